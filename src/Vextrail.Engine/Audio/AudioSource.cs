@@ -1,0 +1,90 @@
+namespace Vextrail.Engine;
+
+/// <summary>
+/// Plays one clip with a volume and a pitch. The model keeps <see cref="isPlaying"/> and the play
+/// position in real time (sound goes on while the game is paused); the host makes the noise.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public AudioClip? clip { get; set; }
+
+    public bool loop { get; set; }
+
+    public bool playOnAwake { get; set; }
+
+    public bool mute { get; set; }
+
+    public float volume
+    {
+        get => _volume;
+        set => _volume = Mathf.Clamp01(value);
+    }
+
+    public float pitch
+    {
+        get => _pitch;
+        set => _pitch = value;
+    }
+
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Play position in seconds.</summary>
+    public float time { get; private set; }
+
+    /// <summary>Bumped at every <see cref="Play"/>, so the host can tell a restart from a running sound.</summary>
+    public int playCount { get; private set; }
+
+    public void Play()
+    {
+        if (clip == null)
+        {
+            return;
+        }
+
+        isPlaying = true;
+        time = 0f;
+        playCount++;
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        time = 0f;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    internal void Advance(float realSeconds)
+    {
+        if (!isPlaying || clip == null)
+        {
+            return;
+        }
+
+        time += realSeconds * (_pitch < 0f ? -_pitch : _pitch);
+        float len = clip.length;
+        if (time >= len)
+        {
+            if (loop && len > 0f)
+            {
+                time %= len;
+            }
+            else
+            {
+                isPlaying = false;
+                time = 0f;
+            }
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Vextrail.Engine;
+
+internal enum ComponentStep
+{
+    Awake,
+    OnEnable,
+    OnDisable,
+    Start,
+    Update,
+    LateUpdate,
+    OnDestroy,
+}

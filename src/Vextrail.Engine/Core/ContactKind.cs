@@ -1,0 +1,9 @@
+namespace Vextrail.Engine;
+
+internal enum ContactKind
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionEnter,
+    CollisionExit,
+}

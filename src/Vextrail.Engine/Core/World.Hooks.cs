@@ -1,0 +1,32 @@
+using System;
+using System.Collections.Generic;
+
+namespace Vextrail.Engine;
+
+public sealed partial class World
+{
+    private readonly List<Action>[] _frameHooks = { new(), new() };
+
+    /// <summary>Runs <paramref name="hook"/> at a fixed point of every frame (tweens, interface events).</summary>
+    public void AddFrameHook(FramePhase phase, Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        _frameHooks[(int)phase].Add(hook);
+    }
+
+    private void RunFrameHooks(FramePhase phase)
+    {
+        List<Action> hooks = _frameHooks[(int)phase];
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            try
+            {
+                hooks[i]();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null, phase.ToString());
+            }
+        }
+    }
+}

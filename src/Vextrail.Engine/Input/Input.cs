@@ -1,0 +1,359 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Text;
+
+namespace Vextrail.Engine;
+
+/// <summary>
+/// The input of one frame. A host or a test feeds events (<see cref="PressKey"/>, <see cref="PointerDown"/> ...)
+/// at any time; the frame step takes a snapshot of them, and the game reads the snapshot.
+/// Pointer positions are pixels of the game view from its bottom-left corner, y up.
+/// </summary>
+public sealed class Input
+{
+    private const int MaxKeys = 64;
+
+    private readonly List<Event> _pending = new();
+    private readonly bool[] _held = new bool[MaxKeys];
+    private readonly bool[] _down = new bool[MaxKeys];
+    private readonly bool[] _up = new bool[MaxKeys];
+    private readonly bool[] _releaseNext = new bool[MaxKeys];
+    private readonly List<TouchState> _touches = new();
+    private readonly Touch[] _frameTouches = new Touch[10];
+    private readonly StringBuilder _typedPending = new();
+    private int _frameTouchCount;
+    private int _buttonHolders;
+    private bool _buttonHeld;
+    private bool _buttonDown;
+    private bool _buttonUp;
+    private bool _buttonTapped;
+    private Vector2 _mouseDeltaPending;
+    private float _scrollPending;
+
+    public int touchCount => _frameTouchCount;
+
+    public Vector2 mousePosition { get; private set; }
+
+    public Vector2 mouseDelta { get; private set; }
+
+    /// <summary>Wheel movement in this frame; positive scrolls up.</summary>
+    public float mouseScrollDelta { get; private set; }
+
+    /// <summary>Characters typed in this frame.</summary>
+    public string inputString { get; private set; } = string.Empty;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_frameTouchCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"only {_frameTouchCount} touches this frame");
+        }
+
+        return _frameTouches[index];
+    }
+
+    /// <summary>Button 0 (the primary pointer) is held: a mouse press, a finger, or a held key mapped onto it.</summary>
+    public bool GetMouseButton(int button) => button == 0 && _buttonHeld;
+
+    public bool GetMouseButtonDown(int button) => button == 0 && _buttonDown;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && _buttonUp;
+
+    public bool GetKey(KeyCode key) => _held[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => _down[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => _up[(int)key];
+
+    /// <summary>"Mouse X" and "Mouse Y": the pointer's movement in this frame, a tenth of a pixel per unit.</summary>
+    public float GetAxis(string axisName) => axisName switch
+    {
+        "Mouse X" => mouseDelta.X * 0.1f,
+        "Mouse Y" => mouseDelta.Y * 0.1f,
+        "Mouse ScrollWheel" => mouseScrollDelta,
+        _ => throw new ArgumentException($"No input axis named '{axisName}'", nameof(axisName)),
+    };
+
+    public void PressKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyDown, (int)key, default));
+
+    public void ReleaseKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyUp, (int)key, default));
+
+    /// <summary>A finger (or the mouse) touches the screen; also holds button 0.</summary>
+    public void PointerDown(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerDown, pointerId, position));
+
+    public void PointerMove(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerMove, pointerId, position));
+
+    public void PointerUp(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerUp, pointerId, position));
+
+    /// <summary>Holds button 0 without a touch (the accelerator key does this).</summary>
+    public void HoldButton() => _pending.Add(new Event(EventKind.ButtonHold, 0, default));
+
+    public void ReleaseButton() => _pending.Add(new Event(EventKind.ButtonRelease, 0, default));
+
+    /// <summary>The mouse moved without a press (hover and orbit drags).</summary>
+    public void MoveMouse(Vector2 position) => _pending.Add(new Event(EventKind.MouseMove, 0, position));
+
+    public void Scroll(float amount) => _scrollPending += amount;
+
+    public void TypeText(string text) => _typedPending.Append(text);
+
+    /// <summary>Drops every held key, finger and button (the window lost the focus).</summary>
+    public void ReleaseAll()
+    {
+        for (int k = 0; k < MaxKeys; k++)
+        {
+            if (_held[k])
+            {
+                ReleaseKey((KeyCode)k);
+            }
+        }
+
+        foreach (TouchState t in _touches)
+        {
+            if (!t.ended)
+            {
+                _pending.Add(new Event(EventKind.PointerCancel, t.id, t.position));
+            }
+        }
+
+        while (_buttonHolders > 0)
+        {
+            ReleaseButton();
+            _buttonHolders--;
+        }
+    }
+
+    internal void Snapshot()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        for (int k = 0; k < MaxKeys; k++)
+        {
+            if (_releaseNext[k])
+            {
+                _releaseNext[k] = false;
+                _held[k] = false;
+                _up[k] = true;
+            }
+        }
+
+        _buttonDown = false;
+        _buttonUp = false;
+
+        // Touches that ended last frame are gone; the rest start out stationary.
+        _touches.RemoveAll(static t => t.ended);
+        foreach (TouchState t in _touches)
+        {
+            t.phase = t.pendingEnd ? TouchPhase.Ended : TouchPhase.Stationary;
+            t.ended = t.pendingEnd;
+            t.pendingEnd = false;
+            t.delta = Vector2.Zero;
+        }
+
+        mouseDelta = _mouseDeltaPending;
+        _mouseDeltaPending = Vector2.Zero;
+        foreach (Event e in _pending)
+        {
+            Apply(e);
+        }
+
+        _pending.Clear();
+        mouseDelta += _mouseDeltaPending;
+        _mouseDeltaPending = Vector2.Zero;
+        mouseScrollDelta = _scrollPending;
+        _scrollPending = 0f;
+        inputString = _typedPending.Length == 0 ? string.Empty : _typedPending.ToString();
+        _typedPending.Clear();
+
+        _frameTouchCount = Math.Min(_touches.Count, _frameTouches.Length);
+        for (int i = 0; i < _frameTouchCount; i++)
+        {
+            TouchState t = _touches[i];
+            _frameTouches[i] = new Touch(t.id, t.position, t.delta, t.phase);
+        }
+
+        // Button 0 follows the fingers and the extra holders together; a hold released within
+        // the same frame still counts as held for this one frame.
+        bool held = _buttonHolders > 0 || _buttonTapped || _touches.Exists(static t => !t.ended);
+        _buttonTapped = false;
+        if (held && !_buttonHeld)
+        {
+            _buttonHeld = true;
+            _buttonDown = true;
+        }
+        else if (!held && _buttonHeld)
+        {
+            _buttonHeld = false;
+            _buttonUp = true;
+        }
+    }
+
+    private void Apply(Event e)
+    {
+        switch (e.kind)
+        {
+            case EventKind.KeyDown:
+                if ((uint)e.id < MaxKeys && !_held[e.id])
+                {
+                    _held[e.id] = true;
+                    _down[e.id] = true;
+                    _releaseNext[e.id] = false;
+                }
+
+                break;
+            case EventKind.KeyUp:
+                if ((uint)e.id < MaxKeys && _held[e.id])
+                {
+                    if (_down[e.id])
+                    {
+                        // Pressed and released within one frame: held this frame, released the next.
+                        _releaseNext[e.id] = true;
+                    }
+                    else
+                    {
+                        _held[e.id] = false;
+                        _up[e.id] = true;
+                    }
+                }
+
+                break;
+            case EventKind.PointerDown:
+            {
+                TouchState? existing = FindTouch(e.id);
+                if (existing != null && !existing.ended)
+                {
+                    break;
+                }
+
+                var t = new TouchState(e.id, e.position);
+                _touches.Add(t);
+                MovePointer(e.position);
+                break;
+            }
+
+            case EventKind.PointerMove:
+            {
+                TouchState? t = FindTouch(e.id);
+                if (t == null || t.ended)
+                {
+                    MovePointer(e.position);
+                    break;
+                }
+
+                if (t.position != e.position)
+                {
+                    t.delta += e.position - t.position;
+                    t.position = e.position;
+                    if (t.phase != TouchPhase.Began)
+                    {
+                        t.phase = TouchPhase.Moved;
+                    }
+                }
+
+                MovePointer(e.position);
+                break;
+            }
+
+            case EventKind.PointerUp:
+            case EventKind.PointerCancel:
+            {
+                TouchState? t = FindTouch(e.id);
+                if (t == null || t.ended)
+                {
+                    break;
+                }
+
+                if (t.position != e.position)
+                {
+                    t.delta += e.position - t.position;
+                    t.position = e.position;
+                }
+
+                MovePointer(e.position);
+                if (t.phase == TouchPhase.Began)
+                {
+                    t.pendingEnd = true;
+                }
+                else
+                {
+                    t.phase = e.kind == EventKind.PointerCancel ? TouchPhase.Canceled : TouchPhase.Ended;
+                    t.ended = true;
+                }
+
+                break;
+            }
+
+            case EventKind.ButtonHold:
+                _buttonHolders++;
+                _buttonTapped = true;
+                break;
+            case EventKind.ButtonRelease:
+                if (_buttonHolders > 0)
+                {
+                    _buttonHolders--;
+                }
+
+                break;
+            case EventKind.MouseMove:
+                MovePointer(e.position);
+                break;
+        }
+    }
+
+    private void MovePointer(Vector2 p)
+    {
+        _mouseDeltaPending += p - mousePosition;
+        mousePosition = p;
+    }
+
+    private TouchState? FindTouch(int id)
+    {
+        for (int i = _touches.Count - 1; i >= 0; i--)
+        {
+            if (_touches[i].id == id)
+            {
+                return _touches[i];
+            }
+        }
+
+        return null;
+    }
+
+    private enum EventKind
+    {
+        KeyDown,
+        KeyUp,
+        PointerDown,
+        PointerMove,
+        PointerUp,
+        PointerCancel,
+        ButtonHold,
+        ButtonRelease,
+        MouseMove,
+    }
+
+    private readonly record struct Event(EventKind kind, int id, Vector2 position);
+
+    private sealed class TouchState
+    {
+        public TouchState(int id, Vector2 position)
+        {
+            this.id = id;
+            this.position = position;
+            phase = TouchPhase.Began;
+        }
+
+        public int id { get; }
+
+        public Vector2 position { get; set; }
+
+        public Vector2 delta { get; set; }
+
+        public TouchPhase phase { get; set; }
+
+        public bool ended { get; set; }
+
+        public bool pendingEnd { get; set; }
+    }
+}

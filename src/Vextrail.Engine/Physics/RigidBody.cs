@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Vextrail.Engine;
+
+/// <summary>
+/// Moves its object by its velocity in each physics step, under gravity when asked. Colliders on the
+/// object and on its children (without a body of their own) move with it and report contacts for it.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    public Vector3 velocity { get; set; }
+
+    public bool useGravity { get; set; } = true;
+
+    /// <summary>Moved only by code; physics neither pushes it nor applies gravity.</summary>
+    public bool isKinematic { get; set; }
+
+    public RigidbodyConstraints constraints { get; set; }
+
+    public float mass { get; set; } = 1f;
+
+    public Vector3 position
+    {
+        get => transform.position;
+        set => transform.position = value;
+    }
+}

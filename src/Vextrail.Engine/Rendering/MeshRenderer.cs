@@ -1,0 +1,43 @@
+using System;
+
+namespace Vextrail.Engine;
+
+/// <summary>Draws a mesh at its object's transform with one material.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] _materials = Array.Empty<Material>();
+
+    public Mesh? mesh { get; set; }
+
+    public Material[] materials
+    {
+        get => _materials;
+        set => _materials = value ?? Array.Empty<Material>();
+    }
+
+    /// <summary>The first material.</summary>
+    public Material? material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (value == null)
+            {
+                _materials = Array.Empty<Material>();
+            }
+            else if (_materials.Length == 0)
+            {
+                _materials = new[] { value };
+            }
+            else
+            {
+                _materials[0] = value;
+            }
+        }
+    }
+
+    /// <summary>World-space box around the drawn mesh.</summary>
+    public Bounds bounds => mesh == null
+        ? new Bounds(transform.position, System.Numerics.Vector3.Zero)
+        : mesh.bounds.Transformed(transform.localToWorldMatrix);
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Vextrail.Engine;
+
+/// <summary>Sky, fog and light of the scene being drawn.</summary>
+public sealed class RenderSettings
+{
+    public Color skyTop { get; set; } = new(0.33f, 0.58f, 0.93f);
+
+    public Color skyHorizon { get; set; } = new(0.80f, 0.90f, 1f);
+
+    public Color fogColor { get; set; } = new(0.80f, 0.88f, 0.97f);
+
+    /// <summary>Distance from the camera where fog begins.</summary>
+    public float fogStart { get; set; } = 150f;
+
+    /// <summary>Distance at which the fog hides everything.</summary>
+    public float fogEnd { get; set; } = 700f;
+
+    public Color ambient { get; set; } = new(0.45f, 0.47f, 0.52f);
+
+    /// <summary>Direction the sunlight travels in (towards the ground).</summary>
+    public Vector3 sunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+
+    public Color sunColor { get; set; } = new(1f, 0.96f, 0.88f);
+
+    /// <summary>Set false for a scene without a 3D view (the loading scene draws only its canvas).</summary>
+    public bool drawSky { get; set; } = true;
+}

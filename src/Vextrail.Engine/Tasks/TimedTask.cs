@@ -1,0 +1,55 @@
+using System.Collections.Generic;
+
+namespace Vextrail.Engine;
+
+/// <summary>
+/// A resumable routine owned by the component that started it. It stops when it returns,
+/// when it is stopped, when its component is destroyed or when its object is deactivated.
+/// </summary>
+public sealed class TimedTask : IWaitable
+{
+    internal TimedTask(Component owner, IEnumerator<Wait> routine, long serial)
+    {
+        this.owner = owner;
+        this.routine = routine;
+        this.serial = serial;
+    }
+
+    public Component owner { get; }
+
+    /// <summary>The routine returned, was stopped, or its owner went away.</summary>
+    public bool isDone { get; private set; }
+
+    public bool isRunning => !isDone;
+
+    /// <summary>The routine ended by returning (not by being stopped).</summary>
+    public bool completed { get; private set; }
+
+    internal IEnumerator<Wait> routine { get; }
+
+    internal long serial { get; }
+
+    internal Wait wait { get; set; }
+
+    internal long issuedFrame { get; set; }
+
+    internal double target { get; set; }
+
+    /// <summary>Stops the routine; stopping a finished task is harmless.</summary>
+    public void Stop()
+    {
+        if (isDone)
+        {
+            return;
+        }
+
+        isDone = true;
+        routine.Dispose();
+    }
+
+    internal void Finish()
+    {
+        isDone = true;
+        completed = true;
+    }
+}
