@@ -1,0 +1,18 @@
+using System;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>Puts the game into a world: its services, its scenes and templates.</summary>
+public static class VextrailGame
+{
+    /// <summary>The scene the application opens first.</summary>
+    public const string FirstScene = "Loading";
+
+    public static void Register(World world, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(services);
+        world.SetSlot(services);
+    }
+}

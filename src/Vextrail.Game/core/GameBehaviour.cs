@@ -1,0 +1,11 @@
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>Base of the game's components: the engine's component plus the game's services.</summary>
+public abstract class GameBehaviour : Component
+{
+    protected GameServices Services => GameServices.Of(World);
+
+    protected ProgressStore Store => Services.store;
+}
