@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 
@@ -82,6 +83,9 @@ public sealed partial class World
     public bool rethrowExceptions { get; set; } = true;
 
     public int exceptionCount { get; private set; }
+
+    /// <summary>Stopwatch ticks the physics step of the last frame took (hosts report it).</summary>
+    public long lastPhysicsTicks { get; private set; }
 
     /// <summary>Live objects in creation order (destroyed ones until the end of their frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -319,7 +323,9 @@ public sealed partial class World
         Input.Snapshot();
         Scenes.ApplyPending();
         RunStarts();
+        long physicsStart = Stopwatch.GetTimestamp();
         Physics.Simulate();
+        lastPhysicsTicks = Stopwatch.GetTimestamp() - physicsStart;
         RunUpdates(_updates, ComponentStep.Update);
         Tasks.ResumeDue();
         Invocations.Fire();

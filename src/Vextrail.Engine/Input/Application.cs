@@ -1,3 +1,5 @@
+using System;
+
 namespace Vextrail.Engine;
 
 /// <summary>Frame-rate settings the host reads, and requests (quit, vibrate) the host carries out.</summary>
@@ -14,8 +16,26 @@ public sealed class Application
     /// <summary>Number of vibrations asked for so far.</summary>
     public int vibrationCount { get; private set; }
 
-    /// <summary>Whether the window has the input focus (the host keeps it current).</summary>
-    public bool isFocused { get; set; } = true;
+    private bool _isFocused = true;
+
+    /// <summary>Raised by the host when the window gains (true) or loses (false) the input focus.</summary>
+    public event Action<bool>? focusChanged;
+
+    /// <summary>Whether the window has the input focus (the host keeps it current; a change raises <see cref="focusChanged"/>).</summary>
+    public bool isFocused
+    {
+        get => _isFocused;
+        set
+        {
+            if (_isFocused == value)
+            {
+                return;
+            }
+
+            _isFocused = value;
+            focusChanged?.Invoke(value);
+        }
+    }
 
     public void Quit() => quitRequested = true;
 

@@ -1,0 +1,181 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace Vextrail.Desktop.Cli;
+
+/// <summary>Reads the command line into <see cref="HostOptions"/>; every mistake is a <see cref="UsageException"/>.</summary>
+internal static class CommandLine
+{
+    public const string HelpText = """
+        Vextrail: an endless three-lane racer.
+
+        Usage: dotnet run --project src/Vextrail.Desktop -- [options]
+
+          --data-dir DIR             where progress, the log and local databases live
+                                     (default: the user data folder, e.g. ~/.local/share/vextrail)
+          --database-url URL         a shared JSON-database service (http or https);
+                                     without it the embedded one runs on 127.0.0.1
+          --seed N                   seed of the run's random source (deterministic run)
+          --headless                 no window: the simulation runs at a fixed 1/60 s step, as fast as it can
+          --frames N                 stop after N frames
+          --seconds S                stop after S seconds of the run's clock
+          --screenshot PATH          write a PNG of the window at exit
+          --screenshot-at S:PATH     write a PNG of the window once the clock reaches S seconds (repeatable)
+          --summary PATH             write a JSON summary of the run at exit
+          --input-script FILE        replay timed input events from FILE (format: see README)
+          --help                     show this text
+
+        The run's clock is the sum of the frame times fed to the game: real time in a window,
+        exactly 1/60 s per frame headless. Escape is the game's back key; close the window to quit.
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inlineValue != null)
+                {
+                    return inlineValue;
+                }
+
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{name} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null)
+                {
+                    throw new UsageException($"{name} takes no value");
+                }
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    NoValue();
+                    o.showHelp = true;
+                    break;
+                case "--data-dir":
+                    o.dataDir = NonEmpty(name, Value());
+                    break;
+                case "--database-url":
+                    o.databaseUrl = Url(name, Value());
+                    break;
+                case "--seed":
+                    o.seed = Int(name, Value());
+                    o.seedGiven = true;
+                    break;
+                case "--headless":
+                    NoValue();
+                    o.headless = true;
+                    break;
+                case "--frames":
+                    o.frames = PositiveLong(name, Value());
+                    break;
+                case "--seconds":
+                    o.seconds = PositiveSeconds(name, Value());
+                    break;
+                case "--screenshot":
+                    o.screenshotAtExit = Png(name, Value());
+                    break;
+                case "--screenshot-at":
+                    o.screenshotsAt.Add(TimedShot(name, Value()));
+                    break;
+                case "--summary":
+                    o.summaryPath = NonEmpty(name, Value());
+                    break;
+                case "--input-script":
+                    o.inputScriptPath = NonEmpty(name, Value());
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown option '{arg}' (see --help)"
+                        : $"unexpected argument '{arg}' (see --help)");
+            }
+        }
+
+        if (o.headless && (o.screenshotAtExit != null || o.screenshotsAt.Count > 0))
+        {
+            throw new UsageException("--screenshot and --screenshot-at need a window; drop --headless");
+        }
+
+        return o;
+    }
+
+    private static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{name} needs a non-empty value") : v;
+
+    private static int Int(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new UsageException($"{name} expects a whole number, got '{v}'");
+
+    private static long PositiveLong(string name, string v) =>
+        long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) && n > 0
+            ? n
+            : throw new UsageException($"{name} expects a whole number above 0, got '{v}'");
+
+    private static double PositiveSeconds(string name, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
+            ? s
+            : throw new UsageException($"{name} expects a number of seconds above 0, got '{v}'");
+
+    private static string Url(string name, string v)
+    {
+        if (!Uri.TryCreate(v, UriKind.Absolute, out Uri? u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new UsageException($"{name} expects an absolute http or https URL, got '{v}'");
+        }
+
+        return v;
+    }
+
+    private static string Png(string name, string v)
+    {
+        NonEmpty(name, v);
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new UsageException($"{name} writes PNG files; the path must end in .png, got '{v}'");
+        }
+
+        return v;
+    }
+
+    private static TimedScreenshot TimedShot(string name, string v)
+    {
+        int colon = v.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == v.Length - 1)
+        {
+            throw new UsageException($"{name} expects SECONDS:PATH, got '{v}'");
+        }
+
+        string secondsText = v[..colon];
+        if (!double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || !double.IsFinite(s))
+        {
+            throw new UsageException($"{name} expects SECONDS:PATH with seconds of 0 or more, got '{secondsText}'");
+        }
+
+        return new TimedScreenshot(s, Png(name, v[(colon + 1)..]));
+    }
+}

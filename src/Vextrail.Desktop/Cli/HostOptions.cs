@@ -1,0 +1,38 @@
+using System.Collections.Generic;
+
+namespace Vextrail.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class HostOptions
+{
+    public string? dataDir { get; set; }
+
+    public string? databaseUrl { get; set; }
+
+    public int seed { get; set; }
+
+    public bool seedGiven { get; set; }
+
+    public bool headless { get; set; }
+
+    /// <summary>Stop after this many frames (0 = no limit).</summary>
+    public long frames { get; set; }
+
+    /// <summary>Stop after this many seconds of the run's clock (0 = no limit).</summary>
+    public double seconds { get; set; }
+
+    public string? screenshotAtExit { get; set; }
+
+    public List<TimedScreenshot> screenshotsAt { get; } = new();
+
+    public string? summaryPath { get; set; }
+
+    public string? inputScriptPath { get; set; }
+
+    public bool showHelp { get; set; }
+
+    /// <summary>Window size in pixels (the window can be resized afterwards).</summary>
+    public int windowWidth { get; set; } = 540;
+
+    public int windowHeight { get; set; } = 960;
+}

@@ -1,0 +1,206 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+using Vextrail.Desktop.Rendering;
+using Vextrail.Engine;
+
+namespace Vextrail.Desktop.Controls;
+
+/// <summary>
+/// Turns the window's keyboard, mouse and gamepad into the game's input: the mouse is the touch
+/// screen (finger 0) and button 0; arrows and A/D pass through as keys; Up/W also hold button 0 (the
+/// accelerator, like a finger held on the screen); Down/S pass through for the brake control;
+/// Escape is the back key. A gamepad maps onto the same keys.
+/// </summary>
+internal sealed class InputMapper
+{
+    private static readonly (KeyboardKey from, KeyCode to)[] Keys =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.Up, KeyCode.UpArrow),
+        (KeyboardKey.Down, KeyCode.DownArrow),
+        (KeyboardKey.A, KeyCode.A),
+        (KeyboardKey.D, KeyCode.D),
+        (KeyboardKey.S, KeyCode.S),
+        (KeyboardKey.W, KeyCode.W),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.Backspace, KeyCode.Backspace),
+        (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.Home, KeyCode.Home),
+        (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.LeftShift, KeyCode.LeftShift),
+        (KeyboardKey.RightShift, KeyCode.RightShift),
+        (KeyboardKey.LeftControl, KeyCode.LeftControl),
+        (KeyboardKey.RightControl, KeyCode.RightControl),
+    };
+
+    private readonly GamepadState _pad = new();
+    private bool _pointerDown;
+    private Vector2 _lastView;
+    private bool _hadFocus;
+
+    /// <summary>F11 was pressed this frame.</summary>
+    public bool fullscreenToggled { get; private set; }
+
+    public void Poll(World world, in ViewLayout view)
+    {
+        Engine.Input input = world.Input;
+        fullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+        if (!TrackFocus(world))
+        {
+            return;
+        }
+
+        foreach ((KeyboardKey from, KeyCode to) in Keys)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                Press(input, to);
+            }
+            else if (Raylib.IsKeyReleased(from))
+            {
+                Release(input, to);
+            }
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 32)
+            {
+                input.TypeText(char.ConvertFromUtf32(c));
+            }
+        }
+
+        PollMouse(input, view);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.Scroll(wheel);
+        }
+
+        _pad.Poll(input);
+    }
+
+    /// <summary>Press of a key as the game sees it; the accelerator keys also hold button 0.</summary>
+    internal static void Press(Engine.Input input, KeyCode key)
+    {
+        input.PressKey(key);
+        if (key is KeyCode.UpArrow or KeyCode.W)
+        {
+            input.HoldButton();
+        }
+    }
+
+    internal static void Release(Engine.Input input, KeyCode key)
+    {
+        input.ReleaseKey(key);
+        if (key is KeyCode.UpArrow or KeyCode.W)
+        {
+            input.ReleaseButton();
+        }
+    }
+
+    private bool TrackFocus(World world)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused)
+        {
+            _hadFocus = true;
+            world.Application.isFocused = true;
+            return true;
+        }
+
+        // A window that never had the focus (a bare X server without a window manager) still plays.
+        if (!_hadFocus)
+        {
+            return true;
+        }
+
+        if (world.Application.isFocused)
+        {
+            world.Input.ReleaseAll();
+            _pointerDown = false;
+            _pad.Forget();
+            world.Application.isFocused = false;
+        }
+
+        return false;
+    }
+
+    private void PollMouse(Engine.Input input, in ViewLayout view)
+    {
+        Vector2 window = Raylib.GetMousePosition();
+        Vector2 p = view.WindowToView(window);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && view.Contains(window))
+        {
+            _pointerDown = true;
+            input.PointerDown(0, p);
+        }
+        else if (_pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _pointerDown = false;
+            input.PointerUp(0, p);
+        }
+        else if (p != _lastView)
+        {
+            if (_pointerDown)
+            {
+                input.PointerMove(0, p);
+            }
+            else
+            {
+                input.MoveMouse(p);
+            }
+        }
+
+        _lastView = p;
+    }
+
+    /// <summary>The first gamepad, mapped onto the keyboard's keys.</summary>
+    private sealed class GamepadState
+    {
+        private const float StickEdge = 0.5f;
+        private readonly bool[] _held = new bool[Enum.GetValues<KeyCode>().Length];
+
+        public void Poll(Engine.Input input)
+        {
+            if (!Raylib.IsGamepadAvailable(0))
+            {
+                return;
+            }
+
+            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            Set(input, KeyCode.LeftArrow, Down(GamepadButton.LeftFaceLeft) || x < -StickEdge);
+            Set(input, KeyCode.RightArrow, Down(GamepadButton.LeftFaceRight) || x > StickEdge);
+            Set(input, KeyCode.UpArrow, Down(GamepadButton.RightFaceDown) || Down(GamepadButton.RightTrigger2) || Down(GamepadButton.LeftFaceUp));
+            Set(input, KeyCode.DownArrow, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.LeftTrigger2) || Down(GamepadButton.LeftFaceDown));
+            Set(input, KeyCode.Escape, Down(GamepadButton.MiddleRight) || Down(GamepadButton.MiddleLeft));
+        }
+
+        public void Forget() => Array.Clear(_held);
+
+        private static bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
+
+        private void Set(Engine.Input input, KeyCode key, bool down)
+        {
+            if (down == _held[(int)key])
+            {
+                return;
+            }
+
+            _held[(int)key] = down;
+            if (down)
+            {
+                Press(input, key);
+            }
+            else
+            {
+                Release(input, key);
+            }
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using System.Diagnostics;
+
+namespace Vextrail.Desktop.Hosting;
+
+/// <summary>The same world without a window: fixed 1/60 s frames, as fast as they go.</summary>
+internal static class HeadlessRunner
+{
+    public const float Step = 1f / 60f;
+
+    public static int Run(GameHost host)
+    {
+        host.Start();
+        while (!host.shouldStop)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Simulate(Step);
+            host.EndFrame(Step);
+            host.stats.frame.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - t0));
+        }
+
+        host.Finish();
+        return 0;
+    }
+}

@@ -1,0 +1,53 @@
+using System;
+using System.Diagnostics;
+
+namespace Vextrail.Desktop.Hosting;
+
+/// <summary>What a run measured about itself: frames, the clock, timings and allocations.</summary>
+internal sealed class RunStats
+{
+    /// <summary>Frames before this many are left out of the allocation average (start-up, first scene builds, JIT).</summary>
+    public const int WarmUpFrames = 60;
+
+    public FrameSamples update { get; } = new();
+
+    public FrameSamples physics { get; } = new();
+
+    public FrameSamples render { get; } = new();
+
+    public FrameSamples frame { get; } = new();
+
+    public long frames { get; set; }
+
+    /// <summary>The run's clock: the sum of frame times fed to the world.</summary>
+    public double seconds { get; set; }
+
+    public long allocatedAfterWarmUp { get; set; }
+
+    public long framesAfterWarmUp { get; set; }
+
+    public long allocatedTotal { get; set; }
+
+    /// <summary>From process start to the end of the first drawn frame; null headless.</summary>
+    public double? startupMilliseconds { get; set; }
+
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public void AddAllocation(long bytes)
+    {
+        allocatedTotal += bytes;
+        if (frames > WarmUpFrames)
+        {
+            allocatedAfterWarmUp += bytes;
+            framesAfterWarmUp++;
+        }
+    }
+
+    public double BytesPerFrame() => framesAfterWarmUp == 0 ? 0 : allocatedAfterWarmUp / (double)framesAfterWarmUp;
+
+    public static double SinceProcessStart()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+}

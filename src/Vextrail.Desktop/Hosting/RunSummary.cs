@@ -1,0 +1,68 @@
+using System.IO;
+using System.Text.Json;
+using Vextrail.Engine;
+
+namespace Vextrail.Desktop.Hosting;
+
+/// <summary>Writes the JSON summary of a run (<c>--summary</c>).</summary>
+internal static class RunSummary
+{
+    public static void Write(string path, RunStats stats, World world, bool headless, int seed)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frames", stats.frames);
+        w.WriteNumber("seconds", stats.seconds);
+        w.WriteNumber("gameSeconds", world.Time.timeAsDouble);
+        w.WriteBoolean("headless", headless);
+        w.WriteNumber("seed", seed);
+        w.WriteString("scene", world.Scenes.activeSceneName);
+        w.WriteNumber("sceneLoads", world.Scenes.loadCount);
+        w.WriteNumber("exceptions", world.exceptionCount);
+
+        // The race's own figures; they stay 0 until a run is played.
+        w.WriteNumber("runs", 0);
+        w.WriteStartArray("scores");
+        w.WriteEndArray();
+        w.WriteNumber("coins", 0);
+        w.WriteNumber("distance", 0);
+        w.WriteNumber("crashes", 0);
+
+        w.WriteStartObject("frameTimeMs");
+        Percentiles(w, "update", stats.update);
+        Percentiles(w, "physics", stats.physics);
+        Percentiles(w, "render", stats.render);
+        Percentiles(w, "frame", stats.frame);
+        w.WriteEndObject();
+        w.WriteNumber("bytesAllocatedPerFrame", stats.BytesPerFrame());
+        w.WriteNumber("bytesAllocatedTotal", stats.allocatedTotal);
+        if (stats.startupMilliseconds is double s)
+        {
+            w.WriteNumber("startupToFirstFrameMs", s);
+        }
+        else
+        {
+            w.WriteNull("startupToFirstFrameMs");
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static void Percentiles(Utf8JsonWriter w, string name, FrameSamples s)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("mean", s.Mean());
+        w.WriteNumber("p50", s.Percentile(50));
+        w.WriteNumber("p95", s.Percentile(95));
+        w.WriteNumber("p99", s.Percentile(99));
+        w.WriteNumber("max", s.Percentile(100));
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,132 @@
+using System;
+using System.Diagnostics;
+using Raylib_cs;
+using Vextrail.Desktop.Audio;
+using Vextrail.Desktop.Controls;
+using Vextrail.Desktop.Rendering;
+using Vextrail.Desktop.Ui;
+using Vextrail.Engine;
+
+namespace Vextrail.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: each frame maps the input, steps the world, plays its sounds, draws the
+/// 3D view and then the interface into the letterboxed portrait view, and holds the frame rate the
+/// game asks for (vertical sync as the game sets it).
+/// </summary>
+internal sealed class WindowRunner
+{
+    private readonly GameHost _host;
+
+    public WindowRunner(GameHost host)
+    {
+        _host = host;
+    }
+
+    public int Run()
+    {
+        World world = _host.world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_host.options.windowWidth, _host.options.windowHeight, "Vextrail");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("vextrail: could not open a window; on a machine without a display run it under xvfb-run -a, or use --headless");
+            return 1;
+        }
+
+        try
+        {
+            // Escape is the game's back key, never the window's close key.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetTargetFPS(0);
+            return Loop(world);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(World world)
+    {
+        using var renderer = new SceneRenderer();
+        using var ui = new UiPainter();
+        using var audio = new AudioBackend(world.Log);
+        var input = new InputMapper();
+        var shots = new Screenshots(_host.options.screenshotsAt);
+        var pacer = new FramePacer();
+        _host.clickButton = name => ui.Click(world, name);
+        _host.Start();
+        int vsync = -1;
+        bool first = true;
+        pacer.BeginFrame();
+        while (!_host.shouldStop && !Raylib.WindowShouldClose())
+        {
+            double measured = pacer.BeginFrame();
+            float dt = first ? 1f / 60f : (float)Math.Min(measured, 0.25);
+            ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Screen.SetSize(view.width, view.height);
+            input.Poll(world, view);
+            if (input.fullscreenToggled)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            _host.Simulate(dt);
+            audio.Sync(world);
+
+            long r0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Draw(world, view);
+            ui.Draw(world, view);
+            double clockAfter = _host.stats.seconds + dt;
+            shots.TakeDue(clockAfter, world.Log);
+            bool last = _host.options.frames > 0 ? _host.stats.frames + 1 >= _host.options.frames
+                : _host.options.seconds > 0 && clockAfter >= _host.options.seconds - 1e-9;
+            if (last && _host.options.screenshotAtExit != null)
+            {
+                Screenshots.Take(_host.options.screenshotAtExit, world.Log);
+            }
+
+            Raylib.EndDrawing();
+            _host.stats.render.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - r0));
+            if (first)
+            {
+                first = false;
+                _host.stats.startupMilliseconds = RunStats.SinceProcessStart();
+                world.Log.Line($"first frame drawn {_host.stats.startupMilliseconds:0} ms after start");
+            }
+
+            _host.EndFrame(dt);
+            vsync = ApplyVSync(world.Application.vSyncCount, vsync);
+            _host.stats.frame.Add(measured * 1000.0);
+            pacer.Wait(world.Application.targetFrameRate);
+        }
+
+        _host.Finish();
+        return 0;
+    }
+
+    private static int ApplyVSync(int wanted, int current)
+    {
+        int on = wanted > 0 ? 1 : 0;
+        if (on == current)
+        {
+            return current;
+        }
+
+        if (on == 1)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        return on;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vextrail.Desktop.Platform;
+
+internal enum OSPlatformKind
+{
+    Unix,
+    Windows,
+    MacOS,
+}

@@ -1,0 +1,156 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vextrail.Desktop.Rendering;
+
+/// <summary>
+/// The one lit shader: diffuse sunlight plus ambient on vertex colours times the material tint,
+/// emission added on top, distance fog towards the fog colour. Built twice: with a model matrix
+/// uniform for single draws and with a per-instance matrix attribute for repeated meshes.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        uniform mat4 mvp;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 vertColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            worldPos = wp.xyz;
+            worldNormal = mat3(model) * vertexNormal;
+            vertColor = vertexColor;
+        #ifdef INSTANCED
+            gl_Position = mvp * wp;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec4 vertColor;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = vertColor * tint;
+            vec3 n = normalize(worldNormal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
+            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
+            float dist = length(worldPos - viewPos);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        }
+        """;
+
+    private readonly int _tint;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly int _viewPos;
+    private readonly int _sunDir;
+    private readonly int _sunColor;
+    private readonly int _ambient;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+
+    public LitShader(bool instanced)
+    {
+        string defines = instanced ? "#define INSTANCED\n" : string.Empty;
+        shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines));
+        if (shader.Id == 0 || !Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the lit shader did not compile");
+        }
+
+        unsafe
+        {
+            if (instanced)
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+        }
+
+        _tint = Raylib.GetShaderLocation(shader, "tint");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        Material m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        material = m;
+    }
+
+    public Shader shader { get; }
+
+    /// <summary>A raylib material wrapping the shader (its own colour stays white; the tint uniform colours).</summary>
+    public Material material { get; }
+
+    public void SetFrame(Vector3 viewPos, Engine.RenderSettings s)
+    {
+        Set(_viewPos, viewPos);
+        Set(_sunDir, Vector3.Normalize(s.sunDirection));
+        Set(_sunColor, Rgb(s.sunColor));
+        Set(_ambient, Rgb(s.ambient));
+        Set(_fogColor, Rgb(s.fogColor));
+        Set(_fogRange, new Vector2(s.fogStart, s.fogEnd));
+    }
+
+    public void SetMaterial(Engine.Material m)
+    {
+        Engine.Color c = m.color;
+        Set(_tint, new Vector4(c.r, c.g, c.b, c.a));
+        Set(_emission, Rgb(m.emission));
+        Set(_unlit, m.unlit ? 1f : 0f);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+
+    private static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
+
+    private static string WithDefines(string source, string defines)
+    {
+        int nl = source.IndexOf('\n', StringComparison.Ordinal);
+        return source[..(nl + 1)] + defines + source[(nl + 1)..];
+    }
+
+    private void Set(int loc, float v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+
+    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec2);
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+}

@@ -1,0 +1,288 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using Vextrail.Engine;
+using EngineCamera = Vextrail.Engine.Camera;
+using EngineColor = Vextrail.Engine.Color;
+using EngineMaterial = Vextrail.Engine.Material;
+
+namespace Vextrail.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's 3D view into the game view: sky gradient, opaque meshes grouped by mesh and
+/// material (one instanced call per group), see-through meshes back to front, particles last.
+/// See <see cref="GlMath"/> for the handedness and winding rules.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader _single = new(instanced: false);
+    private readonly LitShader _instanced = new(instanced: true);
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<(int mesh, EngineMaterial material), DrawBatch> _batches = new();
+    private readonly List<DrawBatch> _batchList = new();
+    private readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
+    private readonly Comparison<(float distance, MeshRenderer renderer)> _farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+
+    /// <summary>Draw instanced groups with one call (true) or one call per object (false, for comparison).</summary>
+    public bool instancing { get; set; } = true;
+
+    /// <summary>GL draw calls issued for meshes in the last frame.</summary>
+    public int drawCalls { get; private set; }
+
+    /// <summary>Objects drawn (not culled) in the last frame.</summary>
+    public int objectsDrawn { get; private set; }
+
+    public static EngineCamera? ActiveCamera(World world)
+    {
+        EngineCamera? best = null;
+        IReadOnlyList<EngineCamera> cams = world.Tracked<EngineCamera>();
+        for (int i = 0; i < cams.Count; i++)
+        {
+            EngineCamera c = cams[i];
+            if (c.isActiveAndEnabled && (best == null || c.depth > best.depth))
+            {
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    public void Draw(World world, in ViewLayout view)
+    {
+        drawCalls = 0;
+        objectsDrawn = 0;
+        RenderSettings rs = world.Render;
+        EngineCamera? cam = ActiveCamera(world);
+        if (cam == null || !rs.drawSky)
+        {
+            Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ToRl(new EngineColor(0.04f, 0.05f, 0.09f)));
+            if (cam == null)
+            {
+                return;
+            }
+        }
+
+        Vector3 eye = cam.transform.position;
+        Quaternion rot = cam.transform.rotation;
+        float aspect = view.width / (float)view.height;
+        Matrix4x4 viewM = GlMath.View(eye, rot);
+        Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        if (rs.drawSky)
+        {
+            DrawSky(rs, view, viewM * proj, cam.transform.forward);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Rlgl.Viewport(view.x, view.windowHeight - view.y - view.height, view.width, view.height);
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(viewM));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        _single.SetFrame(eye, rs);
+        _instanced.SetFrame(eye, rs);
+        var frustum = new ViewCone(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        Collect(world, frustum);
+        DrawOpaque();
+        DrawTransparent();
+        Rlgl.DisableBackfaceCulling();
+        DrawParticles(world, cam.transform);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Viewport(0, 0, view.windowWidth, view.windowHeight);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+    }
+
+    internal static Raylib_cs.Color ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    private static void DrawSky(RenderSettings rs, in ViewLayout view, Matrix4x4 viewProjection, Vector3 forward)
+    {
+        int horizon = view.y + (int)(GlMath.HorizonY(viewProjection, forward) * view.height);
+        Raylib_cs.Color top = ToRl(rs.skyTop);
+        Raylib_cs.Color low = ToRl(rs.skyHorizon);
+        if (horizon > view.y)
+        {
+            Raylib.DrawRectangleGradientV(view.x, view.y, view.width, horizon - view.y, top, low);
+        }
+
+        if (horizon < view.y + view.height)
+        {
+            Raylib.DrawRectangle(view.x, horizon, view.width, view.y + view.height - horizon, ToRl(rs.fogColor));
+        }
+    }
+
+    private void Collect(World world, in ViewCone frustum)
+    {
+        foreach (DrawBatch b in _batchList)
+        {
+            b.count = 0;
+        }
+
+        _transparent.Clear();
+        IReadOnlyList<MeshRenderer> renderers = world.Tracked<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Engine.Mesh? mesh = r.mesh;
+            EngineMaterial? mat = r.material;
+            if (mesh == null || mat == null || mesh.triangleCount == 0 || !r.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Matrix4x4 model = r.transform.localToWorldMatrix;
+            Vector3 centre = Vector3.Transform(mesh.bounds.center, model);
+            Vector3 s = r.transform.lossyScale;
+            float radius = mesh.bounds.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            if (!frustum.Sees(centre, radius))
+            {
+                continue;
+            }
+
+            objectsDrawn++;
+            if (mat.transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(centre, frustum.eye), r));
+                continue;
+            }
+
+            if (!_batches.TryGetValue((mesh.id, mat), out DrawBatch? batch))
+            {
+                batch = new DrawBatch(mesh, mat);
+                _batches.Add((mesh.id, mat), batch);
+                _batchList.Add(batch);
+            }
+
+            batch.Add(GlMath.ToRaylib(model));
+        }
+
+        // Forget groups nobody drew for a while (their meshes or materials are gone).
+        for (int i = _batchList.Count - 1; i >= 0; i--)
+        {
+            DrawBatch b = _batchList[i];
+            b.idleFrames = b.count == 0 ? b.idleFrames + 1 : 0;
+            if (b.idleFrames > 300)
+            {
+                _batches.Remove((b.mesh.id, b.material));
+                _batchList.RemoveAt(i);
+            }
+        }
+    }
+
+    private unsafe void DrawOpaque()
+    {
+        foreach (DrawBatch b in _batchList)
+        {
+            if (b.count == 0)
+            {
+                continue;
+            }
+
+            Raylib_cs.Mesh gpu = _meshes.Get(b.mesh);
+            if (instancing && b.count > 1)
+            {
+                _instanced.SetMaterial(b.material);
+                fixed (Matrix4x4* p = b.transforms)
+                {
+                    Raylib.DrawMeshInstanced(gpu, _instanced.material, p, b.count);
+                }
+
+                drawCalls++;
+                continue;
+            }
+
+            _single.SetMaterial(b.material);
+            for (int i = 0; i < b.count; i++)
+            {
+                Raylib.DrawMesh(gpu, _single.material, b.transforms[i]);
+                drawCalls++;
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort(_farFirst);
+        Rlgl.DisableDepthMask();
+        foreach ((float _, MeshRenderer r) in _transparent)
+        {
+            _single.SetMaterial(r.material!);
+            Raylib.DrawMesh(_meshes.Get(r.mesh!), _single.material, GlMath.ToRaylib(r.transform.localToWorldMatrix));
+            drawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawParticles(World world, Engine.Transform camera)
+    {
+        IReadOnlyList<ParticleSystem> systems = world.Tracked<ParticleSystem>();
+        if (systems.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 right = camera.right;
+        Vector3 up = camera.up;
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int s = 0; s < systems.Count; s++)
+        {
+            ParticleSystem ps = systems[s];
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<Particle> particles = ps.particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                Particle p = particles[i];
+                Vector3 r = right * (p.size * 0.5f);
+                Vector3 u = up * (p.size * 0.5f);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(RlQuads);
+                Rlgl.Color4f(p.color.r, p.color.g, p.color.b, p.color.a);
+                Vertex(p.position - r - u);
+                Vertex(p.position + r - u);
+                Vertex(p.position + r + u);
+                Vertex(p.position - r + u);
+                Rlgl.End();
+            }
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+}
