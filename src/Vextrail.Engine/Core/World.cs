@@ -30,7 +30,7 @@ public sealed partial class World
     private readonly List<ITrackedList> _trackedLists = new();
     private readonly Dictionary<Type, object> _slots = new();
     private List<SceneObject> _pendingCreation = new();
-    private List<SceneObject> _flushing = new();
+    private readonly Stack<List<SceneObject>> _listPool = new();
     private int _buildDepth;
     private long _creationCounter;
     private bool _inFrame;
@@ -376,24 +376,28 @@ public sealed partial class World
             return;
         }
 
-        // Awake and OnEnable once the whole tree exists, in creation order; nested builds flush themselves.
+        // Awake and OnEnable once the whole tree exists, in creation order. An Awake that builds more
+        // objects (a run controller creating the car) flushes that nested build itself, at once.
         while (_pendingCreation.Count > 0)
         {
-            (_flushing, _pendingCreation) = (_pendingCreation, _flushing);
-            foreach (SceneObject o in _flushing)
+            List<SceneObject> batch = _pendingCreation;
+            _pendingCreation = _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+            foreach (SceneObject o in batch)
             {
                 o.creationStepDone = true;
             }
 
-            foreach (SceneObject o in _flushing)
+            for (int i = 0; i < batch.Count; i++)
             {
+                SceneObject o = batch[i];
                 if (!o.isDestroyed && o.activeInHierarchy)
                 {
                     RunCreation(o);
                 }
             }
 
-            _flushing.Clear();
+            batch.Clear();
+            _listPool.Push(batch);
         }
     }
 
