@@ -15,6 +15,7 @@ internal sealed class GameHost : IDisposable
 {
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
+    private readonly FileProgressStore _store;
     private long _allocAtFrameStart;
 
     public GameHost(HostOptions options)
@@ -32,7 +33,8 @@ internal sealed class GameHost : IDisposable
             world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
         }
 
-        VextrailGame.Register(world, new GameServices(new MemoryProgressStore()));
+        _store = new FileProgressStore(System.IO.Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
+        VextrailGame.Register(world, new GameServices(_store));
     }
 
     public HostOptions options { get; }
@@ -54,7 +56,7 @@ internal sealed class GameHost : IDisposable
         || (options.seconds > 0 && stats.seconds >= options.seconds - 1e-9);
 
     /// <summary>Opens the first scene.</summary>
-    public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    public void Start() => world.Scenes.LoadImmediately(world.Scenes.Has(VextrailGame.FirstScene) ? VextrailGame.FirstScene : GameScene.Name);
 
     /// <summary>Steps 1 to 8 of a frame of <paramref name="dt"/> seconds, feeding the script's events due in it first.</summary>
     public void Simulate(float dt)
@@ -75,6 +77,7 @@ internal sealed class GameHost : IDisposable
         stats.frames++;
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart);
+        _store.Flush();
         _logFile.Flush();
     }
 

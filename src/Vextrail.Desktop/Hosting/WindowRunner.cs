@@ -6,6 +6,7 @@ using Vextrail.Desktop.Controls;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
 using Vextrail.Engine;
+using Vextrail.Game;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -54,6 +55,12 @@ internal sealed class WindowRunner
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
         using var audio = new AudioBackend(world.Log);
+        SoundBank bank = SoundBank.Of(world);
+        foreach (AudioClip clip in bank.clips)
+        {
+            audio.Preload(clip, bank.IsLoop(clip.id));
+        }
+
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
