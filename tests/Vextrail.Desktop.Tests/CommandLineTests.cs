@@ -1,0 +1,77 @@
+using System;
+using Vextrail.Desktop.Cli;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsReadWithItsValue()
+    {
+        HostOptions o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/vx", "--database-url", "https://db.example.org/", "--seed", "42", "--frames", "600",
+            "--seconds=3.5", "--screenshot", "end.png", "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:dir/b.PNG",
+            "--summary", "s.json", "--input-script", "moves.txt",
+        });
+
+        Assert.Equal("/tmp/vx", o.dataDir);
+        Assert.Equal("https://db.example.org/", o.databaseUrl);
+        Assert.True(o.seedGiven);
+        Assert.Equal(42, o.seed);
+        Assert.Equal(600, o.frames);
+        Assert.Equal(3.5, o.seconds);
+        Assert.Equal("end.png", o.screenshotAtExit);
+        Assert.Equal(new[] { new TimedScreenshot(0.5, "a.png"), new TimedScreenshot(2, "dir/b.PNG") }, o.screenshotsAt);
+        Assert.Equal("s.json", o.summaryPath);
+        Assert.Equal("moves.txt", o.inputScriptPath);
+        Assert.False(o.headless);
+    }
+
+    [Fact]
+    public void NothingGivenMeansAWindowWithoutLimits()
+    {
+        HostOptions o = CommandLine.Parse(Array.Empty<string>());
+        Assert.False(o.headless);
+        Assert.False(o.seedGiven);
+        Assert.Equal(0, o.frames);
+        Assert.Equal(0, o.seconds);
+        Assert.Equal((540, 960), (o.windowWidth, o.windowHeight));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--autoplay", "unknown option '--autoplay'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed x", "--seed expects a whole number, got 'x'")]
+    [InlineData("--frames 0", "--frames expects a whole number above 0, got '0'")]
+    [InlineData("--frames -5", "--frames expects a whole number above 0, got '-5'")]
+    [InlineData("--seconds abc", "--seconds expects a number of seconds above 0, got 'abc'")]
+    [InlineData("--seconds NaN", "--seconds expects a number of seconds above 0")]
+    [InlineData("--screenshot shot.jpg", "the path must end in .png")]
+    [InlineData("--screenshot-at 2", "--screenshot-at expects SECONDS:PATH, got '2'")]
+    [InlineData("--screenshot-at x:a.png", "seconds of 0 or more, got 'x'")]
+    [InlineData("--screenshot-at -1:a.png", "seconds of 0 or more, got '-1'")]
+    [InlineData("--database-url ftp://host/", "absolute http or https URL")]
+    [InlineData("--database-url not-a-url", "absolute http or https URL")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--headless --screenshot a.png", "need a window; drop --headless")]
+    public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
+    {
+        UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--help" })
+        {
+            Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Vextrail.Desktop.Rendering;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests;
+
+public class ViewTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1000, 960, 230, 0, 540, 960)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    public void TheCanvasIsScaledToFitWithBars(int ww, int wh, int x, int y, int w, int h)
+    {
+        ViewLayout v = ViewLayout.Fit(ww, wh);
+        Assert.Equal((x, y, w, h), (v.x, v.y, v.width, v.height));
+    }
+
+    [Fact]
+    public void AWindowPixelBecomesAViewPixelFromTheBottomLeftAndACanvasUnit()
+    {
+        ViewLayout v = ViewLayout.Fit(1000, 960);
+        Vector2 view = v.WindowToView(new Vector2(230, 960));
+        Assert.Equal(new Vector2(0, 0), view);
+        Assert.Equal(new Vector2(270, 960), v.WindowToView(new Vector2(500, 0)));
+        Assert.Equal(new Vector2(540, 1920), v.ViewToCanvas(new Vector2(270, 960)));
+        Assert.False(v.Contains(new Vector2(100, 500)));
+        Assert.True(v.Contains(new Vector2(300, 500)));
+    }
+
+    [Fact]
+    public void TheGamesRightIsTheScreensRightAndForwardIsIntoTheScreen()
+    {
+        // Camera at the origin looking along +z with y up, as the chase camera does.
+        Matrix4x4 vp = GlMath.View(Vector3.Zero, Quaternion.Identity) * GlMath.Perspective(60f, 0.5625f, 0.3f, 1000f);
+        Vector4 right = Vector4.Transform(new Vector4(5f, 0f, 20f, 1f), vp);
+        Vector4 left = Vector4.Transform(new Vector4(-5f, 0f, 20f, 1f), vp);
+        Vector4 up = Vector4.Transform(new Vector4(0f, 5f, 20f, 1f), vp);
+        Vector4 near = Vector4.Transform(new Vector4(0f, 0f, 1f, 1f), vp);
+        Vector4 far = Vector4.Transform(new Vector4(0f, 0f, 500f, 1f), vp);
+
+        Assert.True(right.X / right.W > 0.1f);
+        Assert.True(left.X / left.W < -0.1f);
+        Assert.True(up.Y / up.W > 0.1f);
+        Assert.True(near.W > 0 && far.W > 0);
+        Assert.InRange(near.Z / near.W, -1f, far.Z / far.W);
+        Assert.InRange(far.Z / far.W, -1f, 1f);
+    }
+
+    [Fact]
+    public void ATriangleWoundByTheGamesRuleReachesTheScreenClockwise()
+    {
+        // A face towards the camera, (b - a) x (c - a) pointing at the viewer (outward).
+        Vector3 a = new(0, 0, 10), b = new(0, 1, 10), c = new(1, 0, 10);
+        Assert.True(Vector3.Cross(b - a, c - a).Z < 0);
+        Matrix4x4 vp = GlMath.View(Vector3.Zero, Quaternion.Identity) * GlMath.Perspective(60f, 1f, 0.3f, 100f);
+        Vector2 Screen(Vector3 p)
+        {
+            Vector4 clip = Vector4.Transform(new Vector4(p, 1f), vp);
+            return new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        }
+
+        Vector2 sa = Screen(a), sb = Screen(b), sc = Screen(c);
+        float signedArea = ((sb.X - sa.X) * (sc.Y - sa.Y)) - ((sc.X - sa.X) * (sb.Y - sa.Y));
+        Assert.True(signedArea < 0, "front faces are clockwise on screen, which is why the renderer culls GL's front faces");
+    }
+
+    [Fact]
+    public void TheViewConeSkipsWhatIsBehindOrBesideTheCamera()
+    {
+        var cone = new ViewCone(Vector3.Zero, Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f);
+        Assert.True(cone.Sees(new Vector3(0, 0, 50), 1f));
+        Assert.False(cone.Sees(new Vector3(0, 0, -50), 1f));
+        Assert.False(cone.Sees(new Vector3(200, 0, 50), 1f));
+        Assert.True(cone.Sees(new Vector3(0, 0, -0.5f), 2f));
+        Assert.False(cone.Sees(new Vector3(0, 0, 1000), 10f));
+    }
+}

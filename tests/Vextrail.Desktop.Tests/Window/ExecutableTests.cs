@@ -1,0 +1,67 @@
+using System;
+using System.IO;
+using System.Text.Json;
+using System.Threading.Tasks;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests.Window;
+
+/// <summary>The real executable without a window: headless runs and bad command lines.</summary>
+public class ExecutableTests
+{
+    [Fact]
+    public async Task AHeadlessRunOfSixHundredFramesWritesItsSummary()
+    {
+        using var dir = new TempDir();
+        (int code, string _, string err) = await GameProcess.RunAsync(
+            new[] { "--headless", "--frames", "600", "--seed", "3", "--data-dir", dir["data"], "--summary", dir["s.json"] },
+            needsDisplay: false,
+            TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, err);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
+        JsonElement s = doc.RootElement;
+        Assert.Equal(600, s.GetProperty("frames").GetInt64());
+        Assert.Equal(10.0, s.GetProperty("seconds").GetDouble(), 3);
+        Assert.Equal(0, s.GetProperty("exceptions").GetInt32());
+        Assert.Equal("Game", s.GetProperty("scene").GetString());
+        Assert.True(s.GetProperty("headless").GetBoolean());
+        Assert.Equal(3, s.GetProperty("seed").GetInt32());
+        foreach (string part in new[] { "update", "physics", "render" })
+        {
+            JsonElement p = s.GetProperty("frameTimeMs").GetProperty(part);
+            Assert.True(p.GetProperty("p99").GetDouble() >= p.GetProperty("p50").GetDouble());
+        }
+
+        Assert.True(s.GetProperty("frameTimeMs").GetProperty("update").GetProperty("max").GetDouble() > 0);
+        Assert.True(s.GetProperty("bytesAllocatedPerFrame").GetDouble() >= 0);
+        foreach (string race in new[] { "runs", "coins", "distance", "crashes" })
+        {
+            Assert.Equal(0, s.GetProperty(race).GetDouble());
+        }
+
+        string log = File.ReadAllText(Path.Combine(dir["data"], "player.log"));
+        Assert.Contains("seed 3", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames=ten", "--frames expects a whole number above 0")]
+    [InlineData("--input-script /nonexistent/moves.txt", "cannot read input script")]
+    public async Task BadCommandLinesExitWithCodeTwoAndSayWhy(string args, string message)
+    {
+        using var dir = new TempDir();
+        string[] all = $"--headless --data-dir {dir["data"]} {args}".Split(' ');
+        (int code, string _, string err) = await GameProcess.RunAsync(all, needsDisplay: false, TimeSpan.FromSeconds(30));
+        Assert.Equal(2, code);
+        Assert.Contains(message, err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task HelpDescribesTheOptionsAndExitsCleanly()
+    {
+        (int code, string output, string _) = await GameProcess.RunAsync(new[] { "--help" }, needsDisplay: false, TimeSpan.FromSeconds(30));
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot-at S:PATH", output, StringComparison.Ordinal);
+    }
+}

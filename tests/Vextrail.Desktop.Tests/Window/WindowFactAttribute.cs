@@ -1,0 +1,39 @@
+using System;
+using System.IO;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests.Window;
+
+/// <summary>A test that opens the game's window: runs with a display or under xvfb-run, and is skipped, loudly, with neither.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public const string SkipMessage = "WINDOW TESTS SKIPPED: no DISPLAY and no xvfb-run on this machine (install xvfb to run them)";
+
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbRun == null)
+        {
+            Skip = SkipMessage;
+            Console.Error.WriteLine("!!!!! " + SkipMessage + " !!!!!");
+        }
+    }
+
+    /// <summary>Path of xvfb-run, or null.</summary>
+    public static string? XvfbRun
+    {
+        get
+        {
+            foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+            {
+                string candidate = Path.Combine(dir, "xvfb-run");
+                if (dir.Length > 0 && File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+
+            return null;
+        }
+    }
+}
