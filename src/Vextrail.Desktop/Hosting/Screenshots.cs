@@ -37,6 +37,8 @@ internal sealed class Screenshots
             Directory.CreateDirectory(dir);
         }
 
+        // Whatever is still queued in raylib's batch belongs in the picture.
+        Rlgl.DrawRenderBatchActive();
         Image img = Raylib.LoadImageFromScreen();
         try
         {

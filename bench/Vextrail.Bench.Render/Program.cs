@@ -1,0 +1,146 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Vextrail.Bench.Render;
+
+/// <summary>
+/// Frame time of the game's renderer against a bare raylib program drawing the same 300 boxes and
+/// 50 labels, in one window and one run (rounds alternate so both see the same machine), and the
+/// game's start-up to its first drawn frame. Run under a display (xvfb-run -a on a headless machine):
+///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --shots DIR]
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        int rounds = Arg(args, "--rounds", 5);
+        int frames = Arg(args, "--frames", 240);
+        int startups = Arg(args, "--startups", 5);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("the render benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            return 2;
+        }
+
+        var results = new Dictionary<string, List<double>> { ["bare"] = new(), ["ours"] = new(), ["ours, one draw per box"] = new() };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Vextrail render benchmark");
+        Raylib.SetTargetFPS(0);
+        int drawCalls = 0, drawCallsPlain = 0;
+        using (var bare = new BareProgram())
+        using (var ours = new OurProgram())
+        {
+            Measure(bare.DrawFrame, 60, null);
+            Measure(ours.DrawFrame, 60, null);
+            string? shots = args.Length > 0 && Array.IndexOf(args, "--shots") is int k && k >= 0 && k + 1 < args.Length ? args[k + 1] : null;
+            if (shots != null)
+            {
+                Directory.CreateDirectory(shots);
+                bare.DrawFrame(Shot, Path.Combine(shots, "bare.png"));
+                ours.DrawFrame(Shot, Path.Combine(shots, "ours.png"));
+            }
+            for (int r = 0; r < rounds; r++)
+            {
+                Measure(bare.DrawFrame, frames, results["bare"]);
+                ours.instancing = true;
+                Measure(ours.DrawFrame, frames, results["ours"]);
+                drawCalls = ours.drawCalls;
+                ours.instancing = false;
+                Measure(ours.DrawFrame, frames, results["ours, one draw per box"]);
+                drawCallsPlain = ours.drawCalls;
+            }
+        }
+
+        Raylib.CloseWindow();
+        Console.WriteLine($"540 x 960, {rounds} rounds of {frames} frames, no frame cap");
+        foreach ((string name, List<double> ms) in results)
+        {
+            ms.Sort();
+            double mean = Mean(ms);
+            Console.WriteLine($"{name,-24} mean {mean,6:0.000} ms  p50 {ms[ms.Count / 2],6:0.000}  p95 {ms[(int)(ms.Count * 0.95)],6:0.000}  = {1000 / mean,6:0.0} fps");
+        }
+
+        double ratio = Mean(results["ours"]) / Mean(results["bare"]);
+        Console.WriteLine($"ours / bare = {ratio:0.000} (budget 1.25); mesh draw calls: {drawCalls} instanced, {drawCallsPlain} without instancing");
+
+        var startupMs = new List<double>();
+        for (int i = 0; i < startups; i++)
+        {
+            startupMs.Add(StartupOnce());
+        }
+
+        startupMs.Sort();
+        if (startupMs.Count > 0)
+        {
+            Console.WriteLine($"start-up to first drawn frame: median {startupMs[startupMs.Count / 2]:0} ms, min {startupMs[0]:0}, max {startupMs[^1]:0} (budget 1500 ms)");
+        }
+
+        return 0;
+    }
+
+    private static void Shot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+    }
+
+    private static void Measure(Action frame, int count, List<double>? into)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            into?.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>Launches the game for one frame and reads its start-up time from the summary.</summary>
+    private static double StartupOnce()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vextrail-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string game = Path.Combine(AppContext.BaseDirectory, "Vextrail.Desktop.dll");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { game, "--frames", "1", "--data-dir", dir, "--summary", Path.Combine(dir, "s.json") })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using Process p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "s.json")));
+            return doc.RootElement.GetProperty("startupToFirstFrameMs").GetDouble();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static double Mean(List<double> v)
+    {
+        double s = 0;
+        foreach (double x in v)
+        {
+            s += x;
+        }
+
+        return s / v.Count;
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+}
