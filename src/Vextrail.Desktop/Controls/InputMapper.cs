@@ -8,9 +8,10 @@ namespace Vextrail.Desktop.Controls;
 
 /// <summary>
 /// Turns the window's keyboard, mouse and gamepad into the game's input: the mouse is the touch
-/// screen (finger 0) and button 0; arrows and A/D pass through as keys; Up/W also hold button 0 (the
-/// accelerator, like a finger held on the screen); Down/S pass through for the brake control;
-/// Escape is the back key. A gamepad maps onto the same keys.
+/// screen (finger 0) and button 0; the arrow keys, with A/D/W/S as their twins, reach the game as the
+/// arrow keys; Up/W also hold button 0 (the accelerator, like a finger held on the screen); Down/S
+/// hold the brake control; Escape is the back key. A gamepad maps onto the same keys. Several
+/// sources of one key (Left and A, a pad) hold it until the last of them lets go.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -18,15 +19,16 @@ internal sealed class InputMapper
     {
         (KeyboardKey.Escape, KeyCode.Escape),
         (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.A, KeyCode.LeftArrow),
         (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.D, KeyCode.RightArrow),
         (KeyboardKey.Up, KeyCode.UpArrow),
+        (KeyboardKey.W, KeyCode.UpArrow),
         (KeyboardKey.Down, KeyCode.DownArrow),
-        (KeyboardKey.A, KeyCode.A),
-        (KeyboardKey.D, KeyCode.D),
-        (KeyboardKey.S, KeyCode.S),
-        (KeyboardKey.W, KeyCode.W),
+        (KeyboardKey.S, KeyCode.DownArrow),
         (KeyboardKey.Space, KeyCode.Space),
         (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.KpEnter, KeyCode.Return),
         (KeyboardKey.Backspace, KeyCode.Backspace),
         (KeyboardKey.Delete, KeyCode.Delete),
         (KeyboardKey.Tab, KeyCode.Tab),
@@ -38,6 +40,7 @@ internal sealed class InputMapper
         (KeyboardKey.RightControl, KeyCode.RightControl),
     };
 
+    private readonly KeyHolds _holds = new();
     private readonly GamepadState _pad = new();
     private bool _pointerDown;
     private Vector2 _lastView;
@@ -59,11 +62,11 @@ internal sealed class InputMapper
         {
             if (Raylib.IsKeyPressed(from))
             {
-                Press(input, to);
+                _holds.Press(input, to);
             }
             else if (Raylib.IsKeyReleased(from))
             {
-                Release(input, to);
+                _holds.Release(input, to);
             }
         }
 
@@ -82,26 +85,7 @@ internal sealed class InputMapper
             input.Scroll(wheel);
         }
 
-        _pad.Poll(input);
-    }
-
-    /// <summary>Press of a key as the game sees it; the accelerator keys also hold button 0.</summary>
-    internal static void Press(Engine.Input input, KeyCode key)
-    {
-        input.PressKey(key);
-        if (key is KeyCode.UpArrow or KeyCode.W)
-        {
-            input.HoldButton();
-        }
-    }
-
-    internal static void Release(Engine.Input input, KeyCode key)
-    {
-        input.ReleaseKey(key);
-        if (key is KeyCode.UpArrow or KeyCode.W)
-        {
-            input.ReleaseButton();
-        }
+        _pad.Poll(input, _holds);
     }
 
     private bool TrackFocus(World world)
@@ -124,6 +108,7 @@ internal sealed class InputMapper
         {
             world.Input.ReleaseAll();
             _pointerDown = false;
+            _holds.Forget();
             _pad.Forget();
             world.Application.isFocused = false;
         }
@@ -166,7 +151,7 @@ internal sealed class InputMapper
         private const float StickEdge = 0.5f;
         private readonly bool[] _held = new bool[Enum.GetValues<KeyCode>().Length];
 
-        public void Poll(Engine.Input input)
+        public void Poll(Engine.Input input, KeyHolds holds)
         {
             if (!Raylib.IsGamepadAvailable(0))
             {
@@ -174,18 +159,18 @@ internal sealed class InputMapper
             }
 
             float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            Set(input, KeyCode.LeftArrow, Down(GamepadButton.LeftFaceLeft) || x < -StickEdge);
-            Set(input, KeyCode.RightArrow, Down(GamepadButton.LeftFaceRight) || x > StickEdge);
-            Set(input, KeyCode.UpArrow, Down(GamepadButton.RightFaceDown) || Down(GamepadButton.RightTrigger2) || Down(GamepadButton.LeftFaceUp));
-            Set(input, KeyCode.DownArrow, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.LeftTrigger2) || Down(GamepadButton.LeftFaceDown));
-            Set(input, KeyCode.Escape, Down(GamepadButton.MiddleRight) || Down(GamepadButton.MiddleLeft));
+            Set(input, holds, KeyCode.LeftArrow, Down(GamepadButton.LeftFaceLeft) || x < -StickEdge);
+            Set(input, holds, KeyCode.RightArrow, Down(GamepadButton.LeftFaceRight) || x > StickEdge);
+            Set(input, holds, KeyCode.UpArrow, Down(GamepadButton.RightFaceDown) || Down(GamepadButton.RightTrigger2) || Down(GamepadButton.LeftFaceUp));
+            Set(input, holds, KeyCode.DownArrow, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.LeftTrigger2) || Down(GamepadButton.LeftFaceDown));
+            Set(input, holds, KeyCode.Escape, Down(GamepadButton.MiddleRight) || Down(GamepadButton.MiddleLeft));
         }
 
         public void Forget() => Array.Clear(_held);
 
         private static bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
 
-        private void Set(Engine.Input input, KeyCode key, bool down)
+        private void Set(Engine.Input input, KeyHolds holds, KeyCode key, bool down)
         {
             if (down == _held[(int)key])
             {
@@ -195,11 +180,11 @@ internal sealed class InputMapper
             _held[(int)key] = down;
             if (down)
             {
-                Press(input, key);
+                holds.Press(input, key);
             }
             else
             {
-                Release(input, key);
+                holds.Release(input, key);
             }
         }
     }
