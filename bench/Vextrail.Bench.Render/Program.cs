@@ -11,7 +11,7 @@ namespace Vextrail.Bench.Render;
 /// Frame time of the game's renderer against a bare raylib program drawing the same 300 boxes and
 /// 50 labels, in one window and one run (rounds alternate so both see the same machine), and the
 /// game's start-up to its first drawn frame. Run under a display (xvfb-run -a on a headless machine):
-///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --shots DIR]
+///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --shots DIR | --showcase PNG]
 /// </summary>
 internal static class Program
 {
@@ -24,6 +24,16 @@ internal static class Program
         {
             Console.Error.WriteLine("the render benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
             return 2;
+        }
+
+        int showcase = Array.IndexOf(args, "--showcase");
+        if (showcase >= 0 && showcase + 1 < args.Length)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(540, 960, "Vextrail renderer showcase");
+            Showcase.Write(args[showcase + 1]);
+            Raylib.CloseWindow();
+            return 0;
         }
 
         var results = new Dictionary<string, List<double>> { ["bare"] = new(), ["ours"] = new(), ["ours, one draw per box"] = new() };
