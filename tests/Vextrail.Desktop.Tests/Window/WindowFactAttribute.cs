@@ -8,6 +8,8 @@ namespace Vextrail.Desktop.Tests.Window;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute
 {
+    private static bool _announced;
+
     public const string SkipMessage = "WINDOW TESTS SKIPPED: no DISPLAY and no xvfb-run on this machine (install xvfb to run them)";
 
     public WindowFactAttribute()
@@ -15,7 +17,11 @@ public sealed class WindowFactAttribute : FactAttribute
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbRun == null)
         {
             Skip = SkipMessage;
-            Console.Error.WriteLine("!!!!! " + SkipMessage + " !!!!!");
+            if (!_announced)
+            {
+                _announced = true;
+                Console.Error.WriteLine("!!!!! " + SkipMessage + " !!!!!");
+            }
         }
     }
 

@@ -1,0 +1,73 @@
+using System;
+using System.IO;
+using System.Text.Json;
+using System.Threading.Tasks;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests.Window;
+
+/// <summary>
+/// One launch of the real game in a 540 x 960 window, shared by the window tests: pictures of the
+/// loading bar and of "Game", an input script that presses Escape and drags the pointer, a summary.
+/// </summary>
+public sealed class WindowRun : IAsyncLifetime, IDisposable
+{
+    public const string Script = """
+        # Escape is the back key: the window must stay open.
+        0.20 key press Escape
+        0.30 pointer down 540 960
+        0.35 pointer move 700 960
+        0.40 pointer up 700 960
+        2.00 key press Escape
+        """;
+
+    private readonly TempDir _dir = new();
+
+    public string loadingEarly => _dir["loading-0.1.png"];
+
+    public string loadingMid => _dir["loading-0.5.png"];
+
+    public string game => _dir["game-3.0.png"];
+
+    public string atExit => _dir["exit.png"];
+
+    public int exitCode { get; private set; }
+
+    public string stderr { get; private set; } = string.Empty;
+
+    public JsonElement summary { get; private set; }
+
+    public string log { get; private set; } = string.Empty;
+
+    public async Task InitializeAsync()
+    {
+        if (new WindowFactAttribute().Skip != null)
+        {
+            return;
+        }
+
+        File.WriteAllText(_dir["script.txt"], Script);
+        (int code, string _, string err) = await GameProcess.RunAsync(
+            new[]
+            {
+                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "3.4", "--input-script", _dir["script.txt"],
+                "--screenshot-at", $"0.1:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"3.0:{game}",
+                "--screenshot", atExit, "--summary", _dir["s.json"],
+            },
+            needsDisplay: true,
+            TimeSpan.FromSeconds(90));
+        exitCode = code;
+        stderr = err;
+        if (File.Exists(_dir["s.json"]))
+        {
+            summary = JsonDocument.Parse(File.ReadAllText(_dir["s.json"])).RootElement.Clone();
+        }
+
+        string logPath = Path.Combine(_dir["data"], "player.log");
+        log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
+    }
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
+    public void Dispose() => _dir.Dispose();
+}
