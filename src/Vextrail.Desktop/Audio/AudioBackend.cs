@@ -32,6 +32,24 @@ internal sealed class AudioBackend : IDisposable
 
     public bool ready { get; }
 
+    /// <summary>Sources the backend is following.</summary>
+    public int voiceCount => _voices.Count;
+
+    /// <summary>Of those, the ones sounding on the device now.</summary>
+    public int playingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Voice v in _voices.Values)
+            {
+                n += v.hasSound && Raylib.IsSoundPlaying(v.sound) ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Uploads a clip now (start-up), so its first play does not stall a frame.</summary>
     public void Preload(AudioClip clip, bool asLoop)
     {

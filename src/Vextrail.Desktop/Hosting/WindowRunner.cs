@@ -55,12 +55,6 @@ internal sealed class WindowRunner
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
         using var audio = new AudioBackend(world.Log);
-        SoundBank bank = SoundBank.Of(world);
-        foreach (AudioClip clip in bank.clips)
-        {
-            audio.Preload(clip, bank.IsLoop(clip.id));
-        }
-
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
@@ -105,6 +99,13 @@ internal sealed class WindowRunner
                 first = false;
                 _host.stats.startupMilliseconds = RunStats.SinceProcessStart();
                 world.Log.Line($"first frame drawn {_host.stats.startupMilliseconds:0} ms after start");
+
+                // Sounds are synthesised once the window shows something, so start-up stays short.
+                SoundBank bank = SoundBank.Of(world);
+                foreach (AudioClip clip in bank.clips)
+                {
+                    audio.Preload(clip, bank.IsLoop(clip.id));
+                }
             }
 
             _host.EndFrame(dt);
