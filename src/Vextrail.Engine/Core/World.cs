@@ -320,6 +320,7 @@ public sealed partial class World
         Scenes.ApplyPending();
         RunStarts();
         Physics.Simulate();
+        RunFrameHooks(FramePhase.Physics);
         RunUpdates(_updates, ComponentStep.Update);
         Tasks.ResumeDue();
         Invocations.Fire();
