@@ -29,7 +29,7 @@ public sealed partial class World
     private readonly List<ITrackedList> _trackedLists = new();
     private readonly Dictionary<Type, object> _slots = new();
     private List<SceneObject> _pendingCreation = new();
-    private List<SceneObject> _flushing = new();
+    private readonly Stack<List<SceneObject>> _spareBatches = new();
     private int _buildDepth;
     private long _creationCounter;
     private bool _inFrame;
@@ -371,24 +371,29 @@ public sealed partial class World
             return;
         }
 
-        // Awake and OnEnable once the whole tree exists, in creation order; nested builds flush themselves.
+        // Awake and OnEnable once the whole tree exists, in creation order. An Awake may build again
+        // (Instantiate); that build takes its own batch and flushes it before returning, so each
+        // batch is a list of its own and the one being walked is never touched.
         while (_pendingCreation.Count > 0)
         {
-            (_flushing, _pendingCreation) = (_pendingCreation, _flushing);
-            foreach (SceneObject o in _flushing)
+            List<SceneObject> batch = _pendingCreation;
+            _pendingCreation = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<SceneObject>();
+            foreach (SceneObject o in batch)
             {
                 o.creationStepDone = true;
             }
 
-            foreach (SceneObject o in _flushing)
+            for (int i = 0; i < batch.Count; i++)
             {
+                SceneObject o = batch[i];
                 if (!o.isDestroyed && o.activeInHierarchy)
                 {
                     RunCreation(o);
                 }
             }
 
-            _flushing.Clear();
+            batch.Clear();
+            _spareBatches.Push(batch);
         }
     }
 
