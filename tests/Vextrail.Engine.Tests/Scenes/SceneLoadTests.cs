@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using Xunit;
 
 namespace Vextrail.Engine.Tests.Scenes;
@@ -187,5 +188,52 @@ public sealed class SceneLoadTests : SceneTest
         Assert.Null(world.Find("loader"));
         Assert.NotNull(world.Find("GameSession"));
         Assert.Equal(2, world.Scenes.loadCount);
+    }
+
+    [Fact]
+    public void CopyOfASurvivorArrivingWithAReloadCanDestroyItselfAtCreation()
+    {
+        world.Scenes.Register("Menu", w =>
+        {
+            SceneObject ui = w.CreateObject("UIManager");
+            ui.AddComponent(new Recorder
+            {
+                onAwake = r =>
+                {
+                    if (r.World.GetSlot<Recorder>() is { } live && live != r)
+                    {
+                        r.Destroy(r.sceneObject);
+                        return;
+                    }
+
+                    r.World.SetSlot(r);
+                    r.DontDestroyOnLoad(r.sceneObject);
+                    r.StartTask(r.Repeat("page task", () => Wait.Seconds(0.5f)));
+                },
+            });
+            w.CreateObject("page", ui.transform).AddComponent<Recorder>();
+            w.CreateObject("menu only").AddComponent(new Recorder { onStart = r => r.StartTask(r.Repeat("menu task", () => Wait.NextFrame)) });
+        });
+        world.Scenes.LoadImmediately("Menu");
+        SceneObject original = world.Find("UIManager")!;
+        Frames(10);
+
+        world.Scenes.LoadScene("Menu");
+        Frames(50);
+
+        Assert.Same(original, world.Find("UIManager"));
+        Assert.Single(world.Objects, o => o.name == "UIManager");
+        Assert.Single(world.Objects, o => o.name == "page");
+        // The copy woke, destroyed itself and never enabled or started; its page never woke at all.
+        Assert.Equal(
+            new[] { "0 Awake", "11 Awake", "11 OnDestroy" },
+            events.Of("UIManager").Where(e => e.EndsWith("Awake", System.StringComparison.Ordinal) || e.EndsWith("OnDestroy", System.StringComparison.Ordinal)));
+        Assert.Equal(1, events.Count("UIManager", "OnEnable"));
+        Assert.Equal(1, events.Count("UIManager", "Start"));
+        Assert.Equal(1, events.Count("page", "Awake"));
+
+        // The survivor's task went on across the load; the old menu's task stopped with its object.
+        Assert.Equal(new[] { "0 page task", "30 page task", "60 page task" }, events.Of("UIManager").Where(e => e.EndsWith("page task", System.StringComparison.Ordinal)));
+        Assert.Single(events.InFrame(11), e => e == "menu only.menu task");
     }
 }
