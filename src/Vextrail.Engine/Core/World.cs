@@ -29,7 +29,7 @@ public sealed partial class World
     private readonly List<ITrackedList> _trackedLists = new();
     private readonly Dictionary<Type, object> _slots = new();
     private List<SceneObject> _pendingCreation = new();
-    private readonly Stack<List<SceneObject>> _spareBatches = new();
+    private readonly Stack<List<SceneObject>> _listPool = new();
     private int _buildDepth;
     private long _creationCounter;
     private bool _inFrame;
@@ -371,13 +371,12 @@ public sealed partial class World
             return;
         }
 
-        // Awake and OnEnable once the whole tree exists, in creation order. An Awake may build again
-        // (Instantiate); that build takes its own batch and flushes it before returning, so each
-        // batch is a list of its own and the one being walked is never touched.
+        // Awake and OnEnable once the whole tree exists, in creation order. An Awake that builds more
+        // objects (a run controller creating the car) flushes that nested build itself, at once.
         while (_pendingCreation.Count > 0)
         {
             List<SceneObject> batch = _pendingCreation;
-            _pendingCreation = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<SceneObject>();
+            _pendingCreation = _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
             foreach (SceneObject o in batch)
             {
                 o.creationStepDone = true;
@@ -393,7 +392,7 @@ public sealed partial class World
             }
 
             batch.Clear();
-            _spareBatches.Push(batch);
+            _listPool.Push(batch);
         }
     }
 

@@ -1,0 +1,269 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The run controller: creates the chosen car, holds the run's shared flags, starts the run, brings in
+/// the rivals 40 s after its reference point, places the boosters the spawner asks for and ends their effects.
+/// </summary>
+public sealed partial class GameSession : GameBehaviour
+{
+    /// <summary>Seconds after the reference point at which the rivals arrive.</summary>
+    public const float RivalDelay = 40f;
+    public const float MagnetDuration = 10f;
+    public const float NitroDuration = 6f;
+    public const float BoosterAhead = 200f;
+
+    private readonly List<SceneObject> _found = new();
+
+    public Template[] playersArray = Array.Empty<Template>();
+    public SceneObject? player;
+    public SceneObject? playerRankCanvas;
+    public SceneObject[] playerWheels = Array.Empty<SceneObject>();
+    public CapsuleCollider? wheel1Collider;
+    public CapsuleCollider? wheel2Collider;
+    public CapsuleCollider? wheel3Collider;
+    public CapsuleCollider? wheel4Collider;
+    public MeshRenderer? wheel1renderer;
+    public MeshRenderer? wheel2renderer;
+    public MeshRenderer? wheel3renderer;
+    public MeshRenderer? wheel4renderer;
+    public PlayerCar? playerCarScript;
+    public UIManager? uiManager;
+    public Template? enemyCarTemplate;
+    public Template[] AIEnemyTemplate = Array.Empty<Template>();
+
+    public float previousSpeed;
+    public int instanceCounter;
+    public float lastTimePoint;
+    public float totalTimePassed;
+    public float startMagnetTime;
+    public float startSpeedIncreaseNOSTime;
+    public float startSpeedDecreaseNOSTime;
+
+    public bool gameStarted;
+    public bool gamePaused;
+    public bool AIEnemyPlaying;
+    public bool AIConvo;
+    public bool magnetEffect;
+    public bool increaseSpeedEffect;
+    public bool decreaseSpeedEffect;
+    public bool magnetActive;
+    public bool increaseSpeedActive;
+    public bool decreaseSpeedActive;
+
+    public SceneObject? magnetTemplate;
+    public SceneObject? increaseSpeedTemplate;
+    public SceneObject? decreaseSpeedTemplate;
+
+    public Material? visibleMaterial;
+    public Material? visibleWheel;
+    public Material? glassMaterial;
+    public int whichPlayer;
+
+    protected override void Awake()
+    {
+        instanceCounter = 1;
+        int index = Store.HasKey(StoreKeys.PlayerCar) ? Store.GetInt(StoreKeys.PlayerCar) : 0;
+        whichPlayer = index;
+        Template car = playersArray[index];
+        player = Instantiate(car, car.Position, Quaternion.Identity);
+        uiManager = Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
+        playerRankCanvas = FindWithTag(Tags.CanvasRankLive);
+        playerRankCanvas?.SetActive(false);
+        playerCarScript = player.GetComponent<PlayerCar>();
+    }
+
+    protected override void Start()
+    {
+        AIConvo = false;
+        increaseSpeedEffect = false;
+        decreaseSpeedEffect = false;
+        AIEnemyPlaying = false;
+        gameStarted = false;
+        gamePaused = false;
+        magnetEffect = false;
+
+        playerWheels = FindAllWithTag(Tags.PlayerWheels);
+        wheel1Collider = playerWheels[0].GetComponent<CapsuleCollider>();
+        wheel2Collider = playerWheels[1].GetComponent<CapsuleCollider>();
+        wheel3Collider = playerWheels[2].GetComponent<CapsuleCollider>();
+        wheel4Collider = playerWheels[3].GetComponent<CapsuleCollider>();
+        wheel1renderer = playerWheels[0].GetComponent<MeshRenderer>();
+        wheel2renderer = playerWheels[1].GetComponent<MeshRenderer>();
+        wheel3renderer = playerWheels[2].GetComponent<MeshRenderer>();
+        wheel4renderer = playerWheels[3].GetComponent<MeshRenderer>();
+
+        visibleMaterial = player!.GetComponent<MeshRenderer>()?.material;
+        visibleWheel = wheel1renderer?.material;
+
+        magnetActive = false;
+        increaseSpeedActive = false;
+        decreaseSpeedActive = false;
+    }
+
+    /// <summary>Starts the run: the first traffic car appears ahead in a random lane.</summary>
+    public void StartGameSession()
+    {
+        gameStarted = true;
+        lastTimePoint = Time.time;
+        float x = Random.Range(0, 3) switch
+        {
+            0 => Lanes.Centre,
+            1 => Lanes.Right,
+            _ => Lanes.Left,
+        };
+        Instantiate(enemyCarTemplate!, new Vector3(x, Lanes.RoadY, -990f), Quaternion.Identity);
+    }
+
+    public void ResetLastTimePoint() => lastTimePoint = Time.time;
+
+    public void InverseAIEnemyPlaying() => AIEnemyPlaying = !AIEnemyPlaying;
+
+    public void IncreaseInstance() => instanceCounter += 1;
+
+    public int InstanceCount() => instanceCounter;
+
+    protected override void Update()
+    {
+        if (!gameStarted)
+        {
+            return;
+        }
+
+        totalTimePassed = Time.time;
+        BringInRivals();
+        PlaceOneBooster();
+        TimeEffects();
+    }
+
+    private void BringInRivals()
+    {
+        if (totalTimePassed - lastTimePoint < RivalDelay || AIEnemyPlaying || playerCarScript!.isEnemyCollided)
+        {
+            return;
+        }
+
+        AIEnemyPlaying = true;
+        _found.Clear();
+        World.FindAllWithTag(Tags.EnemyCar, _found);
+        int cull = _found.Count / 2;
+        for (int i = 0; i < cull; i++)
+        {
+            Destroy(_found[i]);
+        }
+
+        _found.Clear();
+        float z = player!.transform.position.Z - 20f;
+        for (int k = 0; k < AIEnemyTemplate.Length; k++)
+        {
+            Template t = AIEnemyTemplate[k];
+            Instantiate(t, new Vector3(Lanes.Left + (Lanes.Width * k), t.Position.Y, z), Quaternion.Identity);
+        }
+    }
+
+    private void PlaceOneBooster()
+    {
+        bool eitherNitro = increaseSpeedEffect || decreaseSpeedEffect;
+        if (magnetActive && !IsOnRoad(magnetTemplate) && !magnetEffect)
+        {
+            magnetActive = false;
+            Log.Line("magnet should active GameSession");
+            PlaceBooster(magnetTemplate, 28.5f);
+        }
+        else if (increaseSpeedActive && !IsOnRoad(increaseSpeedTemplate) && !eitherNitro)
+        {
+            PlaceBooster(increaseSpeedTemplate, 28f);
+            increaseSpeedActive = false;
+        }
+        else if (decreaseSpeedActive && !IsOnRoad(decreaseSpeedTemplate) && !eitherNitro)
+        {
+            PlaceBooster(decreaseSpeedTemplate, 28f);
+            decreaseSpeedActive = false;
+        }
+    }
+
+    private static bool IsOnRoad(SceneObject? booster) => booster != null && booster.activeInHierarchy;
+
+    private void PlaceBooster(SceneObject? booster, float y)
+    {
+        float x = Random.Range(0, 3) switch
+        {
+            0 => Lanes.Right,
+            1 => Lanes.Centre,
+            _ => Lanes.Left,
+        };
+        if (booster == null)
+        {
+            return;
+        }
+
+        booster.transform.position = new Vector3(x, y, player!.transform.position.Z + BoosterAhead);
+        booster.SetActive(true);
+    }
+
+    private void TimeEffects()
+    {
+        if (magnetEffect && totalTimePassed - startMagnetTime >= MagnetDuration)
+        {
+            magnetEffect = false;
+        }
+
+        if (increaseSpeedEffect)
+        {
+            SetWheels(false, glassMaterial);
+            if (totalTimePassed - startSpeedIncreaseNOSTime >= NitroDuration)
+            {
+                increaseSpeedEffect = false;
+                playerCarScript!.speed = previousSpeed;
+                Collider? body = player!.GetComponent<MeshCollider>();
+                if (body != null)
+                {
+                    body.isTrigger = false;
+                }
+
+                MeshRenderer? bodyRenderer = player.GetComponent<MeshRenderer>();
+                if (bodyRenderer != null)
+                {
+                    bodyRenderer.material = visibleMaterial;
+                }
+
+                SetWheels(true, visibleWheel);
+            }
+        }
+
+        if (decreaseSpeedEffect)
+        {
+            Log.Line($"Speed Decrease Effect On{playerCarScript!.speed}");
+            if (totalTimePassed - startSpeedDecreaseNOSTime >= NitroDuration)
+            {
+                decreaseSpeedEffect = false;
+                playerCarScript!.isGainSpeed = true;
+            }
+        }
+    }
+
+    private void SetWheels(bool collidersOn, Material? material)
+    {
+        SetWheel(wheel1Collider, wheel1renderer, collidersOn, material);
+        SetWheel(wheel2Collider, wheel2renderer, collidersOn, material);
+        SetWheel(wheel3Collider, wheel3renderer, collidersOn, material);
+        SetWheel(wheel4Collider, wheel4renderer, collidersOn, material);
+    }
+
+    private static void SetWheel(Collider? c, MeshRenderer? r, bool collidersOn, Material? material)
+    {
+        if (c != null)
+        {
+            c.enabled = collidersOn;
+        }
+
+        if (r != null && material != null)
+        {
+            r.material = material;
+        }
+    }
+}

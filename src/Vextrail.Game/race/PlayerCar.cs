@@ -1,0 +1,371 @@
+using System;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The player's car: its speed model (a cruise floor that rises over the run, accelerating while the
+/// screen is held, coasting, braking with a growing force, regaining after a brake or a slow-down),
+/// the engine pitch with its gear bands, the first-run hints, the new-best notice and the back key.
+/// Speed changes are fixed amounts per frame; the game runs at 60 frames per second.
+/// </summary>
+public sealed partial class PlayerCar : GameBehaviour
+{
+    public const float SpeedUpPerFrame = 0.2f;
+    public const float CoastLossPerFrame = 0.4f;
+    public const float RegainPerFrame = 0.7f;
+    public const float CrashSlidePerFrame = 0.2f;
+    public const float TopSpeedAboveFloor = 30f;
+
+    /// <summary>Initial cruise floor per car (selection index).</summary>
+    public static readonly float[] InitialFloors = { 25, 30, 35, 38, 42, 40, 45, 40, 50, 50 };
+
+    /// <summary>Cruise floor reached after <see cref="accelerationTime"/>, per car.</summary>
+    public static readonly float[] FinalFloors = { 90, 95, 100, 103, 107, 105, 110, 105, 115, 120 };
+
+    public AudioSource? carAudio;
+    public AudioSource? crashSound;
+    public UIManager? uiManager;
+    public GameSession? gameSession;
+    public RigidBody? playerRigidBody;
+
+    public bool isEnemyCollided;
+    public bool isBraking;
+    public bool isSpeeding;
+    public bool isGainSpeed;
+    public bool isTapAnimationDone;
+    public bool isLeftAnimationDone;
+    public bool isRightAnimationDone;
+    public bool isBreakAnimationDone;
+    public bool isHighScoreNotifOn;
+
+    public float speed;
+    public float minSpeed;
+    public float initialMinSpeed;
+    public float finalMinSpeed;
+    public float time;
+    public float accelerationTime;
+    public float[] minSpeedList = new float[10];
+    public float[] maxSpeedList = new float[10];
+    public float breakTime;
+    public float breakAccelerationTime;
+    public float startBreakForce;
+    public float endBreakForce;
+    public float currentBreakForce;
+    public float finalBreakSpeed;
+    public int soundOn;
+    public int localHighScore;
+    public float[] gearRatio = new float[9];
+    public Vector3 fwd;
+    public float yPosition;
+    public float saveSpeed;
+
+    /// <summary>The primary pointer is held: the mouse button or a finger (pressing the brake counts).</summary>
+    public bool PointerHeld => Input.GetMouseButton(0) || Input.touchCount > 0;
+
+    protected override void Awake()
+    {
+        gameSession = Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
+        uiManager = Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
+        playerRigidBody = GetComponent<RigidBody>();
+        isRightAnimationDone = false;
+        isTapAnimationDone = false;
+        isLeftAnimationDone = false;
+        isEnemyCollided = false;
+        isBraking = false;
+        isSpeeding = false;
+        isGainSpeed = false;
+        Array.Copy(FinalFloors, maxSpeedList, 10);
+        Array.Copy(InitialFloors, minSpeedList, 10);
+    }
+
+    protected override void Start()
+    {
+        fwd = transform.forward;
+        breakTime = 0f;
+        breakAccelerationTime = 1.3f;
+        startBreakForce = 0.4f;
+        endBreakForce = 4f;
+        currentBreakForce = 0f;
+        finalBreakSpeed = 25f;
+        yPosition = transform.position.Y;
+        soundOn = Store.GetInt(StoreKeys.Sound);
+        if (Store.HasKey(StoreKeys.HighScore(1)))
+        {
+            localHighScore = Store.GetInt(StoreKeys.HighScore(1));
+            isHighScoreNotifOn = true;
+        }
+        else
+        {
+            isHighScoreNotifOn = false;
+        }
+
+        time = 0f;
+        accelerationTime = 150f;
+        int i = gameSession!.whichPlayer;
+        initialMinSpeed = minSpeed = minSpeedList[i];
+        finalMinSpeed = maxSpeedList[i];
+        speed = 0f;
+        carAudio = GetComponent<AudioSource>();
+        gearRatio = GearBounds(initialMinSpeed, finalMinSpeed);
+    }
+
+    /// <summary>Upper speed bounds of the nine engine-sound gear bands for a car's floors.</summary>
+    public static float[] GearBounds(float m, float f) =>
+        new[] { m + 20, m + 31, m + 39, m + 48, m + 60, m + 73, m + 88, m + 105, f + 71 };
+
+    public void StartGamePlayer()
+    {
+        speed = minSpeed;
+        if (soundOn == 1)
+        {
+            carAudio?.Play();
+        }
+    }
+
+    public void PlaySound()
+    {
+        if (soundOn == 1)
+        {
+            carAudio?.Play();
+        }
+    }
+
+    public void StopSound() => carAudio?.Stop();
+
+    public void breakFunction()
+    {
+        isBraking = true;
+        breakTime = 0f;
+        StartTask(CarBreakAnim());
+    }
+
+    public void unBreakFunction()
+    {
+        isBraking = false;
+        isGainSpeed = true;
+    }
+
+    protected override void Update()
+    {
+        if (!gameSession!.gameStarted || gameSession.gamePaused)
+        {
+            return;
+        }
+
+        if (gameSession.AIConvo)
+        {
+            AICarIntroStarted();
+        }
+        else if (gameSession.increaseSpeedEffect)
+        {
+            SetVelocity();
+            uiManager!.AddToScore(3);
+        }
+        else if (gameSession.decreaseSpeedEffect)
+        {
+            SetVelocity();
+            uiManager!.AddToScore(1);
+            if (isEnemyCollided)
+            {
+                CrashedSlowdown();
+            }
+        }
+        else
+        {
+            MoveCar();
+        }
+
+        if (isHighScoreNotifOn && localHighScore < uiManager!.score)
+        {
+            isHighScoreNotifOn = false;
+            uiManager.InitiateNewHighScore();
+        }
+
+        if (soundOn == 1)
+        {
+            EngineSound();
+        }
+
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            uiManager!.PauseGame();
+        }
+    }
+
+    public void MoveCar()
+    {
+        if (isEnemyCollided)
+        {
+            // A crashed car keeps its speed here; the slide below takes it down.
+        }
+        else if (isGainSpeed)
+        {
+            speed += RegainPerFrame;
+            if (speed >= minSpeed)
+            {
+                isGainSpeed = false;
+            }
+        }
+        else
+        {
+            minSpeed = Mathf.SmoothStep(initialMinSpeed, finalMinSpeed, time / accelerationTime);
+            time += Time.deltaTime;
+            if (minSpeed > speed && !isBraking)
+            {
+                speed = minSpeed;
+            }
+        }
+
+        SetVelocity();
+
+        if (isEnemyCollided)
+        {
+            CrashedSlowdown();
+            return;
+        }
+
+        if (PointerHeld)
+        {
+            if (isBraking)
+            {
+                Brake();
+            }
+            else
+            {
+                Accelerate();
+            }
+        }
+        else
+        {
+            isSpeeding = false;
+            uiManager!.AddToScore(1);
+            if (speed > minSpeed)
+            {
+                speed -= CoastLossPerFrame;
+            }
+        }
+    }
+
+    public void EngineSound()
+    {
+        if (carAudio == null)
+        {
+            return;
+        }
+
+        carAudio.pitch = EnginePitch();
+    }
+
+    /// <summary>The engine pitch for the car's state and speed.</summary>
+    public float EnginePitch()
+    {
+        if (isEnemyCollided)
+        {
+            return speed / 150f;
+        }
+
+        if (!PointerHeld)
+        {
+            return (speed / (finalMinSpeed + 70f)) + 0.5f;
+        }
+
+        if (isBraking)
+        {
+            return (speed / (finalMinSpeed + 70f)) + 0.3f;
+        }
+
+        return GearPitch(gearRatio, speed);
+    }
+
+    /// <summary>
+    /// Pitch while accelerating: within each gear band it climbs from 1 to 2, then drops back to 1 when
+    /// the next band begins, like a gear change. A speed at or above the top bound uses the top band.
+    /// </summary>
+    public static float GearPitch(float[] gears, float speed)
+    {
+        int k = gears.Length - 1;
+        for (int i = 0; i < gears.Length; i++)
+        {
+            if (gears[i] > speed)
+            {
+                k = i;
+                break;
+            }
+        }
+
+        float upper = gears[k];
+        float lower = k == 0 ? 0f : gears[k - 1];
+        return ((speed - lower) / (upper - lower)) + 1f;
+    }
+
+    private void SetVelocity()
+    {
+        if (playerRigidBody != null)
+        {
+            playerRigidBody.velocity = new Vector3(0f, 0f, speed);
+        }
+    }
+
+    private void CrashedSlowdown()
+    {
+        if (speed == 0f)
+        {
+            AfterCollisionEffect();
+        }
+
+        if (speed > minSpeed)
+        {
+            speed -= CrashSlidePerFrame;
+        }
+        else
+        {
+            speed = 0f;
+        }
+    }
+
+    private void Brake()
+    {
+        Log.Line("Breaking now");
+        isSpeeding = false;
+        uiManager!.AddToScore(0);
+        currentBreakForce = Mathf.SmoothStep(startBreakForce, endBreakForce, breakTime / breakAccelerationTime);
+        breakTime += Time.deltaTime;
+        if (speed > finalBreakSpeed)
+        {
+            speed -= currentBreakForce;
+        }
+        else
+        {
+            speed = finalBreakSpeed;
+        }
+
+        if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !isBreakAnimationDone && isRightAnimationDone)
+        {
+            isBreakAnimationDone = true;
+            uiManager!.HandleBreakAnimation();
+        }
+    }
+
+    private void Accelerate()
+    {
+        if (!isSpeeding)
+        {
+            StartTask(CarSpeedingAnim());
+        }
+
+        isSpeeding = true;
+        uiManager!.AddToScore(3);
+        if (speed < minSpeed + TopSpeedAboveFloor)
+        {
+            speed += SpeedUpPerFrame;
+        }
+
+        if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && speed > 40f && !isTapAnimationDone)
+        {
+            isTapAnimationDone = true;
+            uiManager!.HandleTapAndHoldAnimation();
+        }
+    }
+}

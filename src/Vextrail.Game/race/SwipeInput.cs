@@ -1,0 +1,356 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// Turns swipes (and the arrow keys) into lane changes of the player's car, slides the car to the new
+/// lane at 25 units per second with a short lean into the turn, and advances the first-run swipe hints.
+/// </summary>
+public sealed class SwipeInput : GameBehaviour
+{
+    public const float MAX_SWIPE_TIME = 0.5f;
+    public const float MIN_SWIPE_DISTANCE = 0.08f;
+    public const float MoveSpeed = 25f;
+    public const float TurnLean = 3.5f;
+
+    public bool debugWithArrowKeys = true;
+    public Vector2 startPos;
+    public float startTime;
+    public float playerInitialPositionY;
+    public bool doIMoveRight;
+    public bool doIMoveLeft;
+    public bool working;
+    public Vector3 swipetargetPos;
+    public PlayerCar? playerCarScript;
+    public UIManager? uiManager;
+    public GameSession? gameSession;
+
+    /// <summary>One-frame swipe flags shared by every instance in the world (nothing in the game reads them).</summary>
+    public static bool swipedRight { get => Flags().right; set => Flags().right = value; }
+
+    public static bool swipedLeft { get => Flags().left; set => Flags().left = value; }
+
+    public static bool swipedUp { get => Flags().up; set => Flags().up = value; }
+
+    public static bool swipedDown { get => Flags().down; set => Flags().down = value; }
+
+    protected override void Awake()
+    {
+        playerCarScript = GetComponent<PlayerCar>();
+        uiManager = Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
+        gameSession = Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
+    }
+
+    protected override void Start()
+    {
+        swipetargetPos = transform.position;
+        doIMoveRight = false;
+        doIMoveLeft = false;
+        working = false;
+        playerInitialPositionY = transform.position.Y;
+    }
+
+    protected override void Update()
+    {
+        if (!gameSession!.gameStarted || gameSession.gamePaused)
+        {
+            return;
+        }
+
+        if (!playerCarScript!.isEnemyCollided)
+        {
+            MoveStep();
+        }
+
+        if (!gameSession.AIConvo)
+        {
+            InputStep();
+        }
+    }
+
+    /// <summary>Asks for the lane to the right; refused from the right lane and while a move runs.</summary>
+    public void MoveRight()
+    {
+        Vector3 p = transform.position;
+        if (!(p.X + Lanes.Width < -112f) || working)
+        {
+            return;
+        }
+
+        float x = p.X + Lanes.Width;
+        if (x > -124f && x < -122f)
+        {
+            x = Lanes.Left;
+        }
+        else if (x > -119f && x < -117f)
+        {
+            x = Lanes.Centre;
+        }
+        else if (x > -114f && x < -112f)
+        {
+            x = Lanes.Right;
+        }
+
+        swipetargetPos = new Vector3(x, p.Y, p.Z);
+        doIMoveRight = true;
+    }
+
+    /// <summary>Asks for the lane to the left; refused from the left lane and while a move runs.</summary>
+    public void MoveLeft()
+    {
+        Vector3 p = transform.position;
+        if (!(p.X - Lanes.Width > -124f) || working)
+        {
+            return;
+        }
+
+        float x = p.X - Lanes.Width;
+        if (x > -123.5f && x < -122.5f)
+        {
+            x = Lanes.Left;
+        }
+        else if (x > -119.5f && x < -117.5f)
+        {
+            x = Lanes.Centre;
+        }
+        else if (x > -114f && x < -112f)
+        {
+            x = Lanes.Right;
+        }
+
+        swipetargetPos = new Vector3(x, p.Y, p.Z);
+        doIMoveLeft = true;
+    }
+
+    public IEnumerator<Wait> CarTurnAnim(float val)
+    {
+        float target = val == 1f ? TurnLean : -TurnLean;
+        Log.Line($"Right first Anim Starts {val}");
+        float last = 0f;
+        float elapsed = 0f;
+        while (elapsed <= 0.1f)
+        {
+            last = Mathf.Lerp(0f, target, elapsed / 0.1f);
+            Lean(last);
+            elapsed += Time.deltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        yield return Wait.Seconds(0.1f);
+        StartTask(CarTurnAnim2(last));
+    }
+
+    public IEnumerator<Wait> CarTurnAnim2(float val)
+    {
+        Log.Line($"Right Second Anim Starts {val}");
+        float elapsed = 0f;
+        while (elapsed <= 0.1f)
+        {
+            Lean(Mathf.Lerp(val, 0f, elapsed / 0.1f));
+            elapsed += Time.deltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        yield return Wait.Seconds(0.1f);
+        transform.rotation = Quaternion.Identity;
+        Vector3 p = transform.position;
+        transform.position = new Vector3(p.X, playerInitialPositionY, p.Z);
+    }
+
+    private static SwipeFlags Flags()
+    {
+        World world = World.Current ?? throw new System.InvalidOperationException("No world is running");
+        SwipeFlags? flags = world.GetSlot<SwipeFlags>();
+        if (flags == null)
+        {
+            flags = new SwipeFlags();
+            world.SetSlot(flags);
+        }
+
+        return flags;
+    }
+
+    private void Lean(float roll)
+    {
+        Vector3 p = transform.position;
+        transform.position = new Vector3(p.X, playerInitialPositionY, p.Z);
+        Quaternion q = transform.rotation;
+        transform.rotation = Mathf.Euler(q.X, q.Y, roll);
+    }
+
+    private void MoveStep()
+    {
+        if (doIMoveRight)
+        {
+            if (!working)
+            {
+                StartTask(CarTurnAnim(-1f));
+            }
+
+            working = true;
+            transform.Translate(new Vector3(MoveSpeed * Time.deltaTime, 0f, 0f));
+            Vector3 p = transform.position;
+            if (p.X > swipetargetPos.X - 0.2f)
+            {
+                transform.position = new Vector3(swipetargetPos.X, p.Y, p.Z);
+                doIMoveRight = false;
+                working = false;
+                if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !playerCarScript!.isRightAnimationDone && playerCarScript.isLeftAnimationDone)
+                {
+                    playerCarScript.isRightAnimationDone = true;
+                    uiManager!.HandleRightSwipeAnimation();
+                }
+            }
+        }
+
+        if (doIMoveLeft)
+        {
+            if (!working)
+            {
+                StartTask(CarTurnAnim(1f));
+            }
+
+            working = true;
+            transform.Translate(new Vector3(-MoveSpeed * Time.deltaTime, 0f, 0f));
+            Vector3 p = transform.position;
+            if (p.X < swipetargetPos.X + 0.2f)
+            {
+                transform.position = new Vector3(swipetargetPos.X, p.Y, p.Z);
+                doIMoveLeft = false;
+                working = false;
+                if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !playerCarScript!.isLeftAnimationDone && playerCarScript.isTapAnimationDone)
+                {
+                    playerCarScript.isLeftAnimationDone = true;
+                    uiManager!.HandleLeftSwipeAnimation();
+                }
+            }
+        }
+    }
+
+    private void InputStep()
+    {
+        Vector3 p = transform.position;
+        if (p.X < -123.5f)
+        {
+            transform.position = new Vector3(Lanes.Left, p.Y, p.Z);
+            doIMoveLeft = false;
+            working = false;
+        }
+        else if (p.X > -112.5f)
+        {
+            transform.position = new Vector3(Lanes.Right, p.Y, p.Z);
+            doIMoveRight = false;
+            working = false;
+        }
+
+        SwipeFlags flags = Flags();
+        flags.right = flags.left = flags.up = flags.down = false;
+
+        if (Input.touchCount > 0 && !ReadTouch(Input.GetTouch(0)))
+        {
+            return;
+        }
+
+        if (debugWithArrowKeys)
+        {
+            if (Input.GetKeyDown(KeyCode.LeftArrow))
+            {
+                MoveLeft();
+            }
+            else if (Input.GetKeyDown(KeyCode.RightArrow))
+            {
+                MoveRight();
+            }
+        }
+    }
+
+    /// <summary>Reads the first touch; false when the frame's input step ends here (the arrow keys are not read).</summary>
+    private bool ReadTouch(Touch touch)
+    {
+        float w = Screen.width;
+        var pos = new Vector2(touch.position.X / w, touch.position.Y / w);
+        switch (touch.phase)
+        {
+            case TouchPhase.Began:
+                startPos = pos;
+                startTime = Time.time;
+                return true;
+            case TouchPhase.Moved:
+            {
+                Vector2 d = pos - startPos;
+                if (d.Length() < MIN_SWIPE_DISTANCE)
+                {
+                    return false;
+                }
+
+                if (System.MathF.Abs(d.X) > System.MathF.Abs(d.Y))
+                {
+                    if (d.X > 0f)
+                    {
+                        MoveRight();
+                    }
+                    else
+                    {
+                        MoveLeft();
+                    }
+
+                    // A long drag can change lanes again after another 0.08 screen widths.
+                    startPos = pos;
+                }
+
+                return true;
+            }
+
+            case TouchPhase.Ended:
+            {
+                if (Time.time - startTime > MAX_SWIPE_TIME)
+                {
+                    return false;
+                }
+
+                Vector2 d = pos - startPos;
+                if (d.Length() < MIN_SWIPE_DISTANCE)
+                {
+                    return false;
+                }
+
+                if (System.MathF.Abs(d.X) > System.MathF.Abs(d.Y))
+                {
+                    if (d.X > 0f)
+                    {
+                        MoveRight();
+                    }
+                    else
+                    {
+                        MoveLeft();
+                    }
+                }
+                else if (d.Y > 0f)
+                {
+                    Flags().up = true;
+                    Log.Line("Up");
+                }
+                else
+                {
+                    Flags().down = true;
+                    Log.Line("Down");
+                }
+
+                return true;
+            }
+
+            default:
+                return true;
+        }
+    }
+
+    private sealed class SwipeFlags
+    {
+        public bool right;
+        public bool left;
+        public bool up;
+        public bool down;
+    }
+}

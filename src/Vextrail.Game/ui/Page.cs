@@ -1,0 +1,13 @@
+namespace Vextrail.Game;
+
+/// <summary>The pages of the interface controller.</summary>
+public enum Page
+{
+    MainMenu,
+    Restart,
+    Pause,
+    SelectCar,
+    Exit,
+    HighScore,
+    Score,
+}
