@@ -732,6 +732,8 @@ public sealed partial class World
 
     private bool Free(SceneObject obj)
     {
+        // A child put under the tree after it was destroyed is freed with it, not left behind.
+        obj.isDestroyed = true;
         bool bodies = false;
         foreach (Component c in obj.components)
         {

@@ -74,6 +74,35 @@ public sealed class DestroyTests : SceneTest
         Assert.Equal(1, hits.count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectPutUnderAnAlreadyDestroyedParentGoesWithIt(bool existedBefore)
+    {
+        Recorder car = Add("car");
+        Recorder? smoke = existedBefore ? Add("smoke") : null;
+        Frames(1);
+
+        world.Destroy(car.sceneObject);
+        if (smoke == null)
+        {
+            smoke = Add("smoke", car.sceneObject);
+        }
+        else
+        {
+            smoke.transform.SetParent(car.transform);
+        }
+
+        Assert.Null(world.Find("smoke"));
+        Assert.False(smoke.sceneObject.activeInHierarchy);
+        Frames(1);
+
+        Assert.True(smoke.sceneObject.isDestroyed);
+        Assert.DoesNotContain(smoke.sceneObject, world.Objects);
+        Assert.DoesNotContain("smoke.Update", events.InFrame(2));
+        Assert.Equal(existedBefore ? 1 : 0, events.Count("smoke", "OnDestroy"));
+    }
+
     [Fact]
     public void DestroyingLaterOnesDuringUpdateSkipsThemAndKeepsTheRest()
     {
