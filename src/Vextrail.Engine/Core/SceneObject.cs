@@ -182,6 +182,10 @@ public sealed class SceneObject
         {
             World.RefreshActivation(this);
         }
+        else if (isDestroyed)
+        {
+            World.OnDestroyedObjectMoved(this);
+        }
     }
 
     internal bool ComputeActiveInHierarchy() =>

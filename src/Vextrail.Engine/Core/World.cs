@@ -508,6 +508,16 @@ public sealed partial class World
         }
     }
 
+    /// <summary>A destroyed object taken out of its destroyed tree is no longer reached from that tree's root; free it as a root of its own.</summary>
+    internal void OnDestroyedObjectMoved(SceneObject obj)
+    {
+        Transform? parent = obj.transform.parent;
+        if ((parent == null || !parent.sceneObject.isDestroyed) && !_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
     internal void ReportException(Exception e, Component? where, string step)
     {
         exceptionCount++;

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Linq;
 using Xunit;
 
@@ -101,6 +102,28 @@ public sealed class DestroyTests : SceneTest
         Assert.DoesNotContain(smoke.sceneObject, world.Objects);
         Assert.DoesNotContain("smoke.Update", events.InFrame(2));
         Assert.Equal(existedBefore ? 1 : 0, events.Count("smoke", "OnDestroy"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChildMovedOutOfADestroyedTreeIsStillFreed(bool toALiveParent)
+    {
+        Recorder car = Add("car");
+        Recorder wheel = Add("wheel", car.sceneObject);
+        SceneObject holder = world.CreateObject("holder");
+        IReadOnlyList<Recorder> recorders = world.Tracked<Recorder>();
+        Frames(1);
+
+        world.Destroy(car.sceneObject);
+        wheel.transform.SetParent(toALiveParent ? holder.transform : null);
+        Frames(1);
+
+        Assert.True(wheel.isDestroyed);
+        Assert.Equal(1, events.Count("wheel", "OnDestroy"));
+        Assert.DoesNotContain(wheel.sceneObject, world.Objects);
+        Assert.DoesNotContain(wheel, recorders);
+        Assert.Equal(0, holder.transform.childCount);
     }
 
     [Fact]
