@@ -27,8 +27,6 @@ public sealed class Recorder : Component
     /// <summary>A method to invoke by name.</summary>
     public void Tick() => Note("Tick");
 
-    public void Throw() => throw new InvalidOperationException("thrown on purpose");
-
     /// <summary>A task that notes each of its steps and waits the same way after each.</summary>
     public IEnumerator<Wait> Repeat(string what, Func<Wait> wait, int times = int.MaxValue)
     {

@@ -23,8 +23,15 @@ public sealed class WaitTests : SceneTest
         "While(false)" => Wait.While(() => false),
         "For(done request)" => Wait.For(new FakeRequest { isDone = true }),
         "For(finished task)" => Wait.For(Run(Nothing())),
+        "For(scene load)" => Wait.For(LoadEmptyScene()),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
+
+    private SceneLoadOperation LoadEmptyScene()
+    {
+        world.Scenes.Register("Game", _ => { });
+        return world.Scenes.LoadSceneAsync("Game");
+    }
 
     private static IEnumerator<Wait> Nothing()
     {
@@ -50,6 +57,8 @@ public sealed class WaitTests : SceneTest
         { "While(false)", 0f, 2 },
         { "For(done request)", 1f, 2 },
         { "For(finished task)", 0f, 2 },
+        { "For(scene load)", 1f, 1 + SceneManager.AsyncLoadFrames },
+        { "For(scene load)", 0f, 1 + SceneManager.AsyncLoadFrames },
     };
 
     [Theory]
@@ -58,13 +67,14 @@ public sealed class WaitTests : SceneTest
     {
         world.Time.timeScale = timeScale;
         long resumed = 0;
-        Add("o", setUp: r => r.onUpdate = o =>
+        Recorder waiter = Add("o", setUp: r => r.onUpdate = o =>
         {
             if (world.Time.frameCount == 1)
             {
                 o.StartTask(Routine());
             }
         });
+        world.DontDestroyOnLoad(waiter.sceneObject);
 
         Frames(600);
 
