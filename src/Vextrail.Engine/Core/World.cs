@@ -325,6 +325,7 @@ public sealed partial class World
         RunStarts();
         long physicsStart = Stopwatch.GetTimestamp();
         Physics.Simulate();
+        RunFrameHooks(FramePhase.Physics);
         lastPhysicsTicks = Stopwatch.GetTimestamp() - physicsStart;
         RunUpdates(_updates, ComponentStep.Update);
         Tasks.ResumeDue();
@@ -510,6 +511,16 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++)
         {
             RefreshActivation(children[i].sceneObject);
+        }
+    }
+
+    /// <summary>A destroyed object taken out of its destroyed tree is no longer reached from that tree's root; free it as a root of its own.</summary>
+    internal void OnDestroyedObjectMoved(SceneObject obj)
+    {
+        Transform? parent = obj.transform.parent;
+        if ((parent == null || !parent.sceneObject.isDestroyed) && !_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
         }
     }
 
@@ -737,6 +748,8 @@ public sealed partial class World
 
     private bool Free(SceneObject obj)
     {
+        // A child put under the tree after it was destroyed is freed with it, not left behind.
+        obj.isDestroyed = true;
         bool bodies = false;
         foreach (Component c in obj.components)
         {
