@@ -32,8 +32,10 @@ public sealed class ParticleSystemTests : SceneTest
 
         Frames(25);
         Assert.InRange(p.particleCount, 1, 23);
+        Assert.True(p.isPlaying);
         Frames(6);
         Assert.Equal(0, p.particleCount);
+        Assert.False(p.isPlaying);
     }
 
     [Fact]

@@ -166,6 +166,17 @@ public sealed class SceneLoadTests : SceneTest
     }
 
     [Fact]
+    public void AnAsyncLoadOvertakenByALaterRequestEndsWhenTheLaterSceneIsInPlace()
+    {
+        SceneLoadOperation first = world.Scenes.LoadSceneAsync("Car Stage");
+        world.Scenes.LoadScene("Game");
+        Frames(1);
+        Assert.NotNull(world.Find("GameSession"));
+        Assert.True(first.isDone);
+        Assert.Equal(1f, first.progress);
+    }
+
+    [Fact]
     public void LastRequestInAFrameWins()
     {
         world.Scenes.LoadScene("Car Stage");

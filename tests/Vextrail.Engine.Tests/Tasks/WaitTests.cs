@@ -302,6 +302,37 @@ public sealed class WaitTests : SceneTest
         }
     }
 
+    [Fact]
+    public void ATaskStoppedDuringItsOwnStepFinishesThatStepBeforeItsCleanUpRuns()
+    {
+        Recorder r = Add("o");
+        var steps = new List<string>();
+        TimedTask? task = null;
+        task = r.StartTask(StopsItself());
+        Frames(3);
+
+        Assert.Equal(new[] { "before stop", "after stop", "cleaned up" }, steps);
+        Assert.True(task.isDone);
+        Assert.False(task.completed);
+
+        IEnumerator<Wait> StopsItself()
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                steps.Add("before stop");
+                task!.Stop();
+                steps.Add("after stop");
+                yield return Wait.NextFrame;
+                steps.Add("never");
+            }
+            finally
+            {
+                steps.Add("cleaned up");
+            }
+        }
+    }
+
     private IEnumerator<Wait> After(Wait wait, Action then)
     {
         yield return wait;
