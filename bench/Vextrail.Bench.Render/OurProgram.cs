@@ -16,6 +16,7 @@ internal sealed class OurProgram : IDisposable
     private readonly TextPainter _text;
     private readonly object[] _labelOwners = new object[BenchScene.Labels];
     private readonly string[] _texts = new string[BenchScene.Labels];
+    private static readonly Raylib_cs.Color[] White = { Raylib_cs.Color.White };
 
     public OurProgram()
     {
@@ -71,8 +72,8 @@ internal sealed class OurProgram : IDisposable
         for (int i = 0; i < BenchScene.Labels; i++)
         {
             (Vector2 tl, float size) = BenchScene.Label(i);
-            TextLayout l = _text.Layout(_labelOwners[i], _texts[i], size, 1000f, 60f, TextAlign.TopLeft, false, false);
-            TextPainter.Draw(l, tl, Raylib_cs.Color.White);
+            TextLayout l = _text.Plain(_labelOwners[i], _texts[i], size, 1000f, 60f, TextAlign.TopLeft, false, false);
+            TextPainter.Draw(l, tl, White);
         }
 
         Raylib.EndMode2D();

@@ -4,12 +4,18 @@ using Raylib_cs;
 
 namespace Vextrail.Desktop.Ui;
 
-/// <summary>A laid-out text: glyph quads relative to the text box's top-left, in canvas units; rebuilt only when its inputs change.</summary>
+/// <summary>
+/// A laid-out text: glyph quads relative to the text box's top-left, in canvas units (y down), each
+/// with the run it belongs to. Kept per owner and rebuilt only when its inputs change.
+/// </summary>
 internal sealed class TextLayout
 {
-    public string text { get; set; } = string.Empty;
+    public int version { get; set; } = int.MinValue;
 
-    public float size { get; set; }
+    /// <summary>The text of a plain layout (see TextPainter.Plain).</summary>
+    public string? plainText { get; set; }
+
+    public float scale { get; set; }
 
     public float boxWidth { get; set; }
 
@@ -19,16 +25,23 @@ internal sealed class TextLayout
 
     public bool wrap { get; set; }
 
-    public bool bold { get; set; }
+    public List<GlyphQuad> quads { get; } = new();
 
-    public GlyphFont? font { get; set; }
+    /// <summary>Top-left of each character's cell (and one past the last), for the caret.</summary>
+    public List<Vector2> caretPositions { get; } = new();
 
-    public List<(Rectangle source, Rectangle dest)> quads { get; } = new();
+    /// <summary>Height of the line at each caret position.</summary>
+    public List<float> caretHeights { get; } = new();
 
-    /// <summary>Width and height the text covers.</summary>
     public Vector2 extent { get; set; }
 
     public int builds { get; set; }
 
     public int idleFrames { get; set; }
+
+    public bool Matches(int v, float s, float w, float h, int align, bool wrapText) =>
+        builds > 0 && version == v && scale == s && boxWidth == w && boxHeight == h && alignment == align && wrap == wrapText;
 }
+
+/// <summary>One glyph to draw: its atlas, source and destination rectangles, and its run.</summary>
+internal readonly record struct GlyphQuad(Texture2D texture, Rectangle source, Rectangle dest, int run);

@@ -7,7 +7,8 @@ namespace Vextrail.Desktop.Ui;
 
 /// <summary>
 /// Lays out and draws text with the bundled fonts. Layouts are kept per owner (a label) and only
-/// rebuilt when the text, size, box or alignment change; drawing a kept layout is a run of quads.
+/// rebuilt when its text version, size, box or alignment change; drawing a kept layout is a run of
+/// textured quads in raylib's batch.
 /// </summary>
 internal sealed class TextPainter
 {
@@ -16,6 +17,8 @@ internal sealed class TextPainter
     private readonly FontSet _fonts;
     private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
+    private readonly List<(int run, int index)> _chars = new();
+    private readonly List<(int start, int end, float width, float height)> _lines = new();
 
     public TextPainter(FontSet fonts)
     {
@@ -24,8 +27,11 @@ internal sealed class TextPainter
 
     public int cachedCount => _layouts.Count;
 
-    /// <summary>The owner's layout, rebuilt only if something it depends on changed.</summary>
-    public TextLayout Layout(object owner, string text, float size, float boxWidth, float boxHeight, int alignment, bool wrap, bool bold)
+    /// <summary>Layouts built so far (a test of caching reads it).</summary>
+    public int totalBuilds { get; private set; }
+
+    /// <summary>The owner's layout; <paramref name="fresh"/> is true when it must be rebuilt with <see cref="Build"/>.</summary>
+    public TextLayout Get(object owner, int version, float scale, float boxWidth, float boxHeight, int alignment, bool wrap, out bool fresh)
     {
         if (!_layouts.TryGetValue(owner, out TextLayout? layout))
         {
@@ -34,57 +40,169 @@ internal sealed class TextPainter
         }
 
         layout.idleFrames = 0;
-        if (layout.builds > 0 && ReferenceEquals(layout.text, text) || (layout.builds > 0 && layout.text == text))
+        fresh = !layout.Matches(version, scale, boxWidth, boxHeight, alignment, wrap);
+        if (fresh)
         {
-            if (layout.size == size && layout.boxWidth == boxWidth && layout.boxHeight == boxHeight
-                && layout.alignment == alignment && layout.wrap == wrap && layout.bold == bold)
-            {
-                return layout;
-            }
+            layout.version = version;
+            layout.scale = scale;
+            layout.boxWidth = boxWidth;
+            layout.boxHeight = boxHeight;
+            layout.alignment = alignment;
+            layout.wrap = wrap;
         }
 
-        layout.text = text;
-        layout.size = size;
-        layout.boxWidth = boxWidth;
-        layout.boxHeight = boxHeight;
-        layout.alignment = alignment;
-        layout.wrap = wrap;
-        layout.bold = bold;
-        layout.font = bold ? _fonts.bold : _fonts.regular;
-        Build(layout);
-        layout.builds++;
         return layout;
     }
 
-    /// <summary>Draws a layout with its box's top-left at <paramref name="topLeft"/> (canvas units, y down).</summary>
-    public static void Draw(TextLayout layout, Vector2 topLeft, Raylib_cs.Color color)
+    /// <summary>A plain one-style text's layout, rebuilt only when the text or box changed.</summary>
+    public TextLayout Plain(object owner, string text, float size, float boxWidth, float boxHeight, int alignment, bool wrap, bool bold)
     {
-        if (layout.font == null || color.A == 0)
+        TextLayout l = Get(owner, bold ? 1 : 0, size, boxWidth, boxHeight, alignment, wrap, out bool fresh);
+        if (fresh || !string.Equals(l.plainText, text, StringComparison.Ordinal))
         {
-            return;
+            l.plainText = text;
+            Span<StyledRun> one = [new StyledRun(text, bold, 1f)];
+            Build(l, one);
         }
 
-        Texture2D tex = layout.font.texture;
-        List<(Rectangle source, Rectangle dest)> quads = layout.quads;
-        for (int i = 0; i < quads.Count; i++)
-        {
-            (Rectangle src, Rectangle d) = quads[i];
-            Raylib.DrawTexturePro(tex, src, new Rectangle(d.X + topLeft.X, d.Y + topLeft.Y, d.Width, d.Height), Vector2.Zero, 0f, color);
-        }
+        return l;
     }
 
-    /// <summary>Width of a single line of text at a size (no wrapping).</summary>
-    public float MeasureLine(ReadOnlySpan<char> text, float size, bool bold)
+    /// <summary>Lays the runs out into the layout (sizes are multiplied by the layout's scale).</summary>
+    public void Build(TextLayout layout, ReadOnlySpan<StyledRun> runs)
     {
-        GlyphFont font = bold ? _fonts.bold : _fonts.regular;
-        float scale = size / FontSet.BaseSize;
-        float w = 0f;
-        foreach (char c in text)
+        totalBuilds++;
+        layout.builds++;
+        layout.quads.Clear();
+        layout.caretPositions.Clear();
+        layout.caretHeights.Clear();
+        _chars.Clear();
+        _lines.Clear();
+        for (int r = 0; r < runs.Length; r++)
         {
-            w += font.Get(c).advance * scale;
+            for (int i = 0; i < runs[r].text.Length; i++)
+            {
+                _chars.Add((r, i));
+            }
         }
 
-        return w;
+        bool wrap = layout.wrap && layout.boxWidth > 0f;
+        int lineStart = 0;
+        int lastSpace = -1;
+        float width = 0f, widthAtSpace = 0f, height = 0f, heightAtSpace = 0f;
+        for (int k = 0; k <= _chars.Count; k++)
+        {
+            if (k == _chars.Count || Char(runs, k) == '\n')
+            {
+                _lines.Add((lineStart, k, width, LineHeight(runs, lineStart, height, layout.scale)));
+                lineStart = k + 1;
+                lastSpace = -1;
+                width = 0f;
+                height = 0f;
+                continue;
+            }
+
+            char c = Char(runs, k);
+            float adv = Advance(runs, k, layout.scale);
+            height = MathF.Max(height, runs[_chars[k].run].size * layout.scale);
+            if (c == ' ')
+            {
+                lastSpace = k;
+                widthAtSpace = width;
+                heightAtSpace = height;
+            }
+
+            if (wrap && width + adv > layout.boxWidth && c != ' ' && lastSpace > lineStart)
+            {
+                _lines.Add((lineStart, lastSpace, widthAtSpace, LineHeight(runs, lineStart, heightAtSpace, layout.scale)));
+                lineStart = lastSpace + 1;
+                width = 0f;
+                height = 0f;
+                for (int j = lineStart; j < k; j++)
+                {
+                    width += Advance(runs, j, layout.scale);
+                    height = MathF.Max(height, runs[_chars[j].run].size * layout.scale);
+                }
+
+                lastSpace = -1;
+            }
+
+            width += adv;
+        }
+
+        float total = 0f;
+        float maxWidth = 0f;
+        foreach ((int _, int _, float w, float h) in _lines)
+        {
+            total += h * LineSpacing;
+            maxWidth = MathF.Max(maxWidth, w);
+        }
+
+        int hAlign = layout.alignment % 3;
+        int vAlign = layout.alignment / 3;
+        float y = vAlign == 0 ? 0f : vAlign == 1 ? (layout.boxHeight - total) * 0.5f : layout.boxHeight - total;
+        int charIndex = 0;
+        foreach ((int start, int end, float w, float h) in _lines)
+        {
+            float x = hAlign == 0 ? 0f : hAlign == 1 ? (layout.boxWidth - w) * 0.5f : layout.boxWidth - w;
+            float lineBox = h * LineSpacing;
+            for (; charIndex < start; charIndex++)
+            {
+                // Characters dropped at a break (the space or newline) keep a caret position at the break.
+                layout.caretPositions.Add(new Vector2(x, y));
+                layout.caretHeights.Add(lineBox);
+            }
+
+            for (int k = start; k < end; k++, charIndex++)
+            {
+                (int run, int i) = _chars[k];
+                StyledRun sr = runs[run];
+                GlyphFont font = sr.bold ? _fonts.bold : _fonts.regular;
+                float size = sr.size * layout.scale;
+                float s = size / FontSet.BaseSize;
+                Glyph g = font.Get(sr.text[i]);
+                layout.caretPositions.Add(new Vector2(x, y));
+                layout.caretHeights.Add(lineBox);
+
+                // Glyphs of a smaller run sit on the line's baseline.
+                float top = y + ((lineBox - h) * 0.5f) + ((h - size) * 0.8f);
+                if (sr.text[i] != ' ')
+                {
+                    layout.quads.Add(new GlyphQuad(font.texture, g.source, new Rectangle(x + (g.offsetX * s), top + (g.offsetY * s), g.source.Width * s, g.source.Height * s), run));
+                }
+
+                x += g.advance * s;
+            }
+
+            if (end == _chars.Count)
+            {
+                layout.caretPositions.Add(new Vector2(x, y));
+                layout.caretHeights.Add(lineBox);
+                charIndex++;
+            }
+
+            y += lineBox;
+        }
+
+        layout.extent = new Vector2(maxWidth, total);
+    }
+
+    /// <summary>Draws a layout with its box's top-left at <paramref name="topLeft"/> (canvas units, y down), run i in colours[i].</summary>
+    public static void Draw(TextLayout layout, Vector2 topLeft, ReadOnlySpan<Raylib_cs.Color> colours)
+    {
+        List<GlyphQuad> quads = layout.quads;
+        for (int i = 0; i < quads.Count; i++)
+        {
+            GlyphQuad q = quads[i];
+            Raylib_cs.Color c = q.run < colours.Length ? colours[q.run] : colours[^1];
+            if (c.A == 0)
+            {
+                continue;
+            }
+
+            Rectangle d = q.dest;
+            Raylib.DrawTexturePro(q.texture, q.source, new Rectangle(d.X + topLeft.X, d.Y + topLeft.Y, d.Width, d.Height), Vector2.Zero, 0f, c);
+        }
     }
 
     /// <summary>Drops layouts whose owners have not drawn for a while (destroyed or hidden labels).</summary>
@@ -106,83 +224,25 @@ internal sealed class TextPainter
         _stale.Clear();
     }
 
-    private void Build(TextLayout layout)
+    private char Char(ReadOnlySpan<StyledRun> runs, int k) => runs[_chars[k].run].text[_chars[k].index];
+
+    private float Advance(ReadOnlySpan<StyledRun> runs, int k, float scale)
     {
-        layout.quads.Clear();
-        GlyphFont font = layout.font!;
-        float scale = layout.size / FontSet.BaseSize;
-        float lineHeight = layout.size * LineSpacing;
-        string text = layout.text;
-        bool wrap = layout.wrap && layout.boxWidth > 0f;
+        (int run, int i) = _chars[k];
+        StyledRun sr = runs[run];
+        GlyphFont font = sr.bold ? _fonts.bold : _fonts.regular;
+        return font.Get(sr.text[i]).advance * sr.size * scale / FontSet.BaseSize;
+    }
 
-        // Break into lines: at newlines, and at spaces where a word would cross the box's width.
-        var lines = new List<(int start, int end, float width)>();
-        int lineStart = 0;
-        int lastSpace = -1;
-        float width = 0f;
-        float widthAtSpace = 0f;
-        for (int i = 0; i <= text.Length; i++)
+    private float LineHeight(ReadOnlySpan<StyledRun> runs, int start, float measured, float scale)
+    {
+        if (measured > 0f || runs.Length == 0)
         {
-            if (i == text.Length || text[i] == '\n')
-            {
-                lines.Add((lineStart, i, width));
-                lineStart = i + 1;
-                lastSpace = -1;
-                width = 0f;
-                continue;
-            }
-
-            char c = text[i];
-            float adv = font.Get(c).advance * scale;
-            if (c == ' ')
-            {
-                lastSpace = i;
-                widthAtSpace = width;
-            }
-
-            if (wrap && width + adv > layout.boxWidth && c != ' ' && lastSpace > lineStart)
-            {
-                lines.Add((lineStart, lastSpace, widthAtSpace));
-                lineStart = lastSpace + 1;
-                width = 0f;
-                for (int k = lineStart; k < i; k++)
-                {
-                    width += font.Get(text[k]).advance * scale;
-                }
-
-                lastSpace = -1;
-            }
-
-            width += adv;
+            return measured;
         }
 
-        float totalHeight = lines.Count * lineHeight;
-        int h = layout.alignment % 3;
-        int v = layout.alignment / 3;
-        float y = v == 0 ? 0f : v == 1 ? (layout.boxHeight - totalHeight) * 0.5f : layout.boxHeight - totalHeight;
-
-        // Lines are placed on a baseline grid a little below the top of each line box.
-        float maxWidth = 0f;
-        foreach ((int start, int end, float w) in lines)
-        {
-            maxWidth = MathF.Max(maxWidth, w);
-            float x = h == 0 ? 0f : h == 1 ? (layout.boxWidth - w) * 0.5f : layout.boxWidth - w;
-            float top = y + ((lineHeight - layout.size) * 0.5f);
-            for (int i = start; i < end; i++)
-            {
-                Glyph g = font.Get(text[i]);
-                if (text[i] != ' ')
-                {
-                    layout.quads.Add((g.source, new Rectangle(
-                        x + (g.offsetX * scale), top + (g.offsetY * scale), g.source.Width * scale, g.source.Height * scale)));
-                }
-
-                x += g.advance * scale;
-            }
-
-            y += lineHeight;
-        }
-
-        layout.extent = new Vector2(maxWidth, totalHeight);
+        // An empty line is as tall as the run it sits in.
+        int run = _chars.Count == 0 ? 0 : _chars[Math.Min(start, _chars.Count - 1)].run;
+        return runs[run].size * scale;
     }
 }
