@@ -14,11 +14,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal const float ContactSkin = 0.01f;
 
-    private readonly List<RigidBody> _pushed = new();
-    private List<ContactPair> _pairs = new();
-    private List<ContactPair> _previous = new();
-    private Dictionary<long, int> _pairIndex = new();
-    private Dictionary<long, int> _previousIndex = new();
+    /// <summary>Room for this many touching pairs before the pair sets grow (growing allocates, once).</summary>
+    private const int PairCapacity = 512;
+
+    private readonly List<RigidBody> _pushed = new(64);
+    private List<ContactPair> _pairs = new(PairCapacity);
+    private List<ContactPair> _previous = new(PairCapacity);
+    private Dictionary<long, int> _pairIndex = new(PairCapacity);
+    private Dictionary<long, int> _previousIndex = new(PairCapacity);
 
     /// <summary>Pairs touching after the last step.</summary>
     internal int contactCount => _previous.Count;

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private const float LargeExtent = 32f;
 
     private readonly List<Collider> _added = new();
-    private readonly List<Transform> _moved = new();
+    private readonly List<Transform> _moved = new(128);
     private readonly List<ColliderProxy> _reshaped = new();
     private readonly List<ColliderProxy> _large = new();
     private ColliderProxy[] _sorted = new ColliderProxy[64];
