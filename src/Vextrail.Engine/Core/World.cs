@@ -29,7 +29,7 @@ public sealed partial class World
     private readonly List<ITrackedList> _trackedLists = new();
     private readonly Dictionary<Type, object> _slots = new();
     private List<SceneObject> _pendingCreation = new();
-    private List<SceneObject> _flushing = new();
+    private readonly Stack<List<SceneObject>> _listPool = new();
     private int _buildDepth;
     private long _creationCounter;
     private bool _inFrame;
@@ -320,6 +320,7 @@ public sealed partial class World
         Scenes.ApplyPending();
         RunStarts();
         Physics.Simulate();
+        RunFrameHooks(FramePhase.Physics);
         RunUpdates(_updates, ComponentStep.Update);
         Tasks.ResumeDue();
         Invocations.Fire();
@@ -370,24 +371,28 @@ public sealed partial class World
             return;
         }
 
-        // Awake and OnEnable once the whole tree exists, in creation order; nested builds flush themselves.
+        // Awake and OnEnable once the whole tree exists, in creation order. An Awake that builds more
+        // objects (a run controller creating the car) flushes that nested build itself, at once.
         while (_pendingCreation.Count > 0)
         {
-            (_flushing, _pendingCreation) = (_pendingCreation, _flushing);
-            foreach (SceneObject o in _flushing)
+            List<SceneObject> batch = _pendingCreation;
+            _pendingCreation = _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+            foreach (SceneObject o in batch)
             {
                 o.creationStepDone = true;
             }
 
-            foreach (SceneObject o in _flushing)
+            for (int i = 0; i < batch.Count; i++)
             {
+                SceneObject o = batch[i];
                 if (!o.isDestroyed && o.activeInHierarchy)
                 {
                     RunCreation(o);
                 }
             }
 
-            _flushing.Clear();
+            batch.Clear();
+            _listPool.Push(batch);
         }
     }
 
@@ -504,6 +509,16 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++)
         {
             RefreshActivation(children[i].sceneObject);
+        }
+    }
+
+    /// <summary>A destroyed object taken out of its destroyed tree is no longer reached from that tree's root; free it as a root of its own.</summary>
+    internal void OnDestroyedObjectMoved(SceneObject obj)
+    {
+        Transform? parent = obj.transform.parent;
+        if ((parent == null || !parent.sceneObject.isDestroyed) && !_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
         }
     }
 
@@ -731,6 +746,8 @@ public sealed partial class World
 
     private bool Free(SceneObject obj)
     {
+        // A child put under the tree after it was destroyed is freed with it, not left behind.
+        obj.isDestroyed = true;
         bool bodies = false;
         foreach (Component c in obj.components)
         {

@@ -100,30 +100,8 @@ public sealed class Input
     public void TypeText(string text) => _typedPending.Append(text);
 
     /// <summary>Drops every held key, finger and button (the window lost the focus).</summary>
-    public void ReleaseAll()
-    {
-        for (int k = 0; k < MaxKeys; k++)
-        {
-            if (_held[k])
-            {
-                ReleaseKey((KeyCode)k);
-            }
-        }
-
-        foreach (TouchState t in _touches)
-        {
-            if (!t.ended)
-            {
-                _pending.Add(new Event(EventKind.PointerCancel, t.id, t.position));
-            }
-        }
-
-        while (_buttonHolders > 0)
-        {
-            ReleaseButton();
-            _buttonHolders--;
-        }
-    }
+    /// <remarks>Queued like any event, so presses fed earlier in the same frame are dropped too and none sticks.</remarks>
+    public void ReleaseAll() => _pending.Add(new Event(EventKind.ReleaseAll, 0, default));
 
     internal void Snapshot()
     {
@@ -324,6 +302,25 @@ public sealed class Input
             case EventKind.MouseMove:
                 MovePointer(e.position);
                 break;
+            case EventKind.ReleaseAll:
+                for (int k = 0; k < MaxKeys; k++)
+                {
+                    if (_held[k])
+                    {
+                        Apply(new Event(EventKind.KeyUp, k, default));
+                    }
+                }
+
+                foreach (TouchState t in _touches)
+                {
+                    if (!t.ended)
+                    {
+                        Apply(new Event(EventKind.PointerCancel, t.id, t.position));
+                    }
+                }
+
+                _buttonHolders = 0;
+                break;
         }
     }
 
@@ -357,6 +354,7 @@ public sealed class Input
         ButtonHold,
         ButtonRelease,
         MouseMove,
+        ReleaseAll,
     }
 
     private readonly record struct Event(EventKind kind, int id, Vector2 position);

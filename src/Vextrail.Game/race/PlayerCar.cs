@@ -276,19 +276,27 @@ public sealed partial class PlayerCar : GameBehaviour
             return (speed / (finalMinSpeed + 70f)) + 0.3f;
         }
 
-        // Within each gear band the pitch climbs from 1 to 2, then drops back like a gear change.
-        int k = gearRatio.Length - 1;
-        for (int i = 0; i < gearRatio.Length; i++)
+        return GearPitch(gearRatio, speed);
+    }
+
+    /// <summary>
+    /// Pitch while accelerating: within each gear band it climbs from 1 to 2, then drops back to 1 when
+    /// the next band begins, like a gear change. A speed at or above the top bound uses the top band.
+    /// </summary>
+    public static float GearPitch(float[] gears, float speed)
+    {
+        int k = gears.Length - 1;
+        for (int i = 0; i < gears.Length; i++)
         {
-            if (gearRatio[i] > speed)
+            if (gears[i] > speed)
             {
                 k = i;
                 break;
             }
         }
 
-        float upper = gearRatio[k];
-        float lower = k == 0 ? 0f : gearRatio[k - 1];
+        float upper = gears[k];
+        float lower = k == 0 ? 0f : gears[k - 1];
         return ((speed - lower) / (upper - lower)) + 1f;
     }
 
