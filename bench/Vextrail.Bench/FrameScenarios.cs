@@ -10,6 +10,7 @@ public static class FrameScenarios
     public static IReadOnlyList<IFrameScenario> All { get; } = new IFrameScenario[]
     {
         new EngineScenario(),
+        new EngineScenario(10),
     };
 
     public static IFrameScenario Find(string name)

@@ -12,22 +12,37 @@ namespace Vextrail.Bench.Scenarios;
 /// </summary>
 internal sealed class EngineScenario : IFrameScenario
 {
-    public const int ObjectCount = 200;
-    public const int CarCount = 60;
-    public const int OvertakerCount = 6;
-    public const int GateCount = 20;
-    public const int TaskHostCount = 4;
-    public const int ProbeCount = 30;
     public const int TweenCount = 10;
-    public const float LoopLength = 1000f;
 
     private static readonly float[] Lanes = { -123f, -118f, -113f };
     private static readonly float[] LaneSpeeds = { 22f, 26f, 30f };
 
-    public string name => "engine";
+    private readonly int _scale;
+
+    /// <param name="scale">1 for the race-sized world; larger repeats it along a longer loop, to show how the cost grows.</param>
+    public EngineScenario(int scale = 1)
+    {
+        _scale = scale;
+    }
+
+    public int objectCount => 200 * _scale;
+
+    public int carCount => 60 * _scale;
+
+    public int overtakerCount => 6 * _scale;
+
+    public int gateCount => 20 * _scale;
+
+    public int taskHostCount => 4 * _scale;
+
+    public int probeCount => carCount / 2;
+
+    public float loopLength => 1000f * _scale;
+
+    public string name => _scale == 1 ? "engine" : $"engine-x{_scale}";
 
     public string description =>
-        $"{ObjectCount} objects: {CarCount} cars ({OvertakerCount} overtaking), {GateCount} trigger gates, {TaskHostCount * 5} timed tasks, {ProbeCount} rays a frame, static scenery; tweens not yet added (0 of {TweenCount})";
+        $"{objectCount} objects: {carCount} cars ({overtakerCount} overtaking), {gateCount} trigger gates, {taskHostCount * 5} timed tasks, {probeCount} rays a frame, static scenery; tweens not yet added (0 of {TweenCount * _scale})";
 
     public World Setup()
     {
@@ -35,21 +50,21 @@ internal sealed class EngineScenario : IFrameScenario
         int objects = 0;
 
         SceneObject road = world.CreateObject("road");
-        road.transform.position = new Vector3(-118f, 25f, LoopLength * 0.5f);
-        road.AddComponent<BoxCollider>().size = new Vector3(30f, 2f, LoopLength + 100f);
+        road.transform.position = new Vector3(-118f, 25f, loopLength * 0.5f);
+        road.AddComponent<BoxCollider>().size = new Vector3(30f, 2f, loopLength + 100f);
         objects++;
 
         objects += AddCars(world);
         objects += AddGates(world);
 
-        for (int i = 0; i < TaskHostCount; i++)
+        for (int i = 0; i < taskHostCount; i++)
         {
             world.CreateObject("tasks " + i).AddComponent<TaskHost>();
             objects++;
         }
 
         AddTweens(world);
-        AddScenery(world, ObjectCount - objects);
+        AddScenery(world, objectCount - objects);
         return world;
     }
 
@@ -109,11 +124,11 @@ internal sealed class EngineScenario : IFrameScenario
         }
     }
 
-    private static int AddCars(World world)
+    private int AddCars(World world)
     {
         var mesh = BoxMesh();
-        int lanesCars = CarCount - OvertakerCount;
-        for (int i = 0; i < CarCount; i++)
+        int lanesCars = carCount - overtakerCount;
+        for (int i = 0; i < carCount; i++)
         {
             bool overtaker = i >= lanesCars;
             float x;
@@ -124,7 +139,7 @@ internal sealed class EngineScenario : IFrameScenario
                 int k = i - lanesCars;
                 x = k % 2 == 0 ? -120.5f : -115.5f;
                 speed = 45f;
-                z = k * (LoopLength / OvertakerCount);
+                z = k * (loopLength / overtakerCount);
             }
             else
             {
@@ -133,7 +148,7 @@ internal sealed class EngineScenario : IFrameScenario
                 int j = i / 3;
                 x = Lanes[lane];
                 speed = LaneSpeeds[lane];
-                z = ((j / 2) * (LoopLength / (lanesCars / 6))) + ((j % 2) * 10f) + (lane * 7f);
+                z = ((j / 2) * (loopLength / (lanesCars / 6))) + ((j % 2) * 10f) + (lane * 7f);
             }
 
             SceneObject car = world.CreateObject("car " + i);
@@ -148,29 +163,29 @@ internal sealed class EngineScenario : IFrameScenario
             LaneDriver driver = car.AddComponent<LaneDriver>();
             driver.speed = speed;
             driver.lineX = x;
-            driver.loopLength = LoopLength;
+            driver.loopLength = loopLength;
             if (i % 2 == 0)
             {
                 car.AddComponent<ForwardProbe>();
             }
         }
 
-        return CarCount;
+        return carCount;
     }
 
-    private static int AddGates(World world)
+    private int AddGates(World world)
     {
-        for (int i = 0; i < GateCount; i++)
+        for (int i = 0; i < gateCount; i++)
         {
             SceneObject gate = world.CreateObject("gate " + i);
-            gate.transform.position = new Vector3(-118f, 27.5f, 25f + (i * (LoopLength / GateCount)));
+            gate.transform.position = new Vector3(-118f, 27.5f, 25f + (i * (loopLength / gateCount)));
             BoxCollider box = gate.AddComponent<BoxCollider>();
             box.size = new Vector3(16f, 4f, 2f);
             box.isTrigger = true;
             gate.AddComponent<GateCounter>();
         }
 
-        return GateCount;
+        return gateCount;
     }
 
     /// <summary>
@@ -182,14 +197,14 @@ internal sealed class EngineScenario : IFrameScenario
         _ = world;
     }
 
-    private static void AddScenery(World world, int count)
+    private void AddScenery(World world, int count)
     {
         var mesh = BoxMesh();
         for (int i = 0; i < count; i++)
         {
             SceneObject block = world.CreateObject("scenery " + i);
             float side = i % 2 == 0 ? -150f : -86f;
-            block.transform.position = new Vector3(side, 30f, i * (LoopLength / count));
+            block.transform.position = new Vector3(side, 30f, i * (loopLength / count));
             block.transform.localScale = new Vector3(12f, 10f + (i % 5 * 4f), 12f);
             block.AddComponent<MeshRenderer>().mesh = mesh;
             if (i % 2 == 0)
