@@ -59,6 +59,9 @@ internal sealed class OurProgram : IDisposable
 
     public int drawCalls => _renderer.drawCalls;
 
+    /// <summary>Text layouts built so far (the labels' texts never change, so one each).</summary>
+    public int textBuilds => _text.totalBuilds;
+
     public void DrawFrame() => DrawFrame(null);
 
     public void DrawFrame(Action<string>? shot, string? path = null)

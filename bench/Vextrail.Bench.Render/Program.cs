@@ -45,7 +45,7 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Vextrail render benchmark");
         Raylib.SetTargetFPS(0);
-        int drawCalls = 0, drawCallsPlain = 0;
+        int drawCalls = 0, drawCallsPlain = 0, textBuilds = 0;
         using (var bare = new BareProgram())
         using (var ours = new OurProgram())
         {
@@ -68,6 +68,8 @@ internal static class Program
                 Measure(ours.DrawFrame, frames, results["ours, one draw per box"]);
                 drawCallsPlain = ours.drawCalls;
             }
+
+            textBuilds = ours.textBuilds;
         }
 
         Raylib.CloseWindow();
@@ -81,6 +83,7 @@ internal static class Program
 
         double ratio = Mean(results["ours"]) / Mean(results["bare"]);
         Console.WriteLine($"ours / bare = {ratio:0.000} (budget 1.25); mesh draw calls: {drawCalls} instanced, {drawCallsPlain} without instancing");
+        Console.WriteLine($"label layouts built: {textBuilds} for {BenchScene.Labels} labels over {(rounds * 3 * frames) + 60} frames");
 
         var startupMs = new List<double>();
         for (int i = 0; i < startups; i++)

@@ -17,6 +17,10 @@ internal sealed class TextLayout
 
     public float scale { get; set; }
 
+    public float size { get; set; }
+
+    public bool bold { get; set; }
+
     public float boxWidth { get; set; }
 
     public float boxHeight { get; set; }
@@ -39,8 +43,8 @@ internal sealed class TextLayout
 
     public int idleFrames { get; set; }
 
-    public bool Matches(int v, float s, float w, float h, int align, bool wrapText) =>
-        builds > 0 && version == v && scale == s && boxWidth == w && boxHeight == h && alignment == align && wrap == wrapText;
+    public bool Matches(int v, float s, float fontSize, bool isBold, float w, float h, int align, bool wrapText) =>
+        builds > 0 && version == v && scale == s && size == fontSize && bold == isBold && boxWidth == w && boxHeight == h && alignment == align && wrap == wrapText;
 }
 
 /// <summary>One glyph to draw: its atlas, source and destination rectangles, and its run.</summary>

@@ -31,7 +31,7 @@ internal sealed class TextPainter
     public int totalBuilds { get; private set; }
 
     /// <summary>The owner's layout; <paramref name="fresh"/> is true when it must be rebuilt with <see cref="Build"/>.</summary>
-    public TextLayout Get(object owner, int version, float scale, float boxWidth, float boxHeight, int alignment, bool wrap, out bool fresh)
+    public TextLayout Get(object owner, int version, float scale, float size, bool bold, float boxWidth, float boxHeight, int alignment, bool wrap, out bool fresh)
     {
         if (!_layouts.TryGetValue(owner, out TextLayout? layout))
         {
@@ -40,11 +40,13 @@ internal sealed class TextPainter
         }
 
         layout.idleFrames = 0;
-        fresh = !layout.Matches(version, scale, boxWidth, boxHeight, alignment, wrap);
+        fresh = !layout.Matches(version, scale, size, bold, boxWidth, boxHeight, alignment, wrap);
         if (fresh)
         {
             layout.version = version;
             layout.scale = scale;
+            layout.size = size;
+            layout.bold = bold;
             layout.boxWidth = boxWidth;
             layout.boxHeight = boxHeight;
             layout.alignment = alignment;
@@ -57,11 +59,11 @@ internal sealed class TextPainter
     /// <summary>A plain one-style text's layout, rebuilt only when the text or box changed.</summary>
     public TextLayout Plain(object owner, string text, float size, float boxWidth, float boxHeight, int alignment, bool wrap, bool bold)
     {
-        TextLayout l = Get(owner, bold ? 1 : 0, size, boxWidth, boxHeight, alignment, wrap, out bool fresh);
+        TextLayout l = Get(owner, 0, 1f, size, bold, boxWidth, boxHeight, alignment, wrap, out bool fresh);
         if (fresh || !string.Equals(l.plainText, text, StringComparison.Ordinal))
         {
             l.plainText = text;
-            Span<StyledRun> one = [new StyledRun(text, bold, 1f)];
+            Span<StyledRun> one = [new StyledRun(text, bold, size)];
             Build(l, one);
         }
 
