@@ -13,7 +13,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/vx", "--database-url", "https://db.example.org/", "--seed", "42", "--frames", "600",
             "--seconds=3.5", "--screenshot", "end.png", "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:dir/b.PNG",
-            "--summary", "s.json", "--input-script", "moves.txt",
+            "--summary", "s.json", "--input-script", "moves.txt", "--window-size", "800x960",
         });
 
         Assert.Equal("/tmp/vx", o.dataDir);
@@ -26,6 +26,7 @@ public class CommandLineTests
         Assert.Equal(new[] { new TimedScreenshot(0.5, "a.png"), new TimedScreenshot(2, "dir/b.PNG") }, o.screenshotsAt);
         Assert.Equal("s.json", o.summaryPath);
         Assert.Equal("moves.txt", o.inputScriptPath);
+        Assert.Equal((800, 960), (o.windowWidth, o.windowHeight));
         Assert.False(o.headless);
     }
 
@@ -59,6 +60,9 @@ public class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "need a window; drop --headless")]
+    [InlineData("--window-size 800", "--window-size expects WIDTHxHEIGHT")]
+    [InlineData("--window-size 10x10", "at least 90x160")]
+    [InlineData("--window-size -800x960", "--window-size expects WIDTHxHEIGHT")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -69,7 +73,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--window-size", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

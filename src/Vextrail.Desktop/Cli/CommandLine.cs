@@ -24,6 +24,7 @@ internal static class CommandLine
           --screenshot-at S:PATH     write a PNG of the window once the clock reaches S seconds (repeatable)
           --summary PATH             write a JSON summary of the run at exit
           --input-script FILE        replay timed input events from FILE (format: see README)
+          --window-size WxH          the window's starting size in pixels (default 540x960)
           --help                     show this text
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
@@ -108,6 +109,9 @@ internal static class CommandLine
                 case "--input-script":
                     o.inputScriptPath = NonEmpty(name, Value());
                     break;
+                case "--window-size":
+                    (o.windowWidth, o.windowHeight) = Size(name, Value());
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option '{arg}' (see --help)"
@@ -140,6 +144,20 @@ internal static class CommandLine
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
             ? s
             : throw new UsageException($"{name} expects a number of seconds above 0, got '{v}'");
+
+    private static (int w, int h) Size(string name, string v)
+    {
+        string[] parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new UsageException($"{name} expects WIDTHxHEIGHT in pixels (at least 90x160), got '{v}'");
+    }
 
     private static string Url(string name, string v)
     {
