@@ -37,6 +37,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Objects drawn (not culled) in the last frame.</summary>
     public int objectsDrawn { get; private set; }
 
+    /// <summary>Whether the last frame had a camera, and its world-to-clip matrix (world-space canvases are placed with it).</summary>
+    public bool hadCamera { get; private set; }
+
+    public Matrix4x4 lastViewProjection { get; private set; }
+
     public static EngineCamera? ActiveCamera(World world)
     {
         EngineCamera? best = null;
@@ -57,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         drawCalls = 0;
         objectsDrawn = 0;
+        hadCamera = false;
         RenderSettings rs = world.Render;
         EngineCamera? cam = ActiveCamera(world);
         if (cam == null || !rs.drawSky)
@@ -73,6 +79,8 @@ internal sealed class SceneRenderer : IDisposable
         float aspect = view.width / (float)view.height;
         Matrix4x4 viewM = GlMath.View(eye, rot);
         Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        hadCamera = true;
+        lastViewProjection = viewM * proj;
         if (rs.drawSky)
         {
             DrawSky(rs, view, viewM * proj, cam.transform.forward);
