@@ -14,6 +14,30 @@ public sealed partial class World
         _frameHooks[(int)phase].Add(hook);
     }
 
+    private void AdvanceTweens()
+    {
+        try
+        {
+            Tweens.Advance();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, null, nameof(FramePhase.Tweens));
+        }
+    }
+
+    private void ProcessInterface()
+    {
+        try
+        {
+            UI.ProcessFrame();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, null, nameof(FramePhase.Interface));
+        }
+    }
+
     private void RunFrameHooks(FramePhase phase)
     {
         List<Action> hooks = _frameHooks[(int)phase];
