@@ -398,6 +398,12 @@ public sealed class UISystem
             ptr.scroll.isDragging = false;
         }
 
+        // A control destroyed while held (its scene went away) hears nothing more.
+        if (ptr.press == null || ptr.press.isDestroyed || ptr.press.sceneObject.isDestroyed)
+        {
+            return;
+        }
+
         switch (ptr.press)
         {
             case Button b:
