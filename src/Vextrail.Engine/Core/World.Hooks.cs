@@ -14,13 +14,15 @@ public sealed partial class World
         _frameHooks[(int)phase].Add(hook);
     }
 
+    // Callbacks run by tweens, sequences and interface events report their own exceptions; these
+    // guards only keep a fault of the subsystem itself from stopping the host's frame.
     private void AdvanceTweens()
     {
         try
         {
             Tweens.Advance();
         }
-        catch (Exception e)
+        catch (Exception e) when (!rethrowExceptions)
         {
             ReportException(e, null, nameof(FramePhase.Tweens));
         }
@@ -32,7 +34,7 @@ public sealed partial class World
         {
             UI.ProcessFrame();
         }
-        catch (Exception e)
+        catch (Exception e) when (!rethrowExceptions)
         {
             ReportException(e, null, nameof(FramePhase.Interface));
         }

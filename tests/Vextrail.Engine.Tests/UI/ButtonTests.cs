@@ -185,6 +185,35 @@ public sealed class ButtonTests
         Assert.Equal(clickFrame + 1, probe.seenInUpdate[0]);
     }
 
+    [Fact]
+    public void FaultyListenerIsCountedOnceAndTheOthersStillRun()
+    {
+        var ui = new UiFixture();
+        ui.world.rethrowExceptions = false;
+        (Button b, int[] clicks) = ui.CountingButton("Play", new Vector2(540f, 960f), new Vector2(200f, 200f));
+        b.onClick.AddListener(() => throw new System.InvalidOperationException("broken handler"));
+        b.onClick.AddListener(() => clicks[0] += 10);
+
+        ui.Tap(new Vector2(540f, 960f));
+
+        Assert.Equal(11, clicks[0]);
+        Assert.Equal(1, ui.world.exceptionCount);
+    }
+
+    [Fact]
+    public void FaultyListenerSurfacesInTests()
+    {
+        var ui = new UiFixture();
+        Button b = ui.ButtonAt("Play", new Vector2(540f, 960f), new Vector2(200f, 200f));
+        b.onClick.AddListener(() => throw new System.InvalidOperationException("broken handler"));
+        ui.Down(new Vector2(540f, 960f));
+        ui.world.Input.PointerUp(0, new Vector2(540f, 960f));
+
+        var e = Assert.Throws<System.InvalidOperationException>(() => ui.world.Simulate(UiFixture.Dt));
+        Assert.Equal("broken handler", e.Message);
+        Assert.Equal(1, ui.world.exceptionCount);
+    }
+
     private static string[] Names(IReadOnlyList<Canvas> canvases)
     {
         var names = new string[canvases.Count];
