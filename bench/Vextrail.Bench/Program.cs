@@ -1,22 +1,52 @@
+using System;
+using System.Collections.Generic;
 using BenchmarkDotNet.Running;
 
 namespace Vextrail.Bench;
 
+/// <summary>
+/// No arguments: every frame scenario headless, with mean and 99th-percentile frame time and bytes
+/// allocated per frame. Scenario names: only those. "--bdn ARGS": BenchmarkDotNet with its own arguments.
+/// </summary>
 internal static class Program
 {
+    private const int WarmupFrames = 5_000;
+    private const int MeasuredFrames = 20_000;
+
     private static int Main(string[] args)
     {
-        if (args.Length == 1 && args[0] == "--ui-alloc")
+        if (args.Length > 0 && args[0] == "--bdn")
         {
-            // Quick check without the harness: bytes allocated by 600 steady interface frames.
-            var ui = new UiFrameBenchmark();
-            ui.Setup();
-            long bytes = ui.MeasureAllocatedBytes(600);
-            System.Console.WriteLine($"ui frames: 600, allocated bytes: {bytes}, tweens running: {ui.activeTweens}, dragging: {ui.dragging}");
-            return bytes == 0 ? 0 : 1;
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+            return 0;
         }
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        var chosen = new List<IFrameScenario>();
+        foreach (string a in args)
+        {
+            try
+            {
+                chosen.Add(FrameScenarios.Find(a));
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] | --bdn [BenchmarkDotNet arguments]");
+                return 2;
+            }
+        }
+
+        if (chosen.Count == 0)
+        {
+            chosen.AddRange(FrameScenarios.All);
+        }
+
+        foreach (IFrameScenario s in chosen)
+        {
+            FrameFigures f = FrameRunner.Run(s, WarmupFrames, MeasuredFrames);
+            Console.WriteLine(FrameRunner.Describe(f, s.description));
+        }
+
         return 0;
     }
 }

@@ -37,9 +37,10 @@ public sealed class AudioSource : Component
     /// <summary>Bumped at every <see cref="Play"/>, so the host can tell a restart from a running sound.</summary>
     public int playCount { get; private set; }
 
+    /// <summary>Starts the clip from the beginning; a source on an inactive object or disabled stays silent, as it would be stopped anyway.</summary>
     public void Play()
     {
-        if (clip == null)
+        if (clip == null || !isActiveAndEnabled)
         {
             return;
         }

@@ -8,4 +8,7 @@ public enum FramePhase
 
     /// <summary>After LateUpdate: interface events, which run "between frames".</summary>
     Interface,
+
+    /// <summary>After the frame's physics steps and contacts, before Update.</summary>
+    Physics,
 }

@@ -24,7 +24,8 @@ public sealed class SceneObject
             transform.SetParent(parent, false);
         }
 
-        _activeInHierarchy = _activeSelf && (parent == null || parent.sceneObject._activeInHierarchy);
+        // Made under a parent already destroyed this frame: inactive now, freed with that parent.
+        _activeInHierarchy = ComputeActiveInHierarchy();
         world.Register(this);
     }
 
@@ -180,6 +181,10 @@ public sealed class SceneObject
         if (creationIndex > 0 && !isDestroyed)
         {
             World.RefreshActivation(this);
+        }
+        else if (isDestroyed)
+        {
+            World.OnDestroyedObjectMoved(this);
         }
     }
 

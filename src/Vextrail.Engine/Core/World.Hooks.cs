@@ -5,9 +5,9 @@ namespace Vextrail.Engine;
 
 public sealed partial class World
 {
-    private readonly List<Action>[] _frameHooks = { new(), new() };
+    private readonly List<Action>[] _frameHooks = { new(), new(), new() };
 
-    /// <summary>Runs <paramref name="hook"/> at a fixed point of every frame (tweens, interface events).</summary>
+    /// <summary>Runs <paramref name="hook"/> at a fixed point of every frame (tweens, interface events, after physics).</summary>
     public void AddFrameHook(FramePhase phase, Action hook)
     {
         ArgumentNullException.ThrowIfNull(hook);

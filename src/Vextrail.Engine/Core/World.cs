@@ -328,6 +328,7 @@ public sealed partial class World
         Scenes.ApplyPending();
         RunStarts();
         Physics.Simulate();
+        RunFrameHooks(FramePhase.Physics);
         RunUpdates(_updates, ComponentStep.Update);
         Tasks.ResumeDue();
         Invocations.Fire();
@@ -437,6 +438,10 @@ public sealed partial class World
         {
             Physics.OnBodiesChanged();
         }
+        else if (c is Collider collider)
+        {
+            Physics.OnColliderAdded(collider);
+        }
 
         SceneObject o = c.sceneObject;
         if (_buildDepth > 0)
@@ -514,6 +519,16 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++)
         {
             RefreshActivation(children[i].sceneObject);
+        }
+    }
+
+    /// <summary>A destroyed object taken out of its destroyed tree is no longer reached from that tree's root; free it as a root of its own.</summary>
+    internal void OnDestroyedObjectMoved(SceneObject obj)
+    {
+        Transform? parent = obj.transform.parent;
+        if ((parent == null || !parent.sceneObject.isDestroyed) && !_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
         }
     }
 
@@ -741,6 +756,8 @@ public sealed partial class World
 
     private bool Free(SceneObject obj)
     {
+        // A child put under the tree after it was destroyed is freed with it, not left behind.
+        obj.isDestroyed = true;
         bool bodies = false;
         foreach (Component c in obj.components)
         {

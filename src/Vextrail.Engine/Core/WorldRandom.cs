@@ -59,7 +59,7 @@ public sealed class WorldRandom
     public float Range(float min, float max) => min + ((max - min) * value);
 
     /// <summary>Uniform float in [0, 1], both ends included.</summary>
-    public float value => (NextUInt() >> 8) / 16777215f;
+    public float value => ToUnit(NextUInt());
 
     /// <summary>A uniformly distributed point inside the unit sphere.</summary>
     public Vector3 insideUnitSphere
@@ -89,6 +89,9 @@ public sealed class WorldRandom
         _s3 = BitOperations.RotateLeft(_s3, 11);
         return result;
     }
+
+    /// <summary>The top 24 bits of a draw as a float in [0, 1]: all zeros give 0, all ones give 1.</summary>
+    internal static float ToUnit(uint bits) => (bits >> 8) / 16777215f;
 
     /// <summary>The generator's state, for replay checks.</summary>
     public ulong StateHash() => ((ulong)_s0 << 32 | _s1) ^ ((ulong)_s2 << 32 | _s3);

@@ -20,6 +20,7 @@ public sealed class Input
     private readonly bool[] _up = new bool[MaxKeys];
     private readonly bool[] _releaseNext = new bool[MaxKeys];
     private readonly List<TouchState> _touches = new();
+    private readonly List<TouchState> _spareTouches = new();
     private readonly Touch[] _frameTouches = new Touch[10];
     private readonly StringBuilder _typedPending = new();
     private int _frameTouchCount;
@@ -99,30 +100,8 @@ public sealed class Input
     public void TypeText(string text) => _typedPending.Append(text);
 
     /// <summary>Drops every held key, finger and button (the window lost the focus).</summary>
-    public void ReleaseAll()
-    {
-        for (int k = 0; k < MaxKeys; k++)
-        {
-            if (_held[k])
-            {
-                ReleaseKey((KeyCode)k);
-            }
-        }
-
-        foreach (TouchState t in _touches)
-        {
-            if (!t.ended)
-            {
-                _pending.Add(new Event(EventKind.PointerCancel, t.id, t.position));
-            }
-        }
-
-        while (_buttonHolders > 0)
-        {
-            ReleaseButton();
-            _buttonHolders--;
-        }
-    }
+    /// <remarks>Queued like any event, so presses fed earlier in the same frame are dropped too and none sticks.</remarks>
+    public void ReleaseAll() => _pending.Add(new Event(EventKind.ReleaseAll, 0, default));
 
     internal void Snapshot()
     {
@@ -141,8 +120,22 @@ public sealed class Input
         _buttonDown = false;
         _buttonUp = false;
 
-        // Touches that ended last frame are gone; the rest start out stationary.
-        _touches.RemoveAll(static t => t.ended);
+        // Touches that ended last frame are gone (kept for reuse, so a tap allocates nothing); the rest start out stationary.
+        int kept = 0;
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            TouchState t = _touches[i];
+            if (t.ended)
+            {
+                _spareTouches.Add(t);
+            }
+            else
+            {
+                _touches[kept++] = t;
+            }
+        }
+
+        _touches.RemoveRange(kept, _touches.Count - kept);
         foreach (TouchState t in _touches)
         {
             t.phase = t.pendingEnd ? TouchPhase.Ended : TouchPhase.Stationary;
@@ -226,7 +219,18 @@ public sealed class Input
                     break;
                 }
 
-                var t = new TouchState(e.id, e.position);
+                TouchState t;
+                if (_spareTouches.Count > 0)
+                {
+                    t = _spareTouches[^1];
+                    _spareTouches.RemoveAt(_spareTouches.Count - 1);
+                }
+                else
+                {
+                    t = new TouchState();
+                }
+
+                t.Begin(e.id, e.position);
                 _touches.Add(t);
                 MovePointer(e.position);
                 break;
@@ -298,6 +302,25 @@ public sealed class Input
             case EventKind.MouseMove:
                 MovePointer(e.position);
                 break;
+            case EventKind.ReleaseAll:
+                for (int k = 0; k < MaxKeys; k++)
+                {
+                    if (_held[k])
+                    {
+                        Apply(new Event(EventKind.KeyUp, k, default));
+                    }
+                }
+
+                foreach (TouchState t in _touches)
+                {
+                    if (!t.ended)
+                    {
+                        Apply(new Event(EventKind.PointerCancel, t.id, t.position));
+                    }
+                }
+
+                _buttonHolders = 0;
+                break;
         }
     }
 
@@ -331,20 +354,14 @@ public sealed class Input
         ButtonHold,
         ButtonRelease,
         MouseMove,
+        ReleaseAll,
     }
 
     private readonly record struct Event(EventKind kind, int id, Vector2 position);
 
     private sealed class TouchState
     {
-        public TouchState(int id, Vector2 position)
-        {
-            this.id = id;
-            this.position = position;
-            phase = TouchPhase.Began;
-        }
-
-        public int id { get; }
+        public int id { get; private set; }
 
         public Vector2 position { get; set; }
 
@@ -355,5 +372,15 @@ public sealed class Input
         public bool ended { get; set; }
 
         public bool pendingEnd { get; set; }
+
+        public void Begin(int touchId, Vector2 at)
+        {
+            id = touchId;
+            position = at;
+            delta = Vector2.Zero;
+            phase = TouchPhase.Began;
+            ended = false;
+            pendingEnd = false;
+        }
     }
 }

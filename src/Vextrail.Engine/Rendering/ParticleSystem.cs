@@ -109,5 +109,10 @@ public sealed class ParticleSystem : Component
         }
 
         particleCount = live;
+        if (live == 0 && rateOverTime <= 0f)
+        {
+            // A burst that has died out is over.
+            isPlaying = false;
+        }
     }
 }

@@ -16,6 +16,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneLoadOperation> _superseded = new();
     private string? _pending;
     private SceneLoadOperation? _pendingOp;
 
@@ -44,6 +45,7 @@ public sealed class SceneManager
     public void LoadScene(string name)
     {
         Check(name);
+        Supersede();
         _pending = name;
         _pendingOp = null;
     }
@@ -52,6 +54,7 @@ public sealed class SceneManager
     {
         Check(name);
         var op = new SceneLoadOperation(name);
+        Supersede();
         _pending = name;
         _pendingOp = op;
         return op;
@@ -90,6 +93,23 @@ public sealed class SceneManager
         {
             op.progress = 1f;
             op.isDone = true;
+        }
+
+        // A load overtaken by a later request ends when the later scene is in place, so nothing waits on it for ever.
+        foreach (SceneLoadOperation old in _superseded)
+        {
+            old.progress = 1f;
+            old.isDone = true;
+        }
+
+        _superseded.Clear();
+    }
+
+    private void Supersede()
+    {
+        if (_pendingOp != null)
+        {
+            _superseded.Add(_pendingOp);
         }
     }
 

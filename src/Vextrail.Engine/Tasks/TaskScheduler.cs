@@ -162,20 +162,24 @@ public sealed class TaskScheduler
     private void Advance(TimedTask t)
     {
         bool more;
+        t.executing = true;
         try
         {
             more = t.routine.MoveNext();
         }
         catch (Exception e)
         {
+            t.executing = false;
             t.Stop();
             _world.ReportException(e, t.owner, "a timed task");
             return;
         }
 
+        t.executing = false;
         if (t.isDone)
         {
             // The routine stopped itself (or its owner went away) during this step.
+            t.routine.Dispose();
             return;
         }
 

@@ -31,6 +31,9 @@ public sealed class TimedTask : IWaitable
 
     internal Wait wait { get; set; }
 
+    /// <summary>The routine's step is running; a stop during it disposes the routine once the step returns.</summary>
+    internal bool executing { get; set; }
+
     internal long issuedFrame { get; set; }
 
     internal double target { get; set; }
@@ -44,7 +47,10 @@ public sealed class TimedTask : IWaitable
         }
 
         isDone = true;
-        routine.Dispose();
+        if (!executing)
+        {
+            routine.Dispose();
+        }
     }
 
     internal void Finish()
