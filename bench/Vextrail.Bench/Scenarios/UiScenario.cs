@@ -5,7 +5,8 @@ namespace Vextrail.Bench.Scenarios;
 
 /// <summary>
 /// A busy interface on its own: a HUD of 24 bars with labels, a 30-row scroll list dragged up and down by a
-/// finger while the wheel turns over it (so scrolling and hit testing run every frame), 24 tweens and two
+/// finger while the wheel turns over it (so scrolling and hit testing run every frame), a button tapped
+/// twice a second by a second finger, 24 tweens and two
 /// sequence players running.
 /// </summary>
 internal sealed class UiScenario : IFrameScenario
@@ -15,7 +16,7 @@ internal sealed class UiScenario : IFrameScenario
 
     public string name => "ui";
 
-    public string description => $"{Bars} HUD bars with labels, a {Rows}-row scroll list dragged and wheeled over every frame, {Bars} tweens, 2 sequence players";
+    public string description => $"{Bars} HUD bars with labels, a {Rows}-row scroll list dragged and wheeled over every frame, a button tapped twice a second, {Bars} tweens, 2 sequence players";
 
     public World Setup()
     {
@@ -48,6 +49,9 @@ internal sealed class UiScenario : IFrameScenario
             UIBuilder.CreateButton(world, $"Row{i}", content.transform, Vector2.Zero, new Vector2(600f, 100f));
         }
 
+        // A pause button tapped by a second finger twice a second: the click path (hit test on press and release, listener).
+        UIBuilder.CreateButton(world, "Pause", hud.transform, new Vector2(400f, 850f), new Vector2(160f, 160f));
+
         for (int i = 0; i < 2; i++)
         {
             SequencePlayer p = world.CreateObject($"Sequence{i}").AddComponent<SequencePlayer>();
@@ -63,7 +67,8 @@ internal sealed class UiScenario : IFrameScenario
     public string Summary(World world)
     {
         ScrollView? list = world.FindObjectOfType<ScrollView>();
-        return $"tweens running {world.Tweens.activeCount}, list dragging {list?.isDragging}, list position {list?.normalizedPosition.Y:F2}";
+        int clicks = world.Find("Pause")?.GetComponent<Button>()?.clickCount ?? 0;
+        return $"tweens running {world.Tweens.activeCount}, list dragging {list?.isDragging}, list position {list?.normalizedPosition.Y:F2}, pause clicks {clicks}";
     }
 
     public void BeforeFrame(World world, long frame)
@@ -72,5 +77,14 @@ internal sealed class UiScenario : IFrameScenario
         input.PointerMove(0, new Vector2(270f, 600f + ((frame % 40) * 5f)));
         input.MoveMouse(new Vector2(270f, 650f));
         input.Scroll((frame & 1) == 0 ? 1f : -1f);
+        long t = frame % 30;
+        if (t == 0)
+        {
+            input.PointerDown(1, new Vector2(470f, 905f));
+        }
+        else if (t == 2)
+        {
+            input.PointerUp(1, new Vector2(470f, 905f));
+        }
     }
 }
