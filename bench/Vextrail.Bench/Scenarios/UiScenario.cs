@@ -6,8 +6,7 @@ namespace Vextrail.Bench.Scenarios;
 /// <summary>
 /// A busy interface on its own: a HUD of 24 bars with labels, a 30-row scroll list dragged up and down by a
 /// finger while the wheel turns over it (so scrolling and hit testing run every frame), a button tapped
-/// twice a second by a second finger, 24 tweens and two
-/// sequence players running.
+/// twice a second by a second finger, 24 tweens and two sequence players running.
 /// </summary>
 internal sealed class UiScenario : IFrameScenario
 {
