@@ -11,6 +11,7 @@ public static class FrameScenarios
     {
         new EngineScenario(),
         new EngineScenario(10),
+        new UiScenario(),
     };
 
     public static IFrameScenario Find(string name)

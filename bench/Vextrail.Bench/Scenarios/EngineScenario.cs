@@ -42,7 +42,7 @@ internal sealed class EngineScenario : IFrameScenario
     public string name => _scale == 1 ? "engine" : $"engine-x{_scale}";
 
     public string description =>
-        $"{objectCount} objects: {carCount} cars ({overtakerCount} overtaking), {gateCount} trigger gates, {taskHostCount * 5} timed tasks, {probeCount} rays a frame, static scenery; tweens not yet added (0 of {TweenCount * _scale})";
+        $"{objectCount} objects: {carCount} cars ({overtakerCount} overtaking), {gateCount} trigger gates, {taskHostCount * 5} timed tasks, {probeCount} rays a frame, static scenery; {TweenCount * _scale} looping tweens";
 
     public World Setup()
     {
@@ -63,7 +63,7 @@ internal sealed class EngineScenario : IFrameScenario
             objects++;
         }
 
-        AddTweens(world);
+        objects += AddTweens(world);
         AddScenery(world, objectCount - objects);
         return world;
     }
@@ -189,12 +189,25 @@ internal sealed class EngineScenario : IFrameScenario
     }
 
     /// <summary>
-    /// Tween slot: ten tweens (anchored x/y moves, a transform's y, a scale, a text fade, looping) go
-    /// here once the tween runner exists, so the frame figures include it.
+    /// Ten looping tweens per loop of road, the mix the game uses: a page's anchored x and y, a notice's
+    /// canvas y, its scale and its text fade on a HUD canvas; a transform's world y, local position and scale.
     /// </summary>
-    private static void AddTweens(World world)
+    private int AddTweens(World world)
     {
-        _ = world;
+        int n = TweenCount * _scale;
+        Canvas hud = UIBuilder.CreateCanvas(world, "hud");
+        for (int i = 0; i < n; i++)
+        {
+            int kind = i % TweenHost.KindCount;
+            SceneObject o = kind < TweenHost.FirstTransformKind
+                ? UIBuilder.CreateLabel(world, "tweened " + i, hud.transform, Vector2.Zero, new Vector2(300f, 80f), "Let's Race!").sceneObject
+                : world.CreateObject("tweened " + i);
+            TweenHost host = o.AddComponent<TweenHost>();
+            host.kind = kind;
+            host.period = 1f + ((i % 3) * 0.5f);
+        }
+
+        return n + 1;
     }
 
     private void AddScenery(World world, int count)

@@ -14,6 +14,32 @@ public sealed partial class World
         _frameHooks[(int)phase].Add(hook);
     }
 
+    // Callbacks run by tweens, sequences and interface events report their own exceptions; these
+    // guards only keep a fault of the subsystem itself from stopping the host's frame.
+    private void AdvanceTweens()
+    {
+        try
+        {
+            Tweens.Advance();
+        }
+        catch (Exception e) when (!rethrowExceptions)
+        {
+            ReportException(e, null, nameof(FramePhase.Tweens));
+        }
+    }
+
+    private void ProcessInterface()
+    {
+        try
+        {
+            UI.ProcessFrame();
+        }
+        catch (Exception e) when (!rethrowExceptions)
+        {
+            ReportException(e, null, nameof(FramePhase.Interface));
+        }
+    }
+
     private void RunFrameHooks(FramePhase phase)
     {
         List<Action> hooks = _frameHooks[(int)phase];

@@ -49,6 +49,8 @@ public sealed partial class World
         Tasks = new TaskScheduler(this);
         Invocations = new InvocationList(this);
         Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        UI = new UISystem(this);
         _current = this;
     }
 
@@ -76,6 +78,12 @@ public sealed partial class World
     public TaskScheduler Tasks { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Tweens and sequence players, advanced after tasks and before LateUpdate.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Interface layout, hit testing and pointer events, run after LateUpdate.</summary>
+    public UISystem UI { get; }
 
     internal InvocationList Invocations { get; }
 
@@ -331,8 +339,10 @@ public sealed partial class World
         Tasks.ResumeDue();
         Invocations.Fire();
         FireDelayedDestroys();
+        AdvanceTweens();
         RunFrameHooks(FramePhase.Tweens);
         RunUpdates(_lateUpdates, ComponentStep.LateUpdate);
+        ProcessInterface();
         RunFrameHooks(FramePhase.Interface);
         AdvanceAudio();
     }

@@ -106,7 +106,9 @@ public sealed partial class PhysicsWorld
     {
         if (d == 0f)
         {
-            return o >= lo && o <= hi;
+            // A ray lying in the plane of a face and parallel to it only grazes the box: the car's
+            // hold-back rays start at road height and must not stop at the next road piece.
+            return o > lo && o < hi;
         }
 
         float inv = 1f / d;

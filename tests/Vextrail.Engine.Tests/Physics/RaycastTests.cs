@@ -45,6 +45,23 @@ public sealed class RaycastTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-0.01f, true)]
+    public void ARayAlongARoadsTopFaceGrazesTheNextRoadPieceWithoutHittingIt(float height, bool hits)
+    {
+        // Two road pieces end to end with their tops at y 0; the car's probe runs along the surface.
+        var f = new PhysicsFixture();
+        f.Box("road", new Vector3(0, -0.5f, 0), new Vector3(16, 1, 100));
+        f.Box("next road", new Vector3(0, -0.5f, 100), new Vector3(16, 1, 100));
+        bool hit = f.physics.Raycast(new Vector3(0, height, 10), Vector3.UnitZ, out RaycastHit h, 350f);
+        Assert.Equal(hits, hit);
+        if (hit)
+        {
+            Assert.Equal("next road", h.sceneObject.name);
+        }
+    }
+
     [Fact]
     public void RaySeesPastAMovedOrSwitchedColliderInTheSameFrame()
     {

@@ -1,0 +1,12 @@
+namespace Vextrail.Engine;
+
+internal enum TweenKind
+{
+    AnchoredX,
+    AnchoredY,
+    CanvasY,
+    WorldY,
+    LocalPosition,
+    Scale,
+    Alpha,
+}
