@@ -103,7 +103,7 @@ internal static class Program
     private static void Shot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
     }

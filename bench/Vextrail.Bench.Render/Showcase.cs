@@ -47,7 +47,7 @@ internal static class Showcase
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(world, ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         Raylib.EndDrawing();

@@ -14,6 +14,7 @@ public static class VextrailGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         world.SetSlot(services);
+        world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 }

@@ -56,7 +56,7 @@ internal sealed class GameHost : IDisposable
         || (options.seconds > 0 && stats.seconds >= options.seconds - 1e-9);
 
     /// <summary>Opens the first scene.</summary>
-    public void Start() => world.Scenes.LoadImmediately(world.Scenes.Has(VextrailGame.FirstScene) ? VextrailGame.FirstScene : GameScene.Name);
+    public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
 
     /// <summary>Steps 1 to 8 of a frame of <paramref name="dt"/> seconds, feeding the script's events due in it first.</summary>
     public void Simulate(float dt)

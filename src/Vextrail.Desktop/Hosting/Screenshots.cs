@@ -39,7 +39,7 @@ internal sealed class Screenshots
 
         // Whatever is still queued in raylib's batch belongs in the picture.
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
         try
         {
             if (!Raylib.ExportImage(img, full))

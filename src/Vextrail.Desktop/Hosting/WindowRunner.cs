@@ -58,7 +58,7 @@ internal sealed class WindowRunner
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
-        _host.clickButton = name => ui.Click(world, name);
+        _host.clickButton = name => UiPainter.Click(world, name);
         _host.Start();
         int vsync = -1;
         bool first = true;
@@ -82,7 +82,7 @@ internal sealed class WindowRunner
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Draw(world, view);
-            ui.Draw(world, view);
+            ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
             double clockAfter = _host.stats.seconds + dt;
             shots.TakeDue(clockAfter, world.Log);
             bool last = _host.options.frames > 0 ? _host.stats.frames + 1 >= _host.options.frames

@@ -1,30 +1,159 @@
 using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Engine;
 
 namespace Vextrail.Desktop.Ui;
 
-/// <summary>Paints the interface model over the 3D view, in canvas units scaled into the letterboxed view.</summary>
+/// <summary>
+/// Paints the interface model over the 3D view: canvases lowest sorting order first, each tree depth
+/// first, parents before children; images and labels in the order they sit on their object; children
+/// of a RectMask clipped to it. Drawing is in canvas units (1080 x 1920) scaled into the letterboxed
+/// view; the runtime hit-tests the same rectangles from the pointer's view pixels, so what is drawn
+/// is where it is hit. World-space canvases (a label over a car) are drawn at their projected place.
+/// </summary>
 internal sealed class UiPainter : IDisposable
 {
     private readonly FontSet _fonts = new();
+    private readonly ImagePainter _images = new();
+    private readonly LabelPainter _labels;
+    private readonly ClipStack _clips = new();
 
     public UiPainter()
     {
         text = new TextPainter(_fonts);
+        _labels = new LabelPainter(text);
     }
 
     public TextPainter text { get; }
 
-    public void Draw(World world, in ViewLayout view)
+    public void Draw(World world, in ViewLayout view, in Matrix4x4 viewProjection, bool hasCamera)
     {
-        _ = world;
-        _ = view;
+        float scale = view.width / Canvas.ReferenceWidth;
+        _clips.Begin(view, scale);
+        TextInput? focused = world.UI.focused;
+        _labels.BeginFrame(focused, world.Time.unscaledTime);
+        IReadOnlyList<Canvas> canvases = world.UI.canvasesInDrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (!c.isActiveAndEnabled || c.rectTransform == null)
+            {
+                continue;
+            }
+
+            if (c.renderMode == CanvasRenderMode.ScreenSpace)
+            {
+                Raylib.BeginMode2D(new Camera2D(new Vector2(view.x, view.y), Vector2.Zero, 0f, scale));
+                Paint(c.transform);
+                Raylib.EndMode2D();
+            }
+            else if (hasCamera && WorldCanvasPlacement(c, view, viewProjection, out Camera2D placed))
+            {
+                Raylib.BeginMode2D(placed);
+                Paint(c.transform);
+                Raylib.EndMode2D();
+            }
+        }
+
+        _clips.End();
         text.EndFrame();
     }
 
-    /// <summary>Clicks the interface button on the object of that name; false if there is none.</summary>
-    public bool Click(World world, string objectName) => world.Find(objectName) != null && false;
+    /// <summary>Clicks the interface button on the object of that name; false if there is none or it did not click.</summary>
+    public static bool Click(World world, string objectName)
+    {
+        SceneObject? o = world.Find(objectName);
+        return o != null && world.UI.Click(o);
+    }
 
     public void Dispose() => _fonts.Dispose();
+
+    /// <summary>
+    /// A world-space canvas faces +z: its pivot is projected through the camera and the canvas is drawn
+    /// flat there, one canvas unit being as many pixels as its world size covers at that depth.
+    /// </summary>
+    private static bool WorldCanvasPlacement(Canvas c, in ViewLayout view, in Matrix4x4 vp, out Camera2D placed)
+    {
+        placed = default;
+        RectTransform root = c.rectTransform!;
+        Engine.Rect r = root.GetCanvasRect();
+        Vector3 topLeft = c.CanvasToWorld(new Vector2(r.xMin, r.yMax));
+        Vector3 topRight = c.CanvasToWorld(new Vector2(r.xMax, r.yMax));
+        if (!Project(topLeft, vp, view, out Vector2 a) || !Project(topRight, vp, view, out Vector2 b) || r.width <= 0f)
+        {
+            return false;
+        }
+
+        float pixelsPerUnit = Vector2.Distance(a, b) / r.width;
+        if (pixelsPerUnit <= 0.01f)
+        {
+            return false;
+        }
+
+        // Canvas y runs up; the painter draws y down from the canvas top (1920 for screen space), so the
+        // world canvas's own top edge is mapped onto its projected point.
+        placed = new Camera2D(a, new Vector2(r.xMin, Canvas.ReferenceHeight - r.yMax), 0f, pixelsPerUnit);
+        return true;
+    }
+
+    private static bool Project(Vector3 world, in Matrix4x4 vp, in ViewLayout view, out Vector2 window)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), vp);
+        window = default;
+        if (clip.W <= 0.01f)
+        {
+            return false;
+        }
+
+        float x = clip.X / clip.W;
+        float y = clip.Y / clip.W;
+        window = new Vector2(view.x + ((x + 1f) * 0.5f * view.width), view.y + ((1f - y) * 0.5f * view.height));
+        return true;
+    }
+
+    private void Paint(Engine.Transform t)
+    {
+        SceneObject o = t.sceneObject;
+        if (!o.activeInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        bool masked = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Engine.Image img when img.isVisible:
+                    _images.Draw(img);
+                    break;
+                case Label label when label.isVisible:
+                    _labels.Draw(label);
+                    break;
+                case RectMask mask when mask.isActiveAndEnabled && !masked:
+                    RectTransform? rt = mask.GetComponent<RectTransform>();
+                    if (rt != null)
+                    {
+                        masked = true;
+                        _clips.Push(rt.GetCanvasRect());
+                    }
+
+                    break;
+            }
+        }
+
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Paint(t.GetChild(i));
+        }
+
+        if (masked)
+        {
+            _clips.Pop();
+        }
+    }
 }

@@ -6,13 +6,20 @@ namespace Vextrail.Game;
 
 /// <summary>
 /// Builds "Game": for now a long three-lane road with its markings, grass verges, a few blocks
-/// beside the road, the main camera behind the start line, sky, fog and sunlight.
+/// beside the road, the main camera behind the start line, sky, fog and sunlight, and the intro
+/// sequence whose end is reported to <see cref="IntroSequenceEvents"/>.
 /// </summary>
 public static class GameScene
 {
     public const string Name = Tags.GameScene;
 
     public const float RoadLength = 1600f;
+
+    /// <summary>Length of the intro's camera move, in seconds.</summary>
+    public const float IntroSeconds = 2f;
+
+    /// <summary>Where the camera rests behind the start line once the intro is over.</summary>
+    public static readonly Vector3 CameraRest = new(Lanes.Centre, Lanes.RoadY + 6.5f, -14f);
     public const float RoadHalfWidth = 8.5f;
 
     public static void Build(World world)
@@ -33,7 +40,7 @@ public static class GameScene
 
         SceneObject cam = world.CreateObject("Main Camera");
         cam.tag = Tags.MainCamera;
-        cam.transform.position = new Vector3(Lanes.Centre, Lanes.RoadY + 6.5f, -14f);
+        cam.transform.position = CameraRest;
         cam.transform.rotation = Mathf.Euler(14f, 0f, 0f);
         Camera camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
@@ -68,6 +75,31 @@ public static class GameScene
         }
 
         Blocks(world);
+        Intro(world, cam.transform);
+    }
+
+    /// <summary>
+    /// The intro: the camera comes down from high behind the start to its place behind the car; at its
+    /// end the run may begin.
+    /// </summary>
+    private static void Intro(World world, Transform camera)
+    {
+        SceneObject intro = world.CreateObject("IntroSequence");
+        IntroSequenceEvents events = intro.AddComponent<IntroSequenceEvents>();
+        SequencePlayer player = intro.AddComponent<SequencePlayer>();
+        Vector3 from = CameraRest + new Vector3(0f, 26f, -60f);
+        Quaternion fromRotation = Mathf.Euler(32f, 0f, 0f);
+        Quaternion restRotation = camera.rotation;
+        camera.position = from;
+        camera.rotation = fromRotation;
+        player.AddTrack(0f, IntroSeconds, t =>
+        {
+            float e = Mathf.SmoothStep(0f, 1f, t);
+            camera.position = Vector3.Lerp(from, CameraRest, e);
+            camera.rotation = Quaternion.Slerp(fromRotation, restRotation, e);
+        });
+        player.onComplete.AddListener(events.OnIntroComplete);
+        player.playOnEnable = true;
     }
 
     private static void Blocks(World world)
@@ -108,7 +140,7 @@ public static class GameScene
     private static Mesh Plane(string name, float halfWidth, float length, Color color)
     {
         var b = new QuadList();
-        b.Quad(new(-halfWidth, 0f, -40f), new(-halfWidth, 0f, length), new(halfWidth, 0f, length), new(halfWidth, 0f, -40f), Vector3.UnitY, color);
+        b.Quad(new(-halfWidth, 0f, -150f), new(-halfWidth, 0f, length), new(halfWidth, 0f, length), new(halfWidth, 0f, -150f), Vector3.UnitY, color);
         return b.ToMesh(name);
     }
 
