@@ -62,11 +62,11 @@ internal sealed class InputMapper
         {
             if (Raylib.IsKeyPressed(from))
             {
-                _holds.Press(input, to);
+                _holds.Press(world, to);
             }
             else if (Raylib.IsKeyReleased(from))
             {
-                _holds.Release(input, to);
+                _holds.Release(world, to);
             }
         }
 
@@ -85,7 +85,7 @@ internal sealed class InputMapper
             input.Scroll(wheel);
         }
 
-        _pad.Poll(input, _holds);
+        _pad.Poll(world, _holds);
     }
 
     private bool TrackFocus(World world)
@@ -151,7 +151,7 @@ internal sealed class InputMapper
         private const float StickEdge = 0.5f;
         private readonly bool[] _held = new bool[Enum.GetValues<KeyCode>().Length];
 
-        public void Poll(Engine.Input input, KeyHolds holds)
+        public void Poll(World world, KeyHolds holds)
         {
             if (!Raylib.IsGamepadAvailable(0))
             {
@@ -159,18 +159,18 @@ internal sealed class InputMapper
             }
 
             float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            Set(input, holds, KeyCode.LeftArrow, Down(GamepadButton.LeftFaceLeft) || x < -StickEdge);
-            Set(input, holds, KeyCode.RightArrow, Down(GamepadButton.LeftFaceRight) || x > StickEdge);
-            Set(input, holds, KeyCode.UpArrow, Down(GamepadButton.RightFaceDown) || Down(GamepadButton.RightTrigger2) || Down(GamepadButton.LeftFaceUp));
-            Set(input, holds, KeyCode.DownArrow, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.LeftTrigger2) || Down(GamepadButton.LeftFaceDown));
-            Set(input, holds, KeyCode.Escape, Down(GamepadButton.MiddleRight) || Down(GamepadButton.MiddleLeft));
+            Set(world, holds, KeyCode.LeftArrow, Down(GamepadButton.LeftFaceLeft) || x < -StickEdge);
+            Set(world, holds, KeyCode.RightArrow, Down(GamepadButton.LeftFaceRight) || x > StickEdge);
+            Set(world, holds, KeyCode.UpArrow, Down(GamepadButton.RightFaceDown) || Down(GamepadButton.RightTrigger2) || Down(GamepadButton.LeftFaceUp));
+            Set(world, holds, KeyCode.DownArrow, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.LeftTrigger2) || Down(GamepadButton.LeftFaceDown));
+            Set(world, holds, KeyCode.Escape, Down(GamepadButton.MiddleRight) || Down(GamepadButton.MiddleLeft));
         }
 
         public void Forget() => Array.Clear(_held);
 
         private static bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
 
-        private void Set(Engine.Input input, KeyHolds holds, KeyCode key, bool down)
+        private void Set(World world, KeyHolds holds, KeyCode key, bool down)
         {
             if (down == _held[(int)key])
             {
@@ -180,11 +180,11 @@ internal sealed class InputMapper
             _held[(int)key] = down;
             if (down)
             {
-                holds.Press(input, key);
+                holds.Press(world, key);
             }
             else
             {
-                holds.Release(input, key);
+                holds.Release(world, key);
             }
         }
     }

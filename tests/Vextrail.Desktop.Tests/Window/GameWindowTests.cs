@@ -1,5 +1,7 @@
 using System;
 using System.IO;
+using System.Numerics;
+using Vextrail.Game;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;
@@ -18,12 +20,40 @@ public class GameWindowTests : IClassFixture<WindowRun>
     public void TheRunEndsNormallyThoughEscapeWasPressed()
     {
         Assert.True(_run.exitCode == 0, _run.stderr);
-        Assert.True(_run.summary.GetProperty("seconds").GetDouble() >= 3.4 - 1e-6);
-        Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 3.4 s");
+        Assert.True(_run.summary.GetProperty("seconds").GetDouble() >= 3.8 - 1e-6);
+        Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 3.8 s");
         Assert.Equal(0, _run.summary.GetProperty("exceptions").GetInt32());
         Assert.True(_run.summary.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
         Assert.Contains("first frame drawn", _run.log, StringComparison.Ordinal);
         Assert.True(File.Exists(_run.atExit));
+    }
+
+    [WindowFact]
+    public void TheLoadingBarLightsItsSegmentsInTurnThenGameLoadsAndItsIntroEnds()
+    {
+        AssertSegments(PngImage.Load(_run.loadingEarly), lit: 1);
+        AssertSegments(PngImage.Load(_run.loadingMid), lit: 3);
+        Assert.Contains("8 resolution", _run.log, StringComparison.Ordinal);
+        Assert.Contains("intro completed, start game", _run.log, StringComparison.Ordinal);
+        Assert.Equal("Game", _run.summary.GetProperty("scene").GetString());
+        Assert.Equal(2, _run.summary.GetProperty("sceneLoads").GetInt32());
+    }
+
+    [WindowFact]
+    public void TheLoadingScreenShowsItsTitleOnItsBackground()
+    {
+        PngImage shot = PngImage.Load(_run.loadingMid);
+        Assert.Equal(LetterboxWindowTests.Rgb(LoadingScene.Background), shot.At(20, 20));
+
+        // The title's white letters stand in the band around canvas y 1260 (window y 330).
+        int white = 0;
+        for (int x = 60; x < 480; x++)
+        {
+            (byte r, byte g, byte b) = shot.At(x, 330);
+            white += r > 220 && g > 220 && b > 220 ? 1 : 0;
+        }
+
+        Assert.True(white > 40, $"no title text: {white} white pixels across the title's line");
     }
 
     [WindowFact]
@@ -39,4 +69,20 @@ public class GameWindowTests : IClassFixture<WindowRun>
         (double r, double g, double b) road = shot.Mean(240, 880, 60, 60);
         Assert.True(Math.Abs(road.r - road.g) < 20 && Math.Abs(road.g - road.b) < 25 && road.r is > 50 and < 150, $"no grey road at the bottom: {road}");
     }
+
+    private static void AssertSegments(PngImage shot, int lit)
+    {
+        (byte r, byte g, byte b) on = LetterboxWindowTests.Rgb(LoadingScene.Lit);
+        (byte r, byte g, byte b) off = LetterboxWindowTests.Rgb(LoadingScene.Slot);
+        for (int i = 0; i < LoadingScene.Segments; i++)
+        {
+            Vector2 c = LoadingScene.SegmentCentre(i);
+            (byte r, byte g, byte b) px = shot.At((int)(c.X * 0.5f), (int)((1920f - c.Y) * 0.5f));
+            (byte r, byte g, byte b) want = i < lit ? on : off;
+            Assert.True(Near(px, want), $"segment {i} should be {(i < lit ? "lit" : "dark")}: {px} against {want}");
+        }
+    }
+
+    private static bool Near((byte r, byte g, byte b) a, (byte r, byte g, byte b) b) =>
+        Math.Abs(a.r - b.r) <= 3 && Math.Abs(a.g - b.g) <= 3 && Math.Abs(a.b - b.b) <= 3;
 }

@@ -1,5 +1,7 @@
 using System;
 using System.Threading.Tasks;
+using Vextrail.Engine;
+using Vextrail.Game;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;
@@ -12,7 +14,7 @@ public class LetterboxWindowTests
     {
         using var dir = new TempDir();
         (int code, string _, string err) = await GameProcess.RunAsync(
-            new[] { "--window-size", "800x960", "--seconds", "2.6", "--seed", "2", "--data-dir", dir["data"], "--screenshot-at", $"2.4:{dir["wide.png"]}" },
+            new[] { "--window-size", "800x960", "--seconds", "0.8", "--seed", "2", "--data-dir", dir["data"], "--screenshot-at", $"0.5:{dir["wide.png"]}" },
             needsDisplay: true,
             TimeSpan.FromSeconds(60));
         Assert.True(code == 0, err);
@@ -23,9 +25,14 @@ public class LetterboxWindowTests
         // 1080 x 1920 scaled by 0.5 is 540 x 960, centred: bars of 130 pixels on each side.
         Assert.Equal((0.0, 0.0, 0.0), shot.Mean(0, 0, 128, 960));
         Assert.Equal((0.0, 0.0, 0.0), shot.Mean(672, 0, 128, 960));
-        (double r, double g, double b) sky = shot.Mean(300, 10, 200, 40);
-        Assert.True(sky.b > 150, $"the view is not between the bars: {sky}");
-        (double r, double g, double b) leftEdge = shot.Mean(131, 10, 4, 40);
-        Assert.True(leftEdge.b > 150, $"the view does not start right after the left bar: {leftEdge}");
+
+        // The loading screen's background fills the view from edge to edge.
+        (byte r, byte g, byte b) back = Rgb(LoadingScene.Background);
+        Assert.Equal(back, shot.At(131, 20));
+        Assert.Equal(back, shot.At(668, 940));
+        Assert.Equal(back, shot.At(400, 480));
     }
+
+    internal static (byte r, byte g, byte b) Rgb(Color c) =>
+        ((byte)((c.r * 255f) + 0.5f), (byte)((c.g * 255f) + 0.5f), (byte)((c.b * 255f) + 0.5f));
 }

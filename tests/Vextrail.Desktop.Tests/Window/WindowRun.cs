@@ -8,7 +8,8 @@ namespace Vextrail.Desktop.Tests.Window;
 
 /// <summary>
 /// One launch of the real game in a 540 x 960 window, shared by the window tests: pictures of the
-/// loading bar and of "Game", an input script that presses Escape and drags the pointer, a summary.
+/// loading bar (0.1 s and 0.5 s) and of "Game" after its intro (3.6 s), an input script that presses
+/// Escape and drags the pointer, a summary and the log.
 /// </summary>
 public sealed class WindowRun : IAsyncLifetime, IDisposable
 {
@@ -27,7 +28,7 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
 
     public string loadingMid => _dir["loading-0.5.png"];
 
-    public string game => _dir["game-3.0.png"];
+    public string game => _dir["game-3.6.png"];
 
     public string atExit => _dir["exit.png"];
 
@@ -50,8 +51,8 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
         (int code, string _, string err) = await GameProcess.RunAsync(
             new[]
             {
-                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "3.4", "--input-script", _dir["script.txt"],
-                "--screenshot-at", $"0.1:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"3.0:{game}",
+                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "3.8", "--input-script", _dir["script.txt"],
+                "--screenshot-at", $"0.1:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"3.6:{game}",
                 "--screenshot", atExit, "--summary", _dir["s.json"],
             },
             needsDisplay: true,
