@@ -37,6 +37,7 @@ internal static class Program
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(540, 960, "Vextrail renderer showcase");
             Showcase.Write(args[showcase + 1]);
+            UiGallery.Write(System.IO.Path.ChangeExtension(args[showcase + 1], null) + "-ui.png");
             Raylib.CloseWindow();
             return 0;
         }

@@ -48,7 +48,7 @@ internal sealed class LabelPainter
             _runs.Clear();
             foreach (TextRun run in runs)
             {
-                _runs.Add(new StyledRun(run.text, run.bold || label.bold, label.RunSize(run)));
+                _runs.Add(new StyledRun(run.text, run.bold || label.bold, run.italic, label.RunSize(run)));
             }
 
             _text.Build(layout, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs));

@@ -63,7 +63,7 @@ internal sealed class TextPainter
         if (fresh || !string.Equals(l.plainText, text, StringComparison.Ordinal))
         {
             l.plainText = text;
-            Span<StyledRun> one = [new StyledRun(text, bold, size)];
+            Span<StyledRun> one = [new StyledRun(text, bold, false, size)];
             Build(l, one);
         }
 
@@ -159,7 +159,7 @@ internal sealed class TextPainter
             {
                 (int run, int i) = _chars[k];
                 StyledRun sr = runs[run];
-                GlyphFont font = sr.bold ? _fonts.bold : _fonts.regular;
+                GlyphFont font = _fonts.For(sr.bold, sr.italic);
                 float size = sr.size * layout.scale;
                 float s = size / FontSet.BaseSize;
                 Glyph g = font.Get(sr.text[i]);
@@ -232,7 +232,7 @@ internal sealed class TextPainter
     {
         (int run, int i) = _chars[k];
         StyledRun sr = runs[run];
-        GlyphFont font = sr.bold ? _fonts.bold : _fonts.regular;
+        GlyphFont font = _fonts.For(sr.bold, sr.italic);
         return font.Get(sr.text[i]).advance * sr.size * scale / FontSet.BaseSize;
     }
 
