@@ -7,20 +7,15 @@ using Vextrail.Engine;
 
 namespace Vextrail.Bench.Render;
 
-/// <summary>The same picture through the game's renderer: a world of 300 box objects and 50 labels painted by the UI text painter.</summary>
+/// <summary>The same picture through the game's renderer: a world of 300 box objects and a canvas of 50 labels painted by the UI painter.</summary>
 internal sealed class OurProgram : IDisposable
 {
     private readonly World _world = new(1);
     private readonly SceneRenderer _renderer = new();
-    private readonly FontSet _fonts = new();
-    private readonly TextPainter _text;
-    private readonly object[] _labelOwners = new object[BenchScene.Labels];
-    private readonly string[] _texts = new string[BenchScene.Labels];
-    private static readonly Raylib_cs.Color[] White = { Raylib_cs.Color.White };
+    private readonly UiPainter _ui = new();
 
     public OurProgram()
     {
-        _text = new TextPainter(_fonts);
         _world.Render.drawSky = false;
         SceneObject cam = _world.CreateObject("Main Camera");
         cam.transform.position = BenchScene.CameraPosition;
@@ -44,10 +39,16 @@ internal sealed class OurProgram : IDisposable
             r.material = materials[c];
         }
 
+        Canvas canvas = UIBuilder.CreateCanvas(_world, "Labels");
         for (int i = 0; i < BenchScene.Labels; i++)
         {
-            _labelOwners[i] = new object();
-            _texts[i] = BenchScene.LabelText(i);
+            (Vector2 tl, float size) = BenchScene.Label(i);
+            RectTransform rt = UIBuilder.CreateRect(_world, "Label" + i, canvas.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(tl.X, -tl.Y), new Vector2(1000f, 60f), new Vector2(0f, 1f));
+            Label label = rt.sceneObject.AddComponent<Label>();
+            label.text = BenchScene.LabelText(i);
+            label.fontSize = size;
+            label.alignment = TextAlignment.UpperLeft;
+            label.wrap = false;
         }
     }
 
@@ -60,39 +61,31 @@ internal sealed class OurProgram : IDisposable
     public int drawCalls => _renderer.drawCalls;
 
     /// <summary>Text layouts built so far (the labels' texts never change, so one each).</summary>
-    public int textBuilds => _text.totalBuilds;
+    public int textBuilds => _ui.text.totalBuilds;
 
     public void DrawFrame() => DrawFrame(null);
 
     public void DrawFrame(Action<string>? shot, string? path = null)
     {
         ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _world.Screen.SetSize(view.width, view.height);
         _world.Simulate(1f / 60f);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 60, 255));
         _renderer.Draw(_world, view);
-        Raylib.BeginMode2D(new Camera2D(new Vector2(view.x, view.y), Vector2.Zero, 0f, view.scale));
-        for (int i = 0; i < BenchScene.Labels; i++)
-        {
-            (Vector2 tl, float size) = BenchScene.Label(i);
-            TextLayout l = _text.Plain(_labelOwners[i], _texts[i], size, 1000f, 60f, TextAlign.TopLeft, false, false);
-            TextPainter.Draw(l, tl, White);
-        }
-
-        Raylib.EndMode2D();
+        _ui.Draw(_world, view, _renderer.lastViewProjection, _renderer.hadCamera);
         if (shot != null && path != null)
         {
             shot(path);
         }
 
         Raylib.EndDrawing();
-        _text.EndFrame();
         _world.EndFrame();
     }
 
     public void Dispose()
     {
         _renderer.Dispose();
-        _fonts.Dispose();
+        _ui.Dispose();
     }
 }

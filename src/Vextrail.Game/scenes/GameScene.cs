@@ -16,7 +16,7 @@ public static class GameScene
     public const float RoadLength = 1600f;
 
     /// <summary>Length of the intro's camera move, in seconds.</summary>
-    public const float IntroSeconds = 2f;
+    public const float IntroSeconds = 1.5f;
 
     /// <summary>Where the camera rests behind the start line once the intro is over.</summary>
     public static readonly Vector3 CameraRest = new(Lanes.Centre, Lanes.RoadY + 6.5f, -14f);
