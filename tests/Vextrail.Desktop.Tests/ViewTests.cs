@@ -78,3 +78,42 @@ public class ViewTests
         Assert.False(cone.Sees(new Vector3(0, 0, 1000), 10f));
     }
 }
+
+public class LetterboxHitTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 960)]
+    [InlineData(540, 1400)]
+    [InlineData(1920, 1080)]
+    public void AClickAtAButtonsPlaceInTheWindowClicksIt(int windowWidth, int windowHeight)
+    {
+        var world = new Vextrail.Engine.World();
+        ViewLayout view = ViewLayout.Fit(windowWidth, windowHeight);
+        world.Screen.SetSize(view.width, view.height);
+        Vextrail.Engine.Canvas canvas = Vextrail.Engine.UIBuilder.CreateCanvas(world, "C");
+
+        // A button in the canvas's upper right quarter: centre at canvas (810, 1440).
+        int clicks = 0;
+        Vextrail.Engine.UIBuilder.CreateButton(world, "B", canvas.transform, new Vector2(270f, 480f), new Vector2(200f, 120f), () => clicks++);
+        world.Step(1f / 60f);
+
+        // Where the painter draws that centre: the view's origin plus canvas units times the scale, y flipped.
+        float scale = view.width / 1080f;
+        var inWindow = new Vector2(view.x + (810f * scale), view.y + ((1920f - 1440f) * scale));
+        Vector2 p = view.WindowToView(inWindow);
+        world.Input.PointerDown(0, p);
+        world.Step(1f / 60f);
+        world.Input.PointerUp(0, p);
+        world.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+
+        // A click in the same place of the canvas but outside the button misses it.
+        Vector2 miss = view.WindowToView(new Vector2(view.x + (540f * scale), view.y + ((1920f - 1440f) * scale)));
+        world.Input.PointerDown(0, miss);
+        world.Step(1f / 60f);
+        world.Input.PointerUp(0, miss);
+        world.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+    }
+}

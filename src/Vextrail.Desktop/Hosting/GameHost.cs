@@ -17,6 +17,7 @@ internal sealed class GameHost : IDisposable
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
     private long _allocAtFrameStart;
+    private int _loadsAtFrameStart;
 
     public GameHost(HostOptions options)
     {
@@ -62,6 +63,7 @@ internal sealed class GameHost : IDisposable
     public void Simulate(float dt)
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        _loadsAtFrameStart = world.Scenes.loadCount;
         _script?.FeedDue(stats.seconds + dt, world, clickButton);
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);
@@ -76,7 +78,7 @@ internal sealed class GameHost : IDisposable
         world.EndFrame();
         stats.frames++;
         stats.seconds += dt;
-        stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart);
+        stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
         _store.Flush();
         _logFile.Flush();
     }

@@ -6,7 +6,7 @@ namespace Vextrail.Desktop.Hosting;
 /// <summary>What a run measured about itself: frames, the clock, timings and allocations.</summary>
 internal sealed class RunStats
 {
-    /// <summary>Frames before this many are left out of the allocation average (start-up, first scene builds, JIT).</summary>
+    /// <summary>Frames before this many are left out of the allocation average (start-up, JIT).</summary>
     public const int WarmUpFrames = 60;
 
     public FrameSamples update { get; } = new();
@@ -33,10 +33,15 @@ internal sealed class RunStats
 
     public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    public void AddAllocation(long bytes)
+    /// <summary>Bytes allocated in each frame.</summary>
+    public FrameSamples allocations { get; } = new();
+
+    /// <summary>Counts a frame's allocations; frames of the warm-up and frames that built a scene are left out of the steady figure.</summary>
+    public void AddAllocation(long bytes, bool sceneBuilt)
     {
         allocatedTotal += bytes;
-        if (frames > WarmUpFrames)
+        allocations.Add(bytes);
+        if (frames > WarmUpFrames && !sceneBuilt)
         {
             allocatedAfterWarmUp += bytes;
             framesAfterWarmUp++;

@@ -41,7 +41,10 @@ internal static class RunSummary
         Percentiles(w, "render", stats.render);
         Percentiles(w, "frame", stats.frame);
         w.WriteEndObject();
+        // Steady frames: after the warm-up, without the frames that built a scene.
         w.WriteNumber("bytesAllocatedPerFrame", stats.BytesPerFrame());
+        w.WriteNumber("bytesAllocatedPerFrameP50", stats.allocations.Percentile(50));
+        w.WriteNumber("bytesAllocatedPerFrameMax", stats.allocations.Percentile(100));
         w.WriteNumber("bytesAllocatedTotal", stats.allocatedTotal);
         if (stats.startupMilliseconds is double s)
         {

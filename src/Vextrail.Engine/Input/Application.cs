@@ -5,6 +5,8 @@ namespace Vextrail.Engine;
 /// <summary>Frame-rate settings the host reads, and requests (quit, vibrate) the host carries out.</summary>
 public sealed class Application
 {
+    private bool _isFocused = true;
+
     /// <summary>Frames per second the host should hold; -1 lets it run free.</summary>
     public int targetFrameRate { get; set; } = -1;
 
@@ -15,8 +17,6 @@ public sealed class Application
 
     /// <summary>Number of vibrations asked for so far.</summary>
     public int vibrationCount { get; private set; }
-
-    private bool _isFocused = true;
 
     /// <summary>Raised by the host when the window gains (true) or loses (false) the input focus.</summary>
     public event Action<bool>? focusChanged;
