@@ -28,6 +28,7 @@ internal sealed class GameHost : IDisposable
         world = new World(seed) { rethrowExceptions = false };
         world.Log.AddSink(_logFile);
         world.Log.Line($"Vextrail starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+        world.Log.Line(options.databaseUrl != null ? $"database service: {options.databaseUrl}" : "database service: the embedded one on 127.0.0.1");
         if (options.inputScriptPath != null)
         {
             _script = InputScript.Load(options.inputScriptPath);

@@ -17,6 +17,9 @@ namespace Vextrail.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowRunner
 {
+    /// <summary>A stall (start-up, a dragged window) counts as at most this long, so the game never jumps ahead.</summary>
+    public const double LongestFrame = 0.1;
+
     private readonly GameHost _host;
 
     public WindowRunner(GameHost host)
@@ -66,7 +69,7 @@ internal sealed class WindowRunner
         while (!_host.shouldStop && !Raylib.WindowShouldClose())
         {
             double measured = pacer.BeginFrame();
-            float dt = first ? 1f / 60f : (float)Math.Min(measured, 0.25);
+            float dt = first ? 1f / 60f : (float)Math.Min(measured, LongestFrame);
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.SetSize(view.width, view.height);
             input.Poll(world, view);

@@ -8,7 +8,7 @@ namespace Vextrail.Desktop.Tests.Window;
 
 /// <summary>
 /// One launch of the real game in a 540 x 960 window, shared by the window tests: pictures of the
-/// loading bar (0.1 s and 0.5 s) and of "Game" after its intro (3.6 s), an input script that presses
+/// loading bar (0.08 s and 0.5 s) and of "Game" after its intro (3.6 s), an input script that presses
 /// Escape and drags the pointer, a summary and the log.
 /// </summary>
 public sealed class WindowRun : IAsyncLifetime, IDisposable
@@ -24,7 +24,7 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
 
     private readonly TempDir _dir = new();
 
-    public string loadingEarly => _dir["loading-0.1.png"];
+    public string loadingEarly => _dir["loading-0.08.png"];
 
     public string loadingMid => _dir["loading-0.5.png"];
 
@@ -52,7 +52,7 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
             new[]
             {
                 "--seed", "11", "--data-dir", _dir["data"], "--seconds", "3.8", "--input-script", _dir["script.txt"],
-                "--screenshot-at", $"0.1:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"3.6:{game}",
+                "--screenshot-at", $"0.08:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"3.6:{game}",
                 "--screenshot", atExit, "--summary", _dir["s.json"],
             },
             needsDisplay: true,
