@@ -12,8 +12,6 @@ internal sealed class TextLayout
 {
     public int version { get; set; } = int.MinValue;
 
-    /// <summary>The text of a plain layout (see TextPainter.Plain).</summary>
-    public string? plainText { get; set; }
 
     public float scale { get; set; }
 

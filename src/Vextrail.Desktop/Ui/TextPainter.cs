@@ -56,20 +56,6 @@ internal sealed class TextPainter
         return layout;
     }
 
-    /// <summary>A plain one-style text's layout, rebuilt only when the text or box changed.</summary>
-    public TextLayout Plain(object owner, string text, float size, float boxWidth, float boxHeight, int alignment, bool wrap, bool bold)
-    {
-        TextLayout l = Get(owner, 0, 1f, size, bold, boxWidth, boxHeight, alignment, wrap, out bool fresh);
-        if (fresh || !string.Equals(l.plainText, text, StringComparison.Ordinal))
-        {
-            l.plainText = text;
-            Span<StyledRun> one = [new StyledRun(text, bold, false, size)];
-            Build(l, one);
-        }
-
-        return l;
-    }
-
     /// <summary>Lays the runs out into the layout (sizes are multiplied by the layout's scale).</summary>
     public void Build(TextLayout layout, ReadOnlySpan<StyledRun> runs)
     {
