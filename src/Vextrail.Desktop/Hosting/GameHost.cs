@@ -28,7 +28,11 @@ internal sealed class GameHost : IDisposable
         world = new World(seed) { rethrowExceptions = false };
         world.Log.AddSink(_logFile);
         world.Log.Line($"Vextrail starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
-        world.Log.Line(options.databaseUrl != null ? $"database service: {options.databaseUrl}" : "database service: the embedded one on 127.0.0.1");
+        if (options.databaseUrl != null)
+        {
+            world.Log.Line($"database service: {options.databaseUrl}");
+        }
+
         if (options.inputScriptPath != null)
         {
             _script = InputScript.Load(options.inputScriptPath);
@@ -70,6 +74,10 @@ internal sealed class GameHost : IDisposable
         world.Simulate(dt);
         long ticks = Stopwatch.GetTimestamp() - t0;
         stats.update.Add(RunStats.Milliseconds(ticks - world.lastPhysicsTicks));
+        if (world.Scenes.loadCount != _loadsAtFrameStart)
+        {
+            world.Log.Line($"scene {world.Scenes.activeSceneName} loaded in a frame of {RunStats.Milliseconds(ticks):0.0} ms");
+        }
         stats.physics.Add(RunStats.Milliseconds(world.lastPhysicsTicks));
     }
 

@@ -8,9 +8,9 @@ using Vextrail.Engine;
 namespace Vextrail.Desktop.Ui;
 
 /// <summary>
-/// Paints the interface model over the 3D view: canvases lowest sorting order first, each tree depth
-/// first, parents before children; images and labels in the order they sit on their object; children
-/// of a RectMask clipped to it. Drawing is in canvas units (1080 x 1920) scaled into the letterboxed
+/// Paints the interface model over the 3D view: world-space canvases first, then screen canvases,
+/// lowest sorting order first; each tree depth first, parents before children; images and labels in
+/// the order they sit on their object; children of a RectMask clipped to it. Drawing is in canvas units (1080 x 1920) scaled into the letterboxed
 /// view; the runtime hit-tests the same rectangles from the pointer's view pixels, so what is drawn
 /// is where it is hit. World-space canvases (a label over a car) are drawn at their projected place.
 /// </summary>
@@ -36,25 +36,30 @@ internal sealed class UiPainter : IDisposable
         TextInput? focused = world.UI.focused;
         _labels.BeginFrame(focused, world.Time.unscaledTime);
         IReadOnlyList<Canvas> canvases = world.UI.canvasesInDrawOrder;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            Canvas c = canvases[i];
-            if (!c.isActiveAndEnabled || c.rectTransform == null)
-            {
-                continue;
-            }
 
-            if (c.renderMode == CanvasRenderMode.ScreenSpace)
+        // Canvases riding on 3D objects belong to the scene: they go under every screen canvas.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < canvases.Count; i++)
             {
-                Raylib.BeginMode2D(new Camera2D(new Vector2(view.x, view.y), Vector2.Zero, 0f, scale));
-                Paint(c.transform);
-                Raylib.EndMode2D();
-            }
-            else if (hasCamera && WorldCanvasPlacement(c, view, viewProjection, out Camera2D placed))
-            {
-                Raylib.BeginMode2D(placed);
-                Paint(c.transform);
-                Raylib.EndMode2D();
+                Canvas c = canvases[i];
+                if (!c.isActiveAndEnabled || c.rectTransform == null)
+                {
+                    continue;
+                }
+
+                if (pass == 1 && c.renderMode == CanvasRenderMode.ScreenSpace)
+                {
+                    Raylib.BeginMode2D(new Camera2D(new Vector2(view.x, view.y), Vector2.Zero, 0f, scale));
+                    Paint(c.transform);
+                    Raylib.EndMode2D();
+                }
+                else if (pass == 0 && c.renderMode == CanvasRenderMode.WorldSpace && hasCamera && WorldCanvasPlacement(c, view, viewProjection, out Camera2D placed))
+                {
+                    Raylib.BeginMode2D(placed);
+                    Paint(c.transform);
+                    Raylib.EndMode2D();
+                }
             }
         }
 
