@@ -32,11 +32,11 @@ public sealed class ArtMaterials
 
     public Material coin { get; } = new("Coin", Color.White) { emission = new Color(0.35f, 0.25f, 0.02f) };
 
-    public Material magnet { get; } = new("Magnet", Color.White) { emission = new Color(0.15f, 0.04f, 0.04f) };
+    public Material magnet { get; } = new("Magnet", Color.White) { emission = new Color(0.08f, 0.02f, 0.02f) };
 
-    public Material speedUpNitro { get; } = new("SpeedUpNitro", Color.White) { emission = new Color(0.04f, 0.14f, 0.35f) };
+    public Material speedUpNitro { get; } = new("SpeedUpNitro", Color.White) { emission = new Color(0.02f, 0.07f, 0.2f) };
 
-    public Material slowDownNitro { get; } = new("SlowDownNitro", Color.White) { emission = new Color(0.35f, 0.05f, 0.03f) };
+    public Material slowDownNitro { get; } = new("SlowDownNitro", Color.White) { emission = new Color(0.2f, 0.03f, 0.02f) };
 
     /// <summary>The world's set, made on first use.</summary>
     public static ArtMaterials Of(World world)

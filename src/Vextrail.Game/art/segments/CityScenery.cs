@@ -28,8 +28,8 @@ internal static class CityScenery
     };
 
     private static readonly Color Lit = new(0.98f, 0.86f, 0.55f);
-    private static readonly Color Concrete = new(0.66f, 0.66f, 0.64f);
-    private static readonly Color Pavement = new(0.76f, 0.75f, 0.72f);
+    private static readonly Color Concrete = new(0.56f, 0.56f, 0.55f);
+    private static readonly Color Pavement = new(0.64f, 0.63f, 0.6f);
     private static readonly Color Kerb = new(0.55f, 0.55f, 0.55f);
     private static readonly Color StreetAsphalt = new(0.27f, 0.28f, 0.3f);
 

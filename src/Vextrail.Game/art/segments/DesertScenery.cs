@@ -135,14 +135,14 @@ internal static class DesertScenery
     {
         for (int k = 0; k < cacti; k++)
         {
-            float dx = Side(seed, k, 20) * (13f + (110f * MathF.Pow(ArtNoise.Value(seed, k, 21), 1.5f)));
+            float dx = Side(seed, k, 20) * (13f + (110f * MathF.Pow(ArtNoise.Value(seed, k, 21), 2f)));
             float z = ArtNoise.Range(seed, k, 22, Z0 + 3f, z1 - 3f);
             if (InGasStation(seed, dx, z))
             {
                 continue;
             }
 
-            SceneryProps.Cactus(b, new Vector3(dx, height(dx, z), z), ArtNoise.Range(seed, k, 23, 3f, 7f), (seed * 1000) + k);
+            SceneryProps.Cactus(b, new Vector3(dx, height(dx, z), z), ArtNoise.Range(seed, k, 23, 4.5f, 9f), (seed * 1000) + k);
         }
 
         for (int k = 0; k < rocks; k++)

@@ -21,7 +21,7 @@ internal static class RoadBuilder
 
     public static readonly Color Marking = new(0.95f, 0.95f, 0.92f);
 
-    /// <summary>The z-positions (local) where dashes start, for a road from z0 over length.</summary>
+    /// <summary>Dash spacing of about 10 that divides the length exactly, so every segment starts on a dash.</summary>
     public static float DashPeriod(float length) => length / MathF.Max(1f, MathF.Round(length / 10f));
 
     public static Mesh Build(SegmentKind kind, IReadOnlyList<float> crossings)
