@@ -190,6 +190,12 @@ public sealed class Transform
         }
 
         MarkDirty();
+        if (_children.Count > 0 || sceneObject.components.Count > 0)
+        {
+            // Colliders in this subtree may now belong to another body.
+            sceneObject.World.Physics.OnBodiesChanged();
+        }
+
         sceneObject.OnParentChanged();
     }
 
@@ -267,6 +273,12 @@ public sealed class Transform
 
     internal List<Transform> children => _children;
 
+    /// <summary>A collider on this object takes part in physics, which wants to hear when this transform moves.</summary>
+    internal bool physicsTracked { get; set; }
+
+    /// <summary>Already waiting in the physics' list of moved transforms.</summary>
+    internal bool physicsQueued { get; set; }
+
     internal void DetachFromParent()
     {
         _parent?._children.Remove(this);
@@ -278,6 +290,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         version++;
+        NotifyPhysics();
         if (_dirty)
         {
             // Children are already dirty whenever this one is; bump their versions only.
@@ -297,7 +310,17 @@ public sealed class Transform
         foreach (Transform c in _children)
         {
             c.version++;
+            c.NotifyPhysics();
             c.BumpChildren();
+        }
+    }
+
+    private void NotifyPhysics()
+    {
+        if (physicsTracked && !physicsQueued)
+        {
+            physicsQueued = true;
+            sceneObject.World.Physics.OnTransformMoved(this);
         }
     }
 

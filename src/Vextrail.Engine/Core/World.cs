@@ -428,6 +428,10 @@ public sealed partial class World
         {
             Physics.OnBodiesChanged();
         }
+        else if (c is Collider collider)
+        {
+            Physics.OnColliderAdded(collider);
+        }
 
         SceneObject o = c.sceneObject;
         if (_buildDepth > 0)

@@ -20,6 +20,7 @@ public sealed class Input
     private readonly bool[] _up = new bool[MaxKeys];
     private readonly bool[] _releaseNext = new bool[MaxKeys];
     private readonly List<TouchState> _touches = new();
+    private readonly List<TouchState> _spareTouches = new();
     private readonly Touch[] _frameTouches = new Touch[10];
     private readonly StringBuilder _typedPending = new();
     private int _frameTouchCount;
@@ -119,8 +120,22 @@ public sealed class Input
         _buttonDown = false;
         _buttonUp = false;
 
-        // Touches that ended last frame are gone; the rest start out stationary.
-        _touches.RemoveAll(static t => t.ended);
+        // Touches that ended last frame are gone (kept for reuse, so a tap allocates nothing); the rest start out stationary.
+        int kept = 0;
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            TouchState t = _touches[i];
+            if (t.ended)
+            {
+                _spareTouches.Add(t);
+            }
+            else
+            {
+                _touches[kept++] = t;
+            }
+        }
+
+        _touches.RemoveRange(kept, _touches.Count - kept);
         foreach (TouchState t in _touches)
         {
             t.phase = t.pendingEnd ? TouchPhase.Ended : TouchPhase.Stationary;
@@ -204,7 +219,18 @@ public sealed class Input
                     break;
                 }
 
-                var t = new TouchState(e.id, e.position);
+                TouchState t;
+                if (_spareTouches.Count > 0)
+                {
+                    t = _spareTouches[^1];
+                    _spareTouches.RemoveAt(_spareTouches.Count - 1);
+                }
+                else
+                {
+                    t = new TouchState();
+                }
+
+                t.Begin(e.id, e.position);
                 _touches.Add(t);
                 MovePointer(e.position);
                 break;
@@ -335,14 +361,7 @@ public sealed class Input
 
     private sealed class TouchState
     {
-        public TouchState(int id, Vector2 position)
-        {
-            this.id = id;
-            this.position = position;
-            phase = TouchPhase.Began;
-        }
-
-        public int id { get; }
+        public int id { get; private set; }
 
         public Vector2 position { get; set; }
 
@@ -353,5 +372,15 @@ public sealed class Input
         public bool ended { get; set; }
 
         public bool pendingEnd { get; set; }
+
+        public void Begin(int touchId, Vector2 at)
+        {
+            id = touchId;
+            position = at;
+            delta = Vector2.Zero;
+            phase = TouchPhase.Began;
+            ended = false;
+            pendingEnd = false;
+        }
     }
 }

@@ -4,7 +4,17 @@ namespace Vextrail.Engine;
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
-    public override Bounds LocalBounds() => new(center, size * 0.5f);
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    public override Bounds LocalBounds() => new(center, _size * 0.5f);
 }

@@ -5,16 +5,27 @@ namespace Vextrail.Engine;
 /// <summary>
 /// A volume for contacts and rays. A trigger reports overlaps but blocks nothing and is not hit by rays;
 /// a solid one collides. Both can be switched while running (<see cref="isTrigger"/>, <see cref="Component.enabled"/>).
+/// The physics treats every collider as the world-space box around its local box (<see cref="bounds"/>):
+/// cars only lean a few degrees, so a box is close enough and keeps contacts and rays cheap.
 /// </summary>
 public abstract class Collider : Component
 {
     private RigidBody? _body;
     private int _bodyVersion = -1;
+    private Vector3 _center;
 
     public bool isTrigger { get; set; }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The body this collider moves with: its own object's, or the nearest parent's.</summary>
     public RigidBody? attachedRigidbody
@@ -44,6 +55,17 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the volume.</summary>
     public Bounds bounds => LocalBounds().Transformed(transform.localToWorldMatrix);
 
+    internal ColliderProxy? proxy { get; set; }
+
     /// <summary>The volume's box in the object's local space.</summary>
     public abstract Bounds LocalBounds();
+
+    /// <summary>Size or shape changed: the physics recomputes the box before its next contact test or ray.</summary>
+    protected void ShapeChanged()
+    {
+        if (proxy != null)
+        {
+            World.Physics.OnShapeChanged(proxy);
+        }
+    }
 }

@@ -1,12 +1,18 @@
+using System.Collections.Generic;
 using System.Numerics;
 
 namespace Vextrail.Engine;
 
-/// <summary>Rigid bodies, contacts and ray casts of one world.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Rigid bodies, contacts and ray casts of one world. Each fixed step moves the bodies, separates
+/// dynamic bodies from what they run into, and then reports the contacts that began or ended.
+/// Every collider is taken as the world-space box around its local box (see <see cref="Collider"/>).
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly World _world;
     private double _accumulator;
+    private IReadOnlyList<RigidBody>? _bodies;
 
     internal PhysicsWorld(World world)
     {
@@ -15,15 +21,11 @@ public sealed class PhysicsWorld
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Fixed steps run so far.</summary>
+    public long stepCount { get; private set; }
+
     /// <summary>Bumped when bodies come or go, so colliders re-find the body they move with.</summary>
     internal int bodyVersion { get; private set; }
-
-    /// <summary>Nearest solid collider along the ray within <paramref name="maxDistance"/>; triggers and colliders the ray starts in are not hit.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
-    {
-        hit = default;
-        return false;
-    }
 
     internal void OnBodiesChanged() => bodyVersion++;
 
@@ -46,6 +48,52 @@ public sealed class PhysicsWorld
 
     private void FixedStep(float step)
     {
-        _ = step;
+        stepCount++;
+        Integrate(step);
+        Sync();
+        PrepareProxies();
+        FindContacts();
+        ResolveContacts();
+        Sync();
+        ReportContacts();
+    }
+
+    private void Integrate(float dt)
+    {
+        _bodies ??= _world.Tracked<RigidBody>();
+        Vector3 g = gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody b = _bodies[i];
+            if (b.isKinematic || b.isDestroyed || !b.sceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 v = b.velocity;
+            if (b.useGravity)
+            {
+                v += g * dt;
+            }
+
+            RigidbodyConstraints frozen = b.constraints;
+            if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
+            {
+                v = new Vector3(
+                    (frozen & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
+                    (frozen & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
+                    (frozen & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
+            }
+
+            if (v != b.velocity)
+            {
+                b.velocity = v;
+            }
+
+            if (v != Vector3.Zero)
+            {
+                b.transform.position += v * dt;
+            }
+        }
     }
 }

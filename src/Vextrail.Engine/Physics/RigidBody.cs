@@ -15,6 +15,7 @@ public sealed class RigidBody : Component
     /// <summary>Moved only by code; physics neither pushes it nor applies gravity.</summary>
     public bool isKinematic { get; set; }
 
+    /// <summary>Frozen position axes neither move nor keep a velocity; rotation is never simulated.</summary>
     public RigidbodyConstraints constraints { get; set; }
 
     public float mass { get; set; } = 1f;
@@ -24,4 +25,9 @@ public sealed class RigidBody : Component
         get => transform.position;
         set => transform.position = value;
     }
+
+    /// <summary>Push-out gathered from the contacts of the current step, applied once they are all resolved.</summary>
+    internal Vector3 pushOffset { get; set; }
+
+    internal bool pushQueued { get; set; }
 }

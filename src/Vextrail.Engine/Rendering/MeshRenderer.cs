@@ -6,8 +6,30 @@ namespace Vextrail.Engine;
 public sealed class MeshRenderer : Component
 {
     private Material[] _materials = Array.Empty<Material>();
+    private Mesh? _mesh;
 
-    public Mesh? mesh { get; set; }
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            SceneObject? o = sceneObjectOrNull;
+            if (o == null)
+            {
+                return;
+            }
+
+            // A mesh collider without a mesh of its own takes this one's shape.
+            for (int i = 0; i < o.components.Count; i++)
+            {
+                if (o.components[i] is MeshCollider mc)
+                {
+                    mc.RendererMeshChanged();
+                }
+            }
+        }
+    }
 
     public Material[] materials
     {
