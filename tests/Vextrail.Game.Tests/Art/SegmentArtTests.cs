@@ -57,6 +57,32 @@ public class SegmentArtTests
     }
 
     [Theory]
+    [InlineData(SegmentKind.City, 0)]
+    [InlineData(SegmentKind.Hill, 4)]
+    [InlineData(SegmentKind.Desert2, 9)]
+    public void ACarFallingOntoASegmentComesToRestOnTheRoadSurface(SegmentKind kind, int car)
+    {
+        var world = new World(1);
+        SceneObject root = world.CreateObject(kind.ToString());
+        root.transform.position = new Vector3(SegmentLayout.RootX(kind), SegmentLayout.RootY(kind), 2000f);
+        SegmentArt.Build(root, kind);
+
+        SceneObject body = world.CreateObject("car");
+        float z = 2000f + SegmentLayout.RoadStartZ(kind) + 100f;
+        body.transform.position = new Vector3(Lanes.Left, Lanes.RoadY + 1.5f, z);
+        CarArt.BuildPlayerCar(body, car);
+        body.AddComponent<MeshCollider>();
+        body.AddComponent<RigidBody>();
+        for (int i = 0; i < 180; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        // The body mesh reaches down to the road, so the car settles with its pivot on it.
+        Assert.InRange(body.transform.position.Y, Lanes.RoadY - 0.03f, Lanes.RoadY + 0.01f);
+    }
+
+    [Theory]
     [MemberData(nameof(Kinds))]
     public void SceneryStaysOffTheLanesAndInsideItsOwnStretchOfRoad(SegmentKind kind)
     {
