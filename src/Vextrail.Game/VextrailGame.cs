@@ -14,5 +14,6 @@ public static class VextrailGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         world.SetSlot(services);
+        world.Scenes.Register(RaceScene.Name, RaceScene.Build);
     }
 }

@@ -28,6 +28,21 @@ public sealed record SceneryLook(
         settings.sunColor = sunColor;
     }
 
+    /// <summary>Moves the settings a fraction <paramref name="t"/> of the way towards this look, in place (nothing allocated).</summary>
+    public void BlendInto(RenderSettings settings, float t)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        t = Mathf.Clamp01(t);
+        settings.skyTop = Color.Lerp(settings.skyTop, skyTop, t);
+        settings.skyHorizon = Color.Lerp(settings.skyHorizon, skyHorizon, t);
+        settings.fogColor = Color.Lerp(settings.fogColor, fogColor, t);
+        settings.fogStart = Mathf.Lerp(settings.fogStart, fogStart, t);
+        settings.fogEnd = Mathf.Lerp(settings.fogEnd, fogEnd, t);
+        settings.ambient = Color.Lerp(settings.ambient, ambient, t);
+        settings.sunDirection = Vector3.Normalize(Vector3.Lerp(settings.sunDirection, sunDirection, t));
+        settings.sunColor = Color.Lerp(settings.sunColor, sunColor, t);
+    }
+
     /// <summary>A blend for easing from one scenery's look to the next as the road changes.</summary>
     public static SceneryLook Lerp(SceneryLook a, SceneryLook b, float t)
     {

@@ -24,6 +24,12 @@ public sealed partial class UIManager
         currentCoinScoreText?.SetNumber(currentCoinScore);
     }
 
+    /// <summary>The HUD's brake control was pressed.</summary>
+    public void breakUIManager() => FindWithTag(Tags.Player)?.GetComponent<PlayerCar>()?.breakFunction();
+
+    /// <summary>The HUD's brake control was released.</summary>
+    public void unbreakUIManager() => FindWithTag(Tags.Player)?.GetComponent<PlayerCar>()?.unBreakFunction();
+
     public void ResetCurrentScore()
     {
         score = 0;
