@@ -9,6 +9,8 @@ public readonly record struct FrameFigures(
     long maxTicks,
     long bytesAllocated,
     double bytesPerFrame,
+    int allocatingFrames,
+    long largestFrameBytes,
     int gen0Collections,
     int gen2Collections,
     int exceptions,

@@ -12,6 +12,7 @@ public static class FrameScenarios
         new EngineScenario(),
         new EngineScenario(10),
         new UiScenario(),
+        new RaceScenario(),
     };
 
     public static IFrameScenario Find(string name)

@@ -15,6 +15,6 @@ public static class VextrailGame
         ArgumentNullException.ThrowIfNull(services);
         world.SetSlot(services);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        world.Scenes.Register(GameScene.Name, GameScene.Build);
+        world.Scenes.Register(RaceScene.Name, RaceScene.Build);
     }
 }

@@ -17,6 +17,19 @@ internal sealed class RunStats
 
     public FrameSamples frame { get; } = new();
 
+    /// <summary>Mesh draw calls and objects drawn per frame (window only).</summary>
+    public FrameSamples drawCalls { get; } = new();
+
+    public FrameSamples objectsDrawn { get; } = new();
+
+    public FrameSamples trianglesDrawn { get; } = new();
+
+    /// <summary>Milliseconds of the 3D view alone (the rest of render is the interface and presenting).</summary>
+    public FrameSamples scene { get; } = new();
+
+    /// <summary>Milliseconds of the interface painting.</summary>
+    public FrameSamples ui { get; } = new();
+
     public long frames { get; set; }
 
     /// <summary>The run's clock: the sum of frame times fed to the world.</summary>

@@ -39,8 +39,19 @@ internal static class RunSummary
         Percentiles(w, "update", stats.update);
         Percentiles(w, "physics", stats.physics);
         Percentiles(w, "render", stats.render);
+        Percentiles(w, "renderScene", stats.scene);
+        Percentiles(w, "renderInterface", stats.ui);
         Percentiles(w, "frame", stats.frame);
         w.WriteEndObject();
+        w.WriteStartObject("renderer");
+        w.WriteNumber("drawCallsP50", stats.drawCalls.Percentile(50));
+        w.WriteNumber("drawCallsMax", stats.drawCalls.Percentile(100));
+        w.WriteNumber("objectsDrawnP50", stats.objectsDrawn.Percentile(50));
+        w.WriteNumber("objectsDrawnMax", stats.objectsDrawn.Percentile(100));
+        w.WriteNumber("trianglesP50", stats.trianglesDrawn.Percentile(50));
+        w.WriteNumber("trianglesMax", stats.trianglesDrawn.Percentile(100));
+        w.WriteEndObject();
+
         // Steady frames: after the warm-up, without the frames that built a scene.
         w.WriteNumber("bytesAllocatedPerFrame", stats.BytesPerFrame());
         w.WriteNumber("bytesAllocatedPerFrameP50", stats.allocations.Percentile(50));

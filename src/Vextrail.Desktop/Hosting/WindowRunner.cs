@@ -85,7 +85,10 @@ internal sealed class WindowRunner
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Draw(world, view);
+            long u0 = Stopwatch.GetTimestamp();
             ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
+            Rlgl.DrawRenderBatchActive();
+            _host.stats.ui.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - u0));
             double clockAfter = _host.stats.seconds + dt;
             shots.TakeDue(clockAfter, world.Log);
             bool last = _host.options.frames > 0 ? _host.stats.frames + 1 >= _host.options.frames
@@ -97,6 +100,10 @@ internal sealed class WindowRunner
 
             Raylib.EndDrawing();
             _host.stats.render.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - r0));
+            _host.stats.drawCalls.Add(renderer.drawCalls);
+            _host.stats.objectsDrawn.Add(renderer.objectsDrawn);
+            _host.stats.trianglesDrawn.Add(renderer.trianglesDrawn);
+            _host.stats.scene.Add(renderer.lastMilliseconds);
             if (first)
             {
                 first = false;

@@ -37,6 +37,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Objects drawn (not culled) in the last frame.</summary>
     public int objectsDrawn { get; private set; }
 
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int trianglesDrawn { get; private set; }
+
+    /// <summary>Milliseconds the 3D view took to issue in the last frame (sky, meshes, particles).</summary>
+    public double lastMilliseconds { get; private set; }
+
     /// <summary>Whether the last frame had a camera, and its world-to-clip matrix (world-space canvases are placed with it).</summary>
     public bool hadCamera { get; private set; }
 
@@ -60,8 +66,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, in ViewLayout view)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         drawCalls = 0;
         objectsDrawn = 0;
+        trianglesDrawn = 0;
         hadCamera = false;
         RenderSettings rs = world.Render;
         EngineCamera? cam = ActiveCamera(world);
@@ -111,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.Viewport(0, 0, view.windowWidth, view.windowHeight);
+        lastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     public void Dispose()
@@ -171,6 +180,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             objectsDrawn++;
+            trianglesDrawn += mesh.triangleCount;
             if (mat.transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(centre, frustum.eye), r));

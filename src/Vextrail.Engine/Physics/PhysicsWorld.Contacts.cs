@@ -140,24 +140,51 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // The least penetration wins; a tie goes to y, so resting on the ground stays vertical.
-        int axis = 1;
-        float d = depth.Y;
-        if (depth.X < d)
+        // Push back along the axis the two came together on this step (a fast car running into the back
+        // of a slow one is pushed back, not lifted onto its roof); when they already overlapped before
+        // the step, or came in along several axes at once, the least penetration among them wins. A tie
+        // goes to y, so resting on the ground stays vertical.
+        Vector3 rel = (ba?.stepMove ?? Vector3.Zero) - (bb?.stepMove ?? Vector3.Zero);
+        Vector3 lowBefore = low - rel;
+        Vector3 highBefore = high + rel;
+        bool inX = lowBefore.X <= ContactSkin || highBefore.X <= ContactSkin;
+        bool inY = lowBefore.Y <= ContactSkin || highBefore.Y <= ContactSkin;
+        bool inZ = lowBefore.Z <= ContactSkin || highBefore.Z <= ContactSkin;
+        if (!inX && !inY && !inZ)
+        {
+            inX = inY = inZ = true;
+        }
+
+        int axis = -1;
+        float d = float.PositiveInfinity;
+        if (inY)
+        {
+            axis = 1;
+            d = depth.Y;
+        }
+
+        if (inX && depth.X < d)
         {
             axis = 0;
             d = depth.X;
         }
 
-        if (depth.Z < d)
+        if (inZ && depth.Z < d)
         {
             axis = 2;
             d = depth.Z;
         }
 
+        // Out through the side A came in from; without one, the nearer side.
         float sideLow = axis == 0 ? low.X : axis == 1 ? low.Y : low.Z;
         float sideHigh = axis == 0 ? high.X : axis == 1 ? high.Y : high.Z;
-        Vector3 n = Unit(axis) * (sideLow < sideHigh ? -1f : 1f);
+        float beforeLow = axis == 0 ? lowBefore.X : axis == 1 ? lowBefore.Y : lowBefore.Z;
+        float beforeHigh = axis == 0 ? highBefore.X : axis == 1 ? highBefore.Y : highBefore.Z;
+        bool fromLow = beforeLow <= ContactSkin && beforeHigh > ContactSkin ? true
+            : beforeHigh <= ContactSkin && beforeLow > ContactSkin ? false
+            : sideLow < sideHigh;
+        d = fromLow ? sideLow : sideHigh;
+        Vector3 n = Unit(axis) * (fromLow ? -1f : 1f);
 
         float invA = MovableAlong(ba, axis);
         float invB = MovableAlong(bb, axis);

@@ -90,9 +90,10 @@ public sealed partial class PhysicsWorld
                 b.velocity = v;
             }
 
+            b.stepMove = v * dt;
             if (v != Vector3.Zero)
             {
-                b.transform.position += v * dt;
+                b.transform.position += b.stepMove;
             }
         }
     }

@@ -30,4 +30,7 @@ public sealed class RigidBody : Component
     internal Vector3 pushOffset { get; set; }
 
     internal bool pushQueued { get; set; }
+
+    /// <summary>How far the body moved in the current step before contacts were resolved.</summary>
+    internal Vector3 stepMove { get; set; }
 }

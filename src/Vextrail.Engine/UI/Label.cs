@@ -16,6 +16,9 @@ public sealed class Label : Graphic
     private readonly List<TextRun> _runs = new();
     private string _text = string.Empty;
     private bool _richText;
+    private bool _hasNumber;
+    private bool _textStale;
+    private long _number;
     private int _runsVersion = -1;
 
     public float fontSize = 48f;
@@ -34,16 +37,45 @@ public sealed class Label : Graphic
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _textStale = false;
+            }
+
+            return _text;
+        }
+
         set
         {
             value ??= string.Empty;
+            _ = text;
+            _hasNumber = false;
             if (!string.Equals(_text, value, System.StringComparison.Ordinal))
             {
                 _text = value;
                 version++;
             }
         }
+    }
+
+    /// <summary>
+    /// Shows a whole number. Counters that change every frame use this: the text is only made when
+    /// someone reads it (the painter), so a headless frame allocates nothing.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (_hasNumber && _number == value)
+        {
+            return;
+        }
+
+        _hasNumber = true;
+        _number = value;
+        _textStale = true;
+        version++;
     }
 
     public bool richText
@@ -68,7 +100,7 @@ public sealed class Label : Graphic
         if (_runsVersion != version)
         {
             _runs.Clear();
-            RichText.Build(_text, _richText, _runs);
+            RichText.Build(text, _richText, _runs);
             _runsVersion = version;
         }
 

@@ -32,7 +32,11 @@ public static class LoadingScene
     {
         System.ArgumentNullException.ThrowIfNull(world);
         world.Render.drawSky = false;
-        world.CreateObject("FrameRate").AddComponent<targetFrameRate>();
+
+        // The frame-rate holder stays for the whole launch, so every scene runs at 60.
+        SceneObject frameRate = world.CreateObject("FrameRate");
+        frameRate.AddComponent<targetFrameRate>();
+        world.DontDestroyOnLoad(frameRate);
 
         Canvas canvas = UIBuilder.CreateCanvas(world, "LoadingCanvas");
         Transform root = canvas.transform;

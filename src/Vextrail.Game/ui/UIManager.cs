@@ -23,4 +23,11 @@ public sealed partial class UIManager : GameBehaviour
             Destroy(sceneObject);
         }
     }
+
+    protected override void Start()
+    {
+        // Until the menus exist the run starts by itself once the intro has played.
+        introComplete = false;
+        StartTask(RunStartTail());
+    }
 }

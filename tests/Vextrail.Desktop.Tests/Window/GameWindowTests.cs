@@ -20,8 +20,8 @@ public class GameWindowTests : IClassFixture<WindowRun>
     public void TheRunEndsNormallyThoughEscapeWasPressed()
     {
         Assert.True(_run.exitCode == 0, _run.stderr);
-        Assert.True(_run.summary.GetProperty("seconds").GetDouble() >= 3.8 - 1e-6);
-        Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 3.8 s");
+        Assert.True(_run.summary.GetProperty("seconds").GetDouble() >= 4.6 - 1e-6);
+        Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 4.6 s");
         Assert.Equal(0, _run.summary.GetProperty("exceptions").GetInt32());
         Assert.True(_run.summary.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
         Assert.Contains("first frame drawn", _run.log, StringComparison.Ordinal);
@@ -63,8 +63,20 @@ public class GameWindowTests : IClassFixture<WindowRun>
         Assert.Equal((540, 960), (shot.width, shot.height));
         Assert.True(shot.DistinctColours() > 30, "the picture is nearly blank");
 
-        (double r, double g, double b) sky = shot.Mean(200, 10, 140, 50);
-        Assert.True(sky.b > 150 && sky.b > sky.r + 40, $"no sky at the top: {sky}");
+        Assert.NotEqual(LetterboxWindowTests.Rgb(LoadingScene.Background), shot.At(20, 20));
+
+        // Sky somewhere in the upper third (between the buildings and the HUD).
+        int sky = 0;
+        for (int y = 0; y < 320; y += 2)
+        {
+            for (int x = 0; x < 540; x += 2)
+            {
+                (byte r, byte g, byte b) = shot.At(x, y);
+                sky += b > 150 && b > r + 30 ? 1 : 0;
+            }
+        }
+
+        Assert.True(sky > 300, $"no sky in the upper third: {sky} bluish samples");
 
         (double r, double g, double b) road = shot.Mean(240, 880, 60, 60);
         Assert.True(Math.Abs(road.r - road.g) < 20 && Math.Abs(road.g - road.b) < 25 && road.r is > 50 and < 150, $"no grey road at the bottom: {road}");

@@ -8,18 +8,18 @@ namespace Vextrail.Desktop.Tests.Window;
 
 /// <summary>
 /// One launch of the real game in a 540 x 960 window, shared by the window tests: pictures of the
-/// loading bar (0.08 s and 0.5 s) and of "Game" after its intro (3.6 s), an input script that presses
+/// loading bar (0.08 s and 0.5 s) and of "Game" after its intro (4.4 s), an input script that presses
 /// Escape and drags the pointer, a summary and the log.
 /// </summary>
 public sealed class WindowRun : IAsyncLifetime, IDisposable
 {
     public const string Script = """
-        # Escape is the back key: the window must stay open.
+        # Escape is the back key: the window must stay open (after the game's picture it pauses the run).
         0.20 key press Escape
         0.30 pointer down 540 960
         0.35 pointer move 700 960
         0.40 pointer up 700 960
-        2.00 key press Escape
+        4.45 key press Escape
         """;
 
     private readonly TempDir _dir = new();
@@ -28,7 +28,7 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
 
     public string loadingMid => _dir["loading-0.5.png"];
 
-    public string game => _dir["game-3.6.png"];
+    public string game => _dir["game-4.4.png"];
 
     public string atExit => _dir["exit.png"];
 
@@ -51,8 +51,8 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
         (int code, string _, string err) = await GameProcess.RunAsync(
             new[]
             {
-                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "3.8", "--input-script", _dir["script.txt"],
-                "--screenshot-at", $"0.08:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"3.6:{game}",
+                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "4.6", "--input-script", _dir["script.txt"],
+                "--screenshot-at", $"0.08:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"4.4:{game}",
                 "--screenshot", atExit, "--summary", _dir["s.json"],
             },
             needsDisplay: true,

@@ -313,4 +313,23 @@ public sealed class ContactTests
         Assert.Equal(1f, PhysicsFixture.Body(a).velocity.X, 4);
         Assert.Equal(1f, PhysicsFixture.Body(b).velocity.X, 4);
     }
+
+    [Fact]
+    public void AFastBodyRunningIntoTheBackOfASlowOneIsPushedBackNotLiftedOntoIt()
+    {
+        // In one step the fast car moves 2 units into the slow one: deeper than the 1.2 their heights
+        // overlap, so least penetration alone would lift it onto the roof.
+        var f = new PhysicsFixture();
+        SceneObject slow = f.Box("slow", new Vector3(0, 0.8f, 3.0f), new Vector3(2, 1.6f, 4), body: BodyKind.Dynamic);
+        SceneObject fast = f.Box("fast", new Vector3(0, 0.4f, -1.01f), new Vector3(2, 1.6f, 4), body: BodyKind.Dynamic);
+        PhysicsFixture.Body(slow).velocity = new Vector3(0, 0, 10f);
+        PhysicsFixture.Body(fast).velocity = new Vector3(0, 0, 130f);
+
+        f.Step();
+
+        Assert.Equal(0.4f, fast.transform.position.Y, 4);
+        Assert.Equal(0.8f, slow.transform.position.Y, 4);
+        Assert.Equal(4f, slow.transform.position.Z - fast.transform.position.Z, 3);
+        Assert.Contains("CollisionEnter:slow", PhysicsFixture.Events(fast));
+    }
 }

@@ -45,7 +45,7 @@ public class LoadingTests
         }
 
         Assert.InRange(loadStartedAt, 1.0f - 0.001f, 1.0f + Dt + 0.001f);
-        Assert.Equal(GameScene.Name, world.Scenes.activeSceneName);
+        Assert.Equal(Tags.GameScene, world.Scenes.activeSceneName);
         Assert.Null(world.FindObjectOfType<Loading>());
         Assert.NotNull(world.FindWithTag(Tags.MainCamera));
     }
@@ -92,30 +92,22 @@ public class LoadingTests
     }
 
     [Fact]
-    public void TheFrameRateTargetIsSixtyWithVSyncOffEvenAfterAnotherComponentChangesIt()
+    public void TheFrameRateTargetIsSixtyWithVSyncOffInEverySceneEvenAfterAnotherComponentChangesIt()
     {
-        (World world, _) = Start(GameScene.Name);
+        (World world, _) = Start(VextrailGame.FirstScene);
         world.Step(Dt);
         Assert.Equal(60, world.Application.targetFrameRate);
         Assert.Equal(0, world.Application.vSyncCount);
 
-        world.Application.targetFrameRate = 30;
-        world.Step(Dt);
-        Assert.Equal(60, world.Application.targetFrameRate);
-    }
-
-    [Fact]
-    public void TheGameScenesIntroEndsByReportingItsCompletionOnce()
-    {
-        (World world, MemoryLogSink log) = Start(GameScene.Name);
-        for (int i = 0; i < 60 * 4; i++)
+        for (int i = 0; i < 90 && world.Scenes.activeSceneName != Tags.GameScene; i++)
         {
             world.Step(Dt);
         }
 
-        Assert.Equal(1, log.Count("intro completed, start game"));
-        SequencePlayer intro = world.FindObjectOfType<SequencePlayer>()!;
-        Assert.Equal(1, intro.completedCount);
+        Assert.Equal(Tags.GameScene, world.Scenes.activeSceneName);
+        world.Application.targetFrameRate = 30;
+        world.Step(Dt);
+        Assert.Equal(60, world.Application.targetFrameRate);
     }
 
     private static (World world, MemoryLogSink log) Start(string scene)

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Vextrail.Engine;
+using static Vextrail.Game.CarPanel;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The ten cars the player can drive, in selection order, from the humble hatchback to the hypercar.
+/// Each has its own silhouette (stations) and a bright paint; <see cref="TrafficPaints"/> repaints them for traffic.
+/// </summary>
+internal static partial class PlayerCarDesigns
+{
+    public static readonly string[] Names =
+    {
+        "Hatchback", "Sedan", "Coupe", "Muscle", "Pickup", "SUV", "Sports", "Rally", "Supercar", "Hypercar",
+    };
+
+    /// <summary>Muted paints for the player's models driven as traffic (index 10 is the estate).</summary>
+    public static readonly CarPaint[] TrafficPaints =
+    {
+        CarPaint.Of("#BFC5CC", "#6B7380"),
+        CarPaint.Of("#2B3A67", "#BFC5CC"),
+        CarPaint.Of("#7D2E3A", "#2A2A2E"),
+        CarPaint.Of("#D8C8A8", "#7A5C44"),
+        CarPaint.Of("#5A6270", "#C9CED6"),
+        CarPaint.Of("#3F6B4A", "#E8E4D8"),
+        CarPaint.Of("#EDEDED", "#3B3F45"),
+        CarPaint.Of("#5B7DA3", "#EDEDED"),
+        CarPaint.Of("#3B3F45", "#C9CED6"),
+        CarPaint.Of("#7A5C44", "#2A2A2E"),
+        CarPaint.Of("#A6763C", "#3B3F45"),
+    };
+
+    public static CarDesign Create(int index) => index switch
+    {
+        0 => Hatchback(),
+        1 => Sedan(),
+        2 => Coupe(),
+        3 => Muscle(),
+        4 => Pickup(),
+        5 => Suv(),
+        6 => Sports(),
+        7 => Rally(),
+        8 => Supercar(),
+        9 => Hypercar(),
+        _ => throw new System.ArgumentOutOfRangeException(nameof(index), index, "player cars are 0..9"),
+    };
+
+    /// <summary>A long-roof estate on the sedan's floor: the extra model that only appears in traffic.</summary>
+    public static CarDesign Estate(CarPaint paint)
+    {
+        var roof = new CarStation(-2.12f, 0.36f, 0.64f, 1.02f, 1.58f, 1.12f, 1.06f, 0.9f, Paint, Paint);
+        return new CarDesign
+        {
+            name = "Estate",
+            paint = paint,
+            stations = new[]
+            {
+                CarStation.Low(-2.4f, 0.4f, 0.62f, 1.0f, 1.08f, 1.02f, Glass),
+                roof,
+                roof.At(-1.7f, Paint, Glass),
+                roof.At(-0.7f, Paint, Paint),
+                roof.At(-0.56f, Paint, Glass),
+                roof.At(0.55f, Glass, Glass),
+                CarStation.Low(1.3f, 0.34f, 0.62f, 0.98f, 1.12f, 1.06f),
+                CarStation.Low(2.4f, 0.4f, 0.58f, 0.82f, 1.04f, 0.96f),
+            },
+            wheelRadius = 0.41f,
+            rearAxle = -1.5f,
+            frontAxle = 1.45f,
+            extras = (b, d) => CarExtras.RoofRack(b, d, -1.9f, 0.3f),
+        };
+    }
+
+    private static CarDesign Hatchback()
+    {
+        var cabin = new CarStation(-1.9f, 0.34f, 0.62f, 1.04f, 1.62f, 1.08f, 1.02f, 0.84f, Accent, Paint);
+        return new CarDesign
+        {
+            name = Names[0],
+            paint = CarPaint.Of("#FFC43D", "#23262B"),
+            stations = new[]
+            {
+                CarStation.Low(-2.1f, 0.4f, 0.62f, 1.0f, 1.02f, 0.96f, Glass),
+                cabin,
+                cabin.At(-1.5f, Accent),
+                cabin.At(-0.12f, Accent, Paint),
+                cabin.At(0.02f, Accent),
+                cabin.At(0.4f, Glass),
+                CarStation.Low(1.1f, 0.34f, 0.6f, 1.0f, 1.08f, 1.03f),
+                CarStation.Low(2.1f, 0.4f, 0.58f, 0.8f, 1.0f, 0.94f),
+            },
+            wheelRadius = 0.4f,
+            wheelWidth = 0.3f,
+            rearAxle = -1.35f,
+            frontAxle = 1.35f,
+            rimSides = 4,
+        };
+    }
+
+    private static CarDesign Sedan()
+    {
+        var cabin = new CarStation(-0.85f, 0.34f, 0.64f, 1.02f, 1.56f, 1.12f, 1.06f, 0.86f);
+        return new CarDesign
+        {
+            name = Names[1],
+            paint = CarPaint.Of("#2F7CF6", "#E7ECF3"),
+            stations = new[]
+            {
+                CarStation.Low(-2.35f, 0.4f, 0.62f, 0.98f, 1.06f, 1.0f),
+                CarStation.Low(-1.55f, 0.34f, 0.64f, 1.02f, 1.12f, 1.06f, Glass),
+                cabin,
+                cabin.At(-0.05f, Paint, Paint),
+                cabin.At(0.08f, Paint),
+                cabin.At(0.55f, Glass),
+                CarStation.Low(1.3f, 0.34f, 0.62f, 0.98f, 1.12f, 1.06f),
+                CarStation.Low(2.35f, 0.4f, 0.58f, 0.82f, 1.04f, 0.96f),
+            },
+            wheelRadius = 0.41f,
+            rearAxle = -1.45f,
+            frontAxle = 1.45f,
+            bumperPanel = Chrome,
+        };
+    }
+
+    private static CarDesign Coupe()
+    {
+        var cabin = new CarStation(-0.55f, 0.34f, 0.64f, 0.98f, 1.42f, 1.12f, 1.04f, 0.8f);
+        return new CarDesign
+        {
+            name = Names[2],
+            paint = CarPaint.Of("#E5383B", "#1E1F24"),
+            stations = new[]
+            {
+                CarStation.Low(-2.25f, 0.38f, 0.62f, 0.95f, 1.06f, 0.98f),
+                CarStation.Low(-1.85f, 0.34f, 0.64f, 0.98f, 1.12f, 1.04f, Glass),
+                cabin,
+                cabin.At(0.35f, Glass),
+                CarStation.Low(1.15f, 0.34f, 0.6f, 0.92f, 1.12f, 1.05f),
+                CarStation.Low(2.25f, 0.38f, 0.52f, 0.72f, 1.02f, 0.94f),
+            },
+            wheelRadius = 0.41f,
+            wheelWidth = 0.33f,
+            rearAxle = -1.4f,
+            frontAxle = 1.4f,
+            extras = (b, d) => CarExtras.LipSpoiler(b, d, Accent),
+        };
+    }
+
+    private static CarDesign Muscle()
+    {
+        var cabin = new CarStation(-1.05f, 0.36f, 0.68f, 1.06f, 1.52f, 1.18f, 1.12f, 0.88f);
+        return new CarDesign
+        {
+            name = Names[3],
+            paint = CarPaint.Of("#1FAB5A", "#F4F4F0"),
+            stations = new[]
+            {
+                CarStation.Low(-2.5f, 0.42f, 0.66f, 1.02f, 1.12f, 1.08f),
+                CarStation.Low(-1.7f, 0.36f, 0.68f, 1.06f, 1.18f, 1.12f, Glass),
+                cabin,
+                cabin.At(0.15f, Glass),
+                CarStation.Low(0.85f, 0.36f, 0.66f, 1.04f, 1.18f, 1.12f),
+                CarStation.Low(2.5f, 0.42f, 0.62f, 0.96f, 1.14f, 1.06f),
+            },
+            wheelRadius = 0.45f,
+            wheelWidth = 0.38f,
+            rearAxle = -1.6f,
+            frontAxle = 1.55f,
+            stripeHalf = 0.32f,
+            bumperPanel = Chrome,
+            rimSides = 5,
+            extras = (b, d) =>
+            {
+                CarExtras.Scoop(b, d, 1.5f, 0.8f, 0.9f, 0.16f);
+                CarExtras.LipSpoiler(b, d, Paint);
+            },
+        };
+    }
+
+    private static CarDesign Pickup()
+    {
+        var cabin = new CarStation(-0.5f, 0.45f, 0.7f, 1.12f, 1.86f, 1.18f, 1.14f, 0.98f);
+        return new CarDesign
+        {
+            name = Names[4],
+            paint = CarPaint.Of("#FF7B1C", "#2A2C31", "#2A2C31"),
+            stations = new[]
+            {
+                CarStation.Low(-2.6f, 0.45f, 0.7f, 1.12f, 1.14f, 1.12f, Dark),
+                CarStation.Low(-0.56f, 0.45f, 0.7f, 1.12f, 1.18f, 1.14f, Glass),
+                cabin,
+                cabin.At(0.55f, Glass),
+                CarStation.Low(1.25f, 0.45f, 0.7f, 1.1f, 1.18f, 1.14f),
+                CarStation.Low(2.6f, 0.48f, 0.68f, 1.0f, 1.12f, 1.06f),
+            },
+            wheelRadius = 0.47f,
+            wheelWidth = 0.36f,
+            rearAxle = -1.75f,
+            frontAxle = 1.65f,
+            rimSides = 6,
+            bumperPanel = Chrome,
+            extras = (b, d) =>
+            {
+                // Bed walls around the dark bed floor, and a roll bar behind the cab.
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    b.Box(new Vector3(side * 1.06f, 1.22f, -1.58f), new Vector3(0.1f, 0.22f, 2.0f), d[Paint]);
+                }
+
+                b.Box(new Vector3(0f, 1.22f, -2.54f), new Vector3(2.2f, 0.22f, 0.1f), d[Paint]);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    b.Box(new Vector3(side * 0.95f, 1.5f, -0.68f), new Vector3(0.1f, 0.66f, 0.1f), d[Dark]);
+                }
+
+                b.Box(new Vector3(0f, 1.84f, -0.68f), new Vector3(2.0f, 0.1f, 0.1f), d[Dark]);
+                CarExtras.Flares(b, d, Dark);
+            },
+        };
+    }
+
+    private static CarDesign Suv()
+    {
+        var cabin = new CarStation(-2.3f, 0.46f, 0.8f, 1.22f, 2.0f, 1.2f, 1.16f, 1.04f, Paint, Paint);
+        return new CarDesign
+        {
+            name = Names[5],
+            paint = CarPaint.Of("#14B8B0", "#F2F5F5"),
+            stations = new[]
+            {
+                CarStation.Low(-2.45f, 0.48f, 0.78f, 1.2f, 1.16f, 1.12f, Glass),
+                cabin,
+                cabin.At(-1.85f, Paint),
+                cabin.At(0.0f, Paint, Paint),
+                cabin.At(0.12f, Paint),
+                cabin.At(0.85f, Glass),
+                CarStation.Low(1.45f, 0.46f, 0.78f, 1.18f, 1.2f, 1.16f),
+                CarStation.Low(2.45f, 0.5f, 0.74f, 1.08f, 1.14f, 1.08f),
+            },
+            wheelRadius = 0.48f,
+            wheelWidth = 0.36f,
+            rearAxle = -1.55f,
+            frontAxle = 1.55f,
+            rimSides = 6,
+            extras = (b, d) =>
+            {
+                CarExtras.RoofRack(b, d, -1.9f, 0.6f);
+                CarExtras.SpareWheel(b, d);
+                CarExtras.Flares(b, d, Trim);
+            },
+        };
+    }
+}

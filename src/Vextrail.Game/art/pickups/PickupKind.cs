@@ -1,0 +1,9 @@
+namespace Vextrail.Game;
+
+public enum PickupKind
+{
+    Coin,
+    Magnet,
+    SpeedUpNitro,
+    SlowDownNitro,
+}

@@ -1,0 +1,70 @@
+using System;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// Builds road segments onto their roots: the road surface with its markings, the solid collider under it
+/// (top at the road's world height when the root stands where the streaming lays it) and the scenery.
+/// Each kind's meshes are made once and shared by every copy.
+/// </summary>
+public static class SegmentArt
+{
+    private static readonly Lazy<SegmentMeshes>[] _meshes =
+    {
+        new(() => new SegmentMeshes(RoadBuilder.Build(SegmentKind.City, CityScenery.Crossings()), CityScenery.Build())),
+        new(() => new SegmentMeshes(RoadBuilder.Build(SegmentKind.Hill, Array.Empty<float>()), HillScenery.Build())),
+        new(() => Desert(SegmentKind.Desert1)),
+        new(() => Desert(SegmentKind.Desert2)),
+        new(() => Desert(SegmentKind.Desert3)),
+    };
+
+    // The deserts share one road: same place in their roots, same length.
+    private static readonly Lazy<Mesh> _desertRoad = new(() => RoadBuilder.Build(SegmentKind.Desert2, Array.Empty<float>()));
+
+    public static SegmentParts BuildCity(SceneObject root) => Build(root, SegmentKind.City);
+
+    public static SegmentParts BuildHill(SceneObject root) => Build(root, SegmentKind.Hill);
+
+    public static SegmentParts BuildDesert1(SceneObject root) => Build(root, SegmentKind.Desert1);
+
+    public static SegmentParts BuildDesert2(SceneObject root) => Build(root, SegmentKind.Desert2);
+
+    public static SegmentParts BuildDesert3(SceneObject root) => Build(root, SegmentKind.Desert3);
+
+    public static SegmentParts Build(SceneObject root, SegmentKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        SegmentMeshes m = Meshes(kind);
+        ArtMaterials mats = ArtMaterials.Of(root.World);
+
+        SceneObject roadObject = root.World.CreateObject("Road", root.transform);
+        MeshRenderer road = roadObject.AddComponent<MeshRenderer>();
+        road.mesh = m.road;
+        road.materials = new[] { mats.road };
+        BoxCollider collider = roadObject.AddComponent<BoxCollider>();
+        float length = SegmentLayout.RoadLength(kind);
+        collider.center = new Vector3(
+            SegmentLayout.RoadLocalX(kind),
+            SegmentLayout.RoadLocalY(kind) - (SegmentLayout.ColliderDepth * 0.5f),
+            SegmentLayout.RoadStartZ(kind) + (length * 0.5f));
+        collider.size = new Vector3(SegmentLayout.ColliderHalfWidth * 2f, SegmentLayout.ColliderDepth, length);
+
+        var scenery = new MeshRenderer[m.scenery.Length];
+        for (int i = 0; i < scenery.Length; i++)
+        {
+            SceneObject part = root.World.CreateObject("Scenery" + i, root.transform);
+            scenery[i] = part.AddComponent<MeshRenderer>();
+            scenery[i].mesh = m.scenery[i];
+            scenery[i].materials = new[] { mats.scenery };
+        }
+
+        return new SegmentParts(root, kind, road, collider, scenery);
+    }
+
+    /// <summary>The shared meshes of a kind (for previews and checks).</summary>
+    internal static SegmentMeshes Meshes(SegmentKind kind) => _meshes[(int)kind].Value;
+
+    private static SegmentMeshes Desert(SegmentKind kind) => new(_desertRoad.Value, DesertScenery.Build(kind));
+}

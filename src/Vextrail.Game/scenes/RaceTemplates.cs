@@ -1,0 +1,124 @@
+using System;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>The cars and coin groups of a race: what each template holds.</summary>
+public static class RaceTemplates
+{
+    /// <summary>Where the player's car stands when a run begins: the centre lane near the start of the first city.</summary>
+    public static readonly Vector3 CarStart = new(Lanes.Centre, Lanes.RoadY, -1030f);
+
+    /// <summary>Coins per group, and the spacing between them along the lane.</summary>
+    public const int CoinsPerGroup = 6;
+    public const float CoinSpacing = 5f;
+
+    private static readonly Template[] _players = Make(CarArt.PlayerCarCount, PlayerCar);
+    private static readonly Template[] _traffic = Make(8, i => Traffic((TrafficKind)i));
+    private static readonly Template[] _playerModels = Make(11, PlayerModelTraffic);
+
+    /// <summary>The ten player cars by selection index.</summary>
+    public static Template[] PlayerCars => _players;
+
+    /// <summary>The eight standard traffic cars, in the spawner's order.</summary>
+    public static Template[] StandardTraffic => _traffic;
+
+    /// <summary>The eleven player-car models set up as traffic.</summary>
+    public static Template[] PlayerModelsAsTraffic => _playerModels;
+
+    public static Template Coins { get; } = new("Coins", new Vector3(Lanes.Centre, 27.38f, 0f), BuildCoins);
+
+    private static Template[] Make(int n, Func<int, Template> make)
+    {
+        var list = new Template[n];
+        for (int i = 0; i < n; i++)
+        {
+            list[i] = make(i);
+        }
+
+        return list;
+    }
+
+    private static Template PlayerCar(int index) => new("PlayerCar" + index, CarStart, root =>
+    {
+        root.tag = Tags.Player;
+        CarParts parts = CarArt.BuildPlayerCar(root, index);
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.useGravity = false;
+        root.AddComponent<MeshCollider>();
+        AudioSource engine = root.AddComponent<AudioSource>();
+        engine.loop = true;
+        engine.volume = 0.55f;
+        SceneObject crash = root.World.CreateObject("CrashSound", root.transform);
+        AudioSource crashSound = crash.AddComponent<AudioSource>();
+        PlayerCar car = root.AddComponent<PlayerCar>();
+        car.crashSound = crashSound;
+        root.AddComponent<SwipeInput>();
+
+        foreach (SceneObject wheel in parts.wheels)
+        {
+            wheel.tag = Tags.PlayerWheels;
+            CapsuleCollider c = wheel.AddComponent<CapsuleCollider>();
+            c.direction = 0;
+            c.radius = parts.wheelRadius;
+            c.height = parts.wheelWidth;
+        }
+
+        RankCanvas(root, parts);
+    });
+
+    /// <summary>The small canvas above a racing car that shows its place (hidden until a rival race).</summary>
+    private static void RankCanvas(SceneObject root, CarParts parts)
+    {
+        Canvas canvas = UIBuilder.CreateWorldCanvas(root.World, Tags.CanvasRankLive, root.transform, new Vector2(240f, 110f), 0.01f);
+        canvas.sceneObject.tag = Tags.CanvasRankLive;
+        canvas.transform.localPosition = parts.rankCanvasPosition;
+        Image plate = canvas.sceneObject.AddComponent<Image>();
+        plate.color = new Color(0.05f, 0.06f, 0.1f, 0.7f);
+        plate.cornerRadius = 40f;
+        Label rank = UIBuilder.CreateLabel(root.World, Tags.RankTextObject, canvas.transform, Vector2.Zero, new Vector2(240f, 110f), string.Empty, 72f);
+        rank.sceneObject.tag = Tags.LiveCarRankText;
+        rank.richText = true;
+        rank.bold = true;
+        rank.color = Color.White;
+    }
+
+    private static Template Traffic(TrafficKind kind) => new("Traffic" + kind, new Vector3(Lanes.Centre, Lanes.RoadY, 0f), root =>
+    {
+        CarParts parts = CarArt.BuildTraffic(root, kind);
+        SetUpTraffic(root, parts);
+    });
+
+    private static Template PlayerModelTraffic(int index) => new("PlayerModelTraffic" + index, new Vector3(Lanes.Centre, Lanes.RoadY, 0f), root =>
+    {
+        CarParts parts = CarArt.BuildPlayerModelTraffic(root, index);
+        SetUpTraffic(root, parts);
+    });
+
+    private static void SetUpTraffic(SceneObject root, CarParts parts)
+    {
+        root.tag = Tags.EnemyCar;
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.useGravity = false;
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.center = parts.bodyCenter;
+        box.size = parts.bodySize;
+        root.AddComponent<EnemyCar>();
+    }
+
+    private static void BuildCoins(SceneObject root)
+    {
+        root.AddComponent<CoinsDestroy>();
+        for (int i = 0; i < CoinsPerGroup; i++)
+        {
+            SceneObject coin = root.World.CreateObject("Coin", root.transform);
+            coin.transform.localPosition = new Vector3(0f, 0f, i * CoinSpacing);
+            PickupArt.AddCoin(coin);
+            BoxCollider trigger = coin.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
+            coin.AddComponent<AudioSource>();
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Vextrail.Engine;
+using Xunit;
+
+namespace Vextrail.Game.Tests.Scenes;
+
+/// <summary>The real "Game" scene, built by its builder with an in-memory store, driven headless.</summary>
+public sealed class RaceSceneTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static (World world, MemoryLogSink log) Load(int seed = 3, Action<MemoryProgressStore>? store = null)
+    {
+        var world = new World(seed);
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+        var memory = new MemoryProgressStore();
+        store?.Invoke(memory);
+        VextrailGame.Register(world, new GameServices(memory));
+        world.Scenes.LoadImmediately(Tags.GameScene);
+        return (world, log);
+    }
+
+    private static void Frames(World w, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            w.Step(Dt);
+        }
+    }
+
+    [Fact]
+    public void TheRunStartsOnItsOwnOnceTheIntroHasPlayed()
+    {
+        (World w, MemoryLogSink log) = Load();
+        GameSession session = w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
+        Frames(w, 60);
+        Assert.False(session.gameStarted);
+        Frames(w, (int)(RaceScene.IntroSeconds * 60) + 5);
+        Assert.True(session.gameStarted);
+        Assert.Contains("intro completed, start game", log.lines);
+
+        // The camera sits at its reference pose behind the car when the run begins.
+        SceneObject car = w.FindWithTag(Tags.Player)!;
+        SceneObject cam = w.FindWithTag(Tags.MainCamera)!;
+        Vector3 rel = cam.transform.position - car.transform.position;
+        Assert.InRange(rel.Z, -13f, -9f);
+        Assert.InRange(rel.Y, 3.5f, 5f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void TheStoredCarIsTheOneDriven(int index)
+    {
+        (World w, _) = Load(store: s => s.SetInt(StoreKeys.PlayerCar, index));
+        SceneObject car = w.FindWithTag(Tags.Player)!;
+        Assert.Equal("PlayerCar" + index, car.name);
+        Assert.Equal(4, w.FindAllWithTag(Tags.PlayerWheels).Length);
+        Assert.NotNull(car.GetComponent<MeshCollider>());
+        Assert.False(w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.playerRankCanvas!.activeSelf);
+    }
+
+    [Fact]
+    public void DrivingAMinuteLaysSegmentsInPatternOrderAndKeepsTheCarOnTheRoad()
+    {
+        (World w, MemoryLogSink log) = Load(seed: 11);
+        w.Input.HoldButton();
+        var seenTraffic = new HashSet<SceneObject>();
+        float lowest = float.MaxValue;
+        float highest = float.MinValue;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            w.Step(Dt);
+            SceneObject car = w.FindWithTag(Tags.Player)!;
+            if (w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.gameStarted)
+            {
+                lowest = MathF.Min(lowest, car.transform.position.Y);
+                highest = MathF.Max(highest, car.transform.position.Y);
+            }
+
+            foreach (SceneObject t in w.FindAllWithTag(Tags.EnemyCar))
+            {
+                seenTraffic.Add(t);
+            }
+        }
+
+        var laid = new List<string>(log.lines).FindAll(l => l.StartsWith("Player City", StringComparison.Ordinal));
+        Assert.True(laid.Count >= 4, $"only {laid.Count} segments laid");
+        for (int i = 0; i < laid.Count; i++)
+        {
+            Assert.Equal(CityHillGenerator.StepFor((i + 1) % 18).logLine, laid[i]);
+        }
+
+        Assert.True(seenTraffic.Count >= 3, $"only {seenTraffic.Count} traffic cars seen");
+        Assert.InRange(lowest, Lanes.RoadY - 0.05f, Lanes.RoadY + 0.05f);
+        Assert.InRange(highest, Lanes.RoadY - 0.05f, Lanes.RoadY + 0.3f);
+        Assert.Equal(0, w.exceptionCount);
+
+        // Passed segments are removed: only a few stay alive at any time.
+        Assert.InRange(w.Tracked<SegmentMarker>().Count, 1, 4);
+    }
+}
