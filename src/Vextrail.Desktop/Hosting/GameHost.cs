@@ -53,8 +53,6 @@ internal sealed class GameHost : IDisposable
 
     public RunStats stats { get; } = new();
 
-    /// <summary>Clicks an interface button by object name for the input script; set by the window's UI layer.</summary>
-    public Func<string, bool> clickButton { get; set; } = static _ => false;
 
     public bool shouldStop =>
         world.Application.quitRequested
@@ -69,7 +67,7 @@ internal sealed class GameHost : IDisposable
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
-        _script?.FeedDue(stats.seconds + dt, world, clickButton);
+        _script?.FeedDue(stats.seconds + dt, world, ClickButton);
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);
         long ticks = Stopwatch.GetTimestamp() - t0;
@@ -90,6 +88,13 @@ internal sealed class GameHost : IDisposable
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
         _store.Flush();
         _logFile.Flush();
+    }
+
+    /// <summary>Clicks the interface button on the object of that name (the input script's "click"); false if there is none or it did not click.</summary>
+    public bool ClickButton(string objectName)
+    {
+        SceneObject? o = world.Find(objectName);
+        return o != null && world.UI.Click(o);
     }
 
     /// <summary>Writes the summary if one was asked for.</summary>

@@ -61,7 +61,6 @@ internal sealed class WindowRunner
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
-        _host.clickButton = name => UiPainter.Click(world, name);
         _host.Start();
         int vsync = -1;
         bool first = true;

@@ -67,13 +67,6 @@ internal sealed class UiPainter : IDisposable
         text.EndFrame();
     }
 
-    /// <summary>Clicks the interface button on the object of that name; false if there is none or it did not click.</summary>
-    public static bool Click(World world, string objectName)
-    {
-        SceneObject? o = world.Find(objectName);
-        return o != null && world.UI.Click(o);
-    }
-
     public void Dispose() => _fonts.Dispose();
 
     /// <summary>
