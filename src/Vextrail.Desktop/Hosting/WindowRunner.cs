@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using Raylib_cs;
 using Vextrail.Desktop.Audio;
+using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Controls;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
@@ -79,42 +80,13 @@ internal sealed class WindowRunner
 
             _host.Simulate(dt);
             audio.Sync(world);
-
-            long r0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Draw(world, view);
-            long u0 = Stopwatch.GetTimestamp();
-            ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
-            Rlgl.DrawRenderBatchActive();
-            _host.stats.ui.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - u0));
-            double clockAfter = _host.stats.seconds + dt;
-            shots.TakeDue(clockAfter, world.Log);
-            bool last = _host.options.frames > 0 ? _host.stats.frames + 1 >= _host.options.frames
-                : _host.options.seconds > 0 && clockAfter >= _host.options.seconds - 1e-9;
-            if (last && _host.options.screenshotAtExit != null)
-            {
-                Screenshots.Take(_host.options.screenshotAtExit, world.Log);
-            }
-
-            Raylib.EndDrawing();
-            _host.stats.render.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - r0));
-            _host.stats.drawCalls.Add(renderer.drawCalls);
-            _host.stats.objectsDrawn.Add(renderer.objectsDrawn);
-            _host.stats.trianglesDrawn.Add(renderer.trianglesDrawn);
-            _host.stats.scene.Add(renderer.lastMilliseconds);
+            Draw(world, view, renderer, ui, shots, dt);
             if (first)
             {
                 first = false;
                 _host.stats.startupMilliseconds = RunStats.SinceProcessStart();
                 world.Log.Line($"first frame drawn {_host.stats.startupMilliseconds:0} ms after start");
-
-                // Sounds are synthesised once the window shows something, so start-up stays short.
-                SoundBank bank = SoundBank.Of(world);
-                foreach (AudioClip clip in bank.clips)
-                {
-                    audio.Preload(clip, bank.IsLoop(clip.id));
-                }
+                PreloadSounds(world, audio);
             }
 
             _host.EndFrame(dt);
@@ -125,6 +97,46 @@ internal sealed class WindowRunner
 
         _host.Finish();
         return 0;
+    }
+
+    /// <summary>The 3D view, then the interface; the pictures due in this frame; then presenting it.</summary>
+    private void Draw(World world, in ViewLayout view, SceneRenderer renderer, UiPainter ui, Screenshots shots, float dt)
+    {
+        RunStats stats = _host.stats;
+        long r0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Draw(world, view);
+        long u0 = Stopwatch.GetTimestamp();
+        ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
+        Rlgl.DrawRenderBatchActive();
+        stats.ui.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - u0));
+
+        double clockAfter = stats.seconds + dt;
+        shots.TakeDue(clockAfter, world.Log);
+        HostOptions o = _host.options;
+        bool last = o.frames > 0 ? stats.frames + 1 >= o.frames : o.seconds > 0 && clockAfter >= o.seconds - 1e-9;
+        if (last && o.screenshotAtExit != null)
+        {
+            Screenshots.Take(o.screenshotAtExit, world.Log);
+        }
+
+        Raylib.EndDrawing();
+        stats.render.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - r0));
+        stats.scene.Add(renderer.lastMilliseconds);
+        stats.drawCalls.Add(renderer.drawCalls);
+        stats.objectsDrawn.Add(renderer.objectsDrawn);
+        stats.trianglesDrawn.Add(renderer.trianglesDrawn);
+    }
+
+    /// <summary>Sounds are synthesised once the window shows something, so start-up stays short.</summary>
+    private static void PreloadSounds(World world, AudioBackend audio)
+    {
+        SoundBank bank = SoundBank.Of(world);
+        foreach (AudioClip clip in bank.clips)
+        {
+            audio.Preload(clip, bank.IsLoop(clip.id));
+        }
     }
 
     private static int ApplyVSync(int wanted, int current)
