@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Text.Json;
+using System.Threading.Tasks;
 using Raylib_cs;
 
 namespace Vextrail.Bench.Render;
@@ -11,7 +12,7 @@ namespace Vextrail.Bench.Render;
 /// Frame time of the game's renderer against a bare raylib program drawing the same 300 boxes and
 /// 50 labels, in one window and one run (rounds alternate so both see the same machine), and the
 /// game's start-up to its first drawn frame. Run under a display (xvfb-run -a on a headless machine):
-///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --shots DIR | --showcase PNG | --audio-check | --scene-stats]
+///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --audio-check | --scene-stats]
 /// </summary>
 internal static class Program
 {
@@ -91,6 +92,8 @@ internal static class Program
         Console.WriteLine($"ours / bare = {ratio:0.000} (budget 1.25); mesh draw calls: {drawCalls} instanced, {drawCallsPlain} without instancing");
         Console.WriteLine($"label layouts built: {textBuilds} for {BenchScene.Labels} labels over {(rounds * 3 * frames) + 60} frames");
 
+        GameRun(Arg(args, "--game-seconds", 15));
+
         var startupMs = new List<double>();
         for (int i = 0; i < startups; i++)
         {
@@ -124,26 +127,54 @@ internal static class Program
         }
     }
 
-    /// <summary>Launches the game for one frame and reads its start-up time from the summary.</summary>
-    private static double StartupOnce()
+    /// <summary>The real game in its window for a while (loading, the intro, a run): its own render figures.</summary>
+    private static void GameRun(int seconds)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "vextrail-startup-" + Guid.NewGuid().ToString("N"));
+        if (seconds <= 0)
+        {
+            return;
+        }
+
+        JsonElement s = RunGame("--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11");
+        JsonElement t = s.GetProperty("frameTimeMs");
+        string P(string part) => $"p50 {t.GetProperty(part).GetProperty("p50").GetDouble(),6:0.00}  p95 {t.GetProperty(part).GetProperty("p95").GetDouble(),6:0.00}  p99 {t.GetProperty(part).GetProperty("p99").GetDouble(),6:0.00} ms";
+        double fps = s.GetProperty("frames").GetInt64() / s.GetProperty("seconds").GetDouble();
+        Console.WriteLine($"the game, {seconds} s at its 60 fps target: {fps:0.0} fps; frame {P("frame")}");
+        Console.WriteLine($"  render {P("render")}; 3D view {P("renderScene")}; interface {P("renderInterface")}");
+        JsonElement r = s.GetProperty("renderer");
+        Console.WriteLine($"  draw calls p50 {r.GetProperty("drawCallsP50").GetDouble()}, objects p50 {r.GetProperty("objectsDrawnP50").GetDouble()}, triangles p50 {r.GetProperty("trianglesP50").GetDouble()}");
+    }
+
+    /// <summary>Launches the game for one frame and reads its start-up time from the summary.</summary>
+    private static double StartupOnce() => RunGame("--frames", "1").GetProperty("startupToFirstFrameMs").GetDouble();
+
+    /// <summary>Runs the built game with the arguments and a fresh data folder; returns its summary.</summary>
+    private static JsonElement RunGame(params string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vextrail-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             string game = Path.Combine(AppContext.BaseDirectory, "Vextrail.Desktop.dll");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { game, "--frames", "1", "--data-dir", dir, "--summary", Path.Combine(dir, "s.json") })
+            psi.ArgumentList.Add(game);
+            foreach (string a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            foreach (string a in new[] { "--data-dir", dir, "--summary", Path.Combine(dir, "s.json") })
             {
                 psi.ArgumentList.Add(a);
             }
 
             using Process p = Process.Start(psi)!;
+            Task<string> err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
             p.WaitForExit();
+            _ = err.GetAwaiter().GetResult();
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "s.json")));
-            return doc.RootElement.GetProperty("startupToFirstFrameMs").GetDouble();
+            return doc.RootElement.Clone();
         }
         finally
         {
