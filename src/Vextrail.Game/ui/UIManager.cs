@@ -24,10 +24,67 @@ public sealed partial class UIManager : GameBehaviour
         }
     }
 
+    /// <summary>Number of cars on offer.</summary>
+    public int totalPlayerCar;
+
+    /// <summary>Selection index of the car shown on the car-selection page.</summary>
+    public int tempSelectPlayerCar;
+
     protected override void Start()
     {
+        StartUp();
+
         // Until the menus exist the run starts by itself once the intro has played.
         introComplete = false;
         StartTask(RunStartTail());
+    }
+
+    /// <summary>Once per launch: the first-launch defaults, then the controller's own state.</summary>
+    private void StartUp()
+    {
+        ProgressStore store = Store;
+        if (!store.HasKey(StoreKeys.TimesPlayed))
+        {
+            store.SetInt(StoreKeys.TimesPlayed, 0);
+        }
+
+        if (store.GetInt(StoreKeys.TimesPlayed) == 0)
+        {
+            tapAndHoldAnimation?.SetActive(true);
+            tapAndHoldText?.SetActive(true);
+        }
+
+        if (!store.HasKey(StoreKeys.FirstTimeRateUs))
+        {
+            store.SetInt(StoreKeys.FirstTimeRateUs, 0);
+        }
+
+        if (!store.HasKey(StoreKeys.Music))
+        {
+            store.SetInt(StoreKeys.Music, 1);
+        }
+
+        if (!store.HasKey(StoreKeys.Sound))
+        {
+            store.SetInt(StoreKeys.Sound, 1);
+        }
+
+        if (!store.HasKey(StoreKeys.PlayerCar))
+        {
+            store.SetInt(StoreKeys.PlayerCar, 0);
+            store.SetInt(StoreKeys.BoughtPlayerCar(0), 1);
+        }
+
+        tempSelectPlayerCar = store.GetInt(StoreKeys.PlayerCar);
+        if (!store.HasKey(StoreKeys.TotalCoinsCollected))
+        {
+            store.SetInt(StoreKeys.TotalCoinsCollected, 0);
+        }
+
+        isGamePaused = false;
+        totalPlayerCar = 10;
+        SetPage(Page.MainMenu);
+        scoreText?.SetNumber(score);
+        currentCoinScoreText?.SetNumber(currentCoinScore);
     }
 }

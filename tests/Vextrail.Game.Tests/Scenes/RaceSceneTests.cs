@@ -50,6 +50,47 @@ public sealed class RaceSceneTests
         Assert.InRange(rel.Y, 3.5f, 5f);
     }
 
+    [Fact]
+    public void AFirstLaunchCreatesTheDefaultsAndShowsTheFirstHint()
+    {
+        var store = new MemoryProgressStore();
+        var world = new World(1);
+        VextrailGame.Register(world, new GameServices(store));
+        world.Scenes.LoadImmediately(Tags.GameScene);
+        Frames(world, 1);
+
+        Assert.Equal(0, store.GetInt(StoreKeys.TimesPlayed));
+        Assert.True(store.HasKey(StoreKeys.FirstTimeRateUs));
+        Assert.Equal(1, store.GetInt(StoreKeys.Music));
+        Assert.Equal(1, store.GetInt(StoreKeys.Sound));
+        Assert.Equal(0, store.GetInt(StoreKeys.PlayerCar));
+        Assert.Equal(1, store.GetInt(StoreKeys.BoughtPlayerCar(0)));
+        Assert.True(store.HasKey(StoreKeys.TotalCoinsCollected));
+        UIManager ui = world.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
+        Assert.True(ui.tapAndHoldText!.activeSelf);
+        Assert.Equal(1, world.FindWithTag(Tags.Player)!.GetComponent<PlayerCar>()!.soundOn);
+    }
+
+    [Fact]
+    public void StoredSettingsAreLeftAsTheyAre()
+    {
+        (World w, _) = Load(store: s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 4);
+            s.SetInt(StoreKeys.Sound, 0);
+            s.SetInt(StoreKeys.Music, 0);
+            s.SetInt(StoreKeys.PlayerCar, 3);
+        });
+        Frames(w, 1);
+        ProgressStore store = GameServices.Of(w).store;
+        Assert.Equal(0, store.GetInt(StoreKeys.Sound));
+        Assert.Equal(0, store.GetInt(StoreKeys.Music));
+        Assert.False(store.HasKey(StoreKeys.BoughtPlayerCar(0)));
+        UIManager ui = w.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
+        Assert.False(ui.tapAndHoldText!.activeSelf);
+        Assert.Equal(3, ui.tempSelectPlayerCar);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(9)]
