@@ -30,7 +30,7 @@ internal sealed class FontSet : IDisposable
 
     public GlyphFont boldItalic { get; }
 
-    public GlyphFont For(bool isBold, bool isItalic) => isItalic ? (isBold ? boldItalic : italic) : (isBold ? bold : regular);
+    public IGlyphSource For(bool isBold, bool isItalic) => isItalic ? (isBold ? boldItalic : italic) : (isBold ? bold : regular);
 
     public void Dispose()
     {

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Vextrail.Desktop.Ui;
 
 /// <summary>One font's atlas and the metrics of its glyphs (Latin-1 plus a few symbols).</summary>
-internal sealed class GlyphFont : IDisposable
+internal sealed class GlyphFont : IGlyphSource, IDisposable
 {
     private static readonly int[] Extra = { 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7 };
 

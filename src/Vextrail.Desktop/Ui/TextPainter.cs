@@ -14,15 +14,21 @@ internal sealed class TextPainter
 {
     public const float LineSpacing = 1.17f;
 
-    private readonly FontSet _fonts;
+    private readonly Func<bool, bool, IGlyphSource> _font;
     private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
     private readonly List<(int run, int index)> _chars = new();
     private readonly List<(int start, int end, float width, float height)> _lines = new();
 
     public TextPainter(FontSet fonts)
+        : this(fonts.For)
     {
-        _fonts = fonts;
+    }
+
+    /// <summary>A painter over any glyph source, chosen by (bold, italic).</summary>
+    public TextPainter(Func<bool, bool, IGlyphSource> font)
+    {
+        _font = font;
     }
 
     public int cachedCount => _layouts.Count;
@@ -145,7 +151,7 @@ internal sealed class TextPainter
             {
                 (int run, int i) = _chars[k];
                 StyledRun sr = runs[run];
-                GlyphFont font = _fonts.For(sr.bold, sr.italic);
+                IGlyphSource font = _font(sr.bold, sr.italic);
                 float size = sr.size * layout.scale;
                 float s = size / FontSet.BaseSize;
                 Glyph g = font.Get(sr.text[i]);
@@ -218,7 +224,7 @@ internal sealed class TextPainter
     {
         (int run, int i) = _chars[k];
         StyledRun sr = runs[run];
-        GlyphFont font = _fonts.For(sr.bold, sr.italic);
+        IGlyphSource font = _font(sr.bold, sr.italic);
         return font.Get(sr.text[i]).advance * sr.size * scale / FontSet.BaseSize;
     }
 
