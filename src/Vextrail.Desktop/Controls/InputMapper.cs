@@ -120,17 +120,15 @@ internal sealed class InputMapper
     {
         Vector2 window = Raylib.GetMousePosition();
         Vector2 p = view.WindowToView(window);
+        bool moved = p != _lastView;
+        _lastView = p;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && view.Contains(window))
         {
             _pointerDown = true;
             input.PointerDown(0, p);
+            moved = false;
         }
-        else if (_pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            _pointerDown = false;
-            input.PointerUp(0, p);
-        }
-        else if (p != _lastView)
+        else if (moved)
         {
             if (_pointerDown)
             {
@@ -142,7 +140,12 @@ internal sealed class InputMapper
             }
         }
 
-        _lastView = p;
+        // A click quicker than a frame is a press and a release in the same frame; the game sees both.
+        if (_pointerDown && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            _pointerDown = false;
+            input.PointerUp(0, p);
+        }
     }
 
     /// <summary>The first gamepad, mapped onto the keyboard's keys.</summary>

@@ -34,7 +34,28 @@ internal static class GameProcess
         }
     }
 
-    public static async Task<(int exitCode, string stdout, string stderr)> RunAsync(IEnumerable<string> args, bool needsDisplay, TimeSpan timeout)
+    /// <summary>Runs a shell script under the display (xvfb-run when there is none), as the window tests that drive X do.</summary>
+    public static Task<(int exitCode, string stdout, string stderr)> RunShellAsync(string scriptPath, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = WindowFactAttribute.XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("sh");
+        }
+        else
+        {
+            psi.FileName = "sh";
+        }
+
+        psi.ArgumentList.Add(scriptPath);
+        return WaitAsync(psi, timeout);
+    }
+
+    public static Task<(int exitCode, string stdout, string stderr)> RunAsync(IEnumerable<string> args, bool needsDisplay, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -56,6 +77,11 @@ internal static class GameProcess
             psi.ArgumentList.Add(a);
         }
 
+        return WaitAsync(psi, timeout);
+    }
+
+    private static async Task<(int exitCode, string stdout, string stderr)> WaitAsync(ProcessStartInfo psi, TimeSpan timeout)
+    {
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();

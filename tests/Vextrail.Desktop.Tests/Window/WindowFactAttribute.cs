@@ -26,20 +26,20 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 
     /// <summary>Path of xvfb-run, or null.</summary>
-    public static string? XvfbRun
-    {
-        get
-        {
-            foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-            {
-                string candidate = Path.Combine(dir, "xvfb-run");
-                if (dir.Length > 0 && File.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
+    public static string? XvfbRun => Find("xvfb-run");
 
-            return null;
+    /// <summary>A program on the PATH, or null.</summary>
+    public static string? Find(string program)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, program);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
         }
+
+        return null;
     }
 }

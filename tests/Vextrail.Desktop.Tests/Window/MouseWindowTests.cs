@@ -1,0 +1,57 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Numerics;
+using System.Text.Json;
+using System.Threading.Tasks;
+using Vextrail.Desktop.Rendering;
+using Vextrail.Engine;
+using Vextrail.Game;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests.Window;
+
+/// <summary>A real X pointer click, through the letterbox bars, on the HUD's pause button (needs xdotool).</summary>
+public class MouseWindowTests
+{
+    [MouseWindowFact]
+    public async Task ARealClickOnThePauseButtonInAWideWindowPausesTheRun()
+    {
+        string xdotool = WindowFactAttribute.Find("xdotool")!;
+
+        // Where the pause button is: read from the real scene's layout, placed in an 800 x 960 window.
+        Vector2 at = PauseButtonInWindow(800, 960);
+        using var dir = new TempDir();
+        string script = $"""
+            dotnet '{GameProcess.GameDll}' --window-size 800x960 --seconds 11 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            game=$!
+            w=$({xdotool} search --sync --name '^Vextrail$' | head -n 1)
+            sleep 7
+            {xdotool} mousemove --window "$w" {(int)at.X} {(int)at.Y} mousedown 1 sleep 0.25 mouseup 1
+            wait $game
+            """;
+        File.WriteAllText(dir["click.sh"], script);
+        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["click.sh"], TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, err);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
+        double real = doc.RootElement.GetProperty("seconds").GetDouble();
+        double game = doc.RootElement.GetProperty("gameSeconds").GetDouble();
+        Assert.Equal(11.0, real, 1);
+        Assert.True(game < real - 2.0, $"the click did not pause the run: {game:0.00} s of game time in {real:0.00} s");
+    }
+
+    private static Vector2 PauseButtonInWindow(int width, int height)
+    {
+        var world = new World(5);
+        VextrailGame.Register(world, new GameServices(new MemoryProgressStore()));
+        ViewLayout view = ViewLayout.Fit(width, height);
+        world.Screen.SetSize(view.width, view.height);
+        world.Scenes.LoadImmediately(Tags.GameScene);
+        world.Step(1f / 60f);
+        SceneObject pause = world.Find("PauseButton") ?? throw new InvalidOperationException("the HUD has no PauseButton");
+        Engine.Rect r = pause.GetComponent<RectTransform>()!.GetCanvasRect();
+        float scale = view.width / Canvas.ReferenceWidth;
+        return new Vector2(view.x + (r.center.X * scale), view.y + ((Canvas.ReferenceHeight - r.center.Y) * scale));
+    }
+}
