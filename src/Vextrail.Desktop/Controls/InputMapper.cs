@@ -94,7 +94,12 @@ internal sealed class InputMapper
         if (focused)
         {
             _hadFocus = true;
-            world.Application.isFocused = true;
+            if (!world.Application.isFocused)
+            {
+                world.Log.Line("the window has the focus again");
+                world.Application.isFocused = true;
+            }
+
             return true;
         }
 
@@ -110,6 +115,7 @@ internal sealed class InputMapper
             _pointerDown = false;
             _holds.Forget();
             _pad.Forget();
+            world.Log.Line("the window lost the focus");
             world.Application.isFocused = false;
         }
 

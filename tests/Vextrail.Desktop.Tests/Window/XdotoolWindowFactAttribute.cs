@@ -3,15 +3,15 @@ using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;
 
-/// <summary>A window test that drives the real X pointer: needs what <see cref="WindowFactAttribute"/> needs, and xdotool.</summary>
+/// <summary>A window test that drives the real X pointer and keyboard: needs what <see cref="WindowFactAttribute"/> needs, and xdotool.</summary>
 [AttributeUsage(AttributeTargets.Method)]
-public sealed class MouseWindowFactAttribute : FactAttribute
+public sealed class XdotoolWindowFactAttribute : FactAttribute
 {
-    public const string NoXdotool = "MOUSE WINDOW TEST SKIPPED: xdotool is not installed (.ci/run installs it)";
+    public const string NoXdotool = "REAL-INPUT WINDOW TESTS SKIPPED: xdotool is not installed (.ci/run installs it)";
 
     private static bool _announced;
 
-    public MouseWindowFactAttribute()
+    public XdotoolWindowFactAttribute()
     {
         string? windowSkip = new WindowFactAttribute().Skip;
         if (windowSkip != null)

@@ -11,10 +11,10 @@ using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;
 
-/// <summary>A real X pointer click, through the letterbox bars, on the HUD's pause button (needs xdotool).</summary>
-public class MouseWindowTests
+/// <summary>Real X input (xdotool): a pointer click through the letterbox bars, and the Escape key.</summary>
+public class RealInputWindowTests
 {
-    [MouseWindowFact]
+    [XdotoolWindowFact]
     public async Task ARealClickOnThePauseButtonInAWideWindowPausesTheRun()
     {
         string xdotool = WindowFactAttribute.Find("xdotool")!;
@@ -39,6 +39,32 @@ public class MouseWindowTests
         double game = doc.RootElement.GetProperty("gameSeconds").GetDouble();
         Assert.Equal(11.0, real, 1);
         Assert.True(game < real - 2.0, $"the click did not pause the run: {game:0.00} s of game time in {real:0.00} s");
+    }
+
+    [XdotoolWindowFact]
+    public async Task TheRealEscapeKeyIsTheBackKeyAndNeverClosesTheWindow()
+    {
+        string xdotool = WindowFactAttribute.Find("xdotool")!;
+        using var dir = new TempDir();
+        string script = $"""
+            dotnet '{GameProcess.GameDll}' --seconds 9 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            game=$!
+            w=$({xdotool} search --sync --name '^Vextrail$' | head -n 1)
+            {xdotool} windowfocus --sync "$w"
+            sleep 6
+            {xdotool} keydown Escape sleep 0.2 keyup Escape
+            wait $game
+            """;
+        File.WriteAllText(dir["escape.sh"], script);
+        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["escape.sh"], TimeSpan.FromSeconds(60));
+
+        // The window stayed open to the end, and Escape paused the run (the back key during a run).
+        Assert.True(code == 0, err);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
+        double real = doc.RootElement.GetProperty("seconds").GetDouble();
+        double game = doc.RootElement.GetProperty("gameSeconds").GetDouble();
+        Assert.Equal(9.0, real, 1);
+        Assert.True(game < real - 1.5, $"Escape did not reach the game as its back key: {game:0.00} s of game time in {real:0.00} s");
     }
 
     private static Vector2 PauseButtonInWindow(int width, int height)
