@@ -59,17 +59,7 @@ public sealed partial class PlayerCar
         StartTask(CarSpeedingAnim2(last));
     }
 
-    public IEnumerator<Wait> CarSpeedingAnim2(float val)
-    {
-        Log.Line($"Second Anim Starts {val}");
-        foreach (float _ in Tilt(0.7f, val, 0f))
-        {
-            yield return Wait.NextFrame;
-        }
-
-        yield return Wait.NextFrame;
-        transform.rotation = Quaternion.Identity;
-    }
+    public IEnumerator<Wait> CarSpeedingAnim2(float val) => Settle(val, 0.7f);
 
     public IEnumerator<Wait> CarBreakAnim()
     {
@@ -85,10 +75,13 @@ public sealed partial class PlayerCar
         StartTask(CarBreakAnim2(last));
     }
 
-    public IEnumerator<Wait> CarBreakAnim2(float val)
+    public IEnumerator<Wait> CarBreakAnim2(float val) => Settle(val, 0.2f);
+
+    /// <summary>The second stage of a tilt: back from <paramref name="val"/> to level.</summary>
+    private IEnumerator<Wait> Settle(float val, float duration)
     {
         Log.Line($"Second Anim Starts {val}");
-        foreach (float _ in Tilt(0.2f, val, 0f))
+        foreach (float _ in Tilt(duration, val, 0f))
         {
             yield return Wait.NextFrame;
         }

@@ -38,24 +38,7 @@ public static class SegmentTemplates
     {
         root.AddComponent<SegmentMarker>().kind = kind;
         SegmentArt.Build(root, kind);
-        switch (kind)
-        {
-            case SegmentKind.City:
-                root.AddComponent<CityDestroy>();
-                break;
-            case SegmentKind.Hill:
-                root.AddComponent<HillDestroy>();
-                break;
-            case SegmentKind.Desert1:
-                root.AddComponent<Desert1Destroy>();
-                break;
-            case SegmentKind.Desert2:
-                root.AddComponent<Desert2Destroy>();
-                break;
-            default:
-                root.AddComponent<Desert3Destroy>();
-                break;
-        }
+        AddRemover(root, kind);
 
         SceneObject volume = root.World.CreateObject("Generator", root.transform);
         volume.transform.localPosition = new Vector3(SegmentLayout.RoadLocalX(kind), SegmentLayout.RoadLocalY(kind), generatorZ);
@@ -70,6 +53,16 @@ public static class SegmentTemplates
         gen.desert2Template = Desert2;
         gen.desert3Template = Desert3;
     }
+
+    /// <summary>Puts the segment kind's removal component on its root.</summary>
+    public static SegmentRemover AddRemover(SceneObject root, SegmentKind kind) => kind switch
+    {
+        SegmentKind.City => root.AddComponent<CityDestroy>(),
+        SegmentKind.Hill => root.AddComponent<HillDestroy>(),
+        SegmentKind.Desert1 => root.AddComponent<Desert1Destroy>(),
+        SegmentKind.Desert2 => root.AddComponent<Desert2Destroy>(),
+        _ => root.AddComponent<Desert3Destroy>(),
+    };
 
     private static Template Make(SegmentKind kind) =>
         new(kind.ToString(), new Vector3(SegmentLayout.RootX(kind), SegmentLayout.RootY(kind), 0f), root =>

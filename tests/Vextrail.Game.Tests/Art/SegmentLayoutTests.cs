@@ -61,24 +61,7 @@ public class SegmentLayoutTests
         SceneObject root = world.CreateObject(kind.ToString());
         const float rootZ = 5000f;
         root.transform.position = new Vector3(SegmentLayout.RootX(kind), SegmentLayout.RootY(kind), rootZ);
-        switch (kind)
-        {
-            case SegmentKind.City:
-                root.AddComponent<CityDestroy>();
-                break;
-            case SegmentKind.Hill:
-                root.AddComponent<HillDestroy>();
-                break;
-            case SegmentKind.Desert1:
-                root.AddComponent<Desert1Destroy>();
-                break;
-            case SegmentKind.Desert2:
-                root.AddComponent<Desert2Destroy>();
-                break;
-            default:
-                root.AddComponent<Desert3Destroy>();
-                break;
-        }
+        SegmentTemplates.AddRemover(root, kind);
 
         float roadEnd = rootZ + SegmentLayout.RoadEndZ(kind);
         foreach (float past in new[] { -400f, 0f, 40f })

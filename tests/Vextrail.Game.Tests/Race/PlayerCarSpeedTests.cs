@@ -233,4 +233,40 @@ public sealed class PlayerCarSpeedTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(false, -1.5f, 170)]
+    [InlineData(true, 1.5f, 40)]
+    public void TheBodyTiltsWhenAcceleratingOrBrakingAndEndsLevel(bool brake, float peak, int levelWithin)
+    {
+        RaceFixture f = Running();
+        f.Frames(2);
+        if (brake)
+        {
+            f.car.speed = 80f;
+            f.car.breakFunction();
+        }
+
+        f.input.HoldButton();
+        float extreme = 0f;
+        int frames = 0;
+        bool tilted = false;
+        while (frames < 400)
+        {
+            f.Frames(1);
+            frames++;
+            float pitch = Mathf.ToEuler(f.car.transform.rotation).X;
+            pitch = pitch > 180f ? pitch - 360f : pitch;
+            extreme = MathF.Abs(pitch) > MathF.Abs(extreme) ? pitch : extreme;
+            tilted |= pitch != 0f;
+            if (tilted && f.car.transform.rotation == System.Numerics.Quaternion.Identity)
+            {
+                break;
+            }
+        }
+
+        Assert.InRange(extreme, MathF.Min(peak, 0.9f * peak), MathF.Max(peak, 0.9f * peak));
+        Assert.InRange(frames, levelWithin - 15, levelWithin + 15);
+        Assert.Contains(f.log.lines, l => l.StartsWith("Second Anim Starts ", StringComparison.Ordinal));
+    }
 }
