@@ -97,7 +97,7 @@ internal sealed class InputMapper
             if (!world.Application.isFocused)
             {
                 world.Log.Line("the window has the focus again");
-                world.Application.isFocused = true;
+                SetFocused(world, true);
             }
 
             return true;
@@ -116,10 +116,23 @@ internal sealed class InputMapper
             _holds.Forget();
             _pad.Forget();
             world.Log.Line("the window lost the focus");
-            world.Application.isFocused = false;
+            SetFocused(world, false);
         }
 
         return false;
+    }
+
+    /// <summary>Tells the game; a listener's fault is logged, never the end of the window.</summary>
+    private static void SetFocused(World world, bool focused)
+    {
+        try
+        {
+            world.Application.isFocused = focused;
+        }
+        catch (Exception e)
+        {
+            world.Log.Line($"Exception in a focusChanged listener: {e}");
+        }
     }
 
     private void PollMouse(Engine.Input input, in ViewLayout view)

@@ -34,11 +34,14 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>Runs a shell script under the display (xvfb-run when there is none), as the window tests that drive X do.</summary>
+    /// <summary>
+    /// Runs a shell script that drives X (the real-input tests) on a display of its own when xvfb-run is
+    /// there, so no other test's window covers it or takes its keys; else on the current display.
+    /// </summary>
     public static Task<(int exitCode, string stdout, string stderr)> RunShellAsync(string scriptPath, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowFactAttribute.XvfbRun != null)
         {
             psi.FileName = WindowFactAttribute.XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
             psi.ArgumentList.Add("-a");

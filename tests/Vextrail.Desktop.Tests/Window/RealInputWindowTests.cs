@@ -25,8 +25,9 @@ public class RealInputWindowTests
         string script = $"""
             dotnet '{GameProcess.GameDll}' --window-size 800x960 --seconds 11 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
             game=$!
-            w=$({xdotool} search --sync --name '^Vextrail$' | head -n 1)
+            w=$({xdotool} search --sync --pid "$game" | head -n 1)
             sleep 7
+            {xdotool} windowraise "$w"
             {xdotool} mousemove --window "$w" {(int)at.X} {(int)at.Y} mousedown 1 sleep 0.25 mouseup 1
             wait $game
             """;
@@ -49,7 +50,7 @@ public class RealInputWindowTests
         string script = $"""
             dotnet '{GameProcess.GameDll}' --seconds 9 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
             game=$!
-            w=$({xdotool} search --sync --name '^Vextrail$' | head -n 1)
+            w=$({xdotool} search --sync --pid "$game" | head -n 1)
             {xdotool} windowfocus --sync "$w"
             sleep 6
             {xdotool} keydown Escape sleep 0.2 keyup Escape
