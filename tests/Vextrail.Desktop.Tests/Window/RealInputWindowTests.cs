@@ -11,7 +11,7 @@ using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;
 
-/// <summary>Real X input (xdotool): a pointer click through the letterbox bars, and the Escape key.</summary>
+/// <summary>Real X input (xdotool): a pointer click through the letterbox bars, the Escape key, the window's focus.</summary>
 public class RealInputWindowTests
 {
     [XdotoolWindowFact]
@@ -66,6 +66,32 @@ public class RealInputWindowTests
         double game = doc.RootElement.GetProperty("gameSeconds").GetDouble();
         Assert.Equal(9.0, real, 1);
         Assert.True(game < real - 1.5, $"Escape did not reach the game as its back key: {game:0.00} s of game time in {real:0.00} s");
+    }
+
+    [XdotoolWindowFact]
+    public async Task LosingAndRegainingTheWindowsFocusIsNoticedOnceEach()
+    {
+        string xdotool = WindowFactAttribute.Find("xdotool")!;
+        using var dir = new TempDir();
+        string script = $"""
+            dotnet '{GameProcess.GameDll}' --seconds 5 --seed 5 --data-dir '{dir["data"]}' &
+            game=$!
+            w=$({xdotool} search --sync --pid "$game" | head -n 1)
+            {xdotool} windowfocus --sync "$w"
+            sleep 2
+            {xdotool} windowfocus "$({xdotool} search --maxdepth 0 --name '' | head -n 1)"
+            sleep 1
+            {xdotool} windowfocus --sync "$w"
+            wait $game
+            """;
+        File.WriteAllText(dir["focus.sh"], script);
+        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["focus.sh"], TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, err);
+        string[] log = File.ReadAllLines(Path.Combine(dir["data"], "player.log"));
+        Assert.Single(log, l => l == "the window lost the focus");
+        Assert.Single(log, l => l == "the window has the focus again");
+        Assert.True(Array.IndexOf(log, "the window lost the focus") < Array.IndexOf(log, "the window has the focus again"));
     }
 
     private static Vector2 PauseButtonInWindow(int width, int height)
