@@ -16,6 +16,7 @@ public sealed partial class UIManager : GameBehaviour
         if (World.CountComponents<UIManager>() < 2)
         {
             DontDestroyOnLoad(sceneObject);
+            Application.focusChanged += OnFocusChanged;
         }
         else
         {
@@ -29,6 +30,17 @@ public sealed partial class UIManager : GameBehaviour
 
     /// <summary>Selection index of the car shown on the car-selection page.</summary>
     public int tempSelectPlayerCar;
+
+    protected override void OnDestroy() => Application.focusChanged -= OnFocusChanged;
+
+    /// <summary>Leaving the window during a run pauses the game, as the pause button does.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && scorePage && !pausePage && Find(Tags.GameSessionObject)?.GetComponent<GameSession>()?.gameStarted == true)
+        {
+            PauseButtonFunction();
+        }
+    }
 
     protected override void Start()
     {

@@ -143,4 +143,25 @@ public sealed class RaceSceneTests
         // Passed segments are removed: only a few stay alive at any time.
         Assert.InRange(w.Tracked<SegmentMarker>().Count, 1, 4);
     }
+
+    [Fact]
+    public void LosingTheWindowFocusDuringARunPausesTheGameOnTheNextFrame()
+    {
+        (World w, _) = Load();
+        UIManager ui = w.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
+        w.Application.isFocused = false;
+        w.Application.isFocused = true;
+        Frames(w, 2);
+        Assert.False(ui.pausePage);
+
+        Frames(w, 60 * 4);
+        Assert.True(w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.gameStarted);
+        w.Application.isFocused = false;
+        Assert.True(ui.isGamePaused);
+        Assert.False(ui.pausePage);
+        Frames(w, 1);
+        Assert.True(ui.pausePage);
+        Assert.Equal(0f, w.Time.timeScale);
+        Assert.True(ui.PauseMenu!.activeSelf);
+    }
 }
