@@ -57,6 +57,9 @@ public sealed partial class World
     /// <summary>The world stepping on this thread, or else the one created last on it.</summary>
     public static World? Current => _current;
 
+    /// <summary>Makes this the thread's current world again (after another world was stepped inside one of its frames).</summary>
+    public void MakeCurrent() => _current = this;
+
     public Time Time { get; }
 
     public Input Input { get; }

@@ -70,5 +70,6 @@ public static class LoadingScene
         SceneObject loader = world.CreateObject("Loading");
         Loading l = loader.AddComponent<Loading>();
         l.gaugeParent = gauge;
+        loader.AddComponent<Preloader>();
     }
 }

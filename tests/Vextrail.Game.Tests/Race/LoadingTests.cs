@@ -110,6 +110,28 @@ public class LoadingTests
         Assert.Equal(60, world.Application.targetFrameRate);
     }
 
+    [Fact]
+    public void ThePreloaderFinishesBeforeGameLoadsAndLeavesTheRealStoreAndWorldAlone()
+    {
+        var store = new MemoryProgressStore();
+        var world = new World(1);
+        VextrailGame.Register(world, new GameServices(store));
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        Preloader pre = world.FindObjectOfType<Preloader>()!;
+        int frames = 0;
+        while (!pre.isDone)
+        {
+            world.Step(Dt);
+            frames++;
+        }
+
+        Assert.True(frames < 55, $"preloading took {frames} frames, the bar starts the load after 60");
+        Assert.Same(world, World.Current);
+        Assert.Equal(VextrailGame.FirstScene, world.Scenes.activeSceneName);
+        Assert.Empty(store.values);
+        Assert.Null(world.FindWithTag(Tags.Player));
+    }
+
     private static (World world, MemoryLogSink log) Start(string scene)
     {
         var world = new World(1);

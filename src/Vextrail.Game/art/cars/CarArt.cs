@@ -20,6 +20,18 @@ public static class CarArt
     private static readonly Lazy<CarMeshes>[] _traffic = Make(TrafficKindCount, i => TrafficCarDesigns.Create((TrafficKind)i));
     private static readonly Lazy<CarMeshes>[] _playerAsTraffic = Make(PlayerModelTrafficCount, PlayerModelAsTraffic);
 
+    /// <summary>Builds every car's meshes now (the loading screen does it, so no car stalls a race frame).</summary>
+    internal static void Warm(System.Collections.Generic.List<Action> steps)
+    {
+        foreach (Lazy<CarMeshes>[] set in new[] { _player, _traffic, _playerAsTraffic })
+        {
+            foreach (Lazy<CarMeshes> car in set)
+            {
+                steps.Add(() => _ = car.Value);
+            }
+        }
+    }
+
     /// <summary>The player car's model name at a selection index.</summary>
     public static string PlayerCarName(int index) => PlayerCarDesigns.Names[CheckIndex(index, PlayerCarCount)];
 
