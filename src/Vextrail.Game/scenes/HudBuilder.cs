@@ -49,10 +49,11 @@ public static class HudBuilder
         ui.breakePanelObject = brakePanel;
 
         // First-run hints, one pair at a time.
-        (ui.tapAndHoldAnimation, ui.tapAndHoldText) = Hint(w, root, "TapAndHold", "Tap and hold to accelerate", new Vector2(0f, -420f));
-        (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, root, "SwipeLeft", "Swipe left to change lane", new Vector2(-180f, -420f));
-        (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, root, "SwipeRight", "Swipe right to change lane", new Vector2(180f, -420f));
-        (ui.breakAnimation, ui.breakText) = Hint(w, root, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -620f));
+        (ui.tapAndHoldAnimation, ui.tapAndHoldText) = Hint(w, root, "TapAndHold", "Tap and hold to accelerate", new Vector2(0f, -270f), new Vector2(0f, -420f));
+        (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, root, "SwipeLeft", "Swipe left to change lane", new Vector2(-200f, -270f), new Vector2(0f, -420f));
+        (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, root, "SwipeRight", "Swipe right to change lane", new Vector2(200f, -270f), new Vector2(0f, -420f));
+        // The brake hint's ring pulses on the brake itself, its text just above it.
+        (ui.breakAnimation, ui.breakText) = Hint(w, root, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-170f, -540f));
 
         ui.PauseMenu = PausePage(w, root, ui);
         ui.threeTwoOneGoAnimation = Countdown(w, root);
@@ -110,13 +111,13 @@ public static class HudBuilder
         return l;
     }
 
-    private static (SceneObject animation, SceneObject text) Hint(World w, Transform root, string name, string text, Vector2 at)
+    private static (SceneObject animation, SceneObject text) Hint(World w, Transform root, string name, string text, Vector2 ringAt, Vector2 textAt)
     {
-        Image ring = UIBuilder.CreateImage(w, name + "Animation", root, at + new Vector2(0f, 150f), new Vector2(150f, 150f), Accent.WithAlpha(0.8f));
+        Image ring = UIBuilder.CreateImage(w, name + "Animation", root, ringAt, new Vector2(150f, 150f), Accent.WithAlpha(0.55f));
         ring.cornerRadius = 75f;
         ring.raycastTarget = false;
         ring.sceneObject.AddComponent<HintPulse>();
-        Label label = UIBuilder.CreateLabel(w, name + "Text", root, at, new Vector2(760f, 80f), text, 50f);
+        Label label = UIBuilder.CreateLabel(w, name + "Text", root, textAt, new Vector2(700f, 80f), text, 50f);
         label.bold = true;
         label.color = Color.White;
         ring.sceneObject.SetActive(false);
