@@ -53,7 +53,7 @@ public static class HudBuilder
         (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, root, "SwipeLeft", "Swipe left to change lane", new Vector2(-200f, -270f), new Vector2(0f, -420f));
         (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, root, "SwipeRight", "Swipe right to change lane", new Vector2(200f, -270f), new Vector2(0f, -420f));
         // The brake hint's ring pulses on the brake itself, its text just above it.
-        (ui.breakAnimation, ui.breakText) = Hint(w, root, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-170f, -540f));
+        (ui.breakAnimation, ui.breakText) = Hint(w, root, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -540f));
 
         ui.PauseMenu = PausePage(w, root, ui);
         ui.threeTwoOneGoAnimation = Countdown(w, root);
@@ -117,12 +117,16 @@ public static class HudBuilder
         ring.cornerRadius = 75f;
         ring.raycastTarget = false;
         ring.sceneObject.AddComponent<HintPulse>();
-        Label label = UIBuilder.CreateLabel(w, name + "Text", root, textAt, new Vector2(700f, 80f), text, 50f);
+        // A dark pill behind the words keeps them readable over white road markings.
+        Image pill = UIBuilder.CreateImage(w, name + "Text", root, textAt, new Vector2(720f, 96f), PanelColor);
+        pill.cornerRadius = 48f;
+        pill.raycastTarget = false;
+        Label label = UIBuilder.CreateLabel(w, name + "Words", pill.transform, Vector2.Zero, new Vector2(700f, 80f), text, 50f);
         label.bold = true;
         label.color = Color.White;
         ring.sceneObject.SetActive(false);
-        label.sceneObject.SetActive(false);
-        return (ring.sceneObject, label.sceneObject);
+        pill.sceneObject.SetActive(false);
+        return (ring.sceneObject, pill.sceneObject);
     }
 
     private static SceneObject PausePage(World w, Transform root, UIManager ui)
