@@ -13,6 +13,7 @@ public static class FrameScenarios
         new EngineScenario(10),
         new UiScenario(),
         new RaceScenario(),
+        new RaceScenario(busy: false),
     };
 
     public static IFrameScenario Find(string name)

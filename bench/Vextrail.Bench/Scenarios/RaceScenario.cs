@@ -17,12 +17,21 @@ internal sealed class RaceScenario : IFrameScenario
     public const int TrafficTarget = 20;
 
     private readonly List<SceneObject> _found = new();
+    private readonly bool _busy;
     private KeyCode _released = KeyCode.None;
     private int _toppedUp;
 
-    public string name => "race";
+    /// <param name="busy">Keep 20 traffic cars ahead; otherwise only the spawner's own traffic.</param>
+    public RaceScenario(bool busy = true)
+    {
+        _busy = busy;
+    }
 
-    public string description => $"the Game scene driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera";
+    public string name => _busy ? "race" : "race-spawner";
+
+    public string description => _busy
+        ? $"the Game scene after the loading screen, driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera"
+        : "the Game scene after the loading screen, driven by an autopilot, with only the spawner's traffic";
 
     public World Setup()
     {
@@ -32,11 +41,17 @@ internal sealed class RaceScenario : IFrameScenario
         store.SetInt(StoreKeys.Sound, 1);
         store.SetInt(StoreKeys.PlayerCar, 6);
         VextrailGame.Register(world, new GameServices(store));
-        world.Scenes.LoadImmediately(Tags.GameScene);
-        GameSession session = world.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
-        for (int i = 0; i < 600 && !session.gameStarted; i++)
+
+        // From the loading screen, as the game starts: it builds the meshes before the race needs them.
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        for (int i = 0; i < 1200; i++)
         {
             world.Step(FrameRunner.FrameTime);
+            GameSession? session = world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
+            if (session != null && session.gameStarted)
+            {
+                break;
+            }
         }
 
         world.Input.HoldButton();
@@ -61,7 +76,7 @@ internal sealed class RaceScenario : IFrameScenario
         Vector3 p = car.transform.position;
         _found.Clear();
         world.FindAllWithTag(Tags.EnemyCar, _found);
-        if (_found.Count < TrafficTarget)
+        if (_busy && _found.Count < TrafficTarget)
         {
             Template t = RaceTemplates.StandardTraffic[world.Random.Range(0, 8)];
             float x = EnemyGenerator.LaneX(world.Random.Range(0, 3));
