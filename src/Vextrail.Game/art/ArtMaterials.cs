@@ -38,6 +38,9 @@ public sealed class ArtMaterials
 
     public Material slowDownNitro { get; } = new("SlowDownNitro", Color.White) { emission = new Color(0.2f, 0.03f, 0.02f) };
 
+    /// <summary>The far mountain ridge: unlit, tinted each frame from the fog so it reads as haze.</summary>
+    public Material horizon { get; } = new("Horizon", new Color(0.62f, 0.7f, 0.82f)) { unlit = true };
+
     /// <summary>The world's set, made on first use.</summary>
     public static ArtMaterials Of(World world)
     {

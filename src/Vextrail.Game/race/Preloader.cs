@@ -31,6 +31,7 @@ public sealed class Preloader : Component
             _steps.Add(() => _ = PickupArt.MeshOf(kind));
         }
 
+        _steps.Add(() => _ = HorizonArt.RidgeMesh);
         _steps.Add(RehearseRace);
     }
 

@@ -22,6 +22,9 @@ public static class RaceScene
     public static readonly Vector3 CameraOffset = new(0f, 4.3f, -10.5f);
     public const float CameraPitch = 11f;
 
+    /// <summary>How far ahead of the car the mountain ridge stands (inside the camera's far plane).</summary>
+    public const float HorizonDistance = 700f;
+
     /// <summary>Length of the intro's camera swing, in seconds.</summary>
     public const float IntroSeconds = 2.4f;
 
@@ -90,7 +93,13 @@ public static class RaceScene
         CameraFollow follow = cameraObject.AddComponent<CameraFollow>();
         follow.lerpRate = 12f;
         follow.refStartTransform = reference.transform;
-        cameraObject.AddComponent<SceneryAtmosphere>();
+        cameraObject.AddComponent<SceneryAtmosphere>().horizon = ArtMaterials.Of(w).horizon;
+
+        // The far ridge keeps its distance ahead of the car.
+        SceneObject ridge = w.CreateObject("HorizonRidge");
+        ridge.transform.position = new Vector3(Lanes.Centre, Lanes.RoadY - 6f, car.Z + HorizonDistance);
+        HorizonArt.AddRidge(ridge);
+        ridge.AddComponent<GreenScreen>();
 
         SceneObject intro = w.CreateObject("IntroSequence");
         IntroSequenceEvents events = intro.AddComponent<IntroSequenceEvents>();

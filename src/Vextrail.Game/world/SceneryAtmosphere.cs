@@ -14,6 +14,9 @@ public sealed class SceneryAtmosphere : GameBehaviour
 
     public SegmentKind current = SegmentKind.City;
 
+    /// <summary>The far ridge's material, tinted from the fog so it sits in the haze of each scenery.</summary>
+    public Material? horizon;
+
     private SceneObject? _player;
 
     protected override void Start()
@@ -42,5 +45,10 @@ public sealed class SceneryAtmosphere : GameBehaviour
         }
 
         ScenePalette.For(current).BlendInto(World.Render, blendRate * Time.deltaTime);
+        if (horizon != null)
+        {
+            Color fog = World.Render.fogColor;
+            horizon.color = Color.Lerp(fog, World.Render.skyTop, 0.18f).Scaled(0.95f).WithAlpha(1f);
+        }
     }
 }
