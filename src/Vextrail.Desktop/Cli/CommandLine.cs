@@ -15,7 +15,7 @@ internal static class CommandLine
           --data-dir DIR             where progress, the log and local databases live
                                      (default: the user data folder, e.g. ~/.local/share/vextrail)
           --database-url URL         a shared JSON-database service (http or https);
-                                     without it the embedded one runs on 127.0.0.1
+                                     for the online parts (accepted and checked; the online parts come later)
           --seed N                   seed of the run's random source (deterministic run)
           --headless                 no window: the simulation runs at a fixed 1/60 s step, as fast as it can
           --frames N                 stop after N frames
