@@ -88,20 +88,7 @@ public sealed partial class MeshBuilder
             (b, c) = (c, b);
         }
 
-        Vector3 n = Vector3.Cross(b - a, c - a);
-        if (n.LengthSquared() < DegenerateCross)
-        {
-            return;
-        }
-
-        n = Vector3.Normalize(n);
-        int i = _vertices.Count;
-        AddVertex(a, n, color);
-        AddVertex(b, n, color);
-        AddVertex(c, n, color);
-        _triangles.Add(i);
-        _triangles.Add(i + 1);
-        _triangles.Add(i + 2);
+        AddWorldTriangle(a, b, c, color);
     }
 
     /// <summary>A four-sided face a-b-c-d, clockwise as seen from outside. A flat quad shares its four corners.</summary>
