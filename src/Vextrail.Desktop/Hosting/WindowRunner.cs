@@ -62,6 +62,7 @@ internal sealed class WindowRunner
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
+        var shake = new VibrationShake();
         _host.Start();
         int vsync = -1;
         bool first = true;
@@ -80,7 +81,7 @@ internal sealed class WindowRunner
 
             _host.Simulate(dt);
             audio.Sync(world);
-            Draw(world, view, renderer, ui, shots, dt);
+            Draw(world, shake.Apply(world.Application, view, dt), renderer, ui, shots, dt);
             if (first)
             {
                 first = false;
