@@ -182,51 +182,50 @@ public sealed class SwipeInput : GameBehaviour
 
     private void MoveStep()
     {
-        if (doIMoveRight)
+        if (doIMoveRight && Slide(1f))
         {
-            if (!working)
+            doIMoveRight = false;
+            if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !playerCarScript!.isRightAnimationDone && playerCarScript.isLeftAnimationDone)
             {
-                StartTask(CarTurnAnim(-1f));
-            }
-
-            working = true;
-            transform.Translate(new Vector3(MoveSpeed * Time.deltaTime, 0f, 0f));
-            Vector3 p = transform.position;
-            if (p.X > swipetargetPos.X - 0.2f)
-            {
-                transform.position = new Vector3(swipetargetPos.X, p.Y, p.Z);
-                doIMoveRight = false;
-                working = false;
-                if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !playerCarScript!.isRightAnimationDone && playerCarScript.isLeftAnimationDone)
-                {
-                    playerCarScript.isRightAnimationDone = true;
-                    uiManager!.HandleRightSwipeAnimation();
-                }
+                playerCarScript.isRightAnimationDone = true;
+                uiManager!.HandleRightSwipeAnimation();
             }
         }
 
-        if (doIMoveLeft)
+        if (doIMoveLeft && Slide(-1f))
         {
-            if (!working)
+            doIMoveLeft = false;
+            if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !playerCarScript!.isLeftAnimationDone && playerCarScript.isTapAnimationDone)
             {
-                StartTask(CarTurnAnim(1f));
-            }
-
-            working = true;
-            transform.Translate(new Vector3(-MoveSpeed * Time.deltaTime, 0f, 0f));
-            Vector3 p = transform.position;
-            if (p.X < swipetargetPos.X + 0.2f)
-            {
-                transform.position = new Vector3(swipetargetPos.X, p.Y, p.Z);
-                doIMoveLeft = false;
-                working = false;
-                if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && !playerCarScript!.isLeftAnimationDone && playerCarScript.isTapAnimationDone)
-                {
-                    playerCarScript.isLeftAnimationDone = true;
-                    uiManager!.HandleLeftSwipeAnimation();
-                }
+                playerCarScript.isLeftAnimationDone = true;
+                uiManager!.HandleLeftSwipeAnimation();
             }
         }
+    }
+
+    /// <summary>
+    /// One frame of a move towards the target lane (+1 right, -1 left), leaning into the turn as it
+    /// starts; true when the car is within 0.2 of the target and has been put on it.
+    /// </summary>
+    private bool Slide(float side)
+    {
+        if (!working)
+        {
+            // The lean goes against the direction of the move (-1 for a move to the right).
+            StartTask(CarTurnAnim(-side));
+        }
+
+        working = true;
+        transform.Translate(new Vector3(side * MoveSpeed * Time.deltaTime, 0f, 0f));
+        Vector3 p = transform.position;
+        bool arrived = side > 0f ? p.X > swipetargetPos.X - 0.2f : p.X < swipetargetPos.X + 0.2f;
+        if (arrived)
+        {
+            transform.position = new Vector3(swipetargetPos.X, p.Y, p.Z);
+            working = false;
+        }
+
+        return arrived;
     }
 
     private void InputStep()

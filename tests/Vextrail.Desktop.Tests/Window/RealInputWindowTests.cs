@@ -31,13 +31,7 @@ public class RealInputWindowTests
             {xdotool} mousemove --window "$w" {(int)at.X} {(int)at.Y} mousedown 1 sleep 0.25 mouseup 1
             wait $game
             """;
-        File.WriteAllText(dir["click.sh"], script);
-        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["click.sh"], TimeSpan.FromSeconds(60));
-
-        Assert.True(code == 0, err);
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
-        double real = doc.RootElement.GetProperty("seconds").GetDouble();
-        double game = doc.RootElement.GetProperty("gameSeconds").GetDouble();
+        (double real, double game) = await RunAndReadClocks(dir, "click.sh", script);
         Assert.Equal(11.0, real, 1);
         Assert.True(game < real - 2.0, $"the click did not pause the run: {game:0.00} s of game time in {real:0.00} s");
     }
@@ -56,14 +50,8 @@ public class RealInputWindowTests
             {xdotool} keydown Escape sleep 0.2 keyup Escape
             wait $game
             """;
-        File.WriteAllText(dir["escape.sh"], script);
-        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["escape.sh"], TimeSpan.FromSeconds(60));
-
         // The window stayed open to the end, and Escape paused the run (the back key during a run).
-        Assert.True(code == 0, err);
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
-        double real = doc.RootElement.GetProperty("seconds").GetDouble();
-        double game = doc.RootElement.GetProperty("gameSeconds").GetDouble();
+        (double real, double game) = await RunAndReadClocks(dir, "escape.sh", script);
         Assert.Equal(9.0, real, 1);
         Assert.True(game < real - 1.5, $"Escape did not reach the game as its back key: {game:0.00} s of game time in {real:0.00} s");
     }
@@ -106,5 +94,15 @@ public class RealInputWindowTests
         Engine.Rect r = pause.GetComponent<RectTransform>()!.GetCanvasRect();
         float scale = view.width / Canvas.ReferenceWidth;
         return new Vector2(view.x + (r.center.X * scale), view.y + ((Canvas.ReferenceHeight - r.center.Y) * scale));
+    }
+
+    /// <summary>Runs the shell script, checks it ended well, and reads the run's real and game seconds from its summary.</summary>
+    private static async Task<(double real, double game)> RunAndReadClocks(TempDir dir, string name, string script)
+    {
+        File.WriteAllText(dir[name], script);
+        (int code, string _, string err) = await GameProcess.RunShellAsync(dir[name], TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
+        return (doc.RootElement.GetProperty("seconds").GetDouble(), doc.RootElement.GetProperty("gameSeconds").GetDouble());
     }
 }
