@@ -6,6 +6,8 @@ namespace Vextrail.Game;
 /// <summary>
 /// The outside world as the game sees it: storage and the platform services. The host (or a test)
 /// builds one and hands it to <see cref="VextrailGame.Register"/>; components reach it through their world.
+/// Every service but the store has a harmless default (offline, no adverts, nothing sent), so a test
+/// sets only the ones it looks at.
 /// </summary>
 public sealed class GameServices
 {
@@ -15,6 +17,22 @@ public sealed class GameServices
     }
 
     public ProgressStore store { get; }
+
+    /// <summary>Requests to the JSON database.</summary>
+    public IWebClient web { get; init; } = new OfflineWebClient();
+
+    /// <summary>The JSON database's base URL, ending in "/".</summary>
+    public string databaseUrl { get; init; } = "http://127.0.0.1/";
+
+    public IAnalyticsClient analytics { get; init; } = new NullAnalyticsClient();
+
+    public IAdvertLayer adverts { get; init; } = new NoAdverts();
+
+    public IRatingPopup ratingPopup { get; init; } = new NoRatingPopup();
+
+    public INotificationService notifications { get; init; } = new NullNotificationService();
+
+    public IDevice device { get; init; } = new FixedDevice();
 
     public static GameServices Of(World world)
     {

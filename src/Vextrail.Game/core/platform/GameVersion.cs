@@ -1,0 +1,7 @@
+namespace Vextrail.Game;
+
+/// <summary>The game's own version.</summary>
+public static class GameVersion
+{
+    public const string Text = "1.0.0";
+}

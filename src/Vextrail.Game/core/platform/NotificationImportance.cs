@@ -1,0 +1,8 @@
+namespace Vextrail.Game;
+
+public enum NotificationImportance
+{
+    Low,
+    Default,
+    High,
+}

@@ -1,0 +1,12 @@
+namespace Vextrail.Game;
+
+/// <summary>A client with no network: every request ends at once as a network failure.</summary>
+public sealed class OfflineWebClient : IWebClient
+{
+    public WebRequest Send(string method, string url, string? body = null)
+    {
+        var request = new WebRequest(method, url, body);
+        request.Fail("offline");
+        return request;
+    }
+}

@@ -1,0 +1,244 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Vextrail.Engine;
+using Xunit;
+using Xunit.Sdk;
+
+namespace Vextrail.Game.Tests;
+
+/// <summary>
+/// A headless world built by the game's real scene builders, driven the way a player drives it: through
+/// the controls on screen (found by object name and hit-tested, so a covered or unbound control fails),
+/// the keys, swipes and a finger held on the road. Each step runs whole 1/60 s frames.
+/// </summary>
+public class SceneTest
+{
+    public const float Dt = 1f / 60f;
+
+    /// <summary>Frames <see cref="Until"/> waits before it fails: two minutes of game.</summary>
+    public const int DefaultLimit = 60 * 120;
+
+    private const int RoadFinger = 0;
+    private const int ControlFinger = 1;
+    private const int SwipeFinger = 2;
+
+    private readonly Dictionary<string, Vector2> _pressedAt = new();
+
+    /// <param name="seed">The world's random seed.</param>
+    /// <param name="store">Fills the progress store before anything starts.</param>
+    /// <param name="services">Builds the services around the store (fakes of the platform); the defaults are offline and silent.</param>
+    public SceneTest(int seed = 1, Action<MemoryProgressStore>? store = null, Func<ProgressStore, GameServices>? services = null)
+    {
+        world = new World(seed);
+        this.store = new MemoryProgressStore();
+        store?.Invoke(this.store);
+        log = new MemoryLogSink();
+        world.Log.AddSink(log);
+        world.Screen.SetSize((int)Canvas.ReferenceWidth, 1920);
+        this.services = services?.Invoke(this.store) ?? new GameServices(this.store);
+        VextrailGame.Register(world, this.services);
+    }
+
+    public World world { get; }
+
+    public MemoryProgressStore store { get; }
+
+    public GameServices services { get; }
+
+    public MemoryLogSink log { get; }
+
+    public Input input => world.Input;
+
+    public GameSession session => Component<GameSession>(Tags.GameSessionObject);
+
+    public UIManager ui => Component<UIManager>(Tags.UIManagerObject);
+
+    public PlayerCar car => Tagged(Tags.Player).GetComponent<PlayerCar>() ?? throw Fail("the car tagged Player has no PlayerCar");
+
+    /// <summary>Builds a scene now (the real builder) and runs its first frame.</summary>
+    public SceneTest Load(string sceneName = Tags.GameScene)
+    {
+        world.Scenes.LoadImmediately(sceneName);
+        Frames(1);
+        return this;
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            world.Step(Dt);
+        }
+    }
+
+    /// <summary>Runs whole frames covering <paramref name="seconds"/> of unscaled time.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling((seconds / Dt) - 1e-3f));
+
+    /// <summary>Steps a frame, then checks; fails naming <paramref name="what"/> after <paramref name="limit"/> frames. Returns the frames stepped.</summary>
+    public int Until(Func<bool> condition, string what, int limit = DefaultLimit)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int i = 1; i <= limit; i++)
+        {
+            world.Step(Dt);
+            if (condition())
+            {
+                return i;
+            }
+        }
+
+        throw Fail($"{what}: not within {limit} frames");
+    }
+
+    public SceneObject Object(string name) => world.Find(name) ?? throw Fail($"no active object named \"{name}\"");
+
+    public SceneObject Tagged(string tag) => world.FindWithTag(tag) ?? throw Fail($"no active object tagged \"{tag}\"");
+
+    public T Component<T>(string objectName)
+        where T : Component =>
+        Object(objectName).GetComponent<T>() ?? throw Fail($"\"{objectName}\" has no {typeof(T).Name}");
+
+    /// <summary>Presses the control on screen: the pointer goes down over the object's centre, which must be what catches it.</summary>
+    public void Press(string objectName)
+    {
+        Vector2 at = ScreenPointOf(objectName);
+        _pressedAt[objectName] = at;
+        input.PointerDown(ControlFinger, at);
+        Frames(1);
+    }
+
+    /// <summary>Lifts the pointer that <see cref="Press"/> put on the control.</summary>
+    public void Release(string objectName)
+    {
+        if (!_pressedAt.Remove(objectName, out Vector2 at))
+        {
+            throw Fail($"\"{objectName}\" was not pressed");
+        }
+
+        input.PointerUp(ControlFinger, at);
+        Frames(1);
+    }
+
+    /// <summary>A tap on a button: press and release over its centre, a frame each.</summary>
+    public void Click(string objectName)
+    {
+        Press(objectName);
+        Release(objectName);
+    }
+
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public void Key(KeyCode key)
+    {
+        input.PressKey(key);
+        Frames(1);
+        input.ReleaseKey(key);
+        Frames(1);
+    }
+
+    public void HoldKey(KeyCode key)
+    {
+        input.PressKey(key);
+        Frames(1);
+    }
+
+    public void ReleaseKey(KeyCode key)
+    {
+        input.ReleaseKey(key);
+        Frames(1);
+    }
+
+    /// <summary>A finger goes down on the road (clear of the interface) and stays: the accelerator.</summary>
+    public void HoldScreen()
+    {
+        input.PointerDown(RoadFinger, RoadPoint());
+        Frames(1);
+    }
+
+    public void ReleaseScreen()
+    {
+        input.PointerUp(RoadFinger, RoadPoint());
+        Frames(1);
+    }
+
+    /// <summary>
+    /// A swipe on the road of <paramref name="dx"/> and <paramref name="dy"/> screen widths, spread over
+    /// <paramref name="frames"/> frames of movement, then lifted.
+    /// </summary>
+    public void Swipe(float dx, float dy = 0f, int frames = 3)
+    {
+        float w = world.Screen.width;
+        Vector2 start = RoadPoint();
+        input.PointerDown(SwipeFinger, start);
+        Frames(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            input.PointerMove(SwipeFinger, start + (new Vector2(dx, dy) * w * i / frames));
+            Frames(1);
+        }
+
+        input.PointerUp(SwipeFinger, start + (new Vector2(dx, dy) * w));
+        Frames(1);
+    }
+
+    /// <summary>Whether the object is on screen and would catch a pointer at its centre.</summary>
+    public bool IsPressable(string objectName)
+    {
+        SceneObject? o = world.Find(objectName);
+        if (o == null || o.GetComponent<RectTransform>() is not RectTransform rt)
+        {
+            return false;
+        }
+
+        Graphic? hit = world.UI.RaycastScreen(rt.GetCanvasRect().center * world.UI.scaleFactor);
+        return hit != null && IsSelfOrChild(hit.transform, o.transform);
+    }
+
+    /// <summary>The screen point over the object's centre; fails when something else would catch the pointer there.</summary>
+    public Vector2 ScreenPointOf(string objectName)
+    {
+        SceneObject o = Object(objectName);
+        RectTransform rt = o.GetComponent<RectTransform>() ?? throw Fail($"\"{objectName}\" is not an interface element");
+        Vector2 at = rt.GetCanvasRect().center * world.UI.scaleFactor;
+        Graphic? hit = world.UI.RaycastScreen(at);
+        if (hit == null)
+        {
+            throw Fail($"\"{objectName}\" catches no pointer at its centre");
+        }
+
+        if (!IsSelfOrChild(hit.transform, o.transform))
+        {
+            throw Fail($"\"{objectName}\" is covered by \"{hit.sceneObject.name}\"");
+        }
+
+        return at;
+    }
+
+    public static XunitException Fail(string message) => FailException.ForFailure(message);
+
+    /// <summary>A point on the road below the middle of the screen that no interface element covers.</summary>
+    private Vector2 RoadPoint()
+    {
+        var at = new Vector2(world.Screen.width * 0.5f, world.Screen.height * 0.42f);
+        Graphic? hit = world.UI.RaycastScreen(at);
+        if (hit != null)
+        {
+            throw Fail($"the road point is covered by \"{hit.sceneObject.name}\"");
+        }
+
+        return at;
+    }
+
+    private static bool IsSelfOrChild(Transform t, Transform root)
+    {
+        for (Transform? p = t; p != null; p = p.parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
