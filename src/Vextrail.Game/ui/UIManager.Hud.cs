@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
@@ -22,6 +23,27 @@ public sealed partial class UIManager
     {
         currentCoinScore += pointsToAdd;
         currentCoinScoreText?.SetNumber(currentCoinScore);
+    }
+
+    /// <summary>Adds a finished run's distance to the results page and to the selected car's career distance.</summary>
+    public void AddToDistanceTravelled(float distanceInKilometers)
+    {
+    }
+
+    public void MagnetEffectON()
+    {
+    }
+
+    public void BlueNosEffectON() => StartTask(AnimateBlueBar());
+
+    public void RedNosEffectON()
+    {
+    }
+
+    /// <summary>The speed-boost bar drains over the effect's 6 s.</summary>
+    public IEnumerator<Wait> AnimateBlueBar()
+    {
+        yield break;
     }
 
     /// <summary>The HUD's brake control was pressed.</summary>

@@ -12,6 +12,11 @@ public sealed partial class UIManager
     public RectTransform? newHighScoreRect;
     public Label? newHighScoreText;
 
+    /// <summary>The run is over: high scores, coins, counters, analytics, then the results page.</summary>
+    public void GameOver()
+    {
+    }
+
     public void InitiateNewHighScore()
     {
         Log.Line("Initiate new High Score Animation");

@@ -1,0 +1,14 @@
+namespace Vextrail.Game;
+
+/// <summary>One leaderboard entry in memory.</summary>
+public sealed class ScoreInstance
+{
+    public ScoreInstance(string uName, int uScore)
+    {
+        username = uName ?? string.Empty;
+        score = uScore;
+    }
+
+    public string username;
+    public int score;
+}
