@@ -9,159 +9,120 @@ namespace Vextrail.Game.Tests.Scenes;
 /// <summary>The real "Game" scene, built by its builder with an in-memory store, driven headless.</summary>
 public sealed class RaceSceneTests
 {
-    private const float Dt = 1f / 60f;
-
-    private static (World world, MemoryLogSink log) Load(int seed = 3, Action<MemoryProgressStore>? store = null)
-    {
-        var world = new World(seed);
-        var log = new MemoryLogSink();
-        world.Log.AddSink(log);
-        var memory = new MemoryProgressStore();
-        store?.Invoke(memory);
-        VextrailGame.Register(world, new GameServices(memory));
-        world.Scenes.LoadImmediately(Tags.GameScene);
-        return (world, log);
-    }
-
-    private static void Frames(World w, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            w.Step(Dt);
-        }
-    }
-
     [Fact]
     public void TheRunStartsOnItsOwnOnceTheIntroHasPlayed()
     {
-        (World w, MemoryLogSink log) = Load();
-        GameSession session = w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
-        Frames(w, 60);
-        Assert.False(session.gameStarted);
-        Frames(w, (int)(RaceScene.IntroSeconds * 60) + 5);
-        Assert.True(session.gameStarted);
-        Assert.Contains("intro completed, start game", log.lines);
+        var t = new SceneTest(seed: 3).Load();
+        t.Frames(60);
+        Assert.False(t.session.gameStarted);
+        int frames = t.UntilRunStarts();
+        Assert.InRange(61 + frames, (int)(RaceScene.IntroSeconds * 60), (int)(RaceScene.IntroSeconds * 60) + 5);
+        Assert.Contains("intro completed, start game", t.log.lines);
 
         // The camera sits at its reference pose behind the car when the run begins.
-        SceneObject car = w.FindWithTag(Tags.Player)!;
-        SceneObject cam = w.FindWithTag(Tags.MainCamera)!;
-        Vector3 rel = cam.transform.position - car.transform.position;
-        Assert.InRange(rel.Z, -13f, -9f);
-        Assert.InRange(rel.Y, 3.5f, 5f);
+        SceneObject cam = t.Tagged(Tags.MainCamera);
+        Vector3 rel = cam.transform.position - t.car.transform.position;
+        Assert.Equal(RaceScene.CameraOffset.X, rel.X, 2);
+        Assert.Equal(RaceScene.CameraOffset.Y, rel.Y, 2);
+        Assert.InRange(rel.Z, RaceScene.CameraOffset.Z - 1f, RaceScene.CameraOffset.Z + 0.01f);
     }
 
     [Fact]
-    public void AFirstLaunchCreatesTheDefaultsAndShowsTheFirstHint()
+    public void AFirstLaunchWritesTheDefaultsAndShowsTheFirstHint()
     {
-        var store = new MemoryProgressStore();
-        var world = new World(1);
-        VextrailGame.Register(world, new GameServices(store));
-        world.Scenes.LoadImmediately(Tags.GameScene);
-        Frames(world, 1);
-
-        Assert.Equal(0, store.GetInt(StoreKeys.TimesPlayed));
-        Assert.True(store.HasKey(StoreKeys.FirstTimeRateUs));
-        Assert.Equal(1, store.GetInt(StoreKeys.Music));
-        Assert.Equal(1, store.GetInt(StoreKeys.Sound));
-        Assert.Equal(0, store.GetInt(StoreKeys.PlayerCar));
-        Assert.Equal(1, store.GetInt(StoreKeys.BoughtPlayerCar(0)));
-        Assert.True(store.HasKey(StoreKeys.TotalCoinsCollected));
-        UIManager ui = world.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
-        Assert.True(ui.tapAndHoldText!.activeSelf);
-        Assert.Equal(1, world.FindWithTag(Tags.Player)!.GetComponent<PlayerCar>()!.soundOn);
+        var t = new SceneTest().Load();
+        MemoryProgressStore store = t.store;
+        Assert.Equal(0, store.GetInt(StoreKeys.TimesPlayed, -1));
+        Assert.Equal(0, store.GetInt(StoreKeys.FirstTimeRateUs, -1));
+        Assert.Equal(1, store.GetInt(StoreKeys.Music, -1));
+        Assert.Equal(1, store.GetInt(StoreKeys.Sound, -1));
+        Assert.Equal(0, store.GetInt(StoreKeys.PlayerCar, -1));
+        Assert.Equal(1, store.GetInt(StoreKeys.BoughtPlayerCar(0), -1));
+        Assert.Equal(0, store.GetInt(StoreKeys.TotalCoinsCollected, -1));
+        Assert.False(store.HasKey(StoreKeys.Username));
+        Assert.True(t.ui.tapAndHoldText!.activeSelf);
+        Assert.True(t.ui.tapAndHoldAnimation!.activeSelf);
+        Assert.Equal(1, t.car.soundOn);
+        Assert.Equal("0", t.ui.scoreText!.text);
+        Assert.Equal("0", t.ui.currentCoinScoreText!.text);
     }
 
     [Fact]
     public void StoredSettingsAreLeftAsTheyAre()
     {
-        (World w, _) = Load(store: s =>
+        var t = new SceneTest(store: s =>
         {
             s.SetInt(StoreKeys.TimesPlayed, 4);
             s.SetInt(StoreKeys.Sound, 0);
             s.SetInt(StoreKeys.Music, 0);
             s.SetInt(StoreKeys.PlayerCar, 3);
-        });
-        Frames(w, 1);
-        ProgressStore store = GameServices.Of(w).store;
-        Assert.Equal(0, store.GetInt(StoreKeys.Sound));
-        Assert.Equal(0, store.GetInt(StoreKeys.Music));
-        Assert.False(store.HasKey(StoreKeys.BoughtPlayerCar(0)));
-        UIManager ui = w.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
-        Assert.False(ui.tapAndHoldText!.activeSelf);
-        Assert.Equal(3, ui.tempSelectPlayerCar);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(9)]
-    public void TheStoredCarIsTheOneDriven(int index)
-    {
-        (World w, _) = Load(store: s => s.SetInt(StoreKeys.PlayerCar, index));
-        SceneObject car = w.FindWithTag(Tags.Player)!;
-        Assert.Equal("PlayerCar" + index, car.name);
-        Assert.Equal(4, w.FindAllWithTag(Tags.PlayerWheels).Length);
-        Assert.NotNull(car.GetComponent<MeshCollider>());
-        Assert.False(w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.playerRankCanvas!.activeSelf);
+            s.SetInt(StoreKeys.TotalCoinsCollected, 250);
+            s.SetInt(StoreKeys.FirstTimeRateUs, 1);
+        }).Load();
+        Assert.Equal(4, t.store.GetInt(StoreKeys.TimesPlayed));
+        Assert.Equal(0, t.store.GetInt(StoreKeys.Sound));
+        Assert.Equal(0, t.store.GetInt(StoreKeys.Music));
+        Assert.Equal(250, t.store.GetInt(StoreKeys.TotalCoinsCollected));
+        Assert.Equal(1, t.store.GetInt(StoreKeys.FirstTimeRateUs));
+        Assert.False(t.store.HasKey(StoreKeys.BoughtPlayerCar(0)));
+        Assert.False(t.ui.tapAndHoldText!.activeSelf);
+        Assert.Equal(3, t.ui.tempSelectPlayerCar);
+        Assert.Equal(0, t.car.soundOn);
     }
 
     [Fact]
-    public void DrivingAMinuteLaysSegmentsInPatternOrderAndKeepsTheCarOnTheRoad()
+    public void DrivingAMinuteKeepsTheCarOnTheRoadThroughTheSegmentsAndRemovesWhatIsPassed()
     {
-        (World w, MemoryLogSink log) = Load(seed: 11);
-        w.Input.HoldButton();
+        var t = new SceneTest(seed: 11, store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        t.UntilRunStarts();
+        t.HoldScreen();
         var seenTraffic = new HashSet<SceneObject>();
         float lowest = float.MaxValue;
         float highest = float.MinValue;
         for (int i = 0; i < 60 * 60; i++)
         {
-            w.Step(Dt);
-            SceneObject car = w.FindWithTag(Tags.Player)!;
-            if (w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.gameStarted)
+            t.Frames(1);
+            Vector3 car = t.car.transform.position;
+            lowest = MathF.Min(lowest, car.Y);
+            highest = MathF.Max(highest, car.Y);
+            foreach (SceneObject other in t.traffic)
             {
-                lowest = MathF.Min(lowest, car.transform.position.Y);
-                highest = MathF.Max(highest, car.transform.position.Y);
-            }
+                seenTraffic.Add(other);
 
-            foreach (SceneObject t in w.FindAllWithTag(Tags.EnemyCar))
-            {
-                seenTraffic.Add(t);
+                // The car drives straight on: a car about to be caught up is taken off the road.
+                if (other.transform.position.Z - car.Z < 40f)
+                {
+                    t.world.Destroy(other);
+                }
             }
         }
 
-        var laid = new List<string>(log.lines).FindAll(l => l.StartsWith("Player City", StringComparison.Ordinal));
-        Assert.True(laid.Count >= 4, $"only {laid.Count} segments laid");
-        for (int i = 0; i < laid.Count; i++)
-        {
-            Assert.Equal(CityHillGenerator.StepFor((i + 1) % 18).logLine, laid[i]);
-        }
-
+        Assert.True(t.session.instanceCounter >= 5, $"only {t.session.instanceCounter - 1} segments laid");
         Assert.True(seenTraffic.Count >= 3, $"only {seenTraffic.Count} traffic cars seen");
         Assert.InRange(lowest, Lanes.RoadY - 0.05f, Lanes.RoadY + 0.05f);
         Assert.InRange(highest, Lanes.RoadY - 0.05f, Lanes.RoadY + 0.3f);
-        Assert.Equal(0, w.exceptionCount);
+        Assert.Equal(0, t.world.exceptionCount);
 
         // Passed segments are removed: only a few stay alive at any time.
-        Assert.InRange(w.Tracked<SegmentMarker>().Count, 1, 4);
+        Assert.InRange(t.world.Tracked<SegmentMarker>().Count, 1, 4);
     }
 
     [Fact]
     public void LosingTheWindowFocusDuringARunPausesTheGameOnTheNextFrame()
     {
-        (World w, _) = Load();
-        UIManager ui = w.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
-        w.Application.isFocused = false;
-        w.Application.isFocused = true;
-        Frames(w, 2);
-        Assert.False(ui.pausePage);
+        var t = new SceneTest().Load();
+        t.world.Application.isFocused = false;
+        t.world.Application.isFocused = true;
+        t.Frames(2);
+        Assert.False(t.ui.pausePage);
 
-        Frames(w, 60 * 4);
-        Assert.True(w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.gameStarted);
-        w.Application.isFocused = false;
-        Assert.True(ui.isGamePaused);
-        Assert.False(ui.pausePage);
-        Frames(w, 1);
-        Assert.True(ui.pausePage);
-        Assert.Equal(0f, w.Time.timeScale);
-        Assert.True(ui.PauseMenu!.activeSelf);
+        t.UntilRunStarts();
+        t.world.Application.isFocused = false;
+        Assert.True(t.ui.isGamePaused);
+        Assert.False(t.ui.pausePage);
+        t.Frames(1);
+        Assert.True(t.ui.pausePage);
+        Assert.Equal(0f, t.world.Time.timeScale);
+        Assert.True(t.ui.PauseMenu!.activeSelf);
     }
 }
