@@ -9,16 +9,16 @@ public sealed class WindowFactTests
     [Theory]
     [InlineData(null, null, null)]
     [InlineData("true", null, null)]
-    [InlineData(null, "xdotool is missing", "SKIPPED: xdotool is missing")]
-    [InlineData("", "xdotool is missing", "SKIPPED: xdotool is missing")]
-    [InlineData("false", "xdotool is missing", "SKIPPED: xdotool is missing")]
+    [InlineData(null, "xdotool is missing", "not run here: xdotool is missing")]
+    [InlineData("", "xdotool is missing", "not run here: xdotool is missing")]
+    [InlineData("false", "xdotool is missing", "not run here: xdotool is missing")]
     [InlineData("true", "xdotool is missing", null)]
     [InlineData("TRUE", "xdotool is missing", null)]
     [InlineData(" true\n", "xdotool is missing", null)]
     public void OnlyOutsideCiDoesATestThatCannotRunSkip(string? ci, string? missing, string? skip)
     {
         bool announced = true;
-        Assert.Equal(skip, WindowFactAttribute.SkipReason(ci, missing, "SKIPPED: ", ref announced));
+        Assert.Equal(skip, WindowFactAttribute.SkipReason(ci, missing, "not run here: ", ref announced));
     }
 
     [Theory]
