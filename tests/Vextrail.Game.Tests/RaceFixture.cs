@@ -21,7 +21,7 @@ public sealed class RaceFixture : SceneTest
             ui.AddComponent<UIManager>();
             SceneObject gs = w.CreateObject(Tags.GameSessionObject);
             GameSession session = gs.AddComponent<GameSession>();
-            session.playersArray = RaceTemplates.PlayerCars;
+            session.playersArray = [.. RaceTemplates.PlayerCars];
             session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         });
         Load(SceneName);

@@ -123,11 +123,11 @@ public sealed class SwipeInputTests
         t.FingerDown();
         t.Frames(1);
         t.FingerUp(30f / Width, dyPixels / Width);
-        Assert.Equal(up, SwipeInput.swipedUp);
-        Assert.Equal(!up, SwipeInput.swipedDown);
+        Assert.Equal(up, t.swipe.swipedUp);
+        Assert.Equal(!up, t.swipe.swipedDown);
         Assert.Contains(up ? "Up" : "Down", t.log.lines);
         t.Frames(1);
-        Assert.False(SwipeInput.swipedUp || SwipeInput.swipedDown);
+        Assert.False(t.swipe.swipedUp || t.swipe.swipedDown);
         Assert.Equal(Lanes.Centre, X(t));
     }
 
