@@ -127,7 +127,7 @@ internal static class Program
         }
     }
 
-    /// <summary>The real game in its window for a while (loading, the intro, a run): its own render figures.</summary>
+    /// <summary>The real game in its window for a while (loading, the main menu, the intro, a run): its own render figures.</summary>
     private static void GameRun(int seconds)
     {
         if (seconds <= 0)
@@ -135,7 +135,19 @@ internal static class Program
             return;
         }
 
-        JsonElement s = RunGame("--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11");
+        // The main menu comes first: Play, then the intro and the run.
+        string script = Path.GetTempFileName();
+        File.WriteAllText(script, "1.3 click PlayButton\n");
+        JsonElement s;
+        try
+        {
+            s = RunGame("--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11", "--input-script", script);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+
         JsonElement t = s.GetProperty("frameTimeMs");
         string P(string part) => $"p50 {t.GetProperty(part).GetProperty("p50").GetDouble(),6:0.00}  p95 {t.GetProperty(part).GetProperty("p95").GetDouble(),6:0.00}  p99 {t.GetProperty(part).GetProperty("p99").GetDouble(),6:0.00} ms";
         double fps = s.GetProperty("frames").GetInt64() / s.GetProperty("seconds").GetDouble();
