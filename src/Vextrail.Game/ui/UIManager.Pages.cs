@@ -39,6 +39,9 @@ public sealed partial class UIManager
     public SceneObject? breakePanelObject;
     public SceneObject? threeTwoOneGoAnimation;
 
+    /// <summary>Bumped by every pause, so a countdown started before a later pause never undoes it.</summary>
+    private int _pauses;
+
     /// <summary>Writes all seven page flags: exactly one is set (the pause page also keeps the score page).</summary>
     public void SetPage(Page page)
     {
@@ -101,6 +104,7 @@ public sealed partial class UIManager
 
     public void PauseGame()
     {
+        _pauses++;
         isGamePaused = false;
         Time.timeScale = 0f;
         SetPage(Page.Pause);
@@ -140,12 +144,22 @@ public sealed partial class UIManager
 
     public void YesQuit() => StartTask(WaitBeforeQuit());
 
-    /// <summary>The countdown waits in real time: the game stays frozen until it has run.</summary>
+    /// <summary>
+    /// The countdown waits in real time: the game stays frozen until it has run. A second Escape during it
+    /// starts a second countdown that ends the same way 3 s after its own start, unless the player has
+    /// paused again in between.
+    /// </summary>
     private IEnumerator<Wait> AnimationAndResume()
     {
+        int pause = _pauses;
         threeTwoOneGoAnimation?.SetActive(true);
         PauseMenu?.SetActive(false);
         yield return Wait.RealSeconds(ResumeCountdownSeconds);
+        if (pause != _pauses)
+        {
+            yield break;
+        }
+
         threeTwoOneGoAnimation?.SetActive(false);
         SetPage(Page.Score);
         isGamePaused = false;
