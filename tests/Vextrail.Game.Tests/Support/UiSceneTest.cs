@@ -67,12 +67,16 @@ public sealed class UiSceneTest : SceneTest
         }
     }
 
-    /// <summary>Ends the run as the car's end-of-run step does: the distance first, then the interface's game over.</summary>
+    /// <summary>Ends the run as a crash does: the car comes to rest and stops the run, then reports the distance and the game over.</summary>
     public void EndRun(float kilometres = 1f)
     {
+        if (world.FindWithTag(Tags.Player)?.GetComponent<PlayerCar>() is PlayerCar c && session.gameStarted)
+        {
+            c.AfterCollisionEffect();
+        }
+
         ui.AddToDistanceTravelled(kilometres);
         ui.GameOver();
-        Frames(1);
     }
 
     private AudioSource Source(string name)
