@@ -12,7 +12,7 @@ namespace Vextrail.Bench.Render;
 /// Frame time of the game's renderer against a bare raylib program drawing the same 300 boxes and
 /// 50 labels, in one window and one run (rounds alternate so both see the same machine), and the
 /// game's start-up to its first drawn frame. Run under a display (xvfb-run -a on a headless machine):
-///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --audio-check | --scene-stats]
+///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --pages DIR | --audio-check | --scene-stats]
 /// </summary>
 internal static class Program
 {
@@ -44,6 +44,16 @@ internal static class Program
             Raylib.InitWindow(540, 960, "Vextrail renderer showcase");
             Showcase.Write(args[showcase + 1]);
             UiGallery.Write(System.IO.Path.ChangeExtension(args[showcase + 1], null) + "-ui.png");
+            Raylib.CloseWindow();
+            return 0;
+        }
+
+        int pages = Array.IndexOf(args, "--pages");
+        if (pages >= 0 && pages + 1 < args.Length)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(540, 960, "Vextrail pages");
+            PageShots.Write(args[pages + 1]);
             Raylib.CloseWindow();
             return 0;
         }

@@ -27,8 +27,8 @@ internal static class ResultsBuilder
         UiKit.Caption(w, "YourScoreCaption", t, new Vector2(0f, 330f), "SCORE", 44f);
         ui.yourScoreText = UiKit.Number(w, "YourScoreText", t, new Vector2(0f, 210f), 150f, 820f);
 
-        Image coin = UiKit.Coin(w, "ResultsCoin", t, new Vector2(-130f, 20f), 110f);
-        ui.restartMenuCoinScoreText = UiKit.Number(w, "RestartMenuCoinScoreText", t, new Vector2(90f, 20f), 110f, 360f);
+        Image coin = UiKit.Coin(w, "ResultsCoin", t, new Vector2(-90f, 20f), 110f);
+        ui.restartMenuCoinScoreText = UiKit.Number(w, "RestartMenuCoinScoreText", t, new Vector2(195f, 20f), 110f, 300f);
         ui.restartMenuCoinScoreText.alignment = TextAlignment.MiddleLeft;
         ui.coinFXRestartMenu = Sparkle(w, coin.transform, "CoinFXRestartMenu", 200f);
 
@@ -41,7 +41,7 @@ internal static class ResultsBuilder
         Label caption = UiKit.Caption(w, "ResultsBalanceCaption", balance.transform, new Vector2(-150f, 0f), "BALANCE", 36f, 220f);
         caption.color = UiKit.Muted;
         UiKit.Coin(w, "ResultsBalanceCoin", balance.transform, new Vector2(10f, 0f), 60f);
-        ui.totalCoinScoreText = UiKit.Number(w, "TotalCoinScoreText", balance.transform, new Vector2(150f, 0f), 60f, 220f);
+        ui.totalCoinScoreText = UiKit.Number(w, "TotalCoinScoreText", balance.transform, new Vector2(175f, 0f), 60f, 220f);
         ui.totalCoinScoreText.alignment = TextAlignment.MiddleLeft;
 
         UiKit.TextButton(w, "RestartButton", page.transform, new Vector2(-215f, -700f), new Vector2(400f, 170f), UiKit.Go, "RESTART", ui.Restart, 60f);

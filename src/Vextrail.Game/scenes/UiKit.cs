@@ -113,7 +113,7 @@ internal static class UiKit
     /// <summary>The red bar struck across a setting's button while that setting is off.</summary>
     public static Image OffMarker(World w, string name, Transform button, float diameter)
     {
-        Image bar = Shape(w, name, button, new Vector2(0f, diameter * 0.1f), new Vector2(diameter * 0.86f, diameter * 0.09f), Stop, diameter * 0.045f);
+        Image bar = Shape(w, name, button, new Vector2(0f, diameter * 0.1f), new Vector2(diameter * 0.8f, diameter * 0.12f), Stop, diameter * 0.06f);
         bar.enabled = false;
         return bar;
     }
