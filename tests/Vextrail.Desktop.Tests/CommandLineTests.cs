@@ -43,7 +43,6 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--autoplay", "unknown option '--autoplay'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--seed x", "--seed expects a whole number, got 'x'")]

@@ -62,7 +62,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>Opens the first scene.</summary>
     public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
 
-    /// <summary>Steps 1 to 8 of a frame of <paramref name="dt"/> seconds, feeding the script's events due in it first.</summary>
+    /// <summary>The game's part of a frame of <paramref name="dt"/> seconds, up to the picture; the script's events due in it are fed first.</summary>
     public void Simulate(float dt)
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();

@@ -46,7 +46,7 @@ public static class RaceScene
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
-        session.playersArray = RaceTemplates.PlayerCars;
+        session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.glassMaterial = art.glass;
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
@@ -133,8 +133,8 @@ public static class RaceScene
         trigger.isTrigger = true;
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
         EnemyGenerator gen = o.AddComponent<EnemyGenerator>();
-        gen.enemyCarTemplate = RaceTemplates.StandardTraffic;
-        gen.playerCarAsEnemyCarTemplate = RaceTemplates.PlayerModelsAsTraffic;
+        gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
+        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
         gen.coinsTemplate = RaceTemplates.Coins;
     }
 }

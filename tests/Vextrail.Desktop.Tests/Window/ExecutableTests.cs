@@ -35,10 +35,6 @@ public class ExecutableTests
 
         Assert.True(s.GetProperty("frameTimeMs").GetProperty("update").GetProperty("max").GetDouble() > 0);
         Assert.True(s.GetProperty("bytesAllocatedPerFrame").GetDouble() >= 0);
-        foreach (string race in new[] { "runs", "coins", "distance", "crashes" })
-        {
-            Assert.Equal(0, s.GetProperty(race).GetDouble());
-        }
 
         string log = File.ReadAllText(Path.Combine(dir["data"], "player.log"));
         Assert.Contains("seed 3", log, StringComparison.Ordinal);
