@@ -38,7 +38,7 @@ internal static class HighScoreBuilder
         rect.anchoredPosition = new Vector2(0f, UIManager.PageOutUp);
         ui.HighScoreMenu = rect;
         Image back = page.AddComponent<Image>();
-        back.color = new Color(0.05f, 0.07f, 0.12f, 0.97f);
+        back.color = new Color(0.05f, 0.07f, 0.12f);
         Transform t = page.transform;
 
         Label title = UiKit.Caption(w, "HighScoreTitle", t, new Vector2(0f, 800f), "HIGH SCORES", 100f, 1000f);

@@ -35,6 +35,9 @@ public sealed class SceneChangeTests
         Assert.Equal("0", t.ui.currentCoinScoreText!.text);
         Assert.True(t.ui.scorePanelObject!.activeSelf && t.ui.breakePanelObject!.activeSelf);
         Assert.Equal(1, t.world.CountComponents<UIManager>());
+        var canvases = new System.Collections.Generic.List<Canvas>();
+        t.world.FindObjectsOfType(canvases);
+        Assert.Single(canvases, c => c.name == "HUD");
 
         t.Seconds(0.5f);
         Assert.InRange(t.ui.MainMenu!.anchoredPosition.X, UIManager.PageOutLeft + 1f, -1f);
