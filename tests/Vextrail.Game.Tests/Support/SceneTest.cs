@@ -127,6 +127,13 @@ public class SceneTest
         Release(objectName);
     }
 
+    /// <summary>Taps Play on the main menu and runs until the run has begun, once the intro has played.</summary>
+    public void Play()
+    {
+        Click("PlayButton");
+        Until(() => session.gameStarted, "the run starts after Play and the intro");
+    }
+
     /// <summary>Presses a key for one frame and lets it go in the next.</summary>
     public void Key(KeyCode key)
     {
