@@ -37,7 +37,11 @@ public static class RaceScene
         SceneObject uiObject = w.CreateObject(Tags.UIManagerObject);
         uiObject.tag = Tags.UIManager;
         UIManager ui = uiObject.AddComponent<UIManager>();
-        HudBuilder.Build(ui);
+        if (w.CountComponents<UIManager>() < 2)
+        {
+            // Only the first controller keeps a canvas; the copy of every reload removes itself.
+            HudBuilder.Build(ui);
+        }
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);

@@ -14,6 +14,9 @@ namespace Vextrail.Desktop.Tests.Window;
 /// <summary>Real X input (xdotool): a pointer click through the letterbox bars, the Escape key, the window's focus.</summary>
 public class RealInputWindowTests
 {
+    /// <summary>The main menu comes first: Play starts the run, which begins after the intro.</summary>
+    private const string PlayScript = "1.5 click PlayButton\n";
+
     /// <summary>The run has begun: the HUD with its pause button is up and Escape pauses.</summary>
     private const string RunStarted = "intro completed, start game";
 
@@ -25,9 +28,10 @@ public class RealInputWindowTests
         // Where the pause button is: read from the real scene's layout, placed in an 800 x 960 window.
         Vector2 at = PauseButtonInWindow(800, 960);
         using var dir = new TempDir();
+        File.WriteAllText(dir["play.txt"], PlayScript);
         // A press shorter than a frame is not seen, so the click holds the button a quarter of a second.
         string script = $"""
-            dotnet '{GameProcess.GameDll}' --window-size 800x960 --seconds 11 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            dotnet '{GameProcess.GameDll}' --window-size 800x960 --seconds 11 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' --input-script '{dir["play.txt"]}' &
             game=$!
             {WaitForLogLine(dir)}
             w=$({xdotool} search --sync --pid "$game" | head -n 1)
@@ -46,8 +50,9 @@ public class RealInputWindowTests
     {
         string xdotool = XdotoolWindowFactAttribute.Xdotool;
         using var dir = new TempDir();
+        File.WriteAllText(dir["play.txt"], PlayScript);
         string script = $"""
-            dotnet '{GameProcess.GameDll}' --seconds 9 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            dotnet '{GameProcess.GameDll}' --seconds 9 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' --input-script '{dir["play.txt"]}' &
             game=$!
             {WaitForLogLine(dir)}
             w=$({xdotool} search --sync --pid "$game" | head -n 1)
@@ -119,6 +124,9 @@ public class RealInputWindowTests
         ViewLayout view = ViewLayout.Fit(width, height);
         world.Screen.SetSize(view.width, view.height);
         world.Scenes.LoadImmediately(Tags.GameScene);
+        world.Step(1f / 60f);
+        world.UI.Click(world.Find("PlayButton") ?? throw new InvalidOperationException("the main menu has no PlayButton"));
+        world.Step(1f / 60f);
         world.Step(1f / 60f);
         SceneObject pause = world.Find("PauseButton") ?? throw new InvalidOperationException("the HUD has no PauseButton");
         Engine.Rect r = pause.GetComponent<RectTransform>()!.GetCanvasRect();

@@ -13,7 +13,7 @@ public sealed class CameraFollowTests
     private static (SceneTest t, CameraFollow cam) Running(float lerpRate = 10f)
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
-        t.UntilRunStarts();
+        t.Play();
         t.ClearTraffic();
         CameraFollow cam = t.Component<CameraFollow>("Main Camera");
         cam.lerpRate = lerpRate;

@@ -8,7 +8,7 @@ public sealed class FingerLiftTests
     private static SceneTest Accelerating(bool withFinger)
     {
         SceneTest t = new SceneTest(seed: 7, store: s => s.SetInt(StoreKeys.TimesPlayed, 3)).Load();
-        t.Until(() => t.session.gameStarted, "the run starts after the intro");
+        t.Play();
         if (withFinger)
         {
             t.HoldScreen();

@@ -17,8 +17,8 @@ public sealed class GameSessionTests
             s.SetInt(StoreKeys.TimesPlayed, 1);
             s.SetInt(StoreKeys.PlayerCar, car);
         }).Load();
+        t.Play();
         t.session.AIEnemyTemplate = new[] { Rival, Rival, Rival };
-        t.UntilRunStarts();
         t.ClearTraffic();
         return t;
     }
@@ -38,9 +38,11 @@ public sealed class GameSessionTests
     public void StartingARunPlacesTheFirstTrafficCarFortyAheadInTheDrawnLane(int draw, float lane)
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
-        Assert.Empty(t.traffic);
-        t.NextDraw(draw, 3);
-        t.UntilRunStarts();
+        t.Play(() =>
+        {
+            Assert.Empty(t.traffic);
+            t.NextDraw(draw, 3);
+        });
         SceneObject first = Assert.Single(t.traffic);
         Assert.Equal(new Vector3(lane, Lanes.RoadY, -990f), first.transform.position);
         Assert.Equal(40f, first.transform.position.Z - t.car.transform.position.Z);

@@ -16,7 +16,7 @@ public sealed class PlayerCarSpeedTests
             s.SetInt(StoreKeys.Sound, 1);
             extra?.Invoke(s);
         }).Load();
-        t.UntilRunStarts();
+        t.Play();
         t.ClearTraffic();
         return t;
     }
@@ -221,8 +221,7 @@ public sealed class PlayerCarSpeedTests
             s.SetInt(StoreKeys.TimesPlayed, 1);
             s.SetInt(StoreKeys.Sound, sound);
         }).Load();
-        t.GiveTheEngineASound();
-        t.UntilRunStarts();
+        t.Play(t.GiveTheEngineASound);
         t.HoldScreen();
         t.Frames(30);
         AudioSource engine = t.car.carAudio!;

@@ -13,7 +13,7 @@ public sealed class SwipeInputTests
     private static SceneTest Running(int timesPlayed = 1)
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, timesPlayed)).Load();
-        t.UntilRunStarts();
+        t.Play();
         t.ClearTraffic();
         return t;
     }

@@ -16,28 +16,31 @@ public sealed class ReplayTests
 
     /// <summary>
     /// The run a player might make, in the desktop's input script's terms (canvas points, finger ids):
-    /// hold the accelerator, change lane by key and by swipe, brake on the HUD, pause and resume.
+    /// Play on the main menu, hold the accelerator, change lane by key and by swipe, brake on the HUD,
+    /// pause and resume.
     /// </summary>
     private static readonly ScriptEvent[] Script =
     {
-        new(3.0f, t => t.input.HoldButton()),                                                  // button hold
-        new(5.0f, t => t.input.PressKey(KeyCode.LeftArrow)),                                   // key down LeftArrow
-        new(5.05f, t => t.input.ReleaseKey(KeyCode.LeftArrow)),                                // key up LeftArrow
-        new(7.0f, t => t.input.PointerDown(1, new Vector2(540f, 800f))),                       // pointer down 540 800 1
-        new(7.05f, t => t.input.PointerMove(1, new Vector2(760f, 800f))),                      // pointer move 760 800 1
-        new(7.1f, t => t.input.PointerUp(1, new Vector2(760f, 800f))),                         // pointer up 760 800 1
-        new(9.0f, t => t.input.PointerDown(2, t.ScreenPointOf("Brake"))),                      // the brake, held
-        new(10.5f, t => t.input.PointerUp(2, t.ScreenPointOf("Brake"))),
-        new(12.0f, t =>                                                                        // key press RightArrow
+        new(0.5f, t => t.input.PointerDown(3, t.ScreenPointOf("PlayButton"))),                 // click PlayButton
+        new(0.55f, t => t.input.PointerUp(3, t.ScreenPointOf("PlayButton"))),
+        new(4.0f, t => t.input.HoldButton()),                                                  // button hold
+        new(6.0f, t => t.input.PressKey(KeyCode.LeftArrow)),                                   // key down LeftArrow
+        new(6.05f, t => t.input.ReleaseKey(KeyCode.LeftArrow)),                                // key up LeftArrow
+        new(8.0f, t => t.input.PointerDown(1, new Vector2(540f, 800f))),                       // pointer down 540 800 1
+        new(8.05f, t => t.input.PointerMove(1, new Vector2(760f, 800f))),                      // pointer move 760 800 1
+        new(8.1f, t => t.input.PointerUp(1, new Vector2(760f, 800f))),                         // pointer up 760 800 1
+        new(10.0f, t => t.input.PointerDown(2, t.ScreenPointOf("Brake"))),                     // the brake, held
+        new(11.5f, t => t.input.PointerUp(2, t.ScreenPointOf("Brake"))),
+        new(13.0f, t =>                                                                        // key press RightArrow
         {
             t.input.PressKey(KeyCode.RightArrow);
             t.input.ReleaseKey(KeyCode.RightArrow);
         }),
-        new(14.0f, t => t.input.PointerDown(3, t.ScreenPointOf("PauseButton"))),               // click PauseButton
-        new(14.05f, t => t.input.PointerUp(3, t.ScreenPointOf("PauseButton"))),
-        new(16.0f, t => t.input.PointerDown(3, t.ScreenPointOf("ResumeButton"))),              // click ResumeButton
-        new(16.05f, t => t.input.PointerUp(3, t.ScreenPointOf("ResumeButton"))),
-        new(22.0f, t => t.input.ReleaseButton()),                                              // button release
+        new(15.0f, t => t.input.PointerDown(3, t.ScreenPointOf("PauseButton"))),               // click PauseButton
+        new(15.05f, t => t.input.PointerUp(3, t.ScreenPointOf("PauseButton"))),
+        new(17.0f, t => t.input.PointerDown(3, t.ScreenPointOf("ResumeButton"))),              // click ResumeButton
+        new(17.05f, t => t.input.PointerUp(3, t.ScreenPointOf("ResumeButton"))),
+        new(23.0f, t => t.input.ReleaseButton()),                                              // button release
     };
 
     /// <summary>Runs the script from the scene's load and returns the world's hash after every frame.</summary>
@@ -108,7 +111,7 @@ public sealed class ReplayTests
     public void TheHashSeesEveryPartOfTheWorldAReplayMustMatch(string change)
     {
         var t = new SceneTest(seed: 4, store: s => s.SetInt(StoreKeys.TimesPlayed, 2)).Load();
-        t.UntilRunStarts();
+        t.Play();
         t.HoldScreen();
         t.Until(() => t.traffic.Count > 0 && t.car.speed > 40f, "traffic on the road and the car up to speed");
         ulong before = WorldHash.Of(t.world);
@@ -156,7 +159,7 @@ public sealed class ReplayTests
     public void HashingAllocatesNothing()
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 2)).Load();
-        t.UntilRunStarts();
+        t.Play();
         // Past the runtime's tier-up of the hashing code, which may allocate the first times round.
         ulong first = WorldHash.Of(t.world);
         for (int i = 0; i < 500; i++)

@@ -12,7 +12,7 @@ public sealed class TwoWorldsTests
     private static SceneTest Running(int seed)
     {
         SceneTest t = new SceneTest(seed, store: s => s.SetInt(StoreKeys.TimesPlayed, 3)).Load();
-        t.Until(() => t.session.gameStarted, "the run starts after the intro");
+        t.Play();
         return t;
     }
 

@@ -105,9 +105,6 @@ public class SceneTest
         throw Fail($"{what}: not within {limit} frames");
     }
 
-    /// <summary>Waits for the run to begin as a player sees it: the intro plays and the car sets off.</summary>
-    public int UntilRunStarts() => Until(() => session.gameStarted, "the run starts after the intro");
-
     /// <summary>
     /// The road to the car alone: the spawner is switched off and every traffic car removed (for rules
     /// that need a smaller world; the tests then place what they need).
@@ -181,6 +178,28 @@ public class SceneTest
     {
         Press(objectName);
         Release(objectName);
+    }
+
+    /// <summary>Taps Play on the main menu and runs until the run has begun, once the intro has played.</summary>
+    public void Play()
+    {
+        Click("PlayButton");
+        Until(() => session.gameStarted, "the run starts after Play and the intro");
+    }
+
+    /// <summary>
+    /// Taps Play and, once the reloaded scene is in and before its run begins, does what a test must
+    /// set up on that scene (the objects of the menu's scene are gone by then); then runs until the run has begun.
+    /// </summary>
+    public void Play(Action beforeTheRunStarts)
+    {
+        ArgumentNullException.ThrowIfNull(beforeTheRunStarts);
+        GameSession menus = session;
+        Click("PlayButton");
+        Until(() => world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>() is GameSession s && s != menus, "Play reloads the Game scene", 10);
+        Assert.False(session.gameStarted);
+        beforeTheRunStarts();
+        Until(() => session.gameStarted, "the run starts after Play and the intro");
     }
 
     /// <summary>Presses a key for one frame and lets it go in the next.</summary>

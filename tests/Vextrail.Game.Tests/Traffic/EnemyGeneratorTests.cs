@@ -60,9 +60,9 @@ public sealed class EnemyGeneratorTests
     public void DrivingIntoTheSpawnerPlacesTrafficInALaneOnTheRoadAtItsNewPlaceAndCoinsTwoHundredBeyond()
     {
         var t = new SceneTest(seed: 21, store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        t.Play();
         SceneObject spawner = t.Object("EnemyGenerator");
         Assert.Equal(new Vector3(-119.63f, 27.69f, RaceScene.SpawnerStartZ), spawner.transform.position);
-        t.UntilRunStarts();
         t.car.time = t.car.accelerationTime;
         t.HoldScreen();
 
@@ -156,7 +156,7 @@ public sealed class EnemyGeneratorTests
     public void TheSpawnersLaneDrawPutsTrafficAndCoinsInTheLaneItNames(int lane, float x)
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
-        t.UntilRunStarts();
+        t.Play();
         t.HoldScreen();
 
         // A standard car (a traffic roll below 5), then no car (14) and a coin group (a coin roll below 8).

@@ -24,9 +24,9 @@ public sealed class RoadStreamingTests
     public void TheRoadAheadFollowsTheEighteenStepPatternEachPieceStartingWhereTheLastEnds()
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        t.Play();
         SegmentMarker first = Assert.Single(t.world.Tracked<SegmentMarker>());
         Assert.Equal(SegmentKind.City, first.kind);
-        t.UntilRunStarts();
         t.ClearTraffic();
         t.car.time = t.car.accelerationTime;
         t.HoldScreen();

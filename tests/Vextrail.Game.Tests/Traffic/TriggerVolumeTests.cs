@@ -21,22 +21,24 @@ public sealed class TriggerVolumeTests
     public void OnlyThePlayersCarSetsOffTheSpawnerAndTheRoadsVolumes()
     {
         var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        EnemyCar? throughGenerator = null;
+        EnemyCar? throughSpawner = null;
+        float spawnerZ = 0f;
+        t.Play(() =>
+        {
+            // While the intro plays, traffic drives through the first segment's volume and through the spawner.
+            spawnerZ = t.Object("EnemyGenerator").transform.position.Z;
+            throughGenerator = Drive(t, Lanes.Left, RaceScene.FirstGeneratorZ - 5f);
+            throughSpawner = Drive(t, Lanes.Right, spawnerZ - 5f);
+        });
         SceneObject spawner = t.Object("EnemyGenerator");
-        float spawnerZ = spawner.transform.position.Z;
-
-        // While the intro plays, traffic drives through the first segment's volume and through the spawner.
-        EnemyCar throughGenerator = Drive(t, Lanes.Left, RaceScene.FirstGeneratorZ - 5f);
-        EnemyCar throughSpawner = Drive(t, Lanes.Right, spawnerZ - 5f);
-        t.Frames(60);
-        Assert.False(t.session.gameStarted);
-        Assert.True(throughGenerator.transform.position.Z > RaceScene.FirstGeneratorZ + 10f);
-        Assert.True(throughSpawner.transform.position.Z > spawnerZ + 10f);
+        Assert.True(throughGenerator!.transform.position.Z > RaceScene.FirstGeneratorZ + 10f);
+        Assert.True(throughSpawner!.transform.position.Z > spawnerZ + 10f);
         Assert.Equal(spawnerZ, spawner.transform.position.Z);
         Assert.Equal(1, t.session.instanceCounter);
         Assert.DoesNotContain(t.log.lines, l => l.StartsWith("Player City", System.StringComparison.Ordinal));
 
         // The car leaves the first segment's volume: one segment laid, once.
-        t.UntilRunStarts();
         t.RemoveTraffic();
         t.Until(() => t.session.instanceCounter == 2, "the car leaves the first segment's volume", 300);
         Assert.Equal(new[] { "Player City City" }, new System.Collections.Generic.List<string>(t.log.lines).FindAll(l => l.StartsWith("Player City", System.StringComparison.Ordinal)));
