@@ -81,7 +81,7 @@ internal static class CommandLine
                     o.dataDir = NonEmpty(name, Value());
                     break;
                 case "--database-url":
-                    o.databaseUrl = Url(name, Value());
+                    o.databaseUrl = DatabaseUrl.Check(name, Value());
                     break;
                 case "--seed":
                     o.seed = Int(name, Value());
@@ -157,16 +157,6 @@ internal static class CommandLine
         }
 
         throw new UsageException($"{name} expects WIDTHxHEIGHT in pixels (at least 90x160), got '{v}'");
-    }
-
-    private static string Url(string name, string v)
-    {
-        if (!Uri.TryCreate(v, UriKind.Absolute, out Uri? u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
-        {
-            throw new UsageException($"{name} expects an absolute http or https URL, got '{v}'");
-        }
-
-        return v;
     }
 
     private static string Png(string name, string v)
