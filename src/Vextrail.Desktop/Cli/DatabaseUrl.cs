@@ -27,7 +27,7 @@ internal static class DatabaseUrl
     /// <summary>The URL as it may be logged or shown: scheme, host, port and path; no user, password or query (a token hides there).</summary>
     public static string ForLog(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? u) || u.Scheme is not ("http" or "https"))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? u) || u.IsFile || u.IsUnc)
         {
             return "(not a URL)";
         }
