@@ -29,6 +29,8 @@ internal static class CommandLine
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
         exactly 1/60 s per frame headless. Escape is the game's back key; close the window to quit.
+        One game at a time per data folder. Exit codes: 0 done, 1 a summary or screenshot could not
+        be written, 2 a bad command line or the game could not start.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)

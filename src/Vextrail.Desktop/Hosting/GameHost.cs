@@ -159,7 +159,11 @@ internal sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        _store.FlushNow();
+        if (_exitCode == null)
+        {
+            _store.FlushNow();
+        }
+
         _logFile.Dispose();
         _lock.Dispose();
     }
