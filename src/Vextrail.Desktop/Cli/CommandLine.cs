@@ -29,6 +29,8 @@ internal static class CommandLine
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
         exactly 1/60 s per frame headless. Escape is the game's back key; close the window to quit.
+        One game at a time per data folder. Exit codes: 0 done, 1 a summary or screenshot could not
+        be written, 2 a bad command line or the game could not start.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -81,7 +83,7 @@ internal static class CommandLine
                     o.dataDir = NonEmpty(name, Value());
                     break;
                 case "--database-url":
-                    o.databaseUrl = Url(name, Value());
+                    o.databaseUrl = DatabaseUrl.Check(name, Value());
                     break;
                 case "--seed":
                     o.seed = Int(name, Value());
@@ -157,16 +159,6 @@ internal static class CommandLine
         }
 
         throw new UsageException($"{name} expects WIDTHxHEIGHT in pixels (at least 90x160), got '{v}'");
-    }
-
-    private static string Url(string name, string v)
-    {
-        if (!Uri.TryCreate(v, UriKind.Absolute, out Uri? u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
-        {
-            throw new UsageException($"{name} expects an absolute http or https URL, got '{v}'");
-        }
-
-        return v;
     }
 
     private static string Png(string name, string v)
