@@ -31,6 +31,9 @@ namespace Vextrail.Cloud.Hosting;
 /// </summary>
 public sealed class CloudServer : IAsyncDisposable
 {
+    /// <summary>How much of a refused, oversized body is read and dropped before the connection is simply closed.</summary>
+    public const int DrainLimitBytes = 1024 * 1024;
+
     private readonly WebApplication _app;
     private bool _stopped;
 
@@ -122,7 +125,7 @@ public sealed class CloudServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = settings.maxBodyBytes;
+            k.Limits.MaxRequestBodySize = Math.Max(settings.maxBodyBytes, DrainLimitBytes);
             if (certificate != null)
             {
                 k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);

@@ -229,6 +229,7 @@ internal sealed class JsonDatabaseEndpoint
         int limit = _settings.maxBodyBytes;
         if (ctx.Request.ContentLength > limit)
         {
+            await DrainAsync(ctx).ConfigureAwait(false);
             return Body.Refused(413, $"the body is larger than {limit} bytes");
         }
 
@@ -242,6 +243,7 @@ internal sealed class JsonDatabaseEndpoint
             {
                 if (buffer.Length + n > limit)
                 {
+                    await DrainAsync(ctx).ConfigureAwait(false);
                     return Body.Refused(413, $"the body is larger than {limit} bytes");
                 }
 
@@ -277,6 +279,34 @@ internal sealed class JsonDatabaseEndpoint
         catch (JsonException e)
         {
             return Body.Refused(400, $"the body is not a JSON document (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
+        }
+    }
+
+    /// <summary>
+    /// Reads and drops the rest of a refused body, so the client, still sending, gets to read the
+    /// refusal instead of a reset connection. Past <see cref="CloudServer.DrainLimitBytes"/> the
+    /// connection is closed after the reply instead.
+    /// </summary>
+    private static async Task DrainAsync(HttpContext ctx)
+    {
+        var scratch = new byte[8192];
+        long total = 0;
+        try
+        {
+            int n;
+            while ((n = await ctx.Request.Body.ReadAsync(scratch, ctx.RequestAborted).ConfigureAwait(false)) > 0)
+            {
+                total += n;
+                if (total > CloudServer.DrainLimitBytes)
+                {
+                    ctx.Response.Headers.Connection = "close";
+                    return;
+                }
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            ctx.Response.Headers.Connection = "close";
         }
     }
 
