@@ -322,6 +322,16 @@ public abstract class CloudServiceTests : IAsyncLifetime
         Assert.Equal(200, (await c.Send("PUT", "Config/a/d.json", "3", adminKey: "s3cret-admin")).status);
         Assert.Equal("{\"a\":{\"b\":1,\"d\":3},\"c\":2}", (await c.Get("Config/.json")).text);
         Assert.Equal("1", (await c.Get("Config/a/b.json")).text);
+
+        // A write that cannot be made (a member name no path can hold) fails alone: the appends
+        // committed beside it are kept and the document stays as it was.
+        Assert.Equal(200, (await c.Send("PUT", "Odd/.json", "{\"bad\\u0001name\":1}", adminKey: "s3cret-admin")).status);
+        Task<Reply> refused = c.Send("PUT", "Odd/x.json", "2", adminKey: "s3cret-admin");
+        Reply[] appended = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("beside", i))));
+        Assert.Equal(409, (await refused).status);
+        Assert.All(appended, r => Assert.Equal(200, r.status));
+        Assert.Equal(51, CloudClient.Keys((await c.Get("Leaderboard/.json")).json).Count);
+        Assert.Equal("{\"bad\\u0001name\":1}", (await c.Get("Odd/.json")).text);
     }
 
     [Fact]

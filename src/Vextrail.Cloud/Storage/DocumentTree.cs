@@ -1,7 +1,5 @@
 using System;
-using System.Buffers;
 using System.Collections.Generic;
-using System.Text;
 using System.Text.Json;
 using System.Threading;
 using System.Threading.Tasks;
@@ -16,7 +14,6 @@ namespace Vextrail.Cloud.Storage;
 public sealed class DocumentTree
 {
     private static readonly JsonDocumentOptions StoredJson = new() { MaxDepth = 256 };
-    private static readonly byte[] NullReply = "null"u8.ToArray();
 
     private readonly IDocumentStore _store;
     private readonly PushKeys _keys;
@@ -37,7 +34,7 @@ public sealed class DocumentTree
         ArgumentNullException.ThrowIfNull(path);
         if (_cache == null)
         {
-            return Render(path, await _store.ReadAsync(path, ct).ConfigureAwait(false));
+            return await ReadRenderedAsync(path, ct).ConfigureAwait(false);
         }
 
         long stamp = await _store.ReadStampAsync(ct).ConfigureAwait(false);
@@ -46,7 +43,7 @@ public sealed class DocumentTree
             return cached;
         }
 
-        byte[] reply = Render(path, await _store.ReadAsync(path, ct).ConfigureAwait(false));
+        byte[] reply = await ReadRenderedAsync(path, ct).ConfigureAwait(false);
         _cache.Put(path.key, stamp, reply);
         return reply;
     }
@@ -83,7 +80,7 @@ public sealed class DocumentTree
             async edit =>
             {
                 List<StoredDocument> rows = await edit.ReadAsync(path, ct).ConfigureAwait(false);
-                if (!IsNull(Render(path, rows)))
+                if (!IsNull(TreeRenderer.Render(path, rows)))
                 {
                     return;
                 }
@@ -192,107 +189,12 @@ public sealed class DocumentTree
             ? throw new StoreRefusal($"the member \"{name}\" cannot become a path: {problem}")
             : parent.Child(name).key;
 
-    private static bool IsNull(byte[] reply) => reply.AsSpan().SequenceEqual(NullReply);
+    private static bool IsNull(byte[] reply) => reply.AsSpan().SequenceEqual(TreeRenderer.NullReply);
 
-    /// <summary>The reply for a path from the rows <see cref="IDocumentStore.ReadAsync"/> gave.</summary>
-    internal static byte[] Render(DbPath path, List<StoredDocument> rows)
+    private async Task<byte[]> ReadRenderedAsync(DbPath path, CancellationToken ct)
     {
-        if (rows.Count == 0)
-        {
-            return NullReply;
-        }
-
-        int keyLength = path.key.Length;
-        StoredDocument? above = null;
-        foreach (StoredDocument row in rows)
-        {
-            if (!path.isRoot && row.key.Length == keyLength)
-            {
-                return Encoding.UTF8.GetBytes(row.body);
-            }
-
-            if (!path.isRoot && row.key.Length < keyLength)
-            {
-                above = row;
-            }
-        }
-
-        return above is StoredDocument a ? Inside(a, path) : Assemble(path, rows);
-    }
-
-    /// <summary>The part of a document stored higher up that sits at the path.</summary>
-    private static byte[] Inside(StoredDocument above, DbPath path)
-    {
-        using JsonDocument doc = JsonDocument.Parse(above.body, StoredJson);
-        JsonElement e = doc.RootElement;
-        for (int i = DbPath.FromKey(above.key).depth; i < path.depth; i++)
-        {
-            string seg = path.segments[i];
-            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty(seg, out JsonElement child))
-            {
-                e = child;
-            }
-            else if (e.ValueKind == JsonValueKind.Array && int.TryParse(seg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index) && index < e.GetArrayLength())
-            {
-                e = e[index];
-            }
-            else
-            {
-                return NullReply;
-            }
-        }
-
-        return e.ValueKind == JsonValueKind.Null ? NullReply : Encoding.UTF8.GetBytes(e.GetRawText());
-    }
-
-    /// <summary>An object of the rows under the path; rows come in key order, so each subtree is one run.</summary>
-    private static byte[] Assemble(DbPath path, List<StoredDocument> rows)
-    {
-        int size = 2;
-        foreach (StoredDocument row in rows)
-        {
-            size += row.key.Length + row.body.Length + 8;
-        }
-
-        var buffer = new ArrayBufferWriter<byte>(size);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true }))
-        {
-            var open = new List<string>();
-            w.WriteStartObject();
-            foreach (StoredDocument row in rows)
-            {
-                string[] rel = path.RelativeSegments(row.key);
-                int common = 0;
-                while (common < open.Count && common < rel.Length - 1 && open[common] == rel[common])
-                {
-                    common++;
-                }
-
-                while (open.Count > common)
-                {
-                    w.WriteEndObject();
-                    open.RemoveAt(open.Count - 1);
-                }
-
-                for (int i = common; i < rel.Length - 1; i++)
-                {
-                    w.WritePropertyName(rel[i]);
-                    w.WriteStartObject();
-                    open.Add(rel[i]);
-                }
-
-                w.WritePropertyName(rel[^1]);
-                w.WriteRawValue(row.body, skipInputValidation: true);
-            }
-
-            for (int i = 0; i < open.Count; i++)
-            {
-                w.WriteEndObject();
-            }
-
-            w.WriteEndObject();
-        }
-
-        return buffer.WrittenSpan.ToArray();
+        using var renderer = new TreeRenderer(path);
+        await _store.ReadAsync(path, renderer, ct).ConfigureAwait(false);
+        return renderer.Finish();
     }
 }

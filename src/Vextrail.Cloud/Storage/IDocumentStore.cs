@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Threading;
 using System.Threading.Tasks;
 
@@ -21,10 +20,10 @@ public interface IDocumentStore : IAsyncDisposable
     Task<long> ReadStampAsync(CancellationToken ct);
 
     /// <summary>
-    /// In one snapshot: the rows stored at the path's ancestors and at the path, or, when there are
-    /// none, every row under it, in key order.
+    /// In one snapshot, in key order: the rows stored at the path's ancestors and at the path, or,
+    /// when there are none, every row under it. Each goes to the sink as it is read.
     /// </summary>
-    Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct);
+    Task ReadAsync(DbPath path, IRowSink sink, CancellationToken ct);
 
     /// <summary>
     /// Stores a row at the path unless something is stored at it, under it or at an ancestor; false

@@ -38,6 +38,8 @@ public sealed class PostgresStore : IDocumentStore
         ON CONFLICT (path) DO NOTHING
         """;
 
+    private const string NextStamp = "SELECT nextval('document_changes')";
+
     private readonly NpgsqlDataSource _source;
 
     private PostgresStore(NpgsqlDataSource source, string description)
@@ -88,11 +90,12 @@ public sealed class PostgresStore : IDocumentStore
         return (long)(await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
     }
 
-    public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
+    public async Task ReadAsync(DbPath path, IRowSink sink, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(sink);
         await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        return await ReadInAsync(c, null, path, ct).ConfigureAwait(false);
+        await ReadInAsync(c, null, path, sink, ct).ConfigureAwait(false);
     }
 
     public async Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct)
@@ -103,32 +106,44 @@ public sealed class PostgresStore : IDocumentStore
             throw new ArgumentException("the root is never a row", nameof(path));
         }
 
-        int inserted;
-        await using (NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false))
+        await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+
+        // One round trip: the transaction, and after its commit the stamp.
+        await using var batch = new NpgsqlBatch(c);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+        var take = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock_shared($1)");
+        take.Parameters.Add(new NpgsqlParameter { Value = EditLock });
+        batch.BatchCommands.Add(take);
+        var insert = new NpgsqlBatchCommand(InsertIfClear);
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.key });
+        insert.Parameters.Add(new NpgsqlParameter { Value = body });
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.AncestorKeys().ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
+        batch.BatchCommands.Add(insert);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(NextStamp));
+        try
         {
-            await using NpgsqlTransaction tx = await c.BeginTransactionAsync(ct).ConfigureAwait(false);
-            await using var batch = new NpgsqlBatch(c, tx);
-            var take = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock_shared($1)");
-            take.Parameters.Add(new NpgsqlParameter { Value = EditLock });
-            var insert = new NpgsqlBatchCommand(InsertIfClear);
-            insert.Parameters.Add(new NpgsqlParameter { Value = path.key });
-            insert.Parameters.Add(new NpgsqlParameter { Value = body });
-            insert.Parameters.Add(new NpgsqlParameter { Value = path.AncestorKeys().ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
-            insert.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
-            insert.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
-            batch.BatchCommands.Add(take);
-            batch.BatchCommands.Add(insert);
             await batch.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            inserted = insert.RecordsAffected > 0 ? 1 : 0;
-            await tx.CommitAsync(ct).ConfigureAwait(false);
         }
-
-        if (inserted == 1)
+        catch
         {
-            await BumpStampAsync(ct).ConfigureAwait(false);
+            // Never hand a connection back to the pool inside a failed transaction.
+            try
+            {
+                await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+                await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+            }
+            catch (NpgsqlException)
+            {
+                // The connection itself is gone; the pool drops it.
+            }
+
+            throw;
         }
 
-        return inserted == 1;
+        return insert.RecordsAffected > 0;
     }
 
     public async Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct)
@@ -164,13 +179,12 @@ public sealed class PostgresStore : IDocumentStore
     /// </summary>
     private async Task BumpStampAsync(CancellationToken ct)
     {
-        await using NpgsqlCommand cmd = _source.CreateCommand("SELECT nextval('document_changes')");
+        await using NpgsqlCommand cmd = _source.CreateCommand(NextStamp);
         await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false);
     }
 
-    private static async Task<List<StoredDocument>> ReadInAsync(NpgsqlConnection c, NpgsqlTransaction? tx, DbPath path, CancellationToken ct)
+    private static async Task ReadInAsync(NpgsqlConnection c, NpgsqlTransaction? tx, DbPath path, IRowSink sink, CancellationToken ct)
     {
-        var rows = new List<StoredDocument>();
         await using var cmd = new NpgsqlCommand(path.isRoot ? "SELECT path, body FROM documents ORDER BY path" : ReadLineOrUnder, c, tx);
         if (!path.isRoot)
         {
@@ -184,10 +198,8 @@ public sealed class PostgresStore : IDocumentStore
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
         {
-            rows.Add(new StoredDocument(r.GetString(0), r.GetString(1)));
+            sink.Row(r.GetString(0), r.GetString(1));
         }
-
-        return rows;
     }
 
     private sealed class Edit : IDocumentEdit
@@ -201,7 +213,12 @@ public sealed class PostgresStore : IDocumentStore
             _tx = tx;
         }
 
-        public Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct) => ReadInAsync(_c, _tx, path, ct);
+        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
+        {
+            var list = new RowList();
+            await ReadInAsync(_c, _tx, path, list, ct).ConfigureAwait(false);
+            return list.rows;
+        }
 
         public async Task InsertAsync(string key, string body, CancellationToken ct)
         {

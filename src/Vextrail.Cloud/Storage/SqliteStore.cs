@@ -4,15 +4,18 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using System.Threading;
+using System.Threading.Channels;
 using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace Vextrail.Cloud.Storage;
 
 /// <summary>
-/// The rows in one SQLite file in WAL mode: reads run side by side on pooled connections, writes
-/// go one at a time through a single connection (SQLite has one writer anyway; queueing here
-/// spares them its busy-wait). Each write also counts up the change stamp in its transaction.
+/// The rows in one SQLite file in WAL mode. Reads run side by side on pooled connections. Writes
+/// queue for a single writer connection (SQLite has one writer anyway), which commits whatever
+/// has queued up as one transaction, each write in a savepoint of its own: under load many
+/// appends share one commit instead of each waiting for its own. A transaction that changed
+/// something also counts up the change stamp.
 /// </summary>
 public sealed class SqliteStore : IDocumentStore
 {
@@ -25,15 +28,27 @@ public sealed class SqliteStore : IDocumentStore
 
     private const string BumpStamp = "UPDATE changes SET stamp = stamp + 1 WHERE id = 1";
 
+    /// <summary>Writes committed together at most.</summary>
+    private const int MaxBatch = 256;
+
+    private const int SqliteFull = 13;
+    private const int SqliteIoError = 10;
+
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly SqliteCommand _bump;
+    private readonly Channel<Write> _writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Dictionary<int, SqliteCommand> _inserts = new();
+    private readonly Task _writerLoop;
 
     private SqliteStore(string file, string connectionString, SqliteConnection writer)
     {
         _connectionString = connectionString;
         _writer = writer;
+        _bump = writer.CreateCommand();
+        _bump.CommandText = BumpStamp;
         description = "SQLite " + file;
+        _writerLoop = Task.Run(WriteLoopAsync);
     }
 
     public string kind => "sqlite";
@@ -78,18 +93,19 @@ public sealed class SqliteStore : IDocumentStore
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
     }
 
-    public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
+    public async Task ReadAsync(DbPath path, IRowSink sink, CancellationToken ct)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(sink);
         await using var c = await OpenReaderAsync(ct).ConfigureAwait(false);
 
         // Both queries in one read transaction, so they see one snapshot.
         await using SqliteTransaction tx = c.BeginTransaction(deferred: true);
-        List<StoredDocument> rows = await ReadInAsync(c, tx, path, ct).ConfigureAwait(false);
+        await ReadInAsync(c, tx, path, sink, ct).ConfigureAwait(false);
         await tx.CommitAsync(ct).ConfigureAwait(false);
-        return rows;
     }
 
-    public async Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct)
+    public Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.isRoot)
@@ -97,78 +113,164 @@ public sealed class SqliteStore : IDocumentStore
             throw new ArgumentException("the root is never a row", nameof(path));
         }
 
-        bool inserted = false;
-        await WriteAsync(
-            async tx =>
+        return QueueAsync(isolated: false, async tx =>
+        {
+            SqliteCommand cmd = InsertCommand(path.depth);
+            cmd.Transaction = tx;
+            cmd.Parameters["$key"].Value = path.key;
+            cmd.Parameters["$body"].Value = body;
+            cmd.Parameters["$lo"].Value = path.lowerChildKey;
+            cmd.Parameters["$hi"].Value = path.upperChildKey;
+            List<string> line = path.AncestorKeys();
+            for (int i = 0; i < line.Count; i++)
             {
-                await using var cmd = _writer.CreateCommand();
-                cmd.Transaction = tx;
-                var sql = new StringBuilder("INSERT INTO documents (path, body) SELECT $key, $body WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path >= $lo AND path < $hi)");
-                AddLine(cmd, sql, path, includeSelf: false, " AND NOT EXISTS (SELECT 1 FROM documents WHERE path IN (", "))");
-                sql.Append(" ON CONFLICT (path) DO NOTHING");
-                cmd.CommandText = sql.ToString();
-                cmd.Parameters.AddWithValue("$key", path.key);
-                cmd.Parameters.AddWithValue("$body", body);
-                cmd.Parameters.AddWithValue("$lo", path.lowerChildKey);
-                cmd.Parameters.AddWithValue("$hi", path.upperChildKey);
-                inserted = await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
-                return inserted;
-            },
-            ct).ConfigureAwait(false);
-        return inserted;
+                cmd.Parameters["$l" + i.ToString(CultureInfo.InvariantCulture)].Value = line[i];
+            }
+
+            return await cmd.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false) == 1;
+        });
     }
 
     public Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(edit);
-        return WriteAsync(
-            async tx =>
-            {
-                await edit(new Edit(this, tx)).ConfigureAwait(false);
-                return true;
-            },
-            ct);
+        return QueueAsync(isolated: true, async tx =>
+        {
+            await edit(new Edit(this, tx)).ConfigureAwait(false);
+            return true;
+        });
     }
 
     public async Task CheckAsync(CancellationToken ct) => await ReadStampAsync(ct).ConfigureAwait(false);
 
     public async ValueTask DisposeAsync()
     {
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
+        _writes.Writer.TryComplete();
+        await _writerLoop.ConfigureAwait(false);
+        foreach (SqliteCommand cmd in _inserts.Values)
         {
-            await _writer.DisposeAsync().ConfigureAwait(false);
-            SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+            await cmd.DisposeAsync().ConfigureAwait(false);
         }
-        finally
+
+        await _bump.DisposeAsync().ConfigureAwait(false);
+        await _writer.DisposeAsync().ConfigureAwait(false);
+        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    }
+
+    /// <summary>Queues a write; its task ends once the transaction holding it has committed (true: it changed something).</summary>
+    /// <param name="isolated">In a savepoint of its own, for a write that may throw without the others failing with it.</param>
+    private Task<bool> QueueAsync(bool isolated, Func<SqliteTransaction, Task<bool>> work)
+    {
+        var write = new Write(work, isolated);
+        if (!_writes.Writer.TryWrite(write))
         {
-            _writeGate.Release();
-            _writeGate.Dispose();
+            throw new ObjectDisposedException(nameof(SqliteStore));
+        }
+
+        return write.done.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<Write>(MaxBatch);
+        var results = new List<bool>(MaxBatch);
+        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            results.Clear();
+            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out Write? w))
+            {
+                batch.Add(w);
+            }
+
+            try
+            {
+                // BEGIN IMMEDIATE: take the write lock first, so another process cannot slip in between read and write.
+                using SqliteTransaction tx = _writer.BeginTransaction(deferred: false);
+                bool changed = false;
+                foreach (Write w in batch)
+                {
+                    bool result = w.isolated ? await RunInSavepointAsync(w, tx).ConfigureAwait(false) : await w.work(tx).ConfigureAwait(false);
+                    results.Add(result);
+                    changed |= result;
+                }
+
+                if (changed)
+                {
+                    _bump.Transaction = tx;
+                    await _bump.ExecuteNonQueryAsync().ConfigureAwait(false);
+                }
+
+                await tx.CommitAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+            {
+                foreach (Write w in batch)
+                {
+                    w.done.TrySetException(e);
+                }
+
+                continue;
+            }
+
+            for (int i = 0; i < batch.Count; i++)
+            {
+                batch[i].done.TrySetResult(results[i]);
+            }
         }
     }
 
-    /// <summary>One write transaction on the writer connection; <paramref name="work"/> says whether anything changed.</summary>
-    private async Task WriteAsync(Func<SqliteTransaction, Task<bool>> work, CancellationToken ct)
+    /// <summary>One write of a batch in a savepoint: if it throws, only it is undone and only it fails.</summary>
+    private static async Task<bool> RunInSavepointAsync(Write w, SqliteTransaction tx)
     {
-        await _writeGate.WaitAsync(ct).ConfigureAwait(false);
+        tx.Save("w");
         try
         {
-            // BEGIN IMMEDIATE: take the write lock first, so another process cannot slip in between read and write.
-            await using SqliteTransaction tx = _writer.BeginTransaction(deferred: false);
-            if (await work(tx).ConfigureAwait(false))
+            bool result = await w.work(tx).ConfigureAwait(false);
+            tx.Release("w");
+            return result;
+        }
+        catch (Exception e) when (e is not SqliteException { SqliteErrorCode: SqliteFull or SqliteIoError })
+        {
+            tx.Rollback("w");
+            tx.Release("w");
+            w.done.TrySetException(e);
+            return false;
+        }
+    }
+
+    /// <summary>The prepared insert for paths of this depth, kept for the writer connection's life.</summary>
+    private SqliteCommand InsertCommand(int depth)
+    {
+        if (_inserts.TryGetValue(depth, out SqliteCommand? cmd))
+        {
+            return cmd;
+        }
+
+        cmd = _writer.CreateCommand();
+        var sql = new StringBuilder("INSERT INTO documents (path, body) SELECT $key, $body WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path >= $lo AND path < $hi)");
+        if (depth > 1)
+        {
+            sql.Append(" AND NOT EXISTS (SELECT 1 FROM documents WHERE path IN (");
+            for (int i = 0; i < depth - 1; i++)
             {
-                await using var bump = _writer.CreateCommand();
-                bump.Transaction = tx;
-                bump.CommandText = BumpStamp;
-                await bump.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                string name = "$l" + i.ToString(CultureInfo.InvariantCulture);
+                sql.Append(i == 0 ? name : ", " + name);
+                cmd.Parameters.Add(name, SqliteType.Text);
             }
 
-            await tx.CommitAsync(ct).ConfigureAwait(false);
+            sql.Append("))");
         }
-        finally
+
+        sql.Append(" ON CONFLICT (path) DO NOTHING");
+        cmd.CommandText = sql.ToString();
+        foreach (string name in new[] { "$key", "$body", "$lo", "$hi" })
         {
-            _writeGate.Release();
+            cmd.Parameters.Add(name, SqliteType.Text);
         }
+
+        _inserts[depth] = cmd;
+        return cmd;
     }
 
     private async Task<SqliteConnection> OpenReaderAsync(CancellationToken ct)
@@ -186,9 +288,8 @@ public sealed class SqliteStore : IDocumentStore
         }
     }
 
-    private static async Task<List<StoredDocument>> ReadInAsync(SqliteConnection c, SqliteTransaction tx, DbPath path, CancellationToken ct)
+    private static async Task ReadInAsync(SqliteConnection c, SqliteTransaction tx, DbPath path, IRowSink sink, CancellationToken ct)
     {
-        var rows = new List<StoredDocument>();
         if (!path.isRoot)
         {
             await using var line = c.CreateCommand();
@@ -197,10 +298,9 @@ public sealed class SqliteStore : IDocumentStore
             AddLine(line, sql, path, includeSelf: true, string.Empty, string.Empty);
             sql.Append(") ORDER BY path");
             line.CommandText = sql.ToString();
-            await ReadRowsAsync(line, rows, ct).ConfigureAwait(false);
-            if (rows.Count > 0)
+            if (await ReadRowsAsync(line, sink, ct).ConfigureAwait(false) > 0)
             {
-                return rows;
+                return;
             }
         }
 
@@ -215,8 +315,7 @@ public sealed class SqliteStore : IDocumentStore
             under.Parameters.AddWithValue("$hi", path.upperChildKey);
         }
 
-        await ReadRowsAsync(under, rows, ct).ConfigureAwait(false);
-        return rows;
+        await ReadRowsAsync(under, sink, ct).ConfigureAwait(false);
     }
 
     /// <summary>Appends a parameter list of the path's ancestor keys (and its own) to the SQL, wrapped in the given text.</summary>
@@ -244,13 +343,17 @@ public sealed class SqliteStore : IDocumentStore
         sql.Append(after);
     }
 
-    private static async Task ReadRowsAsync(SqliteCommand cmd, List<StoredDocument> rows, CancellationToken ct)
+    private static async Task<int> ReadRowsAsync(SqliteCommand cmd, IRowSink sink, CancellationToken ct)
     {
+        int n = 0;
         await using SqliteDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
         {
-            rows.Add(new StoredDocument(r.GetString(0), r.GetString(1)));
+            sink.Row(r.GetString(0), r.GetString(1));
+            n++;
         }
+
+        return n;
     }
 
     private static async Task ExecAsync(SqliteConnection c, string sql, CancellationToken ct)
@@ -258,6 +361,21 @@ public sealed class SqliteStore : IDocumentStore
         await using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    private sealed class Write
+    {
+        public Write(Func<SqliteTransaction, Task<bool>> work, bool isolated)
+        {
+            this.work = work;
+            this.isolated = isolated;
+        }
+
+        public Func<SqliteTransaction, Task<bool>> work { get; }
+
+        public bool isolated { get; }
+
+        public TaskCompletionSource<bool> done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private sealed class Edit : IDocumentEdit
@@ -271,7 +389,12 @@ public sealed class SqliteStore : IDocumentStore
             _tx = tx;
         }
 
-        public Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct) => ReadInAsync(_store._writer, _tx, path, ct);
+        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
+        {
+            var list = new RowList();
+            await ReadInAsync(_store._writer, _tx, path, list, ct).ConfigureAwait(false);
+            return list.rows;
+        }
 
         public async Task InsertAsync(string key, string body, CancellationToken ct)
         {
