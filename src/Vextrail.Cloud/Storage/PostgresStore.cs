@@ -56,6 +56,12 @@ public sealed class PostgresStore : IDocumentStore
     public static async Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct)
     {
         var csb = new NpgsqlConnectionStringBuilder(connectionString);
+        if (csb.MaxAutoPrepare == 0)
+        {
+            // The same few statements run all day: let each connection keep them prepared.
+            csb.MaxAutoPrepare = 16;
+        }
+
         string where = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}";
         NpgsqlDataSource source = NpgsqlDataSource.Create(csb);
         try
