@@ -14,8 +14,9 @@ internal static class CommandLine
 
           --data-dir DIR             where progress, the log and local databases live
                                      (default: the user data folder, e.g. ~/.local/share/vextrail)
-          --database-url URL         a shared JSON-database service (http or https);
-                                     for the online parts (accepted and checked; the online parts come later)
+          --database-url URL         a shared JSON-database service (https, or http on this machine);
+                                     without it the game runs its own on 127.0.0.1 with cloud.db in the data folder
+          --web-timeout S            a web request unanswered after S seconds fails (default 10)
           --seed N                   seed of the run's random source (deterministic run)
           --headless                 no window: the simulation runs at a fixed 1/60 s step, as fast as it can
           --frames N                 stop after N frames
@@ -84,6 +85,9 @@ internal static class CommandLine
                     break;
                 case "--database-url":
                     o.databaseUrl = DatabaseUrl.Check(name, Value());
+                    break;
+                case "--web-timeout":
+                    o.webTimeoutSeconds = PositiveSeconds(name, Value());
                     break;
                 case "--seed":
                     o.seed = Int(name, Value());

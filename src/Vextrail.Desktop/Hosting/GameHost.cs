@@ -20,6 +20,8 @@ internal sealed class GameHost : IDisposable
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
+    private readonly EmbeddedCloud? _cloud;
+    private readonly HttpWebClient _web;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
     private volatile string? _stopRequest;
@@ -28,6 +30,7 @@ internal sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
+        string? sharedDatabase = options.databaseUrl == null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
         _lock = DataFolderLock.Acquire(dataDir);
         try
@@ -49,10 +52,15 @@ internal sealed class GameHost : IDisposable
             }
 
             _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
-            VextrailGame.Register(world, new GameServices(_store));
+
+            // Without a shared service the game runs its own, started off the frame path.
+            _cloud = sharedDatabase == null ? EmbeddedCloud.Start(dataDir, GameVersion.Text) : null;
+            _web = new HttpWebClient(TimeSpan.FromSeconds(options.webTimeoutSeconds), _cloud?.ready, useProxy: _cloud == null);
+            VextrailGame.Register(world, new GameServices(_store) { web = _web, databaseUrl = sharedDatabase ?? _cloud!.baseUrl });
         }
         catch
         {
+            _cloud?.Dispose();
             _logFile?.Dispose();
             _lock.Dispose();
             throw;
@@ -113,6 +121,11 @@ internal sealed class GameHost : IDisposable
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
         _store.Flush();
+        while (_cloud != null && _cloud.TryTakeLine(out string line))
+        {
+            world.Log.Line(line);
+        }
+
         _logFile.Flush();
     }
 
@@ -164,7 +177,16 @@ internal sealed class GameHost : IDisposable
             _store.FlushNow();
         }
 
+        _web.Dispose();
+        _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();
+    }
+
+    /// <summary>The shared service's base URL ending in "/"; plain http only to this machine.</summary>
+    private static string DatabaseBaseUrl(string url)
+    {
+        string baseUrl = url.EndsWith('/') ? url : url + "/";
+        return HttpWebClient.UrlProblem(baseUrl) is string problem ? throw new FormatException("--database-url: " + problem) : baseUrl;
     }
 }

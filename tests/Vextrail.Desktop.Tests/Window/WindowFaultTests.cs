@@ -72,7 +72,10 @@ public class WindowFaultTests : IClassFixture<VirtualDisplay>
     public async Task TheWindowKeepsItsSizeLimitsWhenNoWindowManagerDoes()
     {
         using var dir = new TempDir();
-        using LaunchedGame game = LaunchedGame.Start(dir["data"], new[] { "--seconds", "120", "--seed", "6" }, _display.name);
+        // Play is tapped so the race's intro runs on while the window is pulled about.
+        string script = dir["play.txt"];
+        System.IO.File.WriteAllText(script, "2.0 click PlayButton\n");
+        using LaunchedGame game = LaunchedGame.Start(dir["data"], new[] { "--seconds", "120", "--seed", "6", "--input-script", script }, _display.name);
         using var x = new X11Client(_display.name);
         ulong window = await x.WindowOfAsync(game.pid, Wait);
         await game.WaitForLogAsync("first frame drawn", Wait);
