@@ -48,6 +48,7 @@ public static class RaceScene
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
         session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, 28f);
         session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, 28f);
+        PickupBuilder.Equip(session);
 
         BuildCamera(w);
         BuildSpawner(w);
