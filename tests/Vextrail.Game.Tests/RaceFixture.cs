@@ -112,6 +112,15 @@ public sealed class RaceFixture
         car.StartGamePlayer();
     }
 
+    /// <summary>Takes every traffic car off the road, for a run that nothing can crash into.</summary>
+    public void ClearTraffic()
+    {
+        foreach (SceneObject t in All(Tags.EnemyCar))
+        {
+            world.Destroy(t);
+        }
+    }
+
     public List<SceneObject> All(string tag)
     {
         var list = new List<SceneObject>();

@@ -38,6 +38,7 @@ public static class RaceScene
         uiObject.tag = Tags.UIManager;
         UIManager ui = uiObject.AddComponent<UIManager>();
         HudBuilder.Build(ui);
+        AlertBuilder.Build(uiObject);
         GaugeBuilder.Build(w);
 
         ArtMaterials art = ArtMaterials.Of(w);

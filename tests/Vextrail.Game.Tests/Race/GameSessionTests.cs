@@ -95,6 +95,7 @@ public sealed class GameSessionTests
     public void TheRivalTimerRestartsFromTheLastReset()
     {
         RaceFixture f = Running();
+        f.ClearTraffic();
         f.Frames(60 * 30);
         f.session.ResetLastTimePoint();
         f.Frames(60 * 30);

@@ -16,6 +16,7 @@ public sealed class PlayerCarSpeedTests
             extra?.Invoke(s);
         });
         f.StartRun();
+        f.ClearTraffic();
         return f;
     }
 
