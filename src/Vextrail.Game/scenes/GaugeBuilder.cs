@@ -52,11 +52,11 @@ public static class GaugeBuilder
         rt.Stretch();
         Speedometer meter = o.AddComponent<Speedometer>();
 
-        Label number = UIBuilder.CreateLabel(w, "SpeedText", o.transform, new Vector2(-40f, 92f), new Vector2(260f, 110f), "0", 104f);
+        Label number = UIBuilder.CreateLabel(w, "SpeedText", o.transform, new Vector2(-52f, 92f), new Vector2(260f, 110f), "0", 104f);
         number.bold = true;
         number.color = Color.White;
         number.alignment = TextAlignment.MiddleRight;
-        Label unit = UIBuilder.CreateLabel(w, "SpeedUnit", o.transform, new Vector2(140f, 78f), new Vector2(120f, 50f), "SPEED", 30f);
+        Label unit = UIBuilder.CreateLabel(w, "SpeedUnit", o.transform, new Vector2(158f, 80f), new Vector2(110f, 50f), "SPEED", 28f);
         unit.bold = true;
         unit.color = new Color(0.75f, 0.8f, 0.9f);
         unit.alignment = TextAlignment.MiddleLeft;
