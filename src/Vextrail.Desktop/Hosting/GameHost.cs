@@ -16,6 +16,7 @@ internal sealed class GameHost : IDisposable
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
+    private readonly JsonLinesAnalytics _analytics;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
 
@@ -40,7 +41,18 @@ internal sealed class GameHost : IDisposable
         }
 
         _store = new FileProgressStore(System.IO.Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
-        VextrailGame.Register(world, new GameServices(_store));
+        if (!options.adverts)
+        {
+            world.Log.Line("adverts off");
+        }
+
+        _analytics = new JsonLinesAnalytics(System.IO.Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
+        VextrailGame.Register(world, new GameServices(_store)
+        {
+            analytics = _analytics,
+            adverts = new HouseAdverts(world, options.adverts),
+            ratingPopup = new HouseRatingPopup(world, _store),
+        });
     }
 
     public HostOptions options { get; }
@@ -109,5 +121,9 @@ internal sealed class GameHost : IDisposable
         _logFile.Flush();
     }
 
-    public void Dispose() => _logFile.Dispose();
+    public void Dispose()
+    {
+        _analytics.Dispose();
+        _logFile.Dispose();
+    }
 }
