@@ -38,7 +38,7 @@ public static class PickupBuilder
         Sound(red, bank.Get(SoundBank.Nitro), 0.75f);
     }
 
-    /// <summary>Makes one coin of a coin group: its component, chime and sparkle.</summary>
+    /// <summary>Makes one coin of a coin group: its component and chime, and the group's one sparkle that every coin of it uses.</summary>
     public static void EquipCoin(SceneObject coin)
     {
         System.ArgumentNullException.ThrowIfNull(coin);
@@ -46,17 +46,28 @@ public static class PickupBuilder
         AudioSource chime = coin.GetComponent<AudioSource>() ?? coin.AddComponent<AudioSource>();
         chime.clip = SoundBank.Of(coin.World).Get(SoundBank.Coin);
         chime.volume = 0.8f;
+        c.sparkle = GroupSparkle(coin.transform.parent ?? coin.transform);
+    }
 
-        SceneObject sparkle = coin.World.CreateObject("Sparkle", coin.transform);
+    // One particle system per group, not per coin: a group is made with every spawn, and a burst is only
+    // a moment long, so a few coins taken in a row share it.
+    private static ParticleSystem GroupSparkle(Transform group)
+    {
+        Transform? existing = group.Find("Sparkle");
+        if (existing?.sceneObject.GetComponent<ParticleSystem>() is ParticleSystem shared)
+        {
+            return shared;
+        }
+
+        SceneObject sparkle = group.sceneObject.World.CreateObject("Sparkle", group);
         ParticleSystem p = sparkle.AddComponent<ParticleSystem>();
-        p.maxParticles = 16;
-        p.burstCount = 16;
+        p.burstCount = 14;
         p.startSpeed = 3.5f;
         p.startLifetime = 0.5f;
         p.startSize = 0.2f;
         p.gravity = -2f;
         PickupArt.Sparks(PickupKind.Coin).ApplyTo(p);
-        c.sparkle = p;
+        return p;
     }
 
     /// <summary>The booster's "Sparks" child, set up as a burst that rides on the car while it plays.</summary>

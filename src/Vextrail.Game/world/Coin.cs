@@ -21,7 +21,7 @@ public sealed class Coin : Pickup
     public AudioSource? coinSound;
     public bool IsCoinsCollected;
 
-    /// <summary>The sparkle when the coin is taken (set in the scene).</summary>
+    /// <summary>The sparkle when the coin is taken, shared with the coins of its group (set in the scene).</summary>
     public ParticleSystem? sparkle;
 
     protected override void Start()
@@ -82,7 +82,12 @@ public sealed class Coin : Pickup
         }
 
         PlayIfSoundOn(coinSound);
-        sparkle?.Play();
+        if (sparkle != null)
+        {
+            sparkle.transform.position = transform.position;
+            sparkle.Play();
+        }
+
         Destroy(sceneObject, 2f);
     }
 }

@@ -38,6 +38,20 @@ public sealed class PickupTests
         return coins;
     }
 
+    /// <summary>Fresh sparkle particles around the coin (its group's sparkle burst where the coin was taken).</summary>
+    private static bool SparklesAt(Coin c)
+    {
+        foreach (Particle p in c.sparkle!.particles)
+        {
+            if (p.age <= 2f * SceneTest.Dt && (p.position - c.transform.position).Length() < 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static SceneObject Place(SceneTest t, SceneObject booster, float dz, float? x = null)
     {
         Vector3 at = booster.transform.position;
@@ -70,7 +84,7 @@ public sealed class PickupTests
             {
                 foreach (Coin c in coins)
                 {
-                    if (c.IsCoinsCollected && c.sparkle!.particleCount > 0)
+                    if (c.IsCoinsCollected && SparklesAt(c))
                     {
                         sparkled.Add(c);
                     }
