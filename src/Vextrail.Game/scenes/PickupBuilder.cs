@@ -79,7 +79,7 @@ public static class PickupBuilder
         p.burstCount = burst;
         p.rateOverTime = rate;
         p.startLifetime = lifetime;
-        p.startSpeed = 5f;
+        p.startSpeed = 4f;
         p.startSize = 0.3f;
         p.gravity = -1f;
         sparks.AddComponent<BurstAtCar>().offset = at;

@@ -17,6 +17,13 @@ public abstract class Booster : Pickup
 
     protected ParticleSystem? BurstParticles => boostParticle?.GetComponent<ParticleSystem>();
 
+    /// <summary>Starts the burst where the car is now, at the speed it has now.</summary>
+    protected void PlayBurst()
+    {
+        boostParticle?.GetComponent<BurstAtCar>()?.Follow();
+        BurstParticles?.Play();
+    }
+
     /// <summary>Whether a passed booster leaves the road now.</summary>
     protected virtual bool LeavesWhenPassed => true;
 
@@ -47,7 +54,7 @@ public abstract class Booster : Pickup
     /// <summary>The burst of a nitro: sparks for a second, then the booster leaves the road.</summary>
     protected IEnumerator<Wait> BurstThenHide()
     {
-        BurstParticles?.Play();
+        PlayBurst();
         yield return Wait.Seconds(1f);
         sceneObject.SetActive(false);
     }

@@ -84,7 +84,9 @@ public sealed class Coin : Pickup
         PlayIfSoundOn(coinSound);
         if (sparkle != null)
         {
+            // The sparkle goes with the car that took the coin, not left behind on the road.
             sparkle.transform.position = transform.position;
+            sparkle.emitterVelocity = new Vector3(0f, 0f, playerCarScript?.speed ?? 0f);
             sparkle.Play();
         }
 

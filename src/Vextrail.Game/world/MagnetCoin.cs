@@ -36,10 +36,9 @@ public sealed class MagnetCoin : Booster
 
     private IEnumerator<Wait> ParticleBurst()
     {
-        ParticleSystem? particles = BurstParticles;
-        particles?.Play();
+        PlayBurst();
         yield return Wait.Seconds(0.5f);
-        particles?.Stop();
+        BurstParticles?.Stop();
     }
 
     private IEnumerator<Wait> Hide()

@@ -240,6 +240,7 @@ public sealed class PickupTests
         t.Frames(2);
         Vector3 offset = sparks.transform.position - t.car.transform.position;
         Assert.True((offset - PickupBuilder.NitroBurstAt).Length() < 3f, $"the burst rides on the car (offset {offset})");
+        Assert.Equal(t.car.speed, sparks.emitterVelocity.Z, 1);
 
         // Traffic right in front is driven through.
         SceneObject block = t.world.CreateObject("Traffic");
