@@ -98,7 +98,9 @@ public sealed class MileageDisplayController : GameBehaviour
             return;
         }
 
-        if (!float.TryParse(text[..length], NumberStyles.Float, _culture, out float v) || scrolling)
+        // Read back as a float is read by default: group separators allowed, so the literal "0.00" reads as 0
+        // in a culture whose decimal separator is a comma, too.
+        if (!float.TryParse(text[..length], NumberStyles.Float | NumberStyles.AllowThousands, _culture, out float v) || scrolling)
         {
             return;
         }

@@ -100,9 +100,9 @@ public static class GaugeBuilder
             drum.cornerRadius = 6f;
             drum.raycastTarget = false;
             drum.sceneObject.AddComponent<RectMask>();
-            Digit(w, "Digit", drum.transform, Vector2.Zero);
+            Digit(w, "Digit", drum.transform, Vector2.Zero, "0");
             // The next digit waits just below the window of the drum, as on a real counter.
-            Digit(w, "NextDigit", drum.transform, new Vector2(0f, -64f));
+            Digit(w, "NextDigit", drum.transform, new Vector2(0f, -64f), "1");
         }
 
         Label unit = UIBuilder.CreateLabel(w, "OdometerUnit", odo.transform, new Vector2(168f, 0f), new Vector2(70f, 60f), "KM", 34f);
@@ -110,9 +110,9 @@ public static class GaugeBuilder
         unit.color = new Color(0.75f, 0.8f, 0.9f);
     }
 
-    private static void Digit(World w, string name, Transform drum, Vector2 at)
+    private static void Digit(World w, string name, Transform drum, Vector2 at, string digit)
     {
-        Label l = UIBuilder.CreateLabel(w, name, drum, at, new Vector2(40f, 64f), "0", 46f);
+        Label l = UIBuilder.CreateLabel(w, name, drum, at, new Vector2(40f, 64f), digit, 46f);
         l.richText = true;
         l.bold = true;
         l.color = WheelDigit;

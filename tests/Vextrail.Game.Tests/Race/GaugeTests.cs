@@ -121,6 +121,8 @@ public sealed class GaugeTests
     [InlineData(0, 3999.999f, "", "0004000")]
     [InlineData(0, 99999.99f, "", "0099999")]
     [InlineData(0, 12.7f, "de-DE", "0000012")]
+    [InlineData(0, 0f, "de-DE", "0000000")]
+    [InlineData(0, 1234.5f, "de-DE", "0001234")]
     [InlineData(1, 5.5f, "", "0000005")]
     public void TheWheelsShowTheStoredCareerOfTheCarInWholeKilometres(int car, float career, string culture, string shown)
     {
