@@ -32,8 +32,8 @@ internal sealed class RaceScenario : IFrameScenario
     public string name => _busy ? "race" : "race-spawner";
 
     public string description => _busy
-        ? $"the Game scene after the loading screen, driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera"
-        : "the Game scene after the loading screen, driven by an autopilot, with only the spawner's traffic";
+        ? $"the Game scene after the loading screen and Play, driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera"
+        : "the Game scene after the loading screen and Play, driven by an autopilot, with only the spawner's traffic";
 
     public World Setup()
     {
@@ -44,13 +44,21 @@ internal sealed class RaceScenario : IFrameScenario
         store.SetInt(StoreKeys.PlayerCar, 6);
         VextrailGame.Register(world, new GameServices(store));
 
-        // From the loading screen, as the game starts: it builds the meshes before the race needs them.
+        // From the loading screen, as the game starts: it builds the meshes before the race needs them;
+        // then Play on the main menu, and the intro.
         world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        bool played = false;
         for (int i = 0; i < 1200; i++)
         {
             world.Step(FrameRunner.FrameTime);
+            SceneObject? play = world.Find("PlayButton");
+            if (!played && play != null)
+            {
+                played = world.UI.Click(play);
+            }
+
             GameSession? session = world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
-            if (session != null && session.gameStarted)
+            if (played && session != null && session.gameStarted)
             {
                 break;
             }

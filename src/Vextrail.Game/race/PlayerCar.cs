@@ -61,8 +61,12 @@ public sealed partial class PlayerCar : GameBehaviour
     public float yPosition;
     public float saveSpeed;
 
-    /// <summary>The primary pointer is held: the mouse button or a finger (pressing the brake counts).</summary>
-    public bool PointerHeld => Input.GetMouseButton(0) || Input.touchCount > 0;
+    /// <summary>
+    /// The primary pointer is held: the mouse button or a finger is down (pressing the brake counts).
+    /// A finger lifted in this frame is still listed among the touches, as Ended, but no longer holds
+    /// button 0, so the car coasts in the very frame it is lifted.
+    /// </summary>
+    public bool PointerHeld => Input.GetMouseButton(0);
 
     protected override void Awake()
     {

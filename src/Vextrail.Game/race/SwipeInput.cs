@@ -27,14 +27,14 @@ public sealed class SwipeInput : GameBehaviour
     public UIManager? uiManager;
     public GameSession? gameSession;
 
-    /// <summary>One-frame swipe flags shared by every instance in the world (nothing in the game reads them).</summary>
-    public static bool swipedRight { get => Flags().right; set => Flags().right = value; }
+    /// <summary>One-frame swipe flags, shared by every instance in this component's world (nothing in the game reads them).</summary>
+    public bool swipedRight { get => Flags().right; set => Flags().right = value; }
 
-    public static bool swipedLeft { get => Flags().left; set => Flags().left = value; }
+    public bool swipedLeft { get => Flags().left; set => Flags().left = value; }
 
-    public static bool swipedUp { get => Flags().up; set => Flags().up = value; }
+    public bool swipedUp { get => Flags().up; set => Flags().up = value; }
 
-    public static bool swipedDown { get => Flags().down; set => Flags().down = value; }
+    public bool swipedDown { get => Flags().down; set => Flags().down = value; }
 
     protected override void Awake()
     {
@@ -159,14 +159,13 @@ public sealed class SwipeInput : GameBehaviour
         transform.position = new Vector3(p.X, playerInitialPositionY, p.Z);
     }
 
-    private static SwipeFlags Flags()
+    private SwipeFlags Flags()
     {
-        World world = World.Current ?? throw new System.InvalidOperationException("No world is running");
-        SwipeFlags? flags = world.GetSlot<SwipeFlags>();
+        SwipeFlags? flags = World.GetSlot<SwipeFlags>();
         if (flags == null)
         {
             flags = new SwipeFlags();
-            world.SetSlot(flags);
+            World.SetSlot(flags);
         }
 
         return flags;

@@ -37,14 +37,19 @@ public static class RaceScene
         SceneObject uiObject = w.CreateObject(Tags.UIManagerObject);
         uiObject.tag = Tags.UIManager;
         UIManager ui = uiObject.AddComponent<UIManager>();
-        HudBuilder.Build(ui);
-        AlertBuilder.Build(uiObject);
+        if (w.CountComponents<UIManager>() < 2)
+        {
+            // Only the first controller keeps a canvas; the copy of every reload removes itself.
+            HudBuilder.Build(ui);
+            AlertBuilder.Build(uiObject);
+        }
+
         GaugeBuilder.Build(w);
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
-        session.playersArray = RaceTemplates.PlayerCars;
+        session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.glassMaterial = art.glass;
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
@@ -132,8 +137,8 @@ public static class RaceScene
         trigger.isTrigger = true;
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
         EnemyGenerator gen = o.AddComponent<EnemyGenerator>();
-        gen.enemyCarTemplate = RaceTemplates.StandardTraffic;
-        gen.playerCarAsEnemyCarTemplate = RaceTemplates.PlayerModelsAsTraffic;
+        gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
+        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
         gen.coinsTemplate = RaceTemplates.Coins;
     }
 }

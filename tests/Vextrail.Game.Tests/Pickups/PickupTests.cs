@@ -14,7 +14,7 @@ public sealed class PickupTests
         {
             s.SetInt(StoreKeys.TimesPlayed, 3);
             s.SetInt(StoreKeys.Sound, sound);
-        }).Load().UntilRunning();
+        }).Load().Racing();
         ClearRoad(t);
         return t;
     }

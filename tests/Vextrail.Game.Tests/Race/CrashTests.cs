@@ -13,7 +13,7 @@ public sealed class CrashTests
         {
             s.SetInt(StoreKeys.TimesPlayed, 3);
             s.SetInt(StoreKeys.Sound, 1);
-        }, platform: platform).Load().UntilRunning();
+        }, platform: platform).Load().Racing();
         ClearRoad(t);
         return t;
     }
@@ -133,7 +133,7 @@ public sealed class CrashTests
     public void ACrashedCarSlidesForAbout115FramesThenRestsFrozenAndTheRunEndsAFrameLater()
     {
         var analytics = new AnalyticsRecorder();
-        SceneTest t = new SceneTest(4, s => s.SetInt(StoreKeys.TimesPlayed, 3), s => new GameServices(s) { analytics = analytics }).Boot().UntilRunning();
+        SceneTest t = new SceneTest(4, s => s.SetInt(StoreKeys.TimesPlayed, 3), s => new GameServices(s) { analytics = analytics }).Boot().Racing();
         ClearRoad(t);
         float z0 = t.car.transform.position.Z;
         Block(t, Tags.EnemyCar, Body(t));

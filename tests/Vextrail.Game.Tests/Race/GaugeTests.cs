@@ -165,7 +165,7 @@ public sealed class GaugeTests
     [Fact]
     public void TheOdometerCountsTheRunsDistanceFromTheCarsSpeedEachFrame()
     {
-        SceneTest t = Game(career: 41.99f).UntilRunning();
+        SceneTest t = Game(career: 41.99f).Racing();
         foreach (SceneObject traffic in t.world.FindAllWithTag(Tags.EnemyCar))
         {
             t.world.Destroy(traffic);

@@ -92,11 +92,11 @@ public sealed class SwipeInputTests
         f.Frames(2);
         f.input.PointerUp(0, new Vector2(530f, 600f + dy));
         f.Frames(1);
-        Assert.Equal(up, SwipeInput.swipedUp);
-        Assert.Equal(!up, SwipeInput.swipedDown);
+        Assert.Equal(up, f.swipe.swipedUp);
+        Assert.Equal(!up, f.swipe.swipedDown);
         Assert.Contains(up ? "Up" : "Down", f.log.lines);
         f.Frames(1);
-        Assert.False(SwipeInput.swipedUp || SwipeInput.swipedDown);
+        Assert.False(f.swipe.swipedUp || f.swipe.swipedDown);
         Assert.Equal(Lanes.Centre, X(f));
     }
 

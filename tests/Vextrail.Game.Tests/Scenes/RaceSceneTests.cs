@@ -32,20 +32,22 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
-    public void TheRunStartsOnItsOwnOnceTheIntroHasPlayed()
+    public void TheMainMenuComesFirstAndPlayStartsTheRunOnceTheIntroHasPlayed()
     {
-        (World w, MemoryLogSink log) = Load();
-        GameSession session = w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
-        Frames(w, 60);
-        Assert.False(session.gameStarted);
-        Frames(w, (int)(RaceScene.IntroSeconds * 60) + 5);
-        Assert.True(session.gameStarted);
-        Assert.Contains("intro completed, start game", log.lines);
+        SceneTest t = new SceneTest(seed: 3).Load();
+        t.Frames(60 * 5);
+        Assert.False(t.session.gameStarted);
+        Assert.True(t.ui.mainMenuPage);
+
+        t.Click("PlayButton");
+        t.Frames(60);
+        Assert.False(t.session.gameStarted);
+        t.Frames((int)(RaceScene.IntroSeconds * 60) + 5);
+        Assert.True(t.session.gameStarted);
+        Assert.Contains("intro completed, start game", t.log.lines);
 
         // The camera sits at its reference pose behind the car when the run begins.
-        SceneObject car = w.FindWithTag(Tags.Player)!;
-        SceneObject cam = w.FindWithTag(Tags.MainCamera)!;
-        Vector3 rel = cam.transform.position - car.transform.position;
+        Vector3 rel = t.Tagged(Tags.MainCamera).transform.position - t.Tagged(Tags.Player).transform.position;
         Assert.InRange(rel.Z, -13f, -9f);
         Assert.InRange(rel.Y, 3.5f, 5f);
     }
@@ -107,7 +109,10 @@ public sealed class RaceSceneTests
     [Fact]
     public void DrivingAMinuteLaysSegmentsInPatternOrderAndKeepsTheCarOnTheRoad()
     {
-        (World w, MemoryLogSink log) = Load(seed: 11);
+        SceneTest t = new SceneTest(seed: 11).Load();
+        t.Play();
+        World w = t.world;
+        MemoryLogSink log = t.log;
         w.Input.HoldButton();
         var seenTraffic = new HashSet<SceneObject>();
         float lowest = float.MaxValue;
@@ -116,15 +121,11 @@ public sealed class RaceSceneTests
         {
             w.Step(Dt);
             SceneObject car = w.FindWithTag(Tags.Player)!;
-            if (w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.gameStarted)
+            lowest = MathF.Min(lowest, car.transform.position.Y);
+            highest = MathF.Max(highest, car.transform.position.Y);
+            foreach (SceneObject o in w.FindAllWithTag(Tags.EnemyCar))
             {
-                lowest = MathF.Min(lowest, car.transform.position.Y);
-                highest = MathF.Max(highest, car.transform.position.Y);
-            }
-
-            foreach (SceneObject t in w.FindAllWithTag(Tags.EnemyCar))
-            {
-                seenTraffic.Add(t);
+                seenTraffic.Add(o);
             }
         }
 
@@ -147,21 +148,21 @@ public sealed class RaceSceneTests
     [Fact]
     public void LosingTheWindowFocusDuringARunPausesTheGameOnTheNextFrame()
     {
-        (World w, _) = Load();
-        UIManager ui = w.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;
+        SceneTest t = new SceneTest(seed: 3).Load();
+        World w = t.world;
         w.Application.isFocused = false;
         w.Application.isFocused = true;
-        Frames(w, 2);
-        Assert.False(ui.pausePage);
+        t.Frames(2);
+        Assert.False(t.ui.pausePage);
+        Assert.True(t.ui.mainMenuPage);
 
-        Frames(w, 60 * 4);
-        Assert.True(w.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!.gameStarted);
+        t.Play();
         w.Application.isFocused = false;
-        Assert.True(ui.isGamePaused);
-        Assert.False(ui.pausePage);
-        Frames(w, 1);
-        Assert.True(ui.pausePage);
+        Assert.True(t.ui.isGamePaused);
+        Assert.False(t.ui.pausePage);
+        t.Frames(1);
+        Assert.True(t.ui.pausePage);
         Assert.Equal(0f, w.Time.timeScale);
-        Assert.True(ui.PauseMenu!.activeSelf);
+        Assert.True(t.ui.PauseMenu!.activeSelf);
     }
 }

@@ -17,7 +17,7 @@ public sealed class AdvertFlowTests
             {
                 analytics = analytics,
                 adverts = ads ?? new ScriptedAdverts(),
-            })).Boot().UntilRunning();
+            })).Boot().Racing();
             foreach (SceneObject o in t.world.FindAllWithTag(Tags.EnemyCar))
             {
                 t.world.Destroy(o);

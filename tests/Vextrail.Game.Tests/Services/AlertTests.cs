@@ -153,7 +153,7 @@ public sealed class AlertTests
     public void AnAlertCoversThePausePageAndTheHud()
     {
         (SceneTest t, NotificationAlertController alerts) = Game();
-        t.UntilRunning();
+        t.Play();
         t.Click("PauseButton");
         t.Frames(1);
         Assert.True(t.IsPressable("ResumeButton"));

@@ -73,10 +73,10 @@ public class SceneTest
         return this;
     }
 
-    /// <summary>Steps until the run is on (the intro has played).</summary>
-    public SceneTest UntilRunning()
+    /// <summary><see cref="Play"/>, for chaining after a load.</summary>
+    public SceneTest Racing()
     {
-        Until(() => world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>()?.gameStarted == true, "the run starts after the intro");
+        Play();
         return this;
     }
 
@@ -141,6 +141,13 @@ public class SceneTest
     {
         Press(objectName);
         Release(objectName);
+    }
+
+    /// <summary>Taps Play on the main menu and runs until the run has begun, once the intro has played.</summary>
+    public void Play()
+    {
+        Click("PlayButton");
+        Until(() => session.gameStarted, "the run starts after Play and the intro");
     }
 
     /// <summary>Presses a key for one frame and lets it go in the next.</summary>
