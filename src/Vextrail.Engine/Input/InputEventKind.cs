@@ -1,0 +1,18 @@
+namespace Vextrail.Engine;
+
+/// <summary>What an <see cref="InputEvent"/> does, one kind per feeding method of <see cref="Input"/>.</summary>
+public enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    PointerDown,
+    PointerMove,
+    PointerUp,
+
+    /// <summary>A finger taken away without lifting it (the window lost the focus).</summary>
+    PointerCancel,
+    ButtonHold,
+    ButtonRelease,
+    MouseMove,
+    ReleaseAll,
+}
