@@ -201,6 +201,7 @@ public sealed partial class PlayerCar
         speed = saveSpeed;
         PlaySound();
         _continuing = false;
+        RunTally.Of(World).Continued();
         Time.timeScale = 1f;
     }
 
@@ -209,6 +210,7 @@ public sealed partial class PlayerCar
     private void Crash()
     {
         isEnemyCollided = true;
+        RunTally.Of(World).Crashed();
         saveSpeed = speed;
         if (playerRigidBody != null)
         {

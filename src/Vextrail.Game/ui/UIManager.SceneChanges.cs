@@ -143,12 +143,16 @@ public sealed partial class UIManager
             yield break;
         }
 
-        FindSession()?.StartGameSession();
+        GameSession? session = FindSession();
+        RunTally.Of(World).Begin(session?.whichPlayer ?? Store.GetInt(StoreKeys.PlayerCar));
+        session?.StartGameSession();
         FindPlayerCar()?.StartGamePlayer();
     }
 
     private int ReloadGame()
     {
+        // A run left from the pause page never reaches its results.
+        RunTally.Of(World).Abandon();
         World.Scenes.LoadScene(Tags.GameScene);
         return ++_sceneChange;
     }

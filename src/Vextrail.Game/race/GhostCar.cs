@@ -1,0 +1,83 @@
+using System;
+using System.Collections.Generic;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The ghost of the best run: a see-through copy of that run's car that drives where it drove, second for
+/// second of game time from the moment the car sets off. It is only a picture: no body, no collider, no
+/// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the setting
+/// "settings.ghost" (on unless it is 0).
+/// </summary>
+public sealed class GhostCar : GameBehaviour
+{
+    public const string SettingKey = "settings.ghost";
+
+    /// <summary>A pale blue, about a third opaque, glowing a little so it reads in the fog.</summary>
+    public static readonly Color Tint = new(0.62f, 0.86f, 1f, 0.36f);
+
+    public GhostTrack? track;
+
+    /// <summary>The car's look, shown once the run is on.</summary>
+    public SceneObject? body;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private long _builtInFrame;
+    private float _runStart = -1f;
+
+    /// <summary>Whether the ghost is switched on in this store.</summary>
+    public static bool Enabled(ProgressStore store) => store?.GetInt(SettingKey, 1) != 0;
+
+    /// <summary>The run's clock the ghost is at, or -1 before the run has begun.</summary>
+    public float runTime => _runStart < 0f ? -1f : Time.time - _runStart;
+
+    protected override void Start()
+    {
+        _builtInFrame = Time.frameCount;
+        BestRun? best = BestRun.Of(World);
+        if (best == null || !Enabled(Store))
+        {
+            sceneObject.SetActive(false);
+            return;
+        }
+
+        track = best.track;
+        body = World.CreateObject("GhostBody", transform);
+        CarArt.BuildPlayerCar(body, Math.Clamp(track.car, 0, CarArt.PlayerCarCount - 1));
+        var look = new Material("Ghost", Tint) { emission = new Color(0.08f, 0.14f, 0.22f) };
+        body.GetComponentsInChildren(_renderers);
+        foreach (MeshRenderer r in _renderers)
+        {
+            r.materials = new[] { look };
+        }
+
+        GhostSample first = track.At(0f);
+        transform.SetPositionAndRotation(first.position, first.rotation);
+        body.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (track == null || body == null)
+        {
+            return;
+        }
+
+        if (_runStart < 0f)
+        {
+            // Only a run begun in this scene: one left behind by a restart from the pause page does not count.
+            RunTally tally = RunTally.Of(World);
+            if (!tally.running || tally.startFrame < _builtInFrame)
+            {
+                return;
+            }
+
+            _runStart = tally.startTime;
+            body.SetActive(true);
+        }
+
+        GhostSample s = track.At(Time.time - _runStart);
+        transform.SetPositionAndRotation(s.position, s.rotation);
+    }
+}
