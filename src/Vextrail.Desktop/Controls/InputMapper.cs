@@ -49,6 +49,9 @@ internal sealed class InputMapper
     /// <summary>F11 was pressed this frame.</summary>
     public bool fullscreenToggled { get; private set; }
 
+    /// <summary>Only the fullscreen key (a replay is fed its recorded input instead).</summary>
+    public void PollFullscreen() => fullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+
     public void Poll(World world, in ViewLayout view)
     {
         Engine.Input input = world.Input;

@@ -12,17 +12,21 @@ namespace Vextrail.Desktop.Hosting;
 /// One launch of the game: the world with the game registered in it, the platform services, the
 /// optional input script, and the frame bookkeeping shared by the window and the headless loops.
 /// However a launch ends (its limits, quit, a signal, the window closed or lost), <see cref="Finish"/>
-/// saves the progress, writes the summary and logs the stop, once.
+/// saves the progress, writes the summary and logs the stop, once. Every launch is recorded and its runs
+/// kept in the data folder's replays; with <c>--replay</c> the launch plays one of them back instead
+/// (GameHost.Replays.cs).
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     private readonly DataFolderLock _lock;
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
-    private readonly FileProgressStore _store;
+    private readonly FileProgressStore? _store;
     private readonly EmbeddedCloud? _cloud;
-    private readonly HttpWebClient _web;
-    private readonly JsonLinesAnalytics _analytics;
+    private readonly HttpWebClient? _web;
+    private readonly JsonLinesAnalytics? _analytics;
+    private readonly ReplayFolder? _replays;
+    private readonly ReplayRecorder? _recorder;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
     private volatile string? _stopRequest;
@@ -31,12 +35,21 @@ internal sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
-        string? sharedDatabase = options.databaseUrl == null ? null : DatabaseBaseUrl(options.databaseUrl);
+        Replay? toPlay = options.replayPath == null ? null : ReadReplay(options.replayPath);
+        string? sharedDatabase = options.databaseUrl == null || toPlay != null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
         _lock = DataFolderLock.Acquire(dataDir);
         try
         {
             _logFile = new FileLogSink(dataDir, Console.Error);
+            if (toPlay != null)
+            {
+                replay = StartReplay(toPlay);
+                world = replay.world;
+                seed = toPlay.launch.seed;
+                return;
+            }
+
             seed = options.seedGiven ? options.seed : Environment.TickCount & int.MaxValue;
             world = new World(seed) { rethrowExceptions = false };
             world.Log.AddSink(_logFile);
@@ -53,6 +66,7 @@ internal sealed class GameHost : IDisposable
             }
 
             _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
+            _replays = new ReplayFolder(Path.Combine(dataDir, ReplayFolder.FolderName));
 
             // Without a shared service the game runs its own, started off the frame path.
             _cloud = sharedDatabase == null ? EmbeddedCloud.Start(dataDir, GameVersion.Text) : null;
@@ -63,14 +77,19 @@ internal sealed class GameHost : IDisposable
             }
 
             _analytics = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
-            VextrailGame.Register(world, new GameServices(_store)
-            {
-                web = _web,
-                databaseUrl = sharedDatabase ?? _cloud!.baseUrl,
-                analytics = _analytics,
-                adverts = new HouseAdverts(world, options.adverts),
-                ratingPopup = new HouseRatingPopup(world, _store),
-            });
+            var device = new FixedDevice();
+
+            // The recorder sees the store as the launch found it, and stands between the game and the web and device.
+            _recorder = new ReplayRecorder(world, _store.Entries(), device, options.adverts, _replays);
+            VextrailGame.Register(world, LaunchServices.Build(
+                world,
+                _store,
+                _recorder.Record(_web),
+                sharedDatabase ?? _cloud!.baseUrl,
+                _recorder.Record(device),
+                options.adverts,
+                _analytics));
+            OfferBestGhost();
         }
         catch
         {
@@ -99,6 +118,7 @@ internal sealed class GameHost : IDisposable
     public string? stopReason =>
         _stopRequest
         ?? (world.Application.quitRequested ? "the game quit"
+        : replayOver ? "the replay ended"
         : options.frames > 0 && stats.frames >= options.frames ? "frame limit reached"
         : options.seconds > 0 && stats.seconds >= options.seconds - 1e-9 ? "time limit reached"
         : null);
@@ -108,8 +128,14 @@ internal sealed class GameHost : IDisposable
     /// <summary>Asks the loop to stop at the end of the current frame (from a signal handler's thread too).</summary>
     public void RequestStop(string reason) => _stopRequest ??= reason;
 
-    /// <summary>Opens the first scene.</summary>
-    public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    /// <summary>Opens the first scene (a replay has opened its own).</summary>
+    public void Start()
+    {
+        if (replay == null)
+        {
+            world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        }
+    }
 
     /// <summary>The game's part of a frame of <paramref name="dt"/> seconds, up to the picture; the script's events due in it are fed first.</summary>
     public void Simulate(float dt)
@@ -135,11 +161,13 @@ internal sealed class GameHost : IDisposable
         stats.frames++;
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
-        _store.Flush();
+        _store?.Flush();
         while (_cloud != null && _cloud.TryTakeLine(out string line))
         {
             world.Log.Line(line);
         }
+
+        EndReplayFrame();
 
         _logFile.Flush();
     }
@@ -147,13 +175,15 @@ internal sealed class GameHost : IDisposable
     /// <summary>Clicks the interface button on the object of that name (the input script's "click"); false if there is none or it did not click.</summary>
     public bool ClickButton(string objectName)
     {
+        _recorder?.Clicked(objectName);
         SceneObject? o = world.Find(objectName);
         return o != null && world.UI.Click(o);
     }
 
     /// <summary>
     /// The orderly end, once, whatever the reason: progress saved, the summary written, the stop logged.
-    /// Returns the exit code: 0, or 1 when a file the command line asked for could not be written.
+    /// Returns the exit code: 0, 1 when a file the command line asked for could not be written, or 3 when
+    /// a replay did not end as recorded.
     /// </summary>
     public int Finish(string? reason = null)
     {
@@ -163,7 +193,8 @@ internal sealed class GameHost : IDisposable
         }
 
         reason ??= stopReason ?? "stopped";
-        _store.FlushNow();
+        _store?.FlushNow();
+        FinishRecording();
         bool failed = outputFailed;
         if (options.summaryPath != null)
         {
@@ -181,7 +212,7 @@ internal sealed class GameHost : IDisposable
 
         world.Log.Line($"Vextrail stopping after {stats.frames} frames, {stats.seconds:0.###} s, {world.exceptionCount} exceptions: {reason}");
         _logFile.Flush();
-        _exitCode = failed ? 1 : 0;
+        _exitCode = ReplayDiffered() ? 3 : failed ? 1 : 0;
         return _exitCode.Value;
     }
 
@@ -189,11 +220,12 @@ internal sealed class GameHost : IDisposable
     {
         if (_exitCode == null)
         {
-            _store.FlushNow();
+            _store?.FlushNow();
+            _replays?.Flush(ReplayWriteWait);
         }
 
-        _web.Dispose();
-        _analytics.Dispose();
+        _web?.Dispose();
+        _analytics?.Dispose();
         _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();

@@ -14,8 +14,8 @@ public sealed class GhostCar : GameBehaviour
 {
     public const string SettingKey = "settings.ghost";
 
-    /// <summary>A pale blue, about a third opaque, glowing a little so it reads in the fog.</summary>
-    public static readonly Color Tint = new(0.62f, 0.86f, 1f, 0.36f);
+    /// <summary>A pale blue, less than half opaque, glowing so it reads as a ghost in any light and fog.</summary>
+    public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.42f);
 
     public GhostTrack? track;
 
@@ -45,7 +45,7 @@ public sealed class GhostCar : GameBehaviour
         track = best.track;
         body = World.CreateObject("GhostBody", transform);
         CarArt.BuildPlayerCar(body, Math.Clamp(track.car, 0, CarArt.PlayerCarCount - 1));
-        var look = new Material("Ghost", Tint) { emission = new Color(0.08f, 0.14f, 0.22f) };
+        var look = new Material("Ghost", Tint) { emission = new Color(0.3f, 0.5f, 0.65f) };
         body.GetComponentsInChildren(_renderers);
         foreach (MeshRenderer r in _renderers)
         {
