@@ -80,7 +80,7 @@ public static class ReplayFile
         int body = payload.Length - 8;
         if (BitConverter.ToUInt64(payload, body) != Checksum(payload.AsSpan(0, body)))
         {
-            throw new ReplayFormatException("it is damaged (its checksum does not match)");
+            throw new ReplayFormatException("it is damaged or cut short (its checksum does not match)");
         }
 
         var r = new TapeReader(payload, 0, body);

@@ -50,6 +50,7 @@ public static class HudBuilder
         MenuBuilder.Build(ui, root);
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
+        StatsBuilder.Build(ui, root);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);
         (ui.WinAnimation, ui.LoseAnimation) = (Banner(w, root, "WinAnimation", "YOU WIN!", UiKit.Go), Banner(w, root, "LoseAnimation", "YOU LOSE", UiKit.Stop));

@@ -11,6 +11,9 @@ internal static class MenuBuilder
 {
     public const float IconButtonSize = 170f;
 
+    /// <summary>The statistics button beside the coin balance.</summary>
+    public const float StatsButtonSize = 150f;
+
     public static void Build(UIManager ui, Transform root)
     {
         World w = ui.World;
@@ -29,6 +32,8 @@ internal static class MenuBuilder
         UiKit.Coin(w, "BalanceCoin", balance.transform, new Vector2(-120f, 0f), 74f);
         ui.MainMenuTotalCoinScoreText = UiKit.Number(w, "MainMenuTotalCoinScoreText", balance.transform, new Vector2(40f, 0f), 64f, 260f);
         ui.CarNames = CarNamePlates(w, t);
+        Button stats = UiKit.IconButton(w, "StatsButton", t, new Vector2(-390f, 520f), StatsButtonSize, "STATS", ui.OpenStats);
+        UiKit.BarChart(w, stats.transform, new Vector2(0f, 14f), 80f);
 
         // Play and the setting buttons at the bottom; the garage and name registration come beside them later.
         UiKit.AnchoredPanel(w, "ButtonBand", t, new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1160f, 780f), new Vector2(0.5f, 0f), UiKit.Panel, 80f);
