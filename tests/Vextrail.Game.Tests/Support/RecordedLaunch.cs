@@ -114,8 +114,14 @@ public sealed class RecordedLaunch
     {
         t.HoldScreen();
         t.Seconds(1.5f);
+
+        // The first finger on the screen steers: the accelerator's lets go for the swipe.
+        t.ReleaseScreen();
         t.Swipe(0.15f);
-        t.Seconds(1f);
+        t.Seconds(0.5f);
+        t.HoldScreen();
+        t.Key(KeyCode.LeftArrow);
+        t.Seconds(0.5f);
         t.Key(KeyCode.LeftArrow);
         t.Seconds(0.5f);
         t.Press("Brake");
