@@ -51,7 +51,10 @@ public static class RaceScene
         {
             // Only the first controller keeps a canvas; the copy of every reload removes itself.
             HudBuilder.Build(ui);
+            AlertBuilder.Build(uiObject);
         }
+
+        GaugeBuilder.Build(w);
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
@@ -59,9 +62,10 @@ public static class RaceScene
         session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.glassMaterial = art.glass;
-        session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
-        session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, 28f);
-        session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, 28f);
+        session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
+        session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);
+        session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, session.boosters);
+        PickupBuilder.Equip(session);
 
         BuildCamera(w);
         BuildSpawner(w);
@@ -71,10 +75,10 @@ public static class RaceScene
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
     }
 
-    private static SceneObject Booster(World w, string name, PickupKind kind, float y)
+    private static SceneObject Booster(World w, string name, PickupKind kind, BoosterTuning placement)
     {
         SceneObject o = w.CreateObject(name);
-        o.transform.position = new Vector3(Lanes.Centre, y, 0f);
+        o.transform.position = new Vector3(Lanes.Centre, placement.HeightOf(kind), 0f);
         PickupArt.Add(o, kind);
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
@@ -154,8 +158,9 @@ public static class RaceScene
 
     private static void BuildSpawner(World w)
     {
+        SpawnerTuning tuning = SpawnerTuning.Default;
         SceneObject o = w.CreateObject("EnemyGenerator");
-        o.transform.position = new Vector3(-119.63f, 27.69f, SpawnerStartZ);
+        o.transform.position = new Vector3(tuning.x, tuning.y, SpawnerStartZ);
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
@@ -163,5 +168,6 @@ public static class RaceScene
         gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
         gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
         gen.coinsTemplate = RaceTemplates.Coins;
+        gen.tuning = tuning;
     }
 }

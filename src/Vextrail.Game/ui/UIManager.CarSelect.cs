@@ -290,10 +290,6 @@ public sealed partial class UIManager
         }
     }
 
-    private void Alert(string title, string text)
-    {
-        // The alert dialogs come with the notification alert controller.
-        _ = title;
-        _ = text;
-    }
+    private void Alert(string title, string text) =>
+        NotificationAlertController.instance(World)?.AddNotificationAlert(title, text, CancelForYouCannotBuy, true);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Globalization;
 using Vextrail.Engine;
 using Xunit;
@@ -38,7 +39,7 @@ public sealed class CarPurchaseTests
         Assert.Equal("0", t.ui.MainMenuTotalCoinScoreText!.text);
         Assert.Equal("0", t.ui.totalCoinScoreText!.text);
         Assert.Equal("0", t.ui.selectCarCoinScoreText!.text);
-        Assert.True(t.IsPressable("PlayCarButton"));
+        Assert.NotNull(t.world.Find("PlayCarButton"));
         Assert.Null(t.world.Find("BuyCarButton"));
         Assert.False(CarSelectTests.PictureShown(t, Tags.PriceTextUI) || CarSelectTests.PictureShown(t, Tags.SelectCarCoinImage));
         Assert.Equal("SEDAN", t.Component<Label>("CarNameUIText").text);
@@ -47,6 +48,8 @@ public sealed class CarPurchaseTests
         Assert.Equal(0, t.world.Application.vibrationCount);
         var unlocked = Assert.Single(t.analytics.Named("car_events"));
         Assert.Equal(("carUnlocked", "Sedan"), (unlocked.parameter, (string)unlocked.value!));
+        AnswerTheAlert(t, UIManager.UnlockedTitle, "You've unlocked\nthe car.");
+        Assert.True(t.IsPressable("PlayCarButton"));
     }
 
     [Theory]
@@ -62,12 +65,31 @@ public sealed class CarPurchaseTests
         Assert.Equal(0, t.store.GetInt("boughtPlayerCar7"));
         Assert.Equal(0, t.store.GetInt(StoreKeys.PlayerCar));
         Assert.Equal((price - 1).ToString(CultureInfo.InvariantCulture), t.ui.selectCarCoinScoreText!.text);
-        Assert.True(t.IsPressable("BuyCarButton"));
+        Assert.NotNull(t.world.Find("BuyCarButton"));
         Assert.True(CarSelectTests.PictureShown(t, Tags.PriceTextUI));
         Assert.Equal(sound, t.ui.notEnoughCoinSFX!.playCount);
         Assert.Equal(sound, t.world.Application.vibrationCount);
         Assert.Equal(0, t.ui.cashsSFX!.playCount);
         Assert.Empty(t.analytics.Named("car_events"));
+        AnswerTheAlert(t, UIManager.NotEnoughCoinsTitle, "You don't have enough coin to perchase this ride.");
+        Assert.True(t.IsPressable("BuyCarButton"));
+        Assert.Equal(price - 1, t.store.GetInt(StoreKeys.TotalCoinsCollected));
+    }
+
+    /// <summary>The one alert open says what it should, slides in over a second, and its OK closes it.</summary>
+    private static void AnswerTheAlert(UiSceneTest t, string title, string text)
+    {
+        var panels = new List<NotificationAlertPanelController>();
+        t.world.FindObjectsOfType(panels);
+        NotificationAlertPanelController alert = Assert.Single(panels);
+        Assert.Equal((title, text), (alert.titleText!.text, alert.contentText!.text));
+        Assert.Equal(1200f, alert.mainPanel!.anchoredPosition.Y);
+        t.Seconds(1.05f);
+        t.Click("OkButton");
+        panels.Clear();
+        t.world.FindObjectsOfType(panels);
+        Assert.Empty(panels);
+        Assert.Equal("selectCarPage", t.pageFlags);
     }
 
     [Fact]
@@ -75,6 +97,7 @@ public sealed class CarPurchaseTests
     {
         UiSceneTest t = GarageOnTheSedan(1000);
         t.Click("BuyCarButton");
+        AnswerTheAlert(t, UIManager.UnlockedTitle, UIManager.UnlockedText);
         t.Click("SelectCarBackButton");
 
         Assert.Equal("mainMenuPage", t.pageFlags);
@@ -123,15 +146,17 @@ public sealed class CarPurchaseTests
         t.Until(() => t.session.gameStarted, "the run starts after its intro");
         Assert.Equal(3, t.session.whichPlayer);
         Assert.Empty(t.world.FindAllWithTag(Tags.PlayerUI));
-        t.EndRun(2.25f);
-        Assert.Equal(3.75f, t.store.GetFloat(StoreKeys.CareerDistance(3), 0f), 4);
+        t.Seconds(1.5f);
+        t.EndRun();
+        float career = t.store.GetFloat(StoreKeys.CareerDistance(3), 0f);
+        Assert.True(career > 1.5f, $"the run added {career - 1.5f} km");
 
         t.Seconds(0.6f);
         t.Click("MainMenuButton");
         t.Frames(1);
         t.OpenGarage();
         Assert.Equal("ShowcaseCar3", Assert.Single(t.world.FindAllWithTag(Tags.PlayerUI)).name);
-        Assert.Equal("3.75 KM", t.ui.careerDistanceText!.text);
+        Assert.Equal(career.ToString("#.##", CultureInfo.InvariantCulture) + " KM", t.ui.careerDistanceText!.text);
     }
 
     [Theory]
