@@ -196,6 +196,9 @@ public sealed partial class UIManager
     {
         Store.SetInt(StoreKeys.PlayerCar, tempSelectPlayerCar);
         Log.Line("What");
+
+        // The main menu names the car driven, for when the run returns to it.
+        ShowSelectedCarName();
         StartGame();
     }
 

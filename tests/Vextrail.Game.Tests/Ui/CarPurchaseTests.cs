@@ -154,6 +154,8 @@ public sealed class CarPurchaseTests
         t.Seconds(0.6f);
         t.Click("MainMenuButton");
         t.Frames(1);
+        Assert.True(t.ui.CarNames[3].sceneObject.activeSelf);
+        Assert.False(t.ui.CarNames[0].sceneObject.activeSelf);
         t.OpenGarage();
         Assert.Equal("ShowcaseCar3", Assert.Single(t.world.FindAllWithTag(Tags.PlayerUI)).name);
         Assert.Equal(career.ToString("#.##", CultureInfo.InvariantCulture) + " KM", t.ui.careerDistanceText!.text);
