@@ -21,7 +21,10 @@ internal static class GarageBuilder
     public static readonly Color SliderTrack = new(1f, 1f, 1f, 0.14f);
     public static readonly Color SliderFill = new(0.3f, 0.85f, 1f);
 
-    private static readonly string[] StatNames = { "TOP SPEED", "ACCELERATION", "BRAKING", "NITRO" };
+    private static readonly (string name, string caption)[] Stats =
+    {
+        ("TopSpeed", "TOP SPEED"), ("Acceleration", "ACCELERATION"), ("Braking", "BRAKING"), ("Nitro", "NITRO"),
+    };
 
     public static void Build(UIManager ui, Transform root)
     {
@@ -96,10 +99,10 @@ internal static class GarageBuilder
     private static void BottomBand(World w, Transform t, UIManager ui)
     {
         UiKit.AnchoredPanel(w, "GarageBottomBand", t, new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1160f, 870f), new Vector2(0.5f, 0f), UiKit.Panel, 80f);
-        Slider[] sliders = new Slider[StatNames.Length];
-        for (int i = 0; i < StatNames.Length; i++)
+        Slider[] sliders = new Slider[Stats.Length];
+        for (int i = 0; i < Stats.Length; i++)
         {
-            sliders[i] = StatRow(w, t, StatNames[i], -255f - (i * 80f));
+            sliders[i] = StatRow(w, t, Stats[i].name, Stats[i].caption, -255f - (i * 80f));
         }
 
         (ui.maxSpeedSlider, ui.accelerationSlider, ui.BrakingSlider, ui.NitroSlider) = (sliders[0], sliders[1], sliders[2], sliders[3]);
@@ -119,10 +122,10 @@ internal static class GarageBuilder
         ui.buyFromSelectCarButton = buy.sceneObject;
     }
 
-    private static Slider StatRow(World w, Transform t, string caption, float y)
+    private static Slider StatRow(World w, Transform t, string name, string caption, float y)
     {
-        RowCaption(w, t, caption.Replace(' ', '_') + "Caption", caption, y);
-        Image track = UiKit.Shape(w, caption.Replace(' ', '_') + "Slider", t, new Vector2(150f, y), new Vector2(560f, 30f), SliderTrack, 15f);
+        RowCaption(w, t, name + "Caption", caption, y);
+        Image track = UiKit.Shape(w, name + "Slider", t, new Vector2(150f, y), new Vector2(560f, 30f), SliderTrack, 15f);
         Slider slider = track.sceneObject.AddComponent<Slider>();
         slider.minValue = GarageTable.StatMin;
         slider.maxValue = GarageTable.StatMax;

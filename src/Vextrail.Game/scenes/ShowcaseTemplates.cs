@@ -11,7 +11,7 @@ namespace Vextrail.Game;
 /// </summary>
 public static class ShowcaseTemplates
 {
-    /// <summary>Horizontal drag gain: a quick flick across the screen spins the car about half a turn.</summary>
+    /// <summary>Horizontal drag gain: a quick flick across a 540-wide window spins the car about once round, most of it coasting.</summary>
     public const float DragSpeed = 5f;
 
     private static readonly ReadOnlyCollection<Template> _cars = Make();

@@ -19,6 +19,8 @@ public sealed partial class UIManager
     public const string UnlockedTitle = "Congratulations!";
     public const string UnlockedText = "You've unlocked\nthe car.";
 
+    private static readonly string[] PriceTags = { Tags.SelectCarCoinImage, Tags.PriceTextUI };
+
     /// <summary>The car-selection page.</summary>
     public RectTransform? selectCarRect;
 
@@ -276,7 +278,7 @@ public sealed partial class UIManager
     /// <summary>The price picture and the coin beside it.</summary>
     private void SetPicturesEnabled(bool on)
     {
-        foreach (string tag in new[] { Tags.SelectCarCoinImage, Tags.PriceTextUI })
+        foreach (string tag in PriceTags)
         {
             if (FindWithTag(tag)?.GetComponent<Image>() is Image img)
             {
