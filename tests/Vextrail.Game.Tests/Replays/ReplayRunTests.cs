@@ -21,15 +21,36 @@ public sealed class ReplayRunTests
         "the second run of a launch, restarted from the results page",
         "a run after one left from the pause page",
         "a first run, with its hints",
+        "a car bought in the garage and played from there",
     };
 
     private static RecordedLaunch Record(string kind)
     {
         bool adverts = !kind.StartsWith("adverts off", StringComparison.Ordinal);
         int played = kind == "a first run, with its hints" ? 0 : 2;
-        var launch = new RecordedLaunch(seed: 5, store: s => s.SetInt(StoreKeys.TimesPlayed, played), adverts: adverts);
+        var launch = new RecordedLaunch(seed: 5, store: s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, played);
+            s.SetInt(StoreKeys.TotalCoinsCollected, 5000);
+        }, adverts: adverts);
         SceneTest t = launch.t;
-        t.Boot().Racing();
+        t.Boot();
+        if (kind.StartsWith("a car bought", StringComparison.Ordinal))
+        {
+            t.Click("GarageButton");
+            t.Frames(1);
+            t.Click("NextCarButton");
+            t.Click("BuyCarButton");
+            t.Seconds(NotificationAlertPanelController.OneButtonSlideSeconds + 0.05f);
+            t.Click("OkButton");
+            t.Click("PlayCarButton");
+            t.Until(() => t.world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>()?.gameStarted == true, "the run starts from the garage");
+        }
+        else
+        {
+            t.Racing();
+        }
+
         switch (kind)
         {
             case "a crash, a continue watched, a second crash and the interstitial closed":
@@ -95,6 +116,9 @@ public sealed class ReplayRunTests
         Assert.Equal(kind.Contains("continue watched", StringComparison.Ordinal) ? 1 : 0, recorded.figures.continues);
         Assert.True(recorded.runStartFrame < recorded.runEndFrame);
         Assert.True(recorded.figures.score > 0);
+        bool bought = kind.StartsWith("a car bought", StringComparison.Ordinal);
+        Assert.Equal(bought ? 1 : 0, recorded.car);
+        Assert.Equal(bought ? GarageTable.Cars[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));
     }
 
     [Fact]
