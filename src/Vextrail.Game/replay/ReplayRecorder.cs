@@ -26,8 +26,8 @@ public sealed class ReplayRecorder
     private readonly List<(TapeEntry kind, string? name, bool flag)> _beforeFrame = new(8);
     private readonly List<(int index, WebRequest real, WebRequest seen)> _inFlight = new(8);
 
-    // Ten minutes of samples reserved, so a run records its path without allocating.
-    private readonly List<GhostSample> _samples = new((int)(600 * GhostTrack.SampleRate));
+    // Eleven minutes of samples reserved, so a long run records its path without allocating.
+    private readonly List<GhostSample> _samples = new((int)(660 * GhostTrack.SampleRate));
     private readonly int _seed;
     private readonly IReadOnlyList<StoreEntry> _store;
     private readonly string _culture;
