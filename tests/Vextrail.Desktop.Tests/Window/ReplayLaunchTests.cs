@@ -27,29 +27,32 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
     }
 
     /// <summary>One headless launch, recorded, that plays a run to its results.</summary>
-    public sealed class Recorded : IDisposable
+    public sealed class Recorded : IAsyncLifetime, IDisposable
     {
         private readonly TempDir _dir = new();
 
-        public Recorded()
+        public int code { get; private set; }
+
+        public string stderr { get; private set; } = string.Empty;
+
+        public string[] files { get; private set; } = Array.Empty<string>();
+
+        public string log { get; private set; } = string.Empty;
+
+        public async Task InitializeAsync()
         {
             File.WriteAllText(_dir["script.txt"], Script);
-            (code, _, stderr) = GameProcess.RunAsync(
+            (code, _, stderr) = await GameProcess.RunAsync(
                 new[] { "--headless", "--seconds", "40", "--seed", "7", "--ads", "off", "--data-dir", _dir["data"], "--input-script", _dir["script.txt"] },
                 needsDisplay: false,
-                TimeSpan.FromSeconds(120)).GetAwaiter().GetResult();
+                TimeSpan.FromSeconds(120));
             string replays = Path.Combine(_dir["data"], ReplayFolder.FolderName);
             files = Directory.Exists(replays) ? Directory.GetFiles(replays) : Array.Empty<string>();
-            log = File.ReadAllText(Path.Combine(_dir["data"], "player.log"));
+            string logPath = Path.Combine(_dir["data"], "player.log");
+            log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
         }
 
-        public int code { get; }
-
-        public string stderr { get; }
-
-        public string[] files { get; }
-
-        public string log { get; }
+        public Task DisposeAsync() => Task.CompletedTask;
 
         public string file => files.Single();
 
