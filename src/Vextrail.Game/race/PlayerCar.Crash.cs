@@ -208,6 +208,11 @@ public sealed partial class PlayerCar
 
     private void Crash()
     {
+        if (!isEnemyCollided)
+        {
+            RunRecord.Of(World).Crashed();
+        }
+
         isEnemyCollided = true;
         saveSpeed = speed;
         if (playerRigidBody != null)
