@@ -195,6 +195,7 @@ public sealed partial class PlayerCar
         }
 
         isEnemyCollided = false;
+        uiManager?.ShowHints(true);
         _touching.Clear();
         gameSession!.gameStarted = true;
         isGainSpeed = true;
@@ -214,6 +215,7 @@ public sealed partial class PlayerCar
         }
 
         isEnemyCollided = true;
+        uiManager?.ShowHints(false);
         saveSpeed = speed;
         if (playerRigidBody != null)
         {
