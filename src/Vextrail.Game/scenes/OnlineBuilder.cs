@@ -11,5 +11,6 @@ internal static class OnlineBuilder
     public static void Build(World w)
     {
         w.CreateObject("Leaderboard").AddComponent<Leaderboard>();
+        w.CreateObject("VersionUpdateChecker").AddComponent<VersionUpdateChecker>();
     }
 }
