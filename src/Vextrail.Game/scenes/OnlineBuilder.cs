@@ -12,5 +12,6 @@ internal static class OnlineBuilder
     {
         w.CreateObject("Leaderboard").AddComponent<Leaderboard>();
         w.CreateObject("VersionUpdateChecker").AddComponent<VersionUpdateChecker>();
+        w.CreateObject("Bonuses").AddComponent<Bonuses>();
     }
 }
