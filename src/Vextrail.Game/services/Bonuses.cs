@@ -25,7 +25,9 @@ public sealed class Bonuses : GameBehaviour
         ProgressStore store = Store;
         IDevice device = Services.device;
         CultureInfo culture = device.culture;
+        // Whole seconds, as the stored text keeps them, so a first start is away for exactly 0 days.
         DateTime now = device.localNow;
+        now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
         string nowText = now.ToString(culture);
         if (!store.HasKey(StoreKeys.LastTimePlayed))
         {
