@@ -54,6 +54,8 @@ public sealed class UiSceneTest : SceneTest
         c.musicToggle ??= Source("Music");
         c.EngineStart ??= Source("EngineStart");
         c.coinAchievementSFX ??= Source("CoinAchievement");
+        c.cashsSFX ??= Source("Cash");
+        c.notEnoughCoinSFX ??= Source("NotEnoughCoin");
         world.CreateObject("FirebaseAnalytics").AddComponent<FirebaseAnalyticsController>();
         Frames(1);
         return this;
@@ -75,6 +77,13 @@ public sealed class UiSceneTest : SceneTest
             Add(set, c.scorePage, "scorePage");
             return string.Join(' ', set);
         }
+    }
+
+    /// <summary>Taps the main menu's garage button and runs the frame in which "Car Stage" comes in and the page is set up.</summary>
+    public void OpenGarage()
+    {
+        Click("GarageButton");
+        Frames(1);
     }
 
     /// <summary>
