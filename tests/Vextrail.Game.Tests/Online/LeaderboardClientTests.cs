@@ -58,16 +58,21 @@ public sealed class LeaderboardClientTests
     public async Task EqualScoresKeepTheBoardsOrderAndANewOneGoesAfterThem()
     {
         await using LocalCloud cloud = await LocalCloud.StartAsync();
-        await cloud.SeedAsync(("Ann", 500), ("Bob", 700), ("Cid", 500), ("Dee", 900), ("Eve", 500));
+        // Sixty entries on three scores, enough for a sort that is not stable to shuffle the ties.
+        (string name, int score)[] posted = Enumerable.Range(0, 60).Select(i => ("P" + i, ((i * 7) % 3) * 100)).ToArray();
+        await cloud.SeedAsync(posted);
         using var http = LocalCloud.Web();
         var web = new RecordingWebClient(http);
         UiSceneTest t = new UiSceneTest(web, cloud.baseUrl).Launch();
         t.UntilAnswered(() => t.leaderboard.currentSnapshot.Count > 0, "the board's download");
-        Assert.Equal("Dee:900 Bob:700 Ann:500 Cid:500 Eve:500", Board(t));
+        string expected = string.Join(" ", posted.OrderByDescending(p => p.score).Select(p => p.name + ":" + p.score));
+        Assert.Equal(expected, Board(t));
 
-        t.leaderboard.UpdatePlayerScore("Fay", 500);
-        Assert.Equal("Dee:900 Bob:700 Ann:500 Cid:500 Eve:500 Fay:500", Board(t));
-        Assert.Equal(6, t.leaderboard.displaySnapshot.Count);
+        t.leaderboard.UpdatePlayerScore("Fay", 100);
+        var hundreds = t.leaderboard.currentSnapshot.Where(e => e.score == 100).Select(e => e.username).ToList();
+        Assert.Equal("Fay", hundreds[^1]);
+        Assert.Equal(posted.Where(p => p.score == 100).Select(p => p.name), hundreds.Take(hundreds.Count - 1));
+        Assert.Equal(61, t.leaderboard.currentSnapshot.Count);
     }
 
     [Theory]
