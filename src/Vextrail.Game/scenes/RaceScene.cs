@@ -55,6 +55,7 @@ public static class RaceScene
         }
 
         GaugeBuilder.Build(w);
+        OnlineBuilder.Build(w);
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
