@@ -64,10 +64,12 @@ internal sealed class GameHost : IDisposable
             }
 
             _analytics = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
+            string databaseUrl = sharedDatabase ?? _cloud!.baseUrl;
             VextrailGame.Register(world, new GameServices(_store)
             {
                 web = _web,
-                databaseUrl = sharedDatabase ?? _cloud!.baseUrl,
+                databaseUrl = databaseUrl,
+                device = new DesktopDevice(databaseUrl, line => world.Log.Line(line)),
                 analytics = _analytics,
                 adverts = new HouseAdverts(world, options.adverts),
                 ratingPopup = new HouseRatingPopup(world, _store),
@@ -146,14 +148,14 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The input script's "click": clicks the interface button on the object of that name as a tap on its
-    /// centre would, so only a button on screen and not covered (a page waiting off screen is not clicked).
-    /// Returns null when it clicked, else why not.
+    /// The input script's "click": clicks the interface button (or focuses the text field) on the object of
+    /// that name as a tap on its centre would, so only one on screen and not covered (a page waiting off
+    /// screen is not clicked). Returns null when it clicked, else why not.
     /// </summary>
     public string? ClickButton(string objectName)
     {
         SceneObject? o = world.Find(objectName);
-        if (o?.GetComponent<Button>() == null || o.GetComponent<RectTransform>() is not RectTransform rt)
+        if ((o?.GetComponent<Button>() == null && o?.GetComponent<TextInput>() == null) || o.GetComponent<RectTransform>() is not RectTransform rt)
         {
             return $"no button named '{objectName}' to click";
         }
