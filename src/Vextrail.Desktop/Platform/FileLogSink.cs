@@ -36,6 +36,12 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         _dirty = true;
     }
 
+    public void Write(ReadOnlySpan<char> line)
+    {
+        _writer.WriteLine(line);
+        _dirty = true;
+    }
+
     public void Flush()
     {
         if (_dirty)
