@@ -38,6 +38,9 @@ public static class RaceScene
         uiObject.tag = Tags.UIManager;
         UIManager ui = uiObject.AddComponent<UIManager>();
         HudBuilder.Build(ui);
+        SceneAudio.AddInterfaceSounds(ui);
+        SceneAudio.AddMusic(w, ui);
+        w.CreateObject(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
@@ -64,7 +67,7 @@ public static class RaceScene
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2.4f, 2.4f, 2.4f);
-        o.AddComponent<AudioSource>();
+        SceneAudio.Source(o, SceneAudio.PickupClip(kind));
         SceneObject sparks = w.CreateObject("Sparks", o.transform);
         PickupArt.Sparks(kind).ApplyTo(sparks.AddComponent<ParticleSystem>());
         o.SetActive(false);

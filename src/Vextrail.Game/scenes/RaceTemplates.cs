@@ -47,11 +47,9 @@ public static class RaceTemplates
         RigidBody body = root.AddComponent<RigidBody>();
         body.useGravity = false;
         root.AddComponent<MeshCollider>();
-        AudioSource engine = root.AddComponent<AudioSource>();
-        engine.loop = true;
-        engine.volume = 0.55f;
+        SceneAudio.AddEngine(root);
         SceneObject crash = root.World.CreateObject("CrashSound", root.transform);
-        AudioSource crashSound = crash.AddComponent<AudioSource>();
+        AudioSource crashSound = SceneAudio.Source(crash, SoundBank.Crash);
         PlayerCar car = root.AddComponent<PlayerCar>();
         car.crashSound = crashSound;
         root.AddComponent<SwipeInput>();
@@ -118,7 +116,7 @@ public static class RaceTemplates
             BoxCollider trigger = coin.AddComponent<BoxCollider>();
             trigger.isTrigger = true;
             trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
-            coin.AddComponent<AudioSource>();
+            SceneAudio.Source(coin, SceneAudio.PickupClip(PickupKind.Coin), SceneAudio.CoinVolume);
         }
     }
 }

@@ -76,6 +76,11 @@ public sealed partial class UIManager : GameBehaviour
             store.SetInt(StoreKeys.Music, 1);
         }
 
+        if (store.GetInt(StoreKeys.Music) != 0)
+        {
+            musicToggle?.Play();
+        }
+
         if (!store.HasKey(StoreKeys.Sound))
         {
             store.SetInt(StoreKeys.Sound, 1);
