@@ -16,6 +16,9 @@ internal sealed class GameHost : IDisposable
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
+    private readonly DesktopDevice _device;
+    private readonly DesktopNotifications _notifications;
+    private long _remindersCheckedAt;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
 
@@ -40,7 +43,9 @@ internal sealed class GameHost : IDisposable
         }
 
         _store = new FileProgressStore(System.IO.Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
-        VextrailGame.Register(world, new GameServices(_store));
+        _device = new DesktopDevice(line => world.Log.Line(line));
+        _notifications = new DesktopNotifications(System.IO.Path.Combine(dataDir, DesktopNotifications.FileName), NotifySend.Find(), line => world.Log.Line(line));
+        VextrailGame.Register(world, new GameServices(_store) { device = _device, notifications = _notifications });
     }
 
     public HostOptions options { get; }
@@ -59,8 +64,15 @@ internal sealed class GameHost : IDisposable
         || (options.frames > 0 && stats.frames >= options.frames)
         || (options.seconds > 0 && stats.seconds >= options.seconds - 1e-9);
 
-    /// <summary>Opens the first scene.</summary>
-    public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    /// <summary>How often, in real time, the host looks for reminders that have come due while the game runs.</summary>
+    public static readonly TimeSpan ReminderCheck = TimeSpan.FromMinutes(1);
+
+    /// <summary>Shows the reminders that came due while the game was away, then opens the first scene.</summary>
+    public void Start()
+    {
+        ShowDueReminders();
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    }
 
     /// <summary>Steps 1 to 8 of a frame of <paramref name="dt"/> seconds, feeding the script's events due in it first.</summary>
     public void Simulate(float dt)
@@ -87,7 +99,19 @@ internal sealed class GameHost : IDisposable
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
         _store.Flush();
+        if (Stopwatch.GetElapsedTime(_remindersCheckedAt) >= ReminderCheck)
+        {
+            ShowDueReminders();
+        }
+
+        _notifications.Flush();
         _logFile.Flush();
+    }
+
+    private void ShowDueReminders()
+    {
+        _remindersCheckedAt = Stopwatch.GetTimestamp();
+        _notifications.ShowDue(_device.localNow);
     }
 
     /// <summary>Clicks the interface button on the object of that name (the input script's "click"); false if there is none or it did not click.</summary>
@@ -106,6 +130,7 @@ internal sealed class GameHost : IDisposable
             RunSummary.Write(options.summaryPath, stats, world, options.headless, seed);
         }
 
+        _notifications.Flush();
         _logFile.Flush();
     }
 
