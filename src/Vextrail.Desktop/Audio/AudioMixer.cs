@@ -364,7 +364,8 @@ internal sealed class AudioMixer
         {
             // Silent this block (a layer out of its band): keep its place, skip the work.
             v.position += (stepFrom + stepTo) * 0.5 * n;
-            return Wrap(v, s.Length);
+            Wrap(v, s.Length);
+            return false;
         }
 
         float cutoff = 450f * MathF.Pow(20f, v.drive);
