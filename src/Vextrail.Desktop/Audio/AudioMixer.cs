@@ -10,14 +10,9 @@ namespace Vextrail.Desktop.Audio;
 /// takes the latest at the start of each block it renders. Everything is smoothed: voices ramp in
 /// and out, volume, pitch and drive glide, a restarted one-shot's tail fades under the new start, and
 /// a limiter keeps the sum below full scale.
-/// <para>
-/// A source with layers (a car's engine source) is heard through them: it gates them, its volume
-/// scales them, and its pitch bends them by a gearbox's share, compressed so the game's pitch of 1 to
-/// 2 through each gear is a rise of a major third rather than an octave; when its pitch drops (a gear
-/// change) the layers glide down and dip in level for a moment, as an engine does between gears.
-/// </para>
+/// A source with layers is heard through them (see the leaders' part).
 /// </summary>
-internal sealed class AudioMixer
+internal sealed partial class AudioMixer
 {
     public const int Rate = 48000;
     public const int Slots = 128;
@@ -26,13 +21,6 @@ internal sealed class AudioMixer
     public const float MasterGain = 0.85f;
     public const float Ceiling = 0.89f;
 
-    /// <summary>How much of the leader's pitch reaches its layers: pitch^(1/3), so a 2:1 gear band is a major third.</summary>
-    public const float GearShare = 1f / 3f;
-
-    /// <summary>A leader's pitch falling this far in one update is a gear change.</summary>
-    public const float ShiftDrop = 0.85f;
-    public const float DipDepth = 0.45f;
-
     private const int Tails = 16;
     private const float MinPitch = 0.05f;
     private const float StartRamp = 0.003f;
@@ -40,12 +28,6 @@ internal sealed class AudioMixer
     private const float GainGlide = 0.006f;
     private const float PitchGlide = 0.008f;
     private const float DriveGlide = 0.06f;
-    private const float LeadRiseGlide = 0.04f;
-    private const float LeadFallGlide = 0.07f;
-    private const float LeadGateUp = 0.04f;
-    private const float LeadGateDown = 0.06f;
-    private const float DipAttack = 0.01f;
-    private const float DipRelease = 0.13f;
 
     private readonly Lock _gate = new();
     private readonly VoiceRequest[] _pending = new VoiceRequest[Slots];
@@ -166,10 +148,6 @@ internal sealed class AudioMixer
         Interlocked.Add(ref _framesRendered, output.Length);
     }
 
-    /// <summary>The share of a leader's pitch its layers hear.</summary>
-    public static float GearFactor(float leaderPitch) =>
-        Math.Clamp(MathF.Pow(MathF.Max(leaderPitch, 1e-3f) / 1.5f, GearShare), 0.35f, 1.6f);
-
     /// <summary>The lowest gain the limiter applied since the last call.</summary>
     public float TakeLowestLimiterGain()
     {
@@ -238,28 +216,7 @@ internal sealed class AudioMixer
             v.stopping = true;
         }
 
-        if (_isLeader[i])
-        {
-            if (!v.leading)
-            {
-                v.leading = true;
-                v.leadPitch = v.leadTarget = MathF.Max(r.pitch, 1e-3f);
-                v.leadGate = 0f;
-            }
-
-            float target = MathF.Max(r.pitch, 1e-3f);
-            if (r.playing && target < _previousLeadPitch[i] * ShiftDrop && v.leadGate > 0f)
-            {
-                v.dipTarget = 1f;
-            }
-
-            v.leadTarget = target;
-            _previousLeadPitch[i] = target;
-        }
-        else
-        {
-            v.leading = false;
-        }
+        Lead(i, v, in r);
     }
 
     private void Tail(MixerVoice v)
@@ -274,31 +231,6 @@ internal sealed class AudioMixer
         }
 
         // No free tail: the oldest restart is simply cut short by the new one's ramp.
-    }
-
-    /// <summary>Moves each leader's glide, gate and dip on by one block and notes where they start and end.</summary>
-    private void AdvanceLeaders(int n)
-    {
-        for (int i = 0; i < Slots; i++)
-        {
-            MixerVoice v = _voices[i];
-            if (!v.leading)
-            {
-                continue;
-            }
-
-            ref VoiceRequest r = ref _live[i];
-            v.leadFactorFrom = v.leadFactorTo;
-            v.leadLevelFrom = v.leadLevelTo;
-            float glide = v.leadTarget > v.leadPitch ? LeadRiseGlide : LeadFallGlide;
-            v.leadPitch += (v.leadTarget - v.leadPitch) * Coefficient(n, glide);
-            bool on = r.playing && r.samples != null;
-            v.leadGate = on ? MathF.Min(1f, v.leadGate + (n / (LeadGateUp * Rate))) : MathF.Max(0f, v.leadGate - (n / (LeadGateDown * Rate)));
-            v.dipTarget *= 1f - Coefficient(n, DipRelease);
-            v.dip += (v.dipTarget - v.dip) * Coefficient(n, DipAttack);
-            v.leadFactorTo = GearFactor(v.leadPitch);
-            v.leadLevelTo = v.leadGate * (1f - (DipDepth * v.dip)) * r.volume;
-        }
     }
 
     private bool RenderVoice(MixerVoice v, in VoiceRequest r, Span<float> part)

@@ -27,7 +27,7 @@ internal sealed class Limiter
         _delay = new float[_ahead];
         _need = new float[_ahead + 1];
         _held = new float[_ahead + 1];
-        _minima = new long[_ahead + 1];
+        _minima = new long[_ahead + 2];
         _release = 1f - MathF.Exp(-1f / (releaseSeconds * rate));
         Array.Fill(_held, 1f);
         _heldSum = _ahead + 1;

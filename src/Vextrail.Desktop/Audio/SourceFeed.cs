@@ -75,6 +75,12 @@ internal sealed class SourceFeed
                 {
                     leader = Claim(lead);
                 }
+
+                if (leader < 0)
+                {
+                    // A layer whose leader found no slot stays silent rather than sounding ungated.
+                    wants = false;
+                }
             }
 
             Feed(slot, s, wants, leader, now);

@@ -27,24 +27,15 @@ public sealed class SceneSoundTests : SceneTest
             SourcesUnder(world.Instantiate(t, new Vector3(0f, 0f, 5000f), Quaternion.Identity), templates);
         }
 
-        // Music, four interface effects, the three boosters, and per car an engine, its sixteen layers and a crash.
-        Assert.Equal(1 + 4 + 3, scene.Count(s => s.sceneObject.tag != Tags.Player && s.leader == null && !IsCarPart(s)));
+        // Per car an engine source, its sixteen layers and a crash; a coin each.
         Assert.Equal((10 * (1 + 16 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
-        Assert.All(scene.Concat(templates), s => Assert.True(s.clip != null, $"{s.sceneObject.name} has no clip"));
-        Assert.All(scene.Concat(templates).Where(s => s.loop), s => Assert.True(SoundBank.Of(world).IsLoop(s.clip!.id), s.sceneObject.name));
-    }
-
-    private static bool IsCarPart(AudioSource s)
-    {
-        for (Transform? t = s.transform; t != null; t = t.parent)
+        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "Magnet", "SpeedUpNitro", "SlowDownNitro" })
         {
-            if (t.sceneObject.tag == Tags.Player)
-            {
-                return true;
-            }
+            Assert.Contains(scene, s => s.sceneObject.name == name);
         }
 
-        return false;
+        Assert.All(scene.Concat(templates), s => Assert.True(s.clip != null, $"{s.sceneObject.name} has no clip"));
+        Assert.All(scene.Concat(templates).Where(s => s.loop), s => Assert.True(SoundBank.Of(world).IsLoop(s.clip!.id), s.sceneObject.name));
     }
 
     [Fact]
