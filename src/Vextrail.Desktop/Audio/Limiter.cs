@@ -49,10 +49,17 @@ internal sealed class Limiter
             float a = MathF.Abs(x);
             float need = a > ceiling ? ceiling / a : 1f;
             long n = _n++;
+
+            // The smallest need of the last ahead + 1 samples, from a queue of rising minima: first
+            // the one that left the window goes, then the new one joins behind every smaller need.
+            while (_count > 0 && _minima[_front] <= n - window)
+            {
+                _front = (_front + 1) % _minima.Length;
+                _count--;
+            }
+
             int w = (int)(n % window);
             _need[w] = need;
-
-            // The smallest need of the last ahead + 1 samples, from a queue of rising minima.
             while (_count > 0 && _need[(int)(Back() % window)] >= need)
             {
                 _count--;
@@ -60,12 +67,6 @@ internal sealed class Limiter
 
             _minima[(_front + _count) % _minima.Length] = n;
             _count++;
-            while (_minima[_front] <= n - window)
-            {
-                _front = (_front + 1) % _minima.Length;
-                _count--;
-            }
-
             float least = _need[(int)(_minima[_front] % window)];
 
             // Straight down to it, slowly back up; then averaged over the window, so the gain glides
