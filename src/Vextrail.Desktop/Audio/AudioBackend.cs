@@ -32,6 +32,7 @@ internal sealed class AudioBackend : IDisposable
     {
         _log = log;
         _feed = new SourceFeed(_mixer, log);
+        SoundServerLatency.Apply();
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
@@ -108,7 +109,8 @@ internal sealed class AudioBackend : IDisposable
 
         float peak = _mixer.TakePeak();
         float lowest = _mixer.TakeLowestLimiterGain();
-        _log.Line($"sound: {_mixer.framesRendered / (double)AudioMixer.Rate:0.0} s mixed, peak {Decibels(peak):0.0} dBFS, limiter at most {-Decibels(lowest):0.0} dB");
+        (double waitMs, double mixMs, int samples) t = _mixer.timing;
+        _log.Line($"sound: {_mixer.framesRendered / (double)AudioMixer.Rate:0.0} s mixed, peak {Decibels(peak):0.0} dBFS, limiter at most {-Decibels(lowest):0.0} dB; blocks of up to {t.samples} samples, at most {t.waitMs:0} ms apart, the slowest mixed in {t.mixMs:0.0} ms");
         Raylib.StopAudioStream(_stream);
         Volatile.Write(ref s_playing, null);
         Raylib.UnloadAudioStream(_stream);

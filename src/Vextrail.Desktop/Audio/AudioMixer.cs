@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.Threading;
 
 namespace Vextrail.Desktop.Audio;
@@ -29,20 +30,28 @@ internal sealed partial class AudioMixer
     private const float PitchGlide = 0.008f;
     private const float DriveGlide = 0.06f;
 
-    private readonly Lock _gate = new();
+    // Requests cross between the threads in three buffers, swapped without a lock: the main thread
+    // fills one, the audio thread reads another, the third is the latest handed over. The audio
+    // thread never waits for a main thread that the system has paused mid-frame.
+    private const int Fresh = 4;
+    private readonly VoiceRequest[][] _buffers = { new VoiceRequest[Slots], new VoiceRequest[Slots], new VoiceRequest[Slots] };
     private readonly VoiceRequest[] _pending = new VoiceRequest[Slots];
-    private readonly VoiceRequest[] _shared = new VoiceRequest[Slots];
-    private readonly VoiceRequest[] _live = new VoiceRequest[Slots];
+    private VoiceRequest[] _live;
+    private int _filling;
+    private int _reading = 1;
+    private int _handedOver = 2;
     private readonly float[] _previousLeadPitch = new float[Slots];
     private readonly bool[] _isLeader = new bool[Slots];
     private readonly MixerVoice[] _voices = new MixerVoice[Slots];
     private readonly MixerVoice[] _tails = new MixerVoice[Tails];
     private readonly Limiter _limiter = new(Rate, Ceiling);
-    private int _publishedVersion;
-    private int _takenVersion;
     private long _framesRendered;
     private long _firstAudible = -1;
-    private float _peak;
+    private long _lastRenderAt;
+    private long _longestWait;
+    private long _longestRender;
+    private int _largestBlock;
+    private int _peakBits;
     private int _sounding;
 
     public AudioMixer()
@@ -52,7 +61,13 @@ internal sealed partial class AudioMixer
             _voices[i] = new MixerVoice();
             _pending[i].leader = -1;
             _previousLeadPitch[i] = 1f;
+            foreach (VoiceRequest[] b in _buffers)
+            {
+                b[i].leader = -1;
+            }
         }
+
+        _live = _buffers[_reading];
 
         for (int i = 0; i < Tails; i++)
         {
@@ -70,15 +85,7 @@ internal sealed partial class AudioMixer
     public int soundingVoices => Volatile.Read(ref _sounding);
 
     /// <summary>The loudest output sample since <see cref="TakePeak"/>.</summary>
-    public float TakePeak()
-    {
-        lock (_gate)
-        {
-            float p = _peak;
-            _peak = 0f;
-            return p;
-        }
-    }
+    public float TakePeak() => BitConverter.Int32BitsToSingle(Interlocked.Exchange(ref _peakBits, 0));
 
     /// <summary>Main thread: what slot <paramref name="slot"/>'s source wants now.</summary>
     public void Set(int slot, in VoiceRequest request) => _pending[slot] = request;
@@ -86,16 +93,21 @@ internal sealed partial class AudioMixer
     /// <summary>Main thread: hands this frame's requests to the audio thread.</summary>
     public void Publish()
     {
-        lock (_gate)
-        {
-            Array.Copy(_pending, _shared, Slots);
-            _publishedVersion++;
-        }
+        Array.Copy(_pending, _buffers[_filling], Slots);
+        _filling = Interlocked.Exchange(ref _handedOver, _filling | Fresh) & 3;
     }
 
     /// <summary>Audio thread: fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
     {
+        long started = Stopwatch.GetTimestamp();
+        if (_lastRenderAt != 0)
+        {
+            _longestWait = Math.Max(_longestWait, started - _lastRenderAt);
+        }
+
+        _lastRenderAt = started;
+        _largestBlock = Math.Max(_largestBlock, output.Length);
         Take();
         output.Clear();
         int sounding = 0;
@@ -139,13 +151,27 @@ internal sealed partial class AudioMixer
             peak = MathF.Max(peak, a);
         }
 
-        lock (_gate)
+        int seen = Volatile.Read(ref _peakBits);
+        while (peak > BitConverter.Int32BitsToSingle(seen))
         {
-            _peak = MathF.Max(_peak, peak);
+            int was = Interlocked.CompareExchange(ref _peakBits, BitConverter.SingleToInt32Bits(peak), seen);
+            if (was == seen)
+            {
+                break;
+            }
+
+            seen = was;
         }
 
         Volatile.Write(ref _sounding, sounding / Math.Max(1, (output.Length + Block - 1) / Block));
         Interlocked.Add(ref _framesRendered, output.Length);
+        _longestRender = Math.Max(_longestRender, Stopwatch.GetTimestamp() - started);
+    }
+
+    /// <summary>How the device's thread has asked: the longest time between two blocks, the longest block took to mix, the largest block (samples).</summary>
+    public (double waitMs, double mixMs, int samples) timing
+    {
+        get => (Volatile.Read(ref _longestWait) * 1000.0 / Stopwatch.Frequency, Volatile.Read(ref _longestRender) * 1000.0 / Stopwatch.Frequency, Volatile.Read(ref _largestBlock));
     }
 
     /// <summary>The lowest gain the limiter applied since the last call.</summary>
@@ -158,16 +184,13 @@ internal sealed partial class AudioMixer
 
     private void Take()
     {
-        lock (_gate)
+        if ((Volatile.Read(ref _handedOver) & Fresh) == 0)
         {
-            if (_takenVersion == _publishedVersion)
-            {
-                return;
-            }
-
-            _takenVersion = _publishedVersion;
-            Array.Copy(_shared, _live, Slots);
+            return;
         }
+
+        _reading = Interlocked.Exchange(ref _handedOver, _reading) & 3;
+        _live = _buffers[_reading];
 
         Array.Clear(_isLeader);
         for (int i = 0; i < Slots; i++)

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Vextrail.Desktop.Tests.Window;
 
 /// <summary>The game's sound as a sound server hears it, recorded during real runs in a window.</summary>
+[Collection(SoundCollection.Name)]
 public sealed class GameSoundTests : IClassFixture<SoundRuns>
 {
     private const double Hold = SoundRuns.HoldAt;
@@ -26,6 +27,11 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         Assert.True(run.exitCode == 0, $"the {run.sink} run exited with {run.exitCode}: {run.stderr}");
         Assert.NotNull(run.recording);
         Assert.Contains("intro completed, start game", run.log, StringComparison.Ordinal);
+        foreach (string line in run.log.Split('\n').Where(l => l.StartsWith("sound:", StringComparison.Ordinal)))
+        {
+            _out.WriteLine($"{run.sink} log: {line}");
+        }
+
         return run;
     }
 
@@ -67,6 +73,10 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         double held = r.RmsDb(run.At(Hold + 0.3), run.At(Release - 0.5));
         float peak = r.Peak(onset, end);
         _out.WriteLine($"full mix: level {coast:0.0} dBFS coasting, {held:0.0} dBFS on the throttle; peak {Db(peak):0.0} dBFS; {r.CountAtFullScale()} samples at full scale; {gaps.Count / minutes:0.0} gaps of 1 ms or more a minute over {minutes * 60:0} s");
+        foreach ((int at, int samples) in gaps)
+        {
+            _out.WriteLine($"  gap of {samples * 1000.0 / Recording.Rate:0.0} ms at {(at - onset) / (double)Recording.Rate:0.000} s after the first sound");
+        }
 
         Assert.Empty(gaps);
         Assert.True(coast > -40 && held > -40, "the run is nearly silent");
@@ -94,6 +104,10 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         var gaps = r.Gaps(run.At(Hold - 2.5), run.At(SoundRuns.Seconds - 0.5), Recording.Rate / 1000);
         _out.WriteLine($"engine alone: {coast:0.0} dBFS coasting at the start, {held:0.0} dBFS on the throttle, {after:0.0} dBFS coasting after; peak {Db(r.Peak()):0.0} dBFS");
         _out.WriteLine($"engine note: {coastHz:0} Hz coasting at 25, {early:0} Hz half a second into the throttle, {lateMedian:0} Hz (median, {late[0]:0} to {late[^1]:0}) held at the top speed; {gaps.Count} gaps");
+        foreach ((int at, int samples) in gaps)
+        {
+            _out.WriteLine($"  gap of {samples * 1000.0 / Recording.Rate:0.0} ms at {(at - r.Onset()) / (double)Recording.Rate:0.000} s after the first sound");
+        }
 
         Assert.True(held > coast + 3, $"on the throttle {held:0.0} dBFS, coasting {coast:0.0} dBFS");
         Assert.True(held > after + 3, $"on the throttle {held:0.0} dBFS, coasting after {after:0.0} dBFS");
