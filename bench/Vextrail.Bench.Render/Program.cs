@@ -12,7 +12,7 @@ namespace Vextrail.Bench.Render;
 /// Frame time of the game's renderer against a bare raylib program drawing the same 300 boxes and
 /// 50 labels, in one window and one run (rounds alternate so both see the same machine), and the
 /// game's start-up to its first drawn frame. Run under a display (xvfb-run -a on a headless machine):
-///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --audio-check | --mixer | --scene-stats]
+///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --pages DIR | --audio-check | --mixer | --scene-stats]
 /// </summary>
 internal static class Program
 {
@@ -49,6 +49,16 @@ internal static class Program
             Raylib.InitWindow(540, 960, "Vextrail renderer showcase");
             Showcase.Write(args[showcase + 1]);
             UiGallery.Write(System.IO.Path.ChangeExtension(args[showcase + 1], null) + "-ui.png");
+            Raylib.CloseWindow();
+            return 0;
+        }
+
+        int pages = Array.IndexOf(args, "--pages");
+        if (pages >= 0 && pages + 1 < args.Length)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(540, 960, "Vextrail pages");
+            PageShots.Write(args[pages + 1]);
             Raylib.CloseWindow();
             return 0;
         }
@@ -132,7 +142,7 @@ internal static class Program
         }
     }
 
-    /// <summary>The real game in its window for a while (loading, the intro, a run): its own render figures.</summary>
+    /// <summary>The real game in its window for a while (loading, the main menu, the intro, a run): its own render figures.</summary>
     private static void GameRun(int seconds)
     {
         if (seconds <= 0)
@@ -140,7 +150,19 @@ internal static class Program
             return;
         }
 
-        JsonElement s = RunGame("--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11");
+        // The main menu comes first: Play, then the intro and the run.
+        string script = Path.GetTempFileName();
+        File.WriteAllText(script, "1.3 click PlayButton\n");
+        JsonElement s;
+        try
+        {
+            s = RunGame("--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "11", "--input-script", script);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+
         JsonElement t = s.GetProperty("frameTimeMs");
         string P(string part) => $"p50 {t.GetProperty(part).GetProperty("p50").GetDouble(),6:0.00}  p95 {t.GetProperty(part).GetProperty("p95").GetDouble(),6:0.00}  p99 {t.GetProperty(part).GetProperty("p99").GetDouble(),6:0.00} ms";
         double fps = s.GetProperty("frames").GetInt64() / s.GetProperty("seconds").GetDouble();

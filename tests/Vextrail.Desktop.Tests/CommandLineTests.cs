@@ -13,7 +13,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/vx", "--database-url", "https://db.example.org/", "--seed", "42", "--frames", "600",
             "--seconds=3.5", "--screenshot", "end.png", "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:dir/b.PNG",
-            "--summary", "s.json", "--input-script", "moves.txt", "--window-size", "800x960",
+            "--summary", "s.json", "--input-script", "moves.txt", "--window-size", "800x960", "--ads", "off",
         });
 
         Assert.Equal("/tmp/vx", o.dataDir);
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.Equal("s.json", o.summaryPath);
         Assert.Equal("moves.txt", o.inputScriptPath);
         Assert.Equal((800, 960), (o.windowWidth, o.windowHeight));
+        Assert.False(o.adverts);
         Assert.False(o.headless);
     }
 
@@ -39,11 +40,11 @@ public class CommandLineTests
         Assert.Equal(0, o.frames);
         Assert.Equal(0, o.seconds);
         Assert.Equal((540, 960), (o.windowWidth, o.windowHeight));
+        Assert.True(o.adverts);
     }
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--autoplay", "unknown option '--autoplay'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--seed x", "--seed expects a whole number, got 'x'")]
@@ -57,23 +58,38 @@ public class CommandLineTests
     [InlineData("--screenshot-at -1:a.png", "seconds of 0 or more, got '-1'")]
     [InlineData("--database-url ftp://host/", "absolute http or https URL")]
     [InlineData("--database-url not-a-url", "absolute http or https URL")]
+    [InlineData("--database-url https://db.example.org/\r\nVextrail stopping", "a single line without control characters (it holds U+000D)")]
+    [InlineData("--database-url https://db.example.org/\nforged", "(it holds U+000A)")]
+    [InlineData("--database-url ftp://ann:s3cret@host/", "got 'ftp://host/ (credentials and query hidden)'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "need a window; drop --headless")]
     [InlineData("--window-size 800", "--window-size expects WIDTHxHEIGHT")]
     [InlineData("--window-size 10x10", "at least 90x160")]
     [InlineData("--window-size -800x960", "--window-size expects WIDTHxHEIGHT")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--ads no", "--ads expects on or off, got 'no'")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("https://db.example.org/v1/", "https://db.example.org/v1/")]
+    [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080/")]
+    [InlineData("https://ann:s3cret@db.example.org/", "https://db.example.org/ (credentials and query hidden)")]
+    [InlineData("https://db.example.org/x.json?auth=t0ken", "https://db.example.org/x.json (credentials and query hidden)")]
+    public void ADatabaseUrlIsShownWithoutItsCredentials(string url, string shown)
+    {
+        Assert.Equal(shown, DatabaseUrl.ForLog(url));
+    }
+
     [Fact]
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--window-size", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--window-size", "--ads", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -9,6 +9,9 @@ internal sealed class HostOptions
 
     public string? databaseUrl { get; set; }
 
+    /// <summary>A web request with no full answer after this long is a network failure.</summary>
+    public double webTimeoutSeconds { get; set; } = 10;
+
     public int seed { get; set; }
 
     public bool seedGiven { get; set; }
@@ -30,6 +33,9 @@ internal sealed class HostOptions
     public string? inputScriptPath { get; set; }
 
     public bool showHelp { get; set; }
+
+    /// <summary>Whether the house adverts are offered (<c>--ads on|off</c>).</summary>
+    public bool adverts { get; set; } = true;
 
     /// <summary>Window size in pixels (the window can be resized afterwards).</summary>
     public int windowWidth { get; set; } = 540;

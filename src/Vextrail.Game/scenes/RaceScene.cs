@@ -28,6 +28,16 @@ public static class RaceScene
     /// <summary>Length of the intro's camera swing, in seconds.</summary>
     public const float IntroSeconds = 2.4f;
 
+    /// <summary>How fast the test rig's car closes in on its follow point.</summary>
+    public const float RotationRigFollowSpeed = 6f;
+
+    private static readonly Lazy<Mesh> LeaderBall = new(() =>
+    {
+        var b = new MeshBuilder();
+        b.Sphere(Vector3.Zero, new Vector3(0.35f), 4, 8, Color.White);
+        return b.ToMesh("Leader ball");
+    });
+
     public static void Build(World w)
     {
         ArgumentNullException.ThrowIfNull(w);
@@ -37,37 +47,46 @@ public static class RaceScene
         SceneObject uiObject = w.CreateObject(Tags.UIManagerObject);
         uiObject.tag = Tags.UIManager;
         UIManager ui = uiObject.AddComponent<UIManager>();
-        HudBuilder.Build(ui);
-        SceneAudio.AddInterfaceSounds(ui);
+        if (w.CountComponents<UIManager>() < 2)
+        {
+            // Only the first controller keeps a canvas; the copy of every reload removes itself.
+            HudBuilder.Build(ui);
+            AlertBuilder.Build(uiObject);
+            SceneAudio.AddInterfaceSounds(ui);
+        }
+
+        GaugeBuilder.Build(w);
         SceneAudio.AddMusic(w, ui);
         w.CreateObject(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
-        session.playersArray = RaceTemplates.PlayerCars;
+        session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.glassMaterial = art.glass;
-        session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
-        session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, 28f);
-        session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, 28f);
+        session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
+        session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);
+        session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, session.boosters);
+        PickupBuilder.Equip(session);
 
         BuildCamera(w);
         BuildSpawner(w);
+        BuildRotationRig(w);
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
     }
 
-    private static SceneObject Booster(World w, string name, PickupKind kind, float y)
+    private static SceneObject Booster(World w, string name, PickupKind kind, BoosterTuning placement)
     {
         SceneObject o = w.CreateObject(name);
-        o.transform.position = new Vector3(Lanes.Centre, y, 0f);
+        o.transform.position = new Vector3(Lanes.Centre, placement.HeightOf(kind), 0f);
         PickupArt.Add(o, kind);
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2.4f, 2.4f, 2.4f);
-        SceneAudio.Source(o, SceneAudio.PickupClip(kind));
+        o.AddComponent<AudioSource>();
         SceneObject sparks = w.CreateObject("Sparks", o.transform);
         PickupArt.Sparks(kind).ApplyTo(sparks.AddComponent<ParticleSystem>());
         o.SetActive(false);
@@ -124,16 +143,34 @@ public static class RaceScene
         player.onComplete.AddListener(events.OnIntroComplete);
     }
 
+    /// <summary>The keyboard test rig for the car's motion, off: enable its component to drive the car with W, A and D.</summary>
+    private static void BuildRotationRig(World w)
+    {
+        SceneObject rig = w.CreateObject("RotationTestRig");
+        rig.transform.position = RaceTemplates.CarStart + new Vector3(0f, 0f, RotationTest.FollowDistance);
+        RotationTest test = rig.AddComponent<RotationTest>();
+        test.carFollowSpeed = RotationRigFollowSpeed;
+        SceneObject marker = w.CreateObject("LeaderMarker", rig.transform);
+        MeshRenderer ball = marker.AddComponent<MeshRenderer>();
+        ball.mesh = LeaderBall.Value;
+        ball.materials = new[] { ArtMaterials.Of(w).headLamp };
+        test.leaderMarker = marker;
+        test.enabled = false;
+        marker.SetActive(false);
+    }
+
     private static void BuildSpawner(World w)
     {
+        SpawnerTuning tuning = SpawnerTuning.Default;
         SceneObject o = w.CreateObject("EnemyGenerator");
-        o.transform.position = new Vector3(-119.63f, 27.69f, SpawnerStartZ);
+        o.transform.position = new Vector3(tuning.x, tuning.y, SpawnerStartZ);
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
         EnemyGenerator gen = o.AddComponent<EnemyGenerator>();
-        gen.enemyCarTemplate = RaceTemplates.StandardTraffic;
-        gen.playerCarAsEnemyCarTemplate = RaceTemplates.PlayerModelsAsTraffic;
+        gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
+        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
         gen.coinsTemplate = RaceTemplates.Coins;
+        gen.tuning = tuning;
     }
 }

@@ -5,7 +5,8 @@ namespace Vextrail.Game;
 
 /// <summary>
 /// The sound sources of the scenes and templates, each with its clip from the sound bank: the music,
-/// the interface's effects, the player car's engine with its sixteen layers, the pickups.
+/// the interface's effects, the player car's engine with its sixteen layers and its crash. (The
+/// pickups' sources get theirs with the pickups, in <see cref="PickupBuilder"/>.)
 /// </summary>
 public static class SceneAudio
 {
@@ -14,7 +15,6 @@ public static class SceneAudio
     /// <summary>Levels set in the scene; the mixer adds its own headroom on top.</summary>
     public const float MusicVolume = 0.5f;
     public const float EngineVolume = 0.9f;
-    public const float CoinVolume = 0.55f;
 
     /// <summary>An audio source on <paramref name="o"/> playing the bank's clip <paramref name="clipId"/>.</summary>
     public static AudioSource Source(SceneObject o, string clipId, float volume = 1f)
@@ -84,16 +84,6 @@ public static class SceneAudio
         mix.Audio16 = layers[15];
         return engine;
     }
-
-    /// <summary>The clip a pickup plays when it is taken.</summary>
-    public static string PickupClip(PickupKind kind) => kind switch
-    {
-        PickupKind.Coin => SoundBank.Coin,
-        PickupKind.Magnet => SoundBank.Magnet,
-        PickupKind.SpeedUpNitro => SoundBank.Nitro,
-        PickupKind.SlowDownNitro => SoundBank.NitroSlow,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no sound for this pickup"),
-    };
 
     private static SceneObject Child(SceneObject parent, string name) => parent.World.CreateObject(name, parent.transform);
 }

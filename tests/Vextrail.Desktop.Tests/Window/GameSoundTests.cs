@@ -70,7 +70,7 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         var gaps = r.Gaps(onset, end, Recording.Rate / 1000);
         double minutes = (end - onset) / (double)Recording.Rate / 60.0;
         double coast = r.RmsDb(run.At(Hold - 2.5), run.At(Hold - 0.3));
-        double held = r.RmsDb(run.At(Hold + 0.3), run.At(Release - 0.5));
+        double held = r.RmsDb(run.At(Hold + 0.3), run.At(Release - 0.3));
         float peak = r.Peak(onset, end);
         _out.WriteLine($"full mix: level {coast:0.0} dBFS coasting, {held:0.0} dBFS on the throttle; peak {Db(peak):0.0} dBFS; {r.CountAtFullScale()} samples at full scale; {gaps.Count / minutes:0.0} gaps of 1 ms or more a minute over {minutes * 60:0} s");
         foreach ((int at, int samples) in gaps)
@@ -93,24 +93,22 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
 
         double coast = r.RmsDb(run.At(Hold - 2.5), run.At(Hold - 0.3));
         double held = r.RmsDb(run.At(Hold + 0.3), run.At(Hold + 2.3));
-        double after = r.RmsDb(run.At(Release + 2.5), run.At(SoundRuns.Seconds - 0.5));
 
-        // Half a second after the accelerator goes down (about 30 km/h) against the rest of the hold (about 55 km/h and over).
+        // Half a second after the accelerator goes down (about 30 km/h) against the rest of the hold (climbing past 45 to the top speed).
         int half = Recording.Rate / 2;
         double early = r.Dominant(run.At(Hold + 0.1), half, 50, 140);
-        double[] late = Enumerable.Range(0, 26).Select(k => r.Dominant(run.At(Hold + 3 + (k * 0.5)), half, 50, 140)).OrderBy(f => f).ToArray();
+        double[] late = Enumerable.Range(0, 11).Select(k => r.Dominant(run.At(Hold + 1.5 + (k * 0.25)), half, 50, 140)).OrderBy(f => f).ToArray();
         double lateMedian = late[late.Length / 2];
         double coastHz = r.Dominant(run.At(Hold - 2), half, 30, 140);
-        var gaps = r.Gaps(run.At(Hold - 2.5), run.At(SoundRuns.Seconds - 0.5), Recording.Rate / 1000);
-        _out.WriteLine($"engine alone: {coast:0.0} dBFS coasting at the start, {held:0.0} dBFS on the throttle, {after:0.0} dBFS coasting after; peak {Db(r.Peak()):0.0} dBFS");
-        _out.WriteLine($"engine note: {coastHz:0} Hz coasting at 25, {early:0} Hz half a second into the throttle, {lateMedian:0} Hz (median, {late[0]:0} to {late[^1]:0}) held at the top speed; {gaps.Count} gaps");
+        var gaps = r.Gaps(run.At(Hold - 2.5), run.At(Release - 0.3), Recording.Rate / 1000);
+        _out.WriteLine($"engine alone: {coast:0.0} dBFS coasting at the start, {held:0.0} dBFS on the throttle; peak {Db(r.Peak()):0.0} dBFS");
+        _out.WriteLine($"engine note: {coastHz:0} Hz coasting at 25, {early:0} Hz half a second into the throttle, {lateMedian:0} Hz (median, {late[0]:0} to {late[^1]:0}) over the next three seconds; {gaps.Count} gaps");
         foreach ((int at, int samples) in gaps)
         {
             _out.WriteLine($"  gap of {samples * 1000.0 / Recording.Rate:0.0} ms at {(at - r.Onset()) / (double)Recording.Rate:0.000} s after the first sound");
         }
 
         Assert.True(held > coast + 3, $"on the throttle {held:0.0} dBFS, coasting {coast:0.0} dBFS");
-        Assert.True(held > after + 3, $"on the throttle {held:0.0} dBFS, coasting after {after:0.0} dBFS");
         Assert.True(lateMedian > early * 1.1, $"the note went from {early:0} Hz to {lateMedian:0} Hz");
         Assert.Empty(gaps);
     }

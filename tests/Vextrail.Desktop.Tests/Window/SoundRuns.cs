@@ -13,20 +13,22 @@ namespace Vextrail.Desktop.Tests.Window;
 /// <summary>
 /// Three launches of the real game in a window, side by side, each playing into a null sink of the
 /// test's own sound server and recorded from its monitor: the full mix, the engine alone (music off)
-/// and nothing (music and sound off). Each drives the same script: coasting, then the accelerator
-/// held for 18 s, then let go.
+/// and nothing (music and sound off). Each drives the same script: Play, coasting, then the
+/// accelerator held for 5 s (long enough to reach the top speed and short of the first traffic in
+/// the lane: the car cannot see it coming), then let go.
 /// </summary>
 public sealed class SoundRuns : IAsyncLifetime, IDisposable
 {
     public const double HoldAt = 12.0;
-    public const double ReleaseAt = 30.0;
-    public const double Seconds = 36.0;
+    public const double ReleaseAt = 17.0;
+    public const double Seconds = 24.0;
     public const double SilentSeconds = 14.0;
 
-    // The run starts by itself after the intro; once the main menu asks for Play, its click is the one line to add here.
+    // Play on the main menu, then the menus slide away and the intro plays; the run is on well before the hold.
     public const string Script = """
+        4.0 click PlayButton
         12.0 button hold
-        30.0 button release
+        17.0 button release
         """;
 
     private readonly TempDir _dir = new();

@@ -85,21 +85,25 @@ public sealed class EngineSoundTests : SceneTest
     public void TheLayersAllPlayFromTheStartAndFollowTheCarsEngineSource()
     {
         Load();
-        AudioSource carAudio = car.carAudio ?? throw Fail("no carAudio");
-
-        Assert.Equal(EngineSound.LayerCount, engine.layers.Length);
-        Assert.All(engine.layers, l =>
+        AudioSource? carAudio = null;
+        Play(() =>
         {
-            Assert.NotNull(l);
-            Assert.True(l!.isPlaying && l.loop);
-            Assert.Same(carAudio, l.leader);
-        });
-        Assert.Equal(16, engine.layers.Select(l => l!.clip).Distinct().Count());
+            carAudio = car.carAudio ?? throw Fail("no carAudio");
+            Assert.Equal(EngineSound.LayerCount, engine.layers.Length);
+            Assert.All(engine.layers, l =>
+            {
+                Assert.NotNull(l);
+                Assert.True(l!.isPlaying && l.loop);
+                Assert.Same(carAudio, l.leader);
+            });
+            Assert.Equal(16, engine.layers.Select(l => l!.clip).Distinct().Count());
 
-        // The engine source itself only starts with the run.
-        Assert.False(carAudio.isPlaying);
-        Until(() => session.gameStarted, "the run starts after the intro");
-        Assert.True(carAudio.isPlaying);
+            // The engine source itself only starts with the run.
+            Assert.False(carAudio.isPlaying);
+        });
+
+        Assert.Same(carAudio, car.carAudio);
+        Assert.True(carAudio!.isPlaying);
     }
 
     [Fact]
@@ -107,7 +111,7 @@ public sealed class EngineSoundTests : SceneTest
     {
         store.SetInt(StoreKeys.Sound, 0);
         Load();
-        Until(() => session.gameStarted, "the run starts after the intro");
+        Play();
         Seconds(1f);
 
         Assert.False(car.carAudio!.isPlaying);
@@ -117,7 +121,7 @@ public sealed class EngineSoundTests : SceneTest
     public void TheEngineIsDrivenHardOnTheThrottleAndEasesOffWhenLetGo()
     {
         Load();
-        Until(() => session.gameStarted, "the run starts after the intro");
+        Play();
         Frames(2);
         Assert.All(engine.layers, l => Assert.Equal(EngineSound.CoastDrive, l!.drive));
 
