@@ -39,6 +39,17 @@ public sealed class SceneSoundTests : SceneTest
     }
 
     [Fact]
+    public void EveryPickupHasItsOwnSound()
+    {
+        Load();
+        Assert.Equal(SoundBank.Magnet, session.magnetTemplate!.GetComponent<AudioSource>()!.clip!.id);
+        Assert.Equal(SoundBank.Nitro, session.increaseSpeedTemplate!.GetComponent<AudioSource>()!.clip!.id);
+        Assert.Equal(SoundBank.NitroSlow, session.decreaseSpeedTemplate!.GetComponent<AudioSource>()!.clip!.id);
+        SceneObject coins = world.Instantiate(RaceTemplates.Coins, new Vector3(0f, 0f, 5000f), Quaternion.Identity);
+        Assert.All(coins.GetComponentsInChildren<AudioSource>(), s => Assert.Equal(SoundBank.Coin, s.clip!.id));
+    }
+
+    [Fact]
     public void TheInterfaceSourcesPlayTheirOwnSounds()
     {
         Load();
