@@ -52,10 +52,13 @@ public static class RaceScene
             // Only the first controller keeps a canvas; the copy of every reload removes itself.
             HudBuilder.Build(ui);
             AlertBuilder.Build(uiObject);
+            SceneAudio.AddInterfaceSounds(ui);
         }
 
         GaugeBuilder.Build(w);
         OnlineBuilder.Build(w);
+        SceneAudio.AddMusic(w, ui);
+        w.CreateObject(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);

@@ -51,11 +51,9 @@ public static class RaceTemplates
         RigidBody body = root.AddComponent<RigidBody>();
         body.useGravity = false;
         root.AddComponent<MeshCollider>();
-        AudioSource engine = root.AddComponent<AudioSource>();
-        engine.loop = true;
-        engine.volume = 0.55f;
+        SceneAudio.AddEngine(root);
         SceneObject crash = root.World.CreateObject("CrashSound", root.transform);
-        AudioSource crashSound = crash.AddComponent<AudioSource>();
+        AudioSource crashSound = SceneAudio.Source(crash, SoundBank.Crash);
         PlayerCar car = root.AddComponent<PlayerCar>();
         car.crashSound = crashSound;
         root.AddComponent<SwipeInput>();
