@@ -48,6 +48,7 @@ public static class RaceScene
         GameSession session = sessionObject.AddComponent<GameSession>();
         session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
+        session.AIEnemyTemplate = [.. RivalTemplates.Rivals];
         session.glassMaterial = art.glass;
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
         session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, 28f);
