@@ -31,9 +31,9 @@ public static class RivalTemplates
     /// </summary>
     public static readonly IntroShot[] Shots =
     {
-        new(Tags.AICam1, new Vector3(6.8f, 1.1f, 17f), new Vector3(5.6f, 1.3f, 13.5f), GroupCentre),
+        new(Tags.AICam1, new Vector3(6f, 1.1f, 19f), new Vector3(5f, 1.3f, 16.5f), GroupCentre),
         new(Tags.AICam2, new Vector3(-8f, 1.8f, 14f), new Vector3(-10.5f, 2.6f, 3f), GroupCentre),
-        new(Tags.AICam3, new Vector3(5f, 5f, -10f), new Vector3(5f, 7f, -13.5f), GroupCentre + new Vector3(0f, 0f, 10f)),
+        new(Tags.AICam3, new Vector3(5f, 6f, -18f), new Vector3(5f, 8f, -21f), GroupCentre + new Vector3(0f, 0f, 12f)),
     };
 
     private static readonly ReadOnlyCollection<Template> _rivals = Array.AsReadOnly(new[] { Make(0), Make(1), Make(2) });

@@ -120,6 +120,13 @@ public sealed class RaceSceneTests
         for (int i = 0; i < 60 * 60; i++)
         {
             w.Step(Dt);
+
+            // The rivals arrive at 40 s and hold the race until their play button is pressed.
+            if (t.IsPressable("AIPlayButton"))
+            {
+                t.Click("AIPlayButton");
+            }
+
             SceneObject car = w.FindWithTag(Tags.Player)!;
             lowest = MathF.Min(lowest, car.transform.position.Y);
             highest = MathF.Max(highest, car.transform.position.Y);
