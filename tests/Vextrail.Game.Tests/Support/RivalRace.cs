@@ -109,7 +109,7 @@ public sealed class RivalRace : SceneTest
         return o;
     }
 
-    /// <summary>A real traffic car of the game, driving at <paramref name="speed"/>.</summary>
+    /// <summary>A real traffic car of the game, started (one frame) and then set to drive at <paramref name="speed"/>, in its lane.</summary>
     public EnemyCar Traffic(Vector3 at, float speed)
     {
         SceneObject o = world.Instantiate(RaceTemplates.StandardTraffic[0], at, Quaternion.Identity);
