@@ -94,8 +94,8 @@ internal sealed class RaceScenario : IFrameScenario
         world.FindAllWithTag(Tags.EnemyCar, _found);
         if (_busy && _found.Count < TrafficTarget)
         {
-            Template t = RaceTemplates.StandardTraffic[world.Random.Range(0, 8)];
-            float x = EnemyGenerator.LaneX(world.Random.Range(0, 3));
+            Template t = RaceTemplates.StandardTraffic[world.Random.Range(0, RaceTemplates.StandardTraffic.Count)];
+            float x = Lanes.RightToLeft[world.Random.Range(0, LaneOrder.Count)];
             world.Instantiate(t, new Vector3(x, Lanes.RoadY, p.Z + world.Random.Range(60f, 340f)), Quaternion.Identity);
             _toppedUp++;
         }
@@ -126,5 +126,5 @@ internal sealed class RaceScenario : IFrameScenario
 
     private static bool Blocked(World world, float x, float z) =>
         world.Physics.Raycast(new Vector3(x, Lanes.RoadY + 0.8f, z + 3f), Vector3.UnitZ, out RaycastHit hit, 45f)
-        && hit.sceneObject.CompareTag(Tags.EnemyCar);
+        && (hit.sceneObject.CompareTag(Tags.EnemyCar) || hit.sceneObject.CompareTag(Tags.AIEnemyCar));
 }

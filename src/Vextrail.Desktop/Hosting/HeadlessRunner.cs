@@ -18,7 +18,6 @@ internal static class HeadlessRunner
             host.stats.frame.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - t0));
         }
 
-        host.Finish();
-        return 0;
+        return host.Finish();
     }
 }

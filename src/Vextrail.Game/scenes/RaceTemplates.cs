@@ -19,19 +19,19 @@ public static class RaceTemplates
     // Shared by every world in the process, so only read-only views leave this class; a scene gives
     // its components copies of their own.
     private static readonly ReadOnlyCollection<Template> _players = Make(CarArt.PlayerCarCount, PlayerCar);
-    private static readonly ReadOnlyCollection<Template> _traffic = Make(8, i => Traffic((TrafficKind)i));
-    private static readonly ReadOnlyCollection<Template> _playerModels = Make(11, PlayerModelTraffic);
+    private static readonly ReadOnlyCollection<Template> _traffic = Make(CarArt.TrafficKindCount, i => Traffic((TrafficKind)i));
+    private static readonly ReadOnlyCollection<Template> _playerModels = Make(CarArt.PlayerModelTrafficCount, PlayerModelTraffic);
 
     /// <summary>The ten player cars by selection index.</summary>
     public static IReadOnlyList<Template> PlayerCars => _players;
 
-    /// <summary>The eight standard traffic cars, in the spawner's order.</summary>
+    /// <summary>The standard traffic cars, one of each kind, in the spawner's order.</summary>
     public static IReadOnlyList<Template> StandardTraffic => _traffic;
 
-    /// <summary>The eleven player-car models set up as traffic.</summary>
+    /// <summary>The player-car models set up as traffic (the ten cars and the estate).</summary>
     public static IReadOnlyList<Template> PlayerModelsAsTraffic => _playerModels;
 
-    public static Template Coins { get; } = new("Coins", new Vector3(Lanes.Centre, 27.38f, 0f), BuildCoins);
+    public static Template Coins { get; } = new("Coins", new Vector3(Lanes.Centre, SpawnerTuning.Default.coinY, 0f), BuildCoins);
 
     private static ReadOnlyCollection<Template> Make(int n, Func<int, Template> make)
     {

@@ -143,7 +143,7 @@ public sealed class ConversationTests
     /// <summary>Puts every rival this far ahead of the player (negative: behind) and runs the frame that decides the race.</summary>
     private static void Decide(RivalRace t, float ahead)
     {
-        t.ClearRoad();
+        t.ClearTraffic();
         foreach (AIEnemy rival in t.rivals)
         {
             Vector3 p = rival.transform.position;

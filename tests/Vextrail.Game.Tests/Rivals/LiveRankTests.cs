@@ -101,7 +101,7 @@ public sealed class LiveRankTests
     {
         var t = new RivalRace();
         t.Racing();
-        t.ClearRoad();
+        t.ClearTraffic();
         return (t, t.rivals);
     }
 

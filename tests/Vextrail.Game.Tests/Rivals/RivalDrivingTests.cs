@@ -221,7 +221,7 @@ public sealed class RivalDrivingTests
     {
         var t = new RivalRace();
         t.Racing();
-        t.ClearRoad();
+        t.ClearTraffic();
         var rivals = t.rivals;
         t.world.Destroy(rivals[1].sceneObject);
         t.world.Destroy(rivals[2].sceneObject);

@@ -24,7 +24,7 @@ public sealed class RivalIntroTests
     {
         var t = new RivalRace();
         t.Running();
-        t.ClearRoad();
+        t.ClearTraffic();
         float start = t.session.lastTimePoint;
 
         t.Until(() => t.session.AIEnemyPlaying, "the rivals arrive", 60 * 45);
@@ -138,7 +138,7 @@ public sealed class RivalIntroTests
     {
         var t = new RivalRace();
         t.Running();
-        t.ClearRoad();
+        t.ClearTraffic();
         t.HoldScreen();
         t.Until(() => t.car.speed > 45f, "the held screen accelerates the car");
         if (traffic)

@@ -124,7 +124,7 @@ public sealed class RivalResultTests
     {
         var t = new RivalRace();
         t.Racing();
-        t.ClearRoad();
+        t.ClearTraffic();
         foreach (AIEnemy rival in t.rivals)
         {
             Put(t, rival, -80f);
@@ -148,7 +148,7 @@ public sealed class RivalResultTests
     {
         var t = new RivalRace(carIndex: 9);
         t.Running();
-        t.ClearRoad();
+        t.ClearTraffic();
         t.HoldScreen();
         t.Until(() => t.car.speed > 75f, "the hypercar gets up to speed");
         t.Arrive().Answer().FinishIntro();

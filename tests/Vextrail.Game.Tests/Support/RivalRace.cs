@@ -81,22 +81,6 @@ public sealed class RivalRace : SceneTest
     /// <summary>Arrival, conversation and intro: the race is on.</summary>
     public RivalRace Racing() => Running().Arrive().Answer().FinishIntro();
 
-    /// <summary>No more traffic: the spawner goes and every traffic car with it, so only what a test places is on the road.</summary>
-    public void ClearRoad()
-    {
-        if (world.Find("EnemyGenerator") is SceneObject spawner)
-        {
-            world.Destroy(spawner);
-        }
-
-        foreach (SceneObject o in world.FindAllWithTag(Tags.EnemyCar))
-        {
-            world.Destroy(o);
-        }
-
-        Frames(1);
-    }
-
     /// <summary>A solid box on the road with a tag (a stand-in for whatever a probe should meet).</summary>
     public SceneObject Block(Vector3 at, string tag = Tags.Untagged, string name = "Block")
     {
