@@ -13,9 +13,6 @@ namespace Vextrail.Game;
 /// </summary>
 public static class RivalTemplates
 {
-    /// <summary>Field of view of the intro shots: wide enough for the portrait screen to take in three lanes.</summary>
-    public const float IntroFieldOfView = 64f;
-
     /// <summary>Above the chase camera, so a shot that is on is the one drawn.</summary>
     public const float IntroCameraDepth = 1f;
 
@@ -25,15 +22,16 @@ public static class RivalTemplates
     public static readonly Vector3 GroupCentre = new(Lanes.Width, 0.8f, 0f);
 
     /// <summary>
-    /// The sweep: each shot drifts from its first pose to its second while it is on. A low front view of
-    /// the rivals rolling in, a pass along their left side, then high behind them with the player's car
-    /// and the road ahead in view.
+    /// The sweep: each shot drifts from its first pose to its second while it is on. A low, wide front view
+    /// of the rivals rolling in (between them and the player's car, which is 20 ahead of them), a pass
+    /// along their left side, then high behind them with the player's car and the road ahead in view.
+    /// The portrait screen is narrow, so each shot's field of view is chosen to take in the three lanes.
     /// </summary>
     public static readonly IntroShot[] Shots =
     {
-        new(Tags.AICam1, new Vector3(6f, 1.1f, 19f), new Vector3(5f, 1.3f, 16.5f), GroupCentre),
-        new(Tags.AICam2, new Vector3(-8f, 1.8f, 14f), new Vector3(-10.5f, 2.6f, 3f), GroupCentre),
-        new(Tags.AICam3, new Vector3(5f, 6f, -18f), new Vector3(5f, 8f, -21f), GroupCentre + new Vector3(0f, 0f, 12f)),
+        new(Tags.AICam1, new Vector3(5f, 1.2f, 14.5f), new Vector3(5f, 1.5f, 12.5f), GroupCentre, 80f),
+        new(Tags.AICam2, new Vector3(-6.5f, 1.6f, 13f), new Vector3(-8f, 2.4f, 3f), GroupCentre, 64f),
+        new(Tags.AICam3, new Vector3(5f, 6f, -18f), new Vector3(5f, 8f, -21f), GroupCentre + new Vector3(0f, 0f, 12f), 64f),
     };
 
     private static readonly ReadOnlyCollection<Template> _rivals = Array.AsReadOnly(new[] { Make(0), Make(1), Make(2) });
@@ -86,7 +84,7 @@ public static class RivalTemplates
         o.transform.localPosition = shot.from;
         o.transform.localRotation = Look(shot.from, shot.target);
         Camera cam = o.AddComponent<Camera>();
-        cam.fieldOfView = IntroFieldOfView;
+        cam.fieldOfView = shot.fieldOfView;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 900f;
         cam.depth = IntroCameraDepth;

@@ -65,21 +65,28 @@ public sealed class RivalIntroTests
         Assert.Equal(camera, t.showing!.tag);
     }
 
-    [Fact]
-    public void EachShotHasTheThreeRivalsInViewAndTheLastOneTheCarAheadOfThem()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void EachShotHasTheThreeRivalsInPlainViewAndTheLastOneTheCarAheadOfThem(int carIndex)
     {
-        var t = new RivalRace(seed: 3);
+        var t = new RivalRace(seed: 3, carIndex: carIndex);
         t.Running().Arrive().Answer();
         var seen = new HashSet<string>();
+        Collider body = t.car.GetComponent<Collider>()!;
         while (!t.log.Contains(RivalRace.IntroEndedLine))
         {
             Camera cam = t.showing!;
             if (cam.tag != Tags.MainCamera)
             {
                 seen.Add(cam.tag);
+                Vector3 eye = cam.transform.position;
+                Assert.False(body.bounds.Contains(eye), $"{cam.tag} is inside the player's car");
                 foreach (AIEnemy rival in t.rivals)
                 {
-                    Assert.True(InView(cam, rival.transform.position + new Vector3(0f, 0.6f, 0f)), $"{cam.tag} misses {rival.name} at {t.world.Time.time}");
+                    Vector3 middle = rival.transform.position + new Vector3(0f, 0.6f, 0f);
+                    Assert.True(InView(cam, middle), $"{cam.tag} misses {rival.name} at {t.world.Time.time}");
+                    Assert.True(t.world.Physics.Raycast(eye, middle - eye, out RaycastHit hit) && hit.sceneObject != t.car.sceneObject, $"the player's car hides {rival.name} from {cam.tag}");
                 }
 
                 if (cam.tag == Tags.AICam3)
