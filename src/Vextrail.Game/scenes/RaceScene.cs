@@ -41,7 +41,10 @@ public static class RaceScene
         {
             // Only the first controller keeps a canvas; the copy of every reload removes itself.
             HudBuilder.Build(ui);
+            AlertBuilder.Build(uiObject);
         }
+
+        GaugeBuilder.Build(w);
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
@@ -53,6 +56,7 @@ public static class RaceScene
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
         session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);
         session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, session.boosters);
+        PickupBuilder.Equip(session);
 
         BuildCamera(w);
         BuildSpawner(w);

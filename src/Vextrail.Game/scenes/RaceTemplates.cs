@@ -127,6 +127,7 @@ public static class RaceTemplates
             trigger.isTrigger = true;
             trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
             coin.AddComponent<AudioSource>();
+            PickupBuilder.EquipCoin(coin);
         }
     }
 }

@@ -78,7 +78,7 @@ public sealed class ConversationTests
     public void TheRaceBannerGrowsThenFloatsUpFadingAndComesBackEmpty()
     {
         var t = new RivalRace();
-        t.Racing();
+        t.InRace();
         RectTransform rect = t.ui.AICarIntroRect!;
         Label text = t.ui.AICarIntroText!;
         Assert.Equal(UIManager.LetsRace, text.text);
@@ -104,7 +104,7 @@ public sealed class ConversationTests
     public void AWinShowsTheWinBannerForOneAndAHalfSecondsAndCountsAHundredCoinsUpInHalfASecond()
     {
         var t = new RivalRace();
-        t.Racing();
+        t.InRace();
         int coins = t.ui.currentCoinScore;
         Decide(t, -80f);
 
@@ -126,7 +126,7 @@ public sealed class ConversationTests
     public void ALossShowsTheLoseBannerForOneAndAHalfSecondsAndAddsNoCoins()
     {
         var t = new RivalRace();
-        t.Racing();
+        t.InRace();
         int coins = t.ui.currentCoinScore;
         Decide(t, 185f);
 
@@ -143,7 +143,6 @@ public sealed class ConversationTests
     /// <summary>Puts every rival this far ahead of the player (negative: behind) and runs the frame that decides the race.</summary>
     private static void Decide(RivalRace t, float ahead)
     {
-        t.ClearTraffic();
         foreach (AIEnemy rival in t.rivals)
         {
             Vector3 p = rival.transform.position;

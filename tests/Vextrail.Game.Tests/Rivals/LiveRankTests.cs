@@ -63,7 +63,7 @@ public sealed class LiveRankTests
             canvases.Add(r.AIRankCanvas!);
         }
 
-        Spread(t, rivals, new[] { 185f, 0f, -10f });
+        Spread(t, rivals, new[] { 185f, 30f, -30f });
         t.Frames(1);
 
         SceneObject mine = t.session.playerRankCanvas!;
@@ -100,8 +100,7 @@ public sealed class LiveRankTests
     private static (RivalRace t, List<AIEnemy> rivals) Race()
     {
         var t = new RivalRace();
-        t.Racing();
-        t.ClearTraffic();
+        t.InRace();
         return (t, t.rivals);
     }
 

@@ -220,8 +220,7 @@ public sealed class RivalDrivingTests
     private static (RivalRace t, AIEnemy rival) Alone(float x)
     {
         var t = new RivalRace();
-        t.Racing();
-        t.ClearTraffic();
+        t.InRace();
         var rivals = t.rivals;
         t.world.Destroy(rivals[1].sceneObject);
         t.world.Destroy(rivals[2].sceneObject);

@@ -24,7 +24,6 @@ public sealed class RivalIntroTests
     {
         var t = new RivalRace();
         t.Running();
-        t.ClearTraffic();
         float start = t.session.lastTimePoint;
 
         t.Until(() => t.session.AIEnemyPlaying, "the rivals arrive", 60 * 45);
@@ -66,14 +65,25 @@ public sealed class RivalIntroTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(9)]
-    public void EachShotHasTheThreeRivalsInPlainViewAndTheLastOneTheCarAheadOfThem(int carIndex)
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(9, 3)]
+    [InlineData(9, 4)]
+    public void EachShotHasTheThreeRivalsInPlainViewAndTheLastOneTheCarAheadOfThem(int carIndex, int seed)
     {
-        var t = new RivalRace(seed: 3, carIndex: carIndex);
-        t.Running().Arrive().Answer();
+        // The rivals as the intro drives them, level with one another at the player's speed: brought in
+        // as the run controller brings them, without the conversation, whose play button lets them race.
+        var t = new RivalRace(seed, carIndex);
+        t.Running();
+        t.Seconds(1f);
+        for (int k = 0; k < CarArt.RivalCount; k++)
+        {
+            t.world.Instantiate(RivalTemplates.Rivals[k], new Vector3(Lanes.Left + (Lanes.Width * k), Lanes.RoadY, t.carPosition.Z - 20f), Quaternion.Identity);
+        }
+
         var seen = new HashSet<string>();
         Collider body = t.car.GetComponent<Collider>()!;
+        t.Frames(1);
         while (!t.log.Contains(RivalRace.IntroEndedLine))
         {
             Camera cam = t.showing!;
@@ -145,7 +155,6 @@ public sealed class RivalIntroTests
     {
         var t = new RivalRace();
         t.Running();
-        t.ClearTraffic();
         t.HoldScreen();
         t.Until(() => t.car.speed > 45f, "the held screen accelerates the car");
         if (traffic)

@@ -24,7 +24,7 @@ public sealed class RivalResultTests
     public void ARivalMoreThanOneEightyAheadLosesTheRaceAtOnce(float ahead, string? result)
     {
         var t = new RivalRace();
-        t.Racing();
+        t.InRace();
         AIEnemy rival = t.rivals[1];
         Put(t, rival, ahead);
         t.Frames(1);
@@ -50,7 +50,7 @@ public sealed class RivalResultTests
     public void RivalsThatDropSeventyBehindLeaveSilentlyUntilTheLastOneWhichReportsTheWin()
     {
         var t = new RivalRace();
-        t.Racing();
+        t.InRace();
         List<AIEnemy> rivals = t.rivals;
         for (int i = 0; i < 3; i++)
         {
@@ -67,7 +67,7 @@ public sealed class RivalResultTests
     public void TheLastRivalsFallingBehindTogetherReportOneWinOnce()
     {
         var t = new RivalRace();
-        t.Racing();
+        t.InRace();
         int coins = t.ui.currentCoinScore;
         foreach (AIEnemy rival in t.rivals)
         {
@@ -105,8 +105,11 @@ public sealed class RivalResultTests
     public void ARaceDecidedAfterTheCarHasCrashedEndsWithoutABanner(float ahead)
     {
         var t = new RivalRace();
-        t.Racing();
-        t.car.isEnemyCollided = true;
+        t.InRace();
+        Bounds body = t.car.GetComponent<MeshCollider>()!.bounds;
+        t.Block(new Vector3(t.carPosition.X, Lanes.RoadY, body.max.Z + 1.95f), Tags.EnemyCar);
+        t.Frames(1);
+        Assert.True(t.car.isEnemyCollided, "the car has crashed into the block");
         foreach (AIEnemy rival in t.rivals)
         {
             Put(t, rival, ahead);
@@ -123,8 +126,7 @@ public sealed class RivalResultTests
     public void TheRaceFlagFollowsTheRaceAndTheNextRivalsComeFortySecondsAfterTheResult()
     {
         var t = new RivalRace();
-        t.Racing();
-        t.ClearTraffic();
+        t.InRace();
         foreach (AIEnemy rival in t.rivals)
         {
             Put(t, rival, -80f);
@@ -148,7 +150,6 @@ public sealed class RivalResultTests
     {
         var t = new RivalRace(carIndex: 9);
         t.Running();
-        t.ClearTraffic();
         t.HoldScreen();
         t.Until(() => t.car.speed > 75f, "the hypercar gets up to speed");
         t.Arrive().Answer().FinishIntro();

@@ -5,7 +5,7 @@ using Vextrail.Engine;
 namespace Vextrail.Game.Tests;
 
 /// <summary>
-/// The real "Game" scene brought to a rival race: a run started with Play, the rivals called in (the
+/// The real "Game" scene brought to a rival race: a run started with Play on an empty road, the rivals called in (the
 /// run controller's clock set 40 s back, so a test does not have to survive 40 s of traffic), the
 /// conversation answered with the race's play button, the intro played.
 /// </summary>
@@ -48,10 +48,12 @@ public sealed class RivalRace : SceneTest
 
     public Vector3 carPosition => car.transform.position;
 
+    /// <summary>A run on an empty road (no spawner, no traffic), so nothing but what a test places can be hit.</summary>
     public RivalRace Running()
     {
         Load();
         Play();
+        ClearTraffic();
         return this;
     }
 
@@ -79,7 +81,7 @@ public sealed class RivalRace : SceneTest
     }
 
     /// <summary>Arrival, conversation and intro: the race is on.</summary>
-    public RivalRace Racing() => Running().Arrive().Answer().FinishIntro();
+    public RivalRace InRace() => Running().Arrive().Answer().FinishIntro();
 
     /// <summary>A solid box on the road with a tag (a stand-in for whatever a probe should meet).</summary>
     public SceneObject Block(Vector3 at, string tag = Tags.Untagged, string name = "Block")

@@ -67,16 +67,19 @@ public sealed class UiSceneTest : SceneTest
         }
     }
 
-    /// <summary>Ends the run as a crash does: the car comes to rest and stops the run, then reports the distance and the game over.</summary>
-    public void EndRun(float kilometres = 1f)
+    /// <summary>
+    /// Ends the run as a crash does: the car comes to rest and stops the run; with no advert to show, its
+    /// end-of-run task reports the distance and the game over in the next frame.
+    /// </summary>
+    public void EndRun()
     {
-        if (world.FindWithTag(Tags.Player)?.GetComponent<PlayerCar>() is PlayerCar c && session.gameStarted)
+        PlayerCar c = car;
+        if (session.gameStarted)
         {
             c.AfterCollisionEffect();
         }
 
-        ui.AddToDistanceTravelled(kilometres);
-        ui.GameOver();
+        Until(() => c.isRunEnding && ui.restartPage, "the car's end of the run reaches the results page", 5);
     }
 
     private AudioSource Source(string name)
