@@ -162,12 +162,6 @@ public sealed partial class GameSession : GameBehaviour
             Template t = AIEnemyTemplate[k];
             Instantiate(t, new Vector3(Lanes.Left + (Lanes.Width * k), t.Position.Y, z), Quaternion.Identity);
         }
-
-        // The rivals' arrival opens the conversation: the race freezes on the intro's first shot.
-        if (AIEnemyTemplate.Length > 0)
-        {
-            uiManager?.Conversation();
-        }
     }
 
     private void PlaceOneBooster()

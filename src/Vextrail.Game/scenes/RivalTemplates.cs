@@ -9,7 +9,8 @@ namespace Vextrail.Game;
 /// <summary>
 /// The three rival racers that arrive together behind the player, one per lane from the left. Each
 /// has its own look, engine sound and rank canvas; the first (left lane) also carries the intro's three
-/// cameras, placed relative to it so that they frame the three rivals side by side wherever they arrive.
+/// cameras, placed relative to it so that they frame the three rivals side by side wherever they arrive,
+/// and the cue that opens the conversation when the last shot comes on.
 /// </summary>
 public static class RivalTemplates
 {
@@ -74,6 +75,7 @@ public static class RivalTemplates
             ai.cam1 = IntroCamera(root, Shots[0], timing.firstShot, true);
             ai.cam2 = IntroCamera(root, Shots[1], timing.secondShot, false);
             ai.cam3 = IntroCamera(root, Shots[2], timing.thirdShot, false);
+            ai.cam3.AddComponent<ConversationCue>();
         }
     });
 

@@ -7,7 +7,7 @@ namespace Vextrail.Game.Tests.Rivals;
 /// <summary>The rival race on screen: the conversation, its play button, "Let's Race!" and the result banners.</summary>
 public sealed class ConversationTests
 {
-    /// <summary>Seconds of real time after the rivals arrive, and how much of the conversation shows by then.</summary>
+    /// <summary>Seconds of real time after the conversation opens, and how much of it shows by then.</summary>
     public static TheoryData<float, int> Steps => new()
     {
         { 0f, 1 },
@@ -25,7 +25,7 @@ public sealed class ConversationTests
     public void ThePanelsComeUpASecondApartInRealTimeWhileTheRaceStaysFrozen(float seconds, int shown)
     {
         var t = new RivalRace();
-        t.Running().Arrive();
+        t.Running().Arrive().Converse();
         float gameTime = t.world.Time.time;
         float carZ = t.carPosition.Z;
         t.Seconds(seconds);
@@ -39,14 +39,14 @@ public sealed class ConversationTests
         Assert.Equal(0f, t.world.Time.timeScale);
         Assert.Equal(gameTime, t.world.Time.time);
         Assert.Equal(carZ, t.carPosition.Z);
-        Assert.True(t.session.AIConvo || seconds == 0f);
+        Assert.True(t.session.AIConvo);
     }
 
     [Fact]
     public void TheConversationCoversTheHudSoOnlyItsPlayButtonTakesAPress()
     {
         var t = new RivalRace();
-        t.Running().Arrive();
+        t.Running().Arrive().Converse();
         t.Seconds(3.2f);
         Assert.False(t.IsPressable("Brake"));
         Assert.False(t.IsPressable("PauseButton"));

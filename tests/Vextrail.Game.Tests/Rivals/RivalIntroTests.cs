@@ -20,7 +20,7 @@ public sealed class RivalIntroTests
     };
 
     [Fact]
-    public void RivalsArriveFortySecondsIntoTheRunOnePerLaneTwentyBehindAndTheRaceFreezes()
+    public void RivalsArriveFortySecondsIntoTheRunOnePerLaneTwentyBehindAndTheirIntroOpensOnTheFirstShot()
     {
         var t = new RivalRace();
         t.Running();
@@ -40,14 +40,32 @@ public sealed class RivalIntroTests
             Assert.Equal(t.carPosition.Z - 20f, p.Z, 2);
         }
 
-        Assert.Equal(0f, t.world.Time.timeScale);
-        Assert.True(t.ui.conversationPanel!.activeInHierarchy);
-
         // The next frame the rivals take the player's speed and hold the race on the first shot.
         t.Frames(1);
         Assert.True(t.session.AIConvo);
         Assert.Equal(Tags.AICam1, t.showing!.tag);
         Assert.All(t.rivals, r => Assert.Equal(t.car.speed, r.speed));
+        Assert.False(t.ui.conversationPanel!.activeInHierarchy);
+        Assert.Equal(1f, t.world.Time.timeScale);
+    }
+
+    [Fact]
+    public void TheConversationOpensWithTheLastShotAndItsWaitsStandStillUntilItIsAnswered()
+    {
+        var t = new RivalRace();
+        t.Running().Arrive();
+        t.Frames(1);
+        float started = t.world.Time.time;
+        t.Converse();
+        Assert.InRange(t.world.Time.time - started, 1.9f - SceneTest.Dt, 1.9f + SceneTest.Dt);
+        Assert.Equal(Tags.AICam3, t.showing!.tag);
+        Assert.Equal(0f, t.world.Time.timeScale);
+
+        float frozenAt = t.world.Time.time;
+        t.Seconds(5f);
+        Assert.Equal(frozenAt, t.world.Time.time);
+        Assert.Equal(Tags.AICam3, t.showing!.tag);
+        Assert.True(t.session.AIConvo);
     }
 
     [Theory]
@@ -58,9 +76,13 @@ public sealed class RivalIntroTests
         t.Running().Arrive();
         t.Frames(1);
         float started = t.world.Time.time;
-        t.Answer();
+        t.Until(() => t.world.Time.time - started >= seconds || t.IsPressable(RivalRace.PlayButton), "the intro runs on");
+        if (t.world.Time.time - started < seconds)
+        {
+            t.Click(RivalRace.PlayButton);
+            t.Until(() => t.world.Time.time - started >= seconds, "the intro runs on after the conversation");
+        }
 
-        t.Until(() => t.world.Time.time - started >= seconds, "the intro runs on");
         Assert.Equal(camera, t.showing!.tag);
     }
 
@@ -105,22 +127,15 @@ public sealed class RivalIntroTests
                 }
             }
 
+            if (t.IsPressable(RivalRace.PlayButton))
+            {
+                t.Click(RivalRace.PlayButton);
+            }
+
             t.Frames(1);
         }
 
         Assert.Equal(new HashSet<string> { Tags.AICam1, Tags.AICam2, Tags.AICam3 }, seen);
-    }
-
-    [Fact]
-    public void TheIntroWaitsStandStillThroughTheConversation()
-    {
-        var t = new RivalRace();
-        t.Running().Arrive();
-        float frozenAt = t.world.Time.time;
-        t.Seconds(5f);
-        Assert.Equal(frozenAt, t.world.Time.time);
-        Assert.Equal(Tags.AICam1, t.showing!.tag);
-        Assert.True(t.session.AIConvo);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Vextrail.Game.Tests;
 /// <summary>
 /// The real "Game" scene brought to a rival race: a run started with Play on an empty road, the rivals called in (the
 /// run controller's clock set 40 s back, so a test does not have to survive 40 s of traffic), the
-/// conversation answered with the race's play button, the intro played.
+/// conversation that opens with the intro's last shot answered with the race's play button, the intro played.
 /// </summary>
 public sealed class RivalRace : SceneTest
 {
@@ -57,11 +57,18 @@ public sealed class RivalRace : SceneTest
         return this;
     }
 
-    /// <summary>Runs until the rivals arrive, which opens the conversation.</summary>
+    /// <summary>Runs until the rivals arrive; their intro starts in the next frame.</summary>
     public RivalRace Arrive()
     {
         session.lastTimePoint = world.Time.time - GameSession.RivalDelay;
         Until(() => session.AIEnemyPlaying, "the rivals arrive");
+        return this;
+    }
+
+    /// <summary>Runs until the conversation opens (with the intro's last shot).</summary>
+    public RivalRace Converse()
+    {
+        Until(() => ui.conversationPanel!.activeInHierarchy, "the conversation opens");
         return this;
     }
 
