@@ -32,7 +32,7 @@ public static class RivalTemplates
     {
         new(Tags.AICam1, new Vector3(5f, 1.2f, 14.5f), new Vector3(5f, 1.5f, 12.5f), GroupCentre, 80f),
         new(Tags.AICam2, new Vector3(-6.5f, 1.6f, 13f), new Vector3(-8f, 2.4f, 3f), GroupCentre, 72f),
-        new(Tags.AICam3, new Vector3(5f, 6f, -18f), new Vector3(5f, 8f, -21f), GroupCentre + new Vector3(0f, 0f, 12f), 70f),
+        new(Tags.AICam3, new Vector3(5f, 6f, -18f), new Vector3(5f, 8f, -21f), GroupCentre + new Vector3(0f, 0f, 5f), 70f),
     };
 
     private static readonly ReadOnlyCollection<Template> _rivals = Array.AsReadOnly(new[] { Make(0), Make(1), Make(2) });
