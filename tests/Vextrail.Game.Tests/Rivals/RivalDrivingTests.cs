@@ -216,6 +216,27 @@ public sealed class RivalDrivingTests
         Assert.All(slow.rivals, r => Assert.Equal(25f, r.constantSpeed));
     }
 
+    [Theory]
+    [InlineData(10f, 1.5f)]
+    [InlineData(20f, 1f)]
+    [InlineData(25.5f, 1.5f)]
+    [InlineData(130f, 1.5f)]
+    [InlineData(140f, 2f)]
+    [InlineData(160f, 3f)]
+    public void TheEnginePitchClimbsFromOneToTwoAcrossEachGearAndPastTheTopGearKeepsClimbing(float speed, float pitch)
+    {
+        (RivalRace t, AIEnemy rival) = Alone(Lanes.Left);
+        rival.speed = speed;
+        t.Frames(1);
+        Assert.Equal(pitch, rival.carAudio!.pitch, 3);
+
+        // With the sound setting off the pitch is left alone.
+        t.store.SetInt(StoreKeys.Sound, 0);
+        rival.speed = 10f;
+        t.Frames(1);
+        Assert.Equal(pitch, rival.carAudio.pitch, 3);
+    }
+
     /// <summary>A race on an empty road with one rival left, put in <paramref name="x"/> well ahead of the player.</summary>
     private static (RivalRace t, AIEnemy rival) Alone(float x)
     {
