@@ -16,6 +16,7 @@ public static class FrameScenarios
         new RaceScenario(busy: false),
         new RivalScenario(),
         new RivalScenario(rivals: false),
+        new GarageScenario(),
     };
 
     public static IFrameScenario Find(string name)

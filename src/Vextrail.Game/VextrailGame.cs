@@ -16,5 +16,6 @@ public static class VextrailGame
         world.SetSlot(services);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(RaceScene.Name, RaceScene.Build);
+        world.Scenes.Register(CarStageScene.Name, CarStageScene.Build);
     }
 }

@@ -63,10 +63,12 @@ internal sealed class GameHost : IDisposable
             }
 
             _analytics = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
+            string databaseUrl = sharedDatabase ?? _cloud!.baseUrl;
             VextrailGame.Register(world, new GameServices(_store)
             {
                 web = _web,
-                databaseUrl = sharedDatabase ?? _cloud!.baseUrl,
+                databaseUrl = databaseUrl,
+                device = new DesktopDevice(databaseUrl, line => world.Log.Line(line)),
                 analytics = _analytics,
                 adverts = new HouseAdverts(world, options.adverts),
                 ratingPopup = new HouseRatingPopup(world, _store),

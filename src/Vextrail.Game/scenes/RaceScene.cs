@@ -28,6 +28,16 @@ public static class RaceScene
     /// <summary>Length of the intro's camera swing, in seconds.</summary>
     public const float IntroSeconds = 2.4f;
 
+    /// <summary>How fast the test rig's car closes in on its follow point.</summary>
+    public const float RotationRigFollowSpeed = 6f;
+
+    private static readonly Lazy<Mesh> LeaderBall = new(() =>
+    {
+        var b = new MeshBuilder();
+        b.Sphere(Vector3.Zero, new Vector3(0.35f), 4, 8, Color.White);
+        return b.ToMesh("Leader ball");
+    });
+
     public static void Build(World w)
     {
         ArgumentNullException.ThrowIfNull(w);
@@ -45,6 +55,7 @@ public static class RaceScene
         }
 
         GaugeBuilder.Build(w);
+        OnlineBuilder.Build(w);
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
@@ -60,6 +71,7 @@ public static class RaceScene
 
         BuildCamera(w);
         BuildSpawner(w);
+        BuildRotationRig(w);
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
@@ -128,6 +140,22 @@ public static class RaceScene
             camT.rotation = Quaternion.Slerp(introLook, chase, s);
         });
         player.onComplete.AddListener(events.OnIntroComplete);
+    }
+
+    /// <summary>The keyboard test rig for the car's motion, off: enable its component to drive the car with W, A and D.</summary>
+    private static void BuildRotationRig(World w)
+    {
+        SceneObject rig = w.CreateObject("RotationTestRig");
+        rig.transform.position = RaceTemplates.CarStart + new Vector3(0f, 0f, RotationTest.FollowDistance);
+        RotationTest test = rig.AddComponent<RotationTest>();
+        test.carFollowSpeed = RotationRigFollowSpeed;
+        SceneObject marker = w.CreateObject("LeaderMarker", rig.transform);
+        MeshRenderer ball = marker.AddComponent<MeshRenderer>();
+        ball.mesh = LeaderBall.Value;
+        ball.materials = new[] { ArtMaterials.Of(w).headLamp };
+        test.leaderMarker = marker;
+        test.enabled = false;
+        marker.SetActive(false);
     }
 
     private static void BuildSpawner(World w)

@@ -67,6 +67,7 @@ public static class RaceTemplates
             c.direction = 0;
             c.radius = parts.wheelRadius;
             c.height = parts.wheelWidth;
+            wheel.AddComponent<RotateWheel>();
         }
 
         RankCanvas(root, parts);

@@ -163,6 +163,44 @@ public class SceneTest
         throw Fail($"no seed draws {string.Join(", ", draws)} first");
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a moment of real time between them, for what comes
+    /// from outside the frame loop (a web request's answer); fails naming <paramref name="what"/> after
+    /// <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            world.Step(Dt);
+            if (condition())
+            {
+                return;
+            }
+
+            System.Threading.Thread.Sleep(1);
+        }
+
+        throw Fail($"{what}: not within {seconds} s");
+    }
+
+    /// <summary>Types text as the keyboard does (into the focused field), in one frame.</summary>
+    public void Type(string text)
+    {
+        input.TypeText(text);
+        Frames(1);
+    }
+
+    /// <summary>The alerts open now, oldest first.</summary>
+    public List<NotificationAlertPanelController> Alerts()
+    {
+        var list = new List<NotificationAlertPanelController>();
+        world.FindObjectsOfType(list);
+        return list;
+    }
+
     public SceneObject Object(string name) => world.Find(name) ?? throw Fail($"no active object named \"{name}\"");
 
     public SceneObject Tagged(string tag) => world.FindWithTag(tag) ?? throw Fail($"no active object tagged \"{tag}\"");
