@@ -65,6 +65,7 @@ public static class RaceScene
         GameSession session = sessionObject.AddComponent<GameSession>();
         session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
+        session.AIEnemyTemplate = [.. RivalTemplates.Rivals];
         session.glassMaterial = art.glass;
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
         session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);
