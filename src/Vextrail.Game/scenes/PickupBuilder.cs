@@ -30,14 +30,14 @@ public static class PickupBuilder
         up.boostParticle = Burst(blue, NitroBurstAt, 30, 260f, 0.45f);
         up.visual = Visual(blue);
         up.glassMaterial = session.glassMaterial;
-        Sound(blue, bank.Get(SoundBank.Nitro), 1.15f);
+        Sound(blue, bank.Get(SoundBank.Nitro), 1f);
 
         SceneObject red = session.decreaseSpeedTemplate!;
         SpeedDecreaseNos down = red.AddComponent<SpeedDecreaseNos>();
         down.boostParticle = Burst(red, NitroBurstAt, 30, 200f, 0.5f);
         down.visual = Visual(red);
-        // The same whoosh, lower: the car is being held back.
-        Sound(red, bank.Get(SoundBank.Nitro), 0.75f);
+        // The whoosh falling away: the car is being held back.
+        Sound(red, bank.Get(SoundBank.NitroSlow), 1f);
     }
 
     /// <summary>Makes one coin of a coin group: its component and chime, and the group's one sparkle that every coin of it uses.</summary>

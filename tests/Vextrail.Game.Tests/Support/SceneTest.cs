@@ -131,6 +131,9 @@ public class SceneTest
         RemoveTraffic();
     }
 
+    /// <summary>No rivals come to race at 40 s: the run controller is left without rival cars (for long runs about something else).</summary>
+    public void NoRivals() => session.AIEnemyTemplate = Array.Empty<Template>();
+
     /// <summary>Every traffic car on the road is removed; the spawner goes on placing more.</summary>
     public void RemoveTraffic()
     {
