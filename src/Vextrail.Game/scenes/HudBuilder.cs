@@ -37,7 +37,9 @@ public static class HudBuilder
 
         SceneObject scorePanel = ScorePanel(w, root, ui);
         ui.scorePanelObject = scorePanel;
-        Hints(w, scorePanel.transform, ui);
+        SceneObject hints = UiKit.Stretched(w, "Hints", scorePanel.transform);
+        ui.hintGroup = hints;
+        Hints(w, hints.transform, ui);
 
         RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
