@@ -67,7 +67,7 @@ public sealed class GhostCar : GameBehaviour
         if (_runStart < 0f)
         {
             // Only a run begun in this scene: one left behind by a restart from the pause page does not count.
-            RunTally tally = RunTally.Of(World);
+            RunTally tally = RunRecord.Of(World).current;
             if (!tally.running || tally.startFrame < _builtInFrame)
             {
                 return;

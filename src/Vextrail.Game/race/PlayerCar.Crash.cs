@@ -195,13 +195,14 @@ public sealed partial class PlayerCar
         }
 
         isEnemyCollided = false;
+        uiManager?.ShowHints(true);
         _touching.Clear();
         gameSession!.gameStarted = true;
         isGainSpeed = true;
         speed = saveSpeed;
         PlaySound();
         _continuing = false;
-        RunTally.Of(World).Continued();
+        RunRecord.Of(World).current.Continued();
         Time.timeScale = 1f;
     }
 
@@ -209,8 +210,13 @@ public sealed partial class PlayerCar
 
     private void Crash()
     {
+        if (!isEnemyCollided)
+        {
+            RunRecord.Of(World).Crashed();
+        }
+
         isEnemyCollided = true;
-        RunTally.Of(World).Crashed();
+        uiManager?.ShowHints(false);
         saveSpeed = speed;
         if (playerRigidBody != null)
         {

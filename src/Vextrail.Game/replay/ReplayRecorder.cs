@@ -214,7 +214,7 @@ public sealed class ReplayRecorder
     /// <summary>After the frame's simulation: the car's path while a run is on, and the figures of a run that ended in it.</summary>
     private void OnFrameSimulated()
     {
-        RunTally tally = RunTally.Of(_world);
+        RunTally tally = RunRecord.Of(_world).current;
         if (tally.running)
         {
             Sample(tally);

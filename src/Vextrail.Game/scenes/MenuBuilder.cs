@@ -4,8 +4,8 @@ using Vextrail.Engine;
 namespace Vextrail.Game;
 
 /// <summary>
-/// The main menu (title, coin balance, the selected car's name, Play, and the garage, music, sound and
-/// high-score buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
+/// The main menu (title, coin balance, the selected car's name, the name registration, Play, and the garage,
+/// music, sound and high-score buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
 /// </summary>
 internal static class MenuBuilder
 {
@@ -37,8 +37,9 @@ internal static class MenuBuilder
         ui.CarNames = CarNamePlates(w, t);
         Button stats = UiKit.IconButton(w, "StatsButton", t, new Vector2(-390f, 520f), StatsButtonSize, "STATS", ui.OpenStats);
         UiKit.BarChart(w, stats.transform, new Vector2(0f, 14f), 80f);
+        RegistrationBuilder.Build(ui, t);
 
-        // Play, then the garage and the setting buttons at the bottom; name registration comes beside them later.
+        // Play, then the garage and the setting buttons at the bottom.
         UiKit.AnchoredPanel(w, "ButtonBand", t, new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1160f, 780f), new Vector2(0.5f, 0f), UiKit.Panel, 80f);
         UiKit.TextButton(w, "PlayButton", t, new Vector2(0f, -430f), new Vector2(640f, 190f), UiKit.Go, "PLAY", ui.StartGame, 100f);
         float y = -720f;

@@ -60,9 +60,9 @@ public sealed partial class UIManager
             distanceTravelledText.text = "Tour distance: " + d.ToString("G7", culture) + "km";
         }
 
-        RunTally.Of(World).kilometres = d;
         string key = StoreKeys.CareerDistance(GetCarID(Store.GetInt(StoreKeys.PlayerCar)));
         Store.SetFloat(key, Store.GetFloat(key, 0f) + d);
+        RunRecord.Of(World).AddKilometres(d);
     }
 
     /// <summary>

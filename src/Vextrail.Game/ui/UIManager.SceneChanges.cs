@@ -21,6 +21,9 @@ public sealed partial class UIManager
     /// <summary>Bumped by every scene change, so a run start still waiting for an earlier intro gives up.</summary>
     private int _sceneChange;
 
+    /// <summary>The frame in which "Game" was last asked to reload.</summary>
+    private long _reloadFrame = long.MinValue / 2;
+
     /// <summary>Play on the main menu (and on the car-selection page): a new run from a menu.</summary>
     public void StartGame()
     {
@@ -135,6 +138,7 @@ public sealed partial class UIManager
         SetPage(Page.Score);
         scorePanelObject?.SetActive(true);
         breakePanelObject?.SetActive(true);
+        ShowHints(true);
         FindObjectOfType<SequencePlayer>()?.Play();
         yield return Wait.Until(() => introComplete || change != _sceneChange);
         if (change != _sceneChange)
@@ -144,15 +148,17 @@ public sealed partial class UIManager
         }
 
         GameSession? session = FindSession();
-        RunTally.Of(World).Begin(session?.whichPlayer ?? Store.GetInt(StoreKeys.PlayerCar));
+        RunRecord.Of(World).current.Begin(session?.whichPlayer ?? Store.GetInt(StoreKeys.PlayerCar));
         session?.StartGameSession();
         FindPlayerCar()?.StartGamePlayer();
     }
 
     private int ReloadGame()
     {
+        _reloadFrame = Time.frameCount;
+
         // A run left from the pause page never reaches its results.
-        RunTally.Of(World).Abandon();
+        RunRecord.Of(World).current.Abandon();
         World.Scenes.LoadScene(Tags.GameScene);
         return ++_sceneChange;
     }

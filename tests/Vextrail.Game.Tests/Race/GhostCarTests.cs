@@ -47,7 +47,7 @@ public sealed class GhostCarTests
         var driven = new List<(float time, Vector3 position)>();
         launch.world.AddFrameHook(FramePhase.Interface, () =>
         {
-            RunTally tally = RunTally.Of(launch.world);
+            RunTally tally = RunRecord.Of(launch.world).current;
             if (tally.running && launch.replays.kept.Count == 0)
             {
                 driven.Add((launch.world.Time.time - tally.startTime, t.car.transform.position));
@@ -113,19 +113,23 @@ public sealed class GhostCarTests
         Assert.All(renderers, r => Assert.True(r.material!.transparent, $"{r.sceneObject.name} is see-through"));
     }
 
-    [Fact]
-    public void NothingInTheRaceMeetsTheGhostSoTheWorldGoesExactlyAsWithout()
+    [Theory]
+    [InlineData("a stretch of road with traffic")]
+    [InlineData("a rival race with its live ranks")]
+    public void NothingInTheRaceMeetsTheGhostSoTheWorldGoesExactlyAsWithout(string race)
     {
-        (ulong[] with, SceneTest withGhost) = Race(ghost: true);
-        (ulong[] without, _) = Race(ghost: false);
+        (List<string> with, RecordedLaunch withGhost) = Race(race, ghost: true);
+        (List<string> without, _) = Race(race, ghost: false);
 
-        for (int i = 0; i < with.Length; i++)
+        Assert.Equal(without.Count, with.Count);
+        for (int i = 0; i < with.Count; i++)
         {
-            Assert.True(with[i] == without[i], $"the world with the ghost parted from the world without it at frame {i}");
+            Assert.True(with[i] == without[i], $"the world with the ghost parted from the world without it at frame {i}: {with[i]} / {without[i]}");
         }
 
-        // It was there, in the traffic's lane, all along; and it is nothing the rules could find.
-        GhostCar ghost = Ghost(withGhost);
+        // It was there, through the traffic, all along; and it is nothing the rules could find.
+        SceneTest t = withGhost.t;
+        GhostCar ghost = Ghost(t);
         Assert.True(ghost.body!.activeInHierarchy && ghost.runTime > 10f);
         var parts = new List<Component>();
         ghost.sceneObject.GetComponentsInChildren(parts, includeInactive: true);
@@ -135,10 +139,15 @@ public sealed class GhostCarTests
             Assert.Equal(Tags.Untagged, c.sceneObject.tag);
         }
 
-        Assert.Single(withGhost.world.FindAllWithTag(Tags.Player));
+        Assert.Single(t.world.FindAllWithTag(Tags.Player));
         Vector3 at = ghost.transform.position;
-        bool hit = withGhost.world.Physics.Raycast(at - new Vector3(0f, -0.8f, 6f), Vector3.UnitZ, out RaycastHit rayHit, 12f);
+        bool hit = t.world.Physics.Raycast(at - new Vector3(0f, -0.8f, 6f), Vector3.UnitZ, out RaycastHit rayHit, 12f);
         Assert.False(hit && IsIn(rayHit.sceneObject, ghost.sceneObject), "a ray through the ghost meets it");
+        if (race.StartsWith("a rival race", StringComparison.Ordinal))
+        {
+            Assert.Contains(with, f => f.Contains("2nd", StringComparison.Ordinal));
+            Assert.Contains("You Won!", t.log.lines);
+        }
     }
 
     [Theory]
@@ -214,31 +223,50 @@ public sealed class GhostCarTests
         Assert.Same(better, BestRun.Of(world)!.track);
     }
 
-    /// <summary>The same seed and input, with and without a ghost in the traffic's lane: the world's hash after every frame.</summary>
-    private static (ulong[] hashes, SceneTest t) Race(bool ghost)
+    /// <summary>
+    /// The same seed and input, with and without a ghost driving the centre lane through the traffic: after every
+    /// frame the world's hash and the live ranks' texts.
+    /// </summary>
+    private static (List<string> frames, RecordedLaunch launch) Race(string race, bool ghost)
     {
-        var t = new SceneTest(seed: 12, store: s => s.SetInt(StoreKeys.TimesPlayed, 2));
+        bool rivals = race.StartsWith("a rival race", StringComparison.Ordinal);
+        var launch = new RecordedLaunch(seed: rivals ? 3 : 12, store: s => s.SetInt(StoreKeys.TimesPlayed, 2), adverts: false);
+        SceneTest t = launch.t;
         if (ghost)
         {
             BestRun.Offer(t.world, 900, Straight());
         }
 
-        t.Load().Racing();
-        var hashes = new ulong[60 * 25];
-        t.HoldScreen();
-        for (int i = 0; i < hashes.Length; i++)
+        var frames = new List<string>();
+        var ranks = new List<SceneObject>();
+        t.world.AddFrameHook(FramePhase.Interface, () =>
         {
-            if (i % 240 == 120)
+            ranks.Clear();
+            t.world.FindAllWithTag(Tags.LiveCarRankText, ranks);
+            frames.Add(WorldHash.Of(t.world).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + " " + string.Join(",", ranks.Select(r => r.GetComponent<Label>()!.text)));
+        });
+        t.Load().Racing();
+        if (rivals)
+        {
+            launch.RaceRivals(win: true);
+            t.Seconds(2f);
+        }
+        else
+        {
+            t.HoldScreen();
+            for (int i = 0; i < 60 * 25; i++)
             {
-                t.input.PressKey(i % 480 == 120 ? KeyCode.LeftArrow : KeyCode.RightArrow);
-                t.input.ReleaseKey(i % 480 == 120 ? KeyCode.LeftArrow : KeyCode.RightArrow);
-            }
+                if (i % 240 == 120)
+                {
+                    t.input.PressKey(i % 480 == 120 ? KeyCode.LeftArrow : KeyCode.RightArrow);
+                    t.input.ReleaseKey(i % 480 == 120 ? KeyCode.LeftArrow : KeyCode.RightArrow);
+                }
 
-            t.Frames(1);
-            hashes[i] = WorldHash.Of(t.world);
+                t.Frames(1);
+            }
         }
 
-        return (hashes, t);
+        return (frames, launch);
     }
 
     private static bool IsIn(SceneObject o, SceneObject root)

@@ -26,7 +26,7 @@ public sealed class ReplayOutsideTests
             long f = Time.frameCount;
             if (f == 10)
             {
-                later = Services.web.Send("GET", Services.databaseUrl + "Leaderboard/.json");
+                later = Services.web.Send("GET", Services.databaseUrl + "Probe/.json");
             }
 
             if (f == 12)
@@ -54,9 +54,11 @@ public sealed class ReplayOutsideTests
         }
     }
 
-    /// <summary>Answers the version record at once and every other request when the test says.</summary>
+    /// <summary>Answers the version record at once, the probe's request when the test says, and fails the rest at once (offline).</summary>
     private sealed class HeldWeb : IWebClient
     {
+        public const string Version = "{\"VersionNumber\":\"" + GameVersion.Text + "\",\"VersionUpdateMessage\":\"\"}";
+
         public List<WebRequest> held { get; } = new();
 
         public WebRequest Send(string method, string url, string? body = null)
@@ -64,11 +66,15 @@ public sealed class ReplayOutsideTests
             var r = new WebRequest(method, url, body);
             if (url.Contains("VersionInfo", StringComparison.Ordinal))
             {
-                r.Complete(200, "{\"version\":\"1.0.0\"}");
+                r.Complete(200, Version);
+            }
+            else if (url.Contains("Probe", StringComparison.Ordinal))
+            {
+                held.Add(r);
             }
             else
             {
-                held.Add(r);
+                r.Fail("offline");
             }
 
             return r;
@@ -113,7 +119,7 @@ public sealed class ReplayOutsideTests
         Assert.Equal(recorded.laterSeenIn, replayed!.laterSeenIn);
         Assert.Equal(recorded.atOnceSeenIn, replayed.atOnceSeenIn);
         Assert.Equal(recorded.reply, replayed.reply);
-        Assert.Equal("{\"version\":\"1.0.0\"}", replayed.atOnce!.text);
+        Assert.Equal(HeldWeb.Version, replayed.atOnce!.text);
         Assert.Equal(device.localNow, replayed.clock);
         Assert.True(replayed.reachable);
         Assert.Equal("de-DE", replayed.culture);

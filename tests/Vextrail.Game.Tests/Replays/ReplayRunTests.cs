@@ -22,13 +22,17 @@ public sealed class ReplayRunTests
         "a run after one left from the pause page",
         "a first run, with its hints",
         "a car bought in the garage and played from there",
+        "a rival race won, then a crash",
+        "a rival race lost, then a crash",
     };
 
     private static RecordedLaunch Record(string kind)
     {
         bool adverts = !kind.StartsWith("adverts off", StringComparison.Ordinal);
         int played = kind == "a first run, with its hints" ? 0 : 2;
-        var launch = new RecordedLaunch(seed: 5, store: s =>
+        // The rivals of seed 5 cut in on the test's driver; those of seed 3 let it by.
+        int seed = kind == "a rival race won, then a crash" ? 3 : 5;
+        var launch = new RecordedLaunch(seed, store: s =>
         {
             s.SetInt(StoreKeys.TimesPlayed, played);
             s.SetInt(StoreKeys.TotalCoinsCollected, 5000);
@@ -70,6 +74,12 @@ public sealed class ReplayRunTests
                 t.Seconds(1f);
                 t.Click("RestartButton");
                 t.Until(() => t.session.gameStarted, "the second run starts");
+                launch.DriveIntoTraffic();
+                launch.DeclineAndEnd();
+                break;
+            case "a rival race won, then a crash":
+            case "a rival race lost, then a crash":
+                launch.RaceRivals(win: kind.Contains("won", StringComparison.Ordinal));
                 launch.DriveIntoTraffic();
                 launch.DeclineAndEnd();
                 break;
@@ -116,6 +126,8 @@ public sealed class ReplayRunTests
         Assert.Equal(kind.Contains("continue watched", StringComparison.Ordinal) ? 1 : 0, recorded.figures.continues);
         Assert.True(recorded.runStartFrame < recorded.runEndFrame);
         Assert.True(recorded.figures.score > 0);
+        Assert.Equal(kind.Contains("race won", StringComparison.Ordinal) ? 1 : 0, recorded.figures.rivalWins);
+        Assert.Equal(kind.Contains("race lost", StringComparison.Ordinal) ? 1 : 0, recorded.figures.rivalLosses);
         bool bought = kind.StartsWith("a car bought", StringComparison.Ordinal);
         Assert.Equal(bought ? 1 : 0, recorded.car);
         Assert.Equal(bought ? GarageTable.Cars[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Vextrail.Engine;
 
 namespace Vextrail.Game.Tests;
@@ -134,10 +135,148 @@ public sealed class RecordedLaunch
         t.ReleaseScreen();
     }
 
-    private bool OfferShown() => t.world.Find("MiddleYesButton") != null;
+    /// <summary>
+    /// Drives through the cars on the road (traffic and rivals) by the controls alone until <paramref name="done"/>:
+    /// changes lane (the arrow keys) towards the lane clear the farthest, holds the accelerator (button 0)
+    /// while the way is clear, coasts when a car is near and brakes (the HUD's brake) when it is close. Fails if
+    /// the car crashes first.
+    /// </summary>
+    public void DodgeUntil(Func<bool> done, string what, int limit = 60 * 150)
+    {
+        for (int frame = 0; !done(); frame++)
+        {
+            if (frame > limit)
+            {
+                throw SceneTest.Fail($"{what}: not within {limit} frames");
+            }
+
+            if (t.car.isEnemyCollided)
+            {
+                throw SceneTest.Fail($"the car crashed before {what}");
+            }
+
+            Drive();
+            t.Frames(1);
+        }
+
+        Pedals(accelerate: false, brake: false);
+    }
+
+    /// <summary>
+    /// Survives to the rivals' arrival, answers their conversation and races them: driven through them to
+    /// leave them behind (a win), or held on the brake to let them go (a loss).
+    /// </summary>
+    public void RaceRivals(bool win)
+    {
+        DodgeUntil(() => t.session.AIEnemyPlaying, "the rivals arrive");
+        t.Until(() => t.IsPressable(RivalBuilder.PlayButtonName), "the race's play button shows", 60 * 30);
+        t.Click(RivalBuilder.PlayButtonName);
+        string result = win ? "You Won!" : "You Lost!";
+        if (win)
+        {
+            DodgeUntil(() => t.log.Contains(result), "the race is won");
+            return;
+        }
+
+        t.Until(() => !t.session.AIConvo, "the race begins", 60 * 10);
+        Pedals(accelerate: false, brake: true);
+        t.Until(() => t.log.Contains(result) || t.car.isEnemyCollided, "the race is lost", 60 * 60);
+        Pedals(accelerate: false, brake: false);
+        t.Frames(1);
+        if (t.car.isEnemyCollided)
+        {
+            throw SceneTest.Fail("the car crashed before the race was lost");
+        }
+    }
+
+    private const int BrakeFinger = 4;
+    private bool _accelerating;
+    private bool _braking;
+
+    private void Drive()
+    {
+        if (t.session.AIConvo || !t.session.gameStarted)
+        {
+            Pedals(accelerate: false, brake: false);
+            return;
+        }
+
+        Vector3 p = t.car.transform.position;
+        float own = ClearAhead(p.X, p.Z);
+        if (own < 60f && !t.swipe.working)
+        {
+            float left = p.X > Lanes.Left + 1f && !Alongside(p.X - Lanes.Width, p.Z) ? ClearAhead(p.X - Lanes.Width, p.Z) : -1f;
+            float right = p.X < Lanes.Right - 1f && !Alongside(p.X + Lanes.Width, p.Z) ? ClearAhead(p.X + Lanes.Width, p.Z) : -1f;
+            KeyCode key = left > own + 10f && left >= right ? KeyCode.LeftArrow : right > own + 10f ? KeyCode.RightArrow : KeyCode.None;
+            if (key != KeyCode.None)
+            {
+                t.input.PressKey(key);
+                t.input.ReleaseKey(key);
+            }
+        }
+
+        Pedals(accelerate: own > 40f, brake: own < 22f);
+    }
+
+    private void Pedals(bool accelerate, bool brake)
+    {
+        if (brake != _braking)
+        {
+            if (brake)
+            {
+                t.input.PointerDown(BrakeFinger, t.ScreenPointOf("Brake"));
+            }
+            else
+            {
+                t.input.PointerUp(BrakeFinger, t.ScreenPointOf("Brake"));
+            }
+
+            _braking = brake;
+        }
+
+        accelerate &= !brake;
+        if (accelerate != _accelerating)
+        {
+            if (accelerate)
+            {
+                t.input.HoldButton();
+            }
+            else
+            {
+                t.input.ReleaseButton();
+            }
+
+            _accelerating = accelerate;
+        }
+    }
+
+    /// <summary>How far ahead in the lane at <paramref name="x"/> the nearest car is (traffic or rival), up to 80.</summary>
+    private float ClearAhead(float x, float z) =>
+        t.world.Physics.Raycast(new Vector3(x, Lanes.RoadY + 0.8f, z + 3f), Vector3.UnitZ, out RaycastHit hit, 80f) && IsCar(hit.sceneObject)
+            ? hit.distance
+            : 80f;
+
+    /// <summary>A car beside the player in the lane at <paramref name="x"/>, where a lane change would meet it.</summary>
+    private bool Alongside(float x, float z) =>
+        t.world.Physics.Raycast(new Vector3(x, Lanes.RoadY + 0.8f, z - 9f), Vector3.UnitZ, out RaycastHit hit, 14f) && IsCar(hit.sceneObject);
+
+    private static bool IsCar(SceneObject o)
+    {
+        for (Transform? p = o.transform; p != null; p = p.parent)
+        {
+            if (p.sceneObject.CompareTag(Tags.EnemyCar) || p.sceneObject.CompareTag(Tags.AIEnemyCar))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A button still sliding in does not click.</summary>
     private void SettleOffer() => t.Seconds(NotificationAlertPanelController.TwoButtonSlideSeconds + 0.05f);
+
+    private bool OfferShown() => t.world.Find("MiddleYesButton") != null;
 
     private float? NearestAheadX(List<SceneObject> found)
     {

@@ -102,7 +102,7 @@ public sealed class StatsPageTests
 
             launch.DriveIntoTraffic();
             launch.DeclineAndEnd();
-            ends.Add((t.ui.score, t.ui.currentCoinScore, RunTally.Of(t.world).kilometres));
+            ends.Add((t.ui.score, t.ui.currentCoinScore, RunRecord.Of(t.world).current.kilometres));
         }
 
         float played = launch.Last().figures.seconds + launch.replays.kept[0].figures.seconds;
@@ -128,14 +128,15 @@ public sealed class StatsPageTests
         var store = new MemoryProgressStore();
         store.SetString(CareerStats.RecentKey, "10 0.1;junk;20 x;30 0.3");
         var world = new World();
-        RunTally tally = RunTally.Of(world);
+        RunRecord record = RunRecord.Of(world);
+        RunTally tally = record.current;
         Assert.Equal(new[] { (10, 0.1f), (30, 0.3f) }, CareerStats.Recent(store));
 
         for (int i = 1; i <= 31; i++)
         {
             tally.Begin(0);
-            tally.kilometres = i / 10f;
-            tally.End();
+            record.AddKilometres(i / 10f);
+            record.RunEnded(100 * i, i);
             CareerStats.RunEnded(store, tally, 100 * i, i);
         }
 

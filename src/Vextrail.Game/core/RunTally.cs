@@ -6,13 +6,14 @@ namespace Vextrail.Game;
 /// <summary>
 /// What happens in the current run, noted where it happens: when it began (the car set off after the
 /// intro), its crashes and continues, its rival races won and lost, its distance, and when it ended (the
-/// results page). The career figures and the replay recorder read it. One per world.
+/// results page). The career figures, the ghost and the replay recorder read it; the world's
+/// <see cref="RunRecord"/> keeps it (<see cref="RunRecord.current"/>).
 /// </summary>
 public sealed class RunTally
 {
     private readonly World _world;
 
-    private RunTally(World world)
+    internal RunTally(World world)
     {
         _world = world;
     }
@@ -40,25 +41,12 @@ public sealed class RunTally
     public int rivalLosses { get; private set; }
 
     /// <summary>The run's distance as the results page shows it, in km.</summary>
-    public float kilometres { get; set; }
+    public float kilometres { get; internal set; }
 
     /// <summary>Seconds of game time from the run's start to its end (or to now while it is on).</summary>
     public float seconds => startTime < 0f ? 0f : (running ? _world.Time.time : _endTime) - startTime;
 
     private float _endTime;
-
-    public static RunTally Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        RunTally? t = world.GetSlot<RunTally>();
-        if (t == null)
-        {
-            t = new RunTally(world);
-            world.SetSlot(t);
-        }
-
-        return t;
-    }
 
     /// <summary>The car sets off: a new run, with nothing counted yet.</summary>
     public void Begin(int carIndex)
@@ -74,7 +62,7 @@ public sealed class RunTally
         kilometres = 0f;
     }
 
-    public void Crashed() => crashes++;
+    internal void Crashed() => crashes++;
 
     public void Continued() => continues++;
 
@@ -86,7 +74,7 @@ public sealed class RunTally
     public void Abandon() => running = false;
 
     /// <summary>The results page came up.</summary>
-    public void End()
+    internal void End()
     {
         running = false;
         endFrame = _world.Time.frameCount;
