@@ -160,7 +160,7 @@ internal static class ReplayCost
         mean /= frames;
         Array.Sort(perFrame);
         double p99 = perFrame[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-        return new Round(mean * usPerTick, p99 * usPerTick, frameTicks / frames * usPerTick, 0, runBytes, handOverBytes, handOverMs, writeMs, fileBytes, sink.kept?.tape.LongLength ?? 0, sink.kept?.ghost.samples.Count ?? 0, sink.kept != null);
+        return new Round(mean * usPerTick, p99 * usPerTick, frameTicks / frames * usPerTick, 0, runBytes, handOverBytes, handOverMs, writeMs, fileBytes, sink.kept?.tape.Length ?? 0, sink.kept?.ghost.samples.Count ?? 0, sink.kept != null);
     }
 
     /// <summary>The same run without a recorder: the mean frame in microseconds.</summary>

@@ -5,7 +5,8 @@ namespace Vextrail.Game;
 /// <summary>
 /// One recorded run, with everything needed to play it again exactly: the launch it belongs to (seed,
 /// store, device) and that launch's tape from its first frame to the run's end, the frames where the run
-/// began and ended, how it ended, and the path its car drove (for the ghost).
+/// began and ended, how it ended, and the path its car drove (for the ghost). The tape is shared with
+/// the recorder, never changed.
 /// </summary>
 public sealed record Replay(
     string gameVersion,
@@ -16,7 +17,7 @@ public sealed record Replay(
     long runEndFrame,
     RunFigures figures,
     GhostTrack ghost,
-    byte[] tape)
+    ReadOnlyMemory<byte> tape)
 {
     /// <summary>Why this replay cannot be played by this game, or null when it can.</summary>
     public string? Refusal() =>

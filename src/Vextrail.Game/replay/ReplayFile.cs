@@ -25,22 +25,21 @@ public static class ReplayFile
     {
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(output);
-        var head = new ReplayTape(1);
-        foreach (byte b in Magic)
-        {
-            head.WriteByte(b);
-        }
-
+        var head = new ReplayTape(256);
+        head.WriteBytes(Magic);
         head.WriteByte(FormatVersion);
         head.WriteString(replay.gameVersion);
         head.WriteString(replay.build);
-        output.Write(head.ToArray(head.length));
+        output.Write(head.Snapshot().Span);
 
-        byte[] payload = Payload(replay);
+        // Everything but the tape is put together first; the tape goes straight from where it was recorded.
+        ReadOnlySpan<byte> fields = Fields(replay).Snapshot().Span;
+        ReadOnlySpan<byte> tape = replay.tape.Span;
         using var zip = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true);
-        zip.Write(payload);
+        zip.Write(fields);
+        zip.Write(tape);
         Span<byte> sum = stackalloc byte[8];
-        BitConverter.TryWriteBytes(sum, Checksum(payload));
+        BitConverter.TryWriteBytes(sum, Checksum(tape, Checksum(fields)));
         zip.Write(sum);
     }
 
@@ -99,9 +98,10 @@ public static class ReplayFile
         return Read(m);
     }
 
-    private static byte[] Payload(Replay replay)
+    /// <summary>The payload up to the tape's bytes: the launch, the run, its figures, the ghost's path and the tape's length.</summary>
+    private static ReplayTape Fields(Replay replay)
     {
-        var p = new ReplayTape(1 + (replay.tape.Length / ReplayTape.ChunkSize));
+        var p = new ReplayTape(4096 + (replay.ghost.samples.Count * 32));
         LaunchFacts l = replay.launch;
         p.WriteInt(l.seed);
         p.WriteString(l.firstScene);
@@ -158,12 +158,7 @@ public static class ReplayFile
         }
 
         p.WriteVarint((ulong)replay.tape.Length);
-        foreach (byte b in replay.tape)
-        {
-            p.WriteByte(b);
-        }
-
-        return p.ToArray(p.length);
+        return p;
     }
 
     private static Replay ReadPayload(TapeReader r, string version, string build)
@@ -263,10 +258,9 @@ public static class ReplayFile
         }
     }
 
-    /// <summary>FNV-1a over the bytes.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    /// <summary>FNV-1a over the bytes, going on from <paramref name="h"/> (the checksum of what came before).</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> bytes, ulong h = 14695981039346656037UL)
     {
-        ulong h = 14695981039346656037UL;
         foreach (byte b in bytes)
         {
             h = (h ^ b) * 1099511628211UL;

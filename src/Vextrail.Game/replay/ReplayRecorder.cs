@@ -278,8 +278,8 @@ public sealed class ReplayRecorder
         var facts = new LaunchFacts(_seed, _store, _initialWidth, _initialHeight, _culture, _deviceVersion, _adverts, _firstScene ?? string.Empty);
         var ghost = new GhostTrack(tally.car, _sampledRun == tally.startFrame ? _samples : Array.Empty<GhostSample>());
 
-        // The tape is copied at the next frame's clock (or at the launch's end), once all of this frame is on it.
-        _ended = new Replay(ReplayBuild.Version, ReplayBuild.Id, facts, tally.car, tally.startFrame, tally.endFrame, figures, ghost, Array.Empty<byte>());
+        // The tape is taken at the next frame's clock (or at the launch's end), once all of this frame is on it.
+        _ended = new Replay(ReplayBuild.Version, ReplayBuild.Id, facts, tally.car, tally.startFrame, tally.endFrame, figures, ghost, ReadOnlyMemory<byte>.Empty);
     }
 
     private void HandOver()
@@ -289,7 +289,7 @@ public sealed class ReplayRecorder
             return;
         }
 
-        Replay replay = _ended with { tape = _tape.ToArray(_tape.length) };
+        Replay replay = _ended with { tape = _tape.Snapshot() };
         _ended = null;
         BestRun.Offer(_world, replay.figures.score, replay.ghost);
         _sink.Keep(replay);

@@ -1,45 +1,42 @@
 using System;
 using System.Buffers;
-using System.Collections.Generic;
 using System.Text;
 
 namespace Vextrail.Game;
 
 /// <summary>
 /// The byte stream a launch is recorded into: frame times, what the game was fed and what the outside
-/// answered, in order. It grows in fixed chunks, reserved up front, so a frame that records allocates
-/// nothing; integers are written as variable-length numbers, floats as their exact bits.
+/// answered, in order. Integers are written as variable-length numbers, floats as their exact bits. The
+/// room is reserved up front (about an hour of play in a window), so a frame that records allocates
+/// nothing; when it runs out the room doubles into a new array. Bytes once written never change, so a
+/// <see cref="Snapshot"/> of them is shared, never copied, and stays valid while the tape goes on.
 /// </summary>
 public sealed class ReplayTape
 {
-    public const int ChunkSize = 64 * 1024;
+    public const int ReservedBytes = 1024 * 1024;
 
-    /// <summary>Chunks reserved at the start: about an hour of play in a window.</summary>
-    public const int ReservedChunks = 16;
+    private byte[] _bytes;
+    private int _length;
 
-    private readonly List<byte[]> _chunks = new();
-    private int _chunk;
-    private int _used;
-
-    public ReplayTape(int reservedChunks = ReservedChunks)
+    public ReplayTape(int reservedBytes = ReservedBytes)
     {
-        for (int i = 0; i < Math.Max(1, reservedChunks); i++)
-        {
-            _chunks.Add(new byte[ChunkSize]);
-        }
+        _bytes = new byte[Math.Max(16, reservedBytes)];
     }
 
     /// <summary>Bytes written so far.</summary>
-    public long length => ((long)_chunk * ChunkSize) + _used;
+    public long length => _length;
+
+    /// <summary>The bytes written so far.</summary>
+    public ReadOnlyMemory<byte> Snapshot() => new(_bytes, 0, _length);
 
     public void WriteByte(byte b)
     {
-        if (_used == ChunkSize)
+        if (_length == _bytes.Length)
         {
-            NextChunk();
+            Grow(1);
         }
 
-        _chunks[_chunk][_used++] = b;
+        _bytes[_length++] = b;
     }
 
     public void WriteBool(bool b) => WriteByte(b ? (byte)1 : (byte)0);
@@ -67,6 +64,17 @@ public sealed class ReplayTape
         WriteByte((byte)(bits >> 24));
     }
 
+    public void WriteBytes(ReadOnlySpan<byte> bytes)
+    {
+        if (_length + bytes.Length > _bytes.Length)
+        {
+            Grow(bytes.Length);
+        }
+
+        bytes.CopyTo(_bytes.AsSpan(_length));
+        _length += bytes.Length;
+    }
+
     public void WriteString(string s)
     {
         ArgumentNullException.ThrowIfNull(s);
@@ -76,10 +84,7 @@ public sealed class ReplayTape
         try
         {
             Encoding.UTF8.GetBytes(s, rented);
-            for (int i = 0; i < n; i++)
-            {
-                WriteByte(rented[i]);
-            }
+            WriteBytes(rented.AsSpan(0, n));
         }
         finally
         {
@@ -87,33 +92,20 @@ public sealed class ReplayTape
         }
     }
 
-    /// <summary>A copy of the first <paramref name="count"/> bytes.</summary>
-    public byte[] ToArray(long count)
+    /// <summary>A copy of the bytes written so far.</summary>
+    public byte[] ToArray() => Snapshot().ToArray();
+
+    /// <summary>A new array twice as large (or as large as needed); the old one stays as it is for the snapshots that share it.</summary>
+    private void Grow(int needed)
     {
-        if (count < 0 || count > length)
+        long size = Math.Max((long)_bytes.Length * 2, (long)_length + needed);
+        if (size > Array.MaxLength)
         {
-            throw new ArgumentOutOfRangeException(nameof(count), count, $"the tape holds {length} bytes");
+            throw new InvalidOperationException($"a replay tape cannot hold more than {Array.MaxLength} bytes");
         }
 
-        byte[] copy = new byte[count];
-        long done = 0;
-        for (int c = 0; done < count; c++)
-        {
-            int n = (int)Math.Min(ChunkSize, count - done);
-            Buffer.BlockCopy(_chunks[c], 0, copy, (int)done, n);
-            done += n;
-        }
-
-        return copy;
-    }
-
-    private void NextChunk()
-    {
-        _chunk++;
-        _used = 0;
-        if (_chunk == _chunks.Count)
-        {
-            _chunks.Add(new byte[ChunkSize]);
-        }
+        var bigger = new byte[size];
+        _bytes.AsSpan(0, _length).CopyTo(bigger);
+        _bytes = bigger;
     }
 }

@@ -6,12 +6,12 @@ namespace Vextrail.Game;
 /// <summary>Reads what a <see cref="ReplayTape"/> (or a replay file's header) wrote; running off the end is a damaged replay.</summary>
 public sealed class TapeReader
 {
-    private readonly byte[] _bytes;
+    private readonly ReadOnlyMemory<byte> _bytes;
     private readonly int _end;
 
-    public TapeReader(byte[] bytes, int start = 0, int? end = null)
+    public TapeReader(ReadOnlyMemory<byte> bytes, int start = 0, int? end = null)
     {
-        _bytes = bytes ?? throw new ArgumentNullException(nameof(bytes));
+        _bytes = bytes;
         position = start;
         _end = end ?? bytes.Length;
     }
@@ -24,13 +24,13 @@ public sealed class TapeReader
     public byte Peek()
     {
         Need(1);
-        return _bytes[position];
+        return _bytes.Span[position];
     }
 
     public byte ReadByte()
     {
         Need(1);
-        return _bytes[position++];
+        return _bytes.Span[position++];
     }
 
     public bool ReadBool() => ReadByte() != 0;
@@ -72,7 +72,8 @@ public sealed class TapeReader
     public float ReadFloat()
     {
         Need(4);
-        uint bits = (uint)(_bytes[position] | (_bytes[position + 1] << 8) | (_bytes[position + 2] << 16) | (_bytes[position + 3] << 24));
+        ReadOnlySpan<byte> b = _bytes.Span.Slice(position, 4);
+        uint bits = (uint)(b[0] | (b[1] << 8) | (b[2] << 16) | (b[3] << 24));
         position += 4;
         return BitConverter.UInt32BitsToSingle(bits);
     }
@@ -80,7 +81,7 @@ public sealed class TapeReader
     public string ReadString()
     {
         int n = ReadCount();
-        string s = Encoding.UTF8.GetString(_bytes, position, n);
+        string s = Encoding.UTF8.GetString(_bytes.Span.Slice(position, n));
         position += n;
         return s;
     }
@@ -88,7 +89,7 @@ public sealed class TapeReader
     public byte[] ReadBytes(int n)
     {
         Need(n);
-        byte[] b = _bytes.AsSpan(position, n).ToArray();
+        byte[] b = _bytes.Span.Slice(position, n).ToArray();
         position += n;
         return b;
     }

@@ -31,7 +31,7 @@ public sealed class ReplayFileTests
         tape.WriteString("Racer 42 ✓");
         var launch = new LaunchFacts(-12345, store, 540, 960, "de-DE", "1.0.0", adverts: true, "Loading");
         var figures = new RunFigures(4521, 37, 2.48f, 0xFEDCBA9876543210UL, 2, 1, 1, 0, 61.5f);
-        return new Replay(version ?? ReplayBuild.Version, build ?? ReplayBuild.Id, launch, 3, 211, 3862, figures, new GhostTrack(3, samples), tape.ToArray(tape.length));
+        return new Replay(version ?? ReplayBuild.Version, build ?? ReplayBuild.Id, launch, 3, 211, 3862, figures, new GhostTrack(3, samples), tape.ToArray());
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class ReplayFileTests
         Assert.Equal(r.figures, back.figures);
         Assert.Equal(r.ghost.car, back.ghost.car);
         Assert.Equal(r.ghost.samples, back.ghost.samples);
-        Assert.Equal(r.tape, back.tape);
+        Assert.Equal(r.tape.ToArray(), back.tape.ToArray());
         Assert.Null(back.Refusal());
     }
 
@@ -102,6 +102,27 @@ public sealed class ReplayFileTests
         Assert.Equal("VXRP"u8.ToArray(), bytes[..4]);
         Assert.Equal(ReplayFile.FormatVersion, bytes[4]);
         Assert.Equal("2.3.4", Encoding.UTF8.GetString(bytes, 6, bytes[5]));
+    }
+
+    [Fact]
+    public void WhatATapeHandedOverHoldsNeverChangesAsTheTapeGoesOnAndOutgrowsItsRoom()
+    {
+        var tape = new ReplayTape(16);
+        tape.WriteString("first run");
+        ReadOnlyMemory<byte> handed = tape.Snapshot();
+        byte[] then = handed.ToArray();
+
+        for (int i = 0; i < 1000; i++)
+        {
+            tape.WriteFloat(i);
+        }
+
+        Assert.Equal(then, handed.ToArray());
+        Assert.Equal(then, tape.Snapshot()[..then.Length].ToArray());
+        Assert.Equal(then.Length + 4000, tape.length);
+        var r = new TapeReader(tape.Snapshot());
+        Assert.Equal("first run", r.ReadString());
+        Assert.Equal(999f, new TapeReader(tape.Snapshot(), (int)tape.length - 4).ReadFloat());
     }
 
     private static byte[] Changed(byte[] bytes, int at, byte value)

@@ -182,9 +182,9 @@ public sealed class ReplayRunTests
     }
 
     /// <summary>Flips a bit of the first entry of that kind (a frame's time; the first press's position, whose top byte is 6 past the tag).</summary>
-    private static byte[] ChangeFirst(byte[] tape, TapeEntry kind, int offset)
+    private static byte[] ChangeFirst(ReadOnlyMemory<byte> tape, TapeEntry kind, int offset)
     {
-        byte[] copy = (byte[])tape.Clone();
+        byte[] copy = tape.ToArray();
         var r = new TapeReader(copy);
         int found = -1;
         while (!r.atEnd && found < 0)
