@@ -52,7 +52,7 @@ internal static class StatsBuilder
         }
 
         (ui.scoreBars, ui.scoreChartTop) = Chart(w, t, "ScoreChart", new Vector2(0f, -150f), "SCORE, LAST 30 RUNS", UiKit.Accent);
-        (ui.distanceBars, ui.distanceChartTop) = Chart(w, t, "DistanceChart", new Vector2(0f, -530f), "DISTANCE (KM), LAST 30 RUNS", UiKit.Calm);
+        (ui.distanceBars, ui.distanceChartTop) = Chart(w, t, "DistanceChart", new Vector2(0f, -530f), "DISTANCE, LAST 30 RUNS", UiKit.Calm);
         ui.statsEmptyText = UiKit.Caption(w, "StatsNoRuns", t, new Vector2(0f, -340f), "No runs yet: the charts fill as you race.", 44f, 900f);
         ui.statsEmptyText.color = UiKit.Soft;
 

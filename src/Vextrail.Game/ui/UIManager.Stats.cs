@@ -96,7 +96,7 @@ public sealed partial class UIManager
 
         if (distanceChartTop != null)
         {
-            distanceChartTop.text = f.recent.Count == 0 ? string.Empty : "TOP " + Kilometres(farthest, culture);
+            distanceChartTop.text = f.recent.Count == 0 ? string.Empty : "TOP " + Kilometres(farthest, culture) + " KM";
         }
 
         statsEmptyText?.sceneObject.SetActive(f.recent.Count == 0);

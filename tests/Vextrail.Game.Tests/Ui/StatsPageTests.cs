@@ -52,7 +52,7 @@ public sealed class StatsPageTests
         (float[] distances, _) = Bars(t.ui.distanceBars);
         Assert.Equal(new[] { 0.25f, 1f, 0.5f }.Select(f => f * StatsBuilder.ChartHeight), distances);
         Assert.Equal("TOP 4000", t.ui.scoreChartTop!.text);
-        Assert.Equal("TOP 2", t.ui.distanceChartTop!.text);
+        Assert.Equal("TOP 2 KM", t.ui.distanceChartTop!.text);
         Assert.False(t.ui.statsEmptyText!.sceneObject.activeSelf);
 
         if (how == "the back button")
