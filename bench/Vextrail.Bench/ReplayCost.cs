@@ -11,7 +11,8 @@ namespace Vextrail.Bench;
 /// <summary>
 /// What recording costs a 10-minute run: the busy race scene, driven by its autopilot for 36,000 frames
 /// of window-like frame times (around 1/60 s, each a little different, so every frame's time goes on the
-/// tape), recorded as the desktop records a launch. The recorder's two frame hooks are timed on their own
+/// tape), recorded as the desktop records a launch. The rivals are kept away (their clock is held back),
+/// since the autopilot does not dodge them and a crash would end the run early. The recorder's two frame hooks are timed on their own
 /// (hooks of the bench's just before and after each), beside the whole frame; then the run ends, and the
 /// frame that hands its replay over and the writing of the file (which the desktop does off the frame
 /// loop) are timed too. Three rounds after a warm-up by time; medians with their ranges.
@@ -66,8 +67,8 @@ internal static class ReplayCost
         Console.WriteLine(Line("file size", rounds, r => r.fileBytes / 1024.0, "KiB"));
         Console.WriteLine(Line("tape", rounds, r => r.tapeBytes / 1024.0, "KiB"));
         Console.WriteLine("  " + summary);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bytes allocated by the recorder's hooks in the run's frames: {string.Join(", ", rounds.ConvertAll(r => r.hookBytes))}; in the hand-over frame (the replay's copy): {string.Join(", ", rounds.ConvertAll(r => r.handOverBytes))}; ghost samples {rounds[0].samples}; runs ended and kept: {rounds.TrueForAll(r => r.ended)}"));
-        return rounds.TrueForAll(r => r.ended) ? 0 : 1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bytes allocated by the recorder's hooks in the run's frames (a run ended early would show its hand-over here): {string.Join(", ", rounds.ConvertAll(r => r.hookBytes))}; in the hand-over frame (the replay's copy): {string.Join(", ", rounds.ConvertAll(r => r.handOverBytes))}; ghost samples {rounds[0].samples}; runs ended and kept: {rounds.TrueForAll(r => r.ended)}"));
+        return rounds.TrueForAll(r => r.ended && r.samples >= Frames / 3) ? 0 : 1;
     }
 
     private static Round Measure(int frames)
@@ -108,6 +109,7 @@ internal static class ReplayCost
             return LaunchServices.Build(w, store, recorder.Record(new OfflineWebClient()), "http://127.0.0.1/", recorder.Record(device), adverts: false);
         });
         World world = scenario.Setup();
+        GameSession session = world.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
 
         // Each frame's own cost of the recorder, and the frame's; timer overhead measured alike and taken off.
         var perFrame = new double[frames];
@@ -117,6 +119,7 @@ internal static class ReplayCost
         for (int i = 0; i < frames; i++)
         {
             scenario.BeforeFrame(world, i);
+            session.lastTimePoint = world.Time.time;
             hookTicks = 0;
             long t0 = Stopwatch.GetTimestamp();
             world.Step(FrameTime(i));
@@ -168,10 +171,12 @@ internal static class ReplayCost
     {
         var scenario = new RaceScenario(busy: true, (w, store) => LaunchServices.Build(w, store, new OfflineWebClient(), "http://127.0.0.1/", new FixedDevice(), adverts: false));
         World world = scenario.Setup();
+        GameSession session = world.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
         double ticks = 0;
         for (int i = 0; i < frames; i++)
         {
             scenario.BeforeFrame(world, i);
+            session.lastTimePoint = world.Time.time;
             long t0 = Stopwatch.GetTimestamp();
             world.Step(FrameTime(i));
             ticks += Stopwatch.GetTimestamp() - t0;
