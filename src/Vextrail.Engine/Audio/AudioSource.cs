@@ -29,6 +29,12 @@ public sealed class AudioSource : Component
         set => _pitch = value;
     }
 
+    /// <summary>The player's volume this source follows: effects unless it is the music.</summary>
+    public AudioChannel channel { get; set; }
+
+    /// <summary>What the host plays it at: its volume times the player's volume of its channel, 0 when muted.</summary>
+    public float heardVolume => mute ? 0f : _volume * World.Audio.VolumeOf(channel);
+
     public bool isPlaying { get; private set; }
 
     /// <summary>Play position in seconds.</summary>
