@@ -36,6 +36,18 @@ public sealed class RenderSettings
         set => _drawDistance = float.IsNaN(value) ? 1f : Mathf.Clamp(value, 0.1f, 1f);
     }
 
+    /// <summary>Where the fog begins and hides everything as drawn, after the draw distance.</summary>
+    public float drawnFogStart => fogStart * _drawDistance;
+
+    public float drawnFogEnd => fogEnd * _drawDistance;
+
+    /// <summary>A camera's far plane as drawn, after the draw distance.</summary>
+    public float DrawnFarPlane(Camera camera)
+    {
+        System.ArgumentNullException.ThrowIfNull(camera);
+        return camera.farClipPlane * _drawDistance;
+    }
+
     /// <summary>Set false for a scene without a 3D view (the loading scene draws only its canvas).</summary>
     public bool drawSky { get; set; } = true;
 }
