@@ -57,6 +57,13 @@ public sealed partial class UIManager
     /// <summary>The back key, on the first page flag that is set; on the quit prompt it does nothing.</summary>
     protected override void Update()
     {
+        if (settingsOpen)
+        {
+            // The settings page lies over the current page and takes the back key first.
+            SettingsPageUpdate();
+            return;
+        }
+
         bool escape = Input.GetKeyDown(KeyCode.Escape);
         if (mainMenuPage)
         {
