@@ -157,7 +157,7 @@ internal sealed class AudioBackend : IDisposable
             v.pitch = -1f;
         }
 
-        float volume = s.mute ? 0f : s.volume;
+        float volume = s.heardVolume;
         if (volume != v.volume)
         {
             Raylib.SetSoundVolume(v.sound, volume);

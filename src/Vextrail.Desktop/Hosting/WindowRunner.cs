@@ -67,6 +67,7 @@ internal sealed class WindowRunner
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
         using var audio = new AudioBackend(world.Log);
+        using var scaled = new ScaledScene();
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
@@ -102,14 +103,20 @@ internal sealed class WindowRunner
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.SetSize(view.width, view.height);
             input.Poll(world, view);
+            GameSettings settings = GameSettings.Of(world);
             if (input.fullscreenToggled)
+            {
+                settings.fullscreen = !settings.fullscreen;
+            }
+
+            if (settings.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
             _host.Simulate(dt);
             audio.Sync(world);
-            Draw(world, shake.Apply(world.Application, view, dt), renderer, ui, shots, dt);
+            Draw(world, shake.Apply(world.Application, view, dt, settings.cameraShake), renderer, scaled, ui, shots, dt, input.photoRequested);
             if (first)
             {
                 first = false;
@@ -162,13 +169,13 @@ internal sealed class WindowRunner
     }
 
     /// <summary>The 3D view, then the interface; the pictures due in this frame; then presenting it.</summary>
-    private void Draw(World world, in ViewLayout view, SceneRenderer renderer, UiPainter ui, Screenshots shots, float dt)
+    private void Draw(World world, in ViewLayout view, SceneRenderer renderer, ScaledScene scaled, UiPainter ui, Screenshots shots, float dt, bool photo)
     {
         RunStats stats = _host.stats;
         long r0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(world, view);
+        scaled.Draw(renderer, world, view, GameSettings.Of(world).renderScale);
         long u0 = Stopwatch.GetTimestamp();
         ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
         Rlgl.DrawRenderBatchActive();
@@ -178,6 +185,11 @@ internal sealed class WindowRunner
         if (!shots.TakeDue(clockAfter, world.Log))
         {
             _host.outputFailed = true;
+        }
+
+        if (photo)
+        {
+            PhotoKey.Take(world, _host.dataDir, DateTime.Now);
         }
 
         HostOptions o = _host.options;
