@@ -10,7 +10,7 @@ namespace Vextrail.Bench.Render;
 
 /// <summary>
 /// Pictures of the real game's pages for a person to look at: the main menu, the quit prompt, both
-/// high-score tabs, the HUD with its effect bars, the pause page (music turned off), the resume countdown and the results
+/// high-score tabs, the garage (an owned car, a locked one, a purchase and a refusal, the menu over the stage), the HUD with its effect bars, the pause page (music turned off), the resume countdown and the results
 /// page after a run. The run is ended as a crash ends it (the car comes to rest, then the distance and the
 /// game over), since nothing can crash on cue.
 /// </summary>
@@ -63,6 +63,29 @@ internal static class PageShots
         Shot(world, renderer, painter, Path.Combine(dir, "scores-world.png"));
         Click(world, "HighScoreBackButton");
         Steps(world, 40);
+
+        Click(world, "GarageButton");
+        Steps(world, 30);
+        Shot(world, renderer, painter, Path.Combine(dir, "garage.png"));
+        Click(world, "NextCarButton");
+        Steps(world, 30);
+        Shot(world, renderer, painter, Path.Combine(dir, "garage-locked.png"));
+        Click(world, "BuyCarButton");
+        Steps(world, 70);
+        Shot(world, renderer, painter, Path.Combine(dir, "garage-bought.png"));
+        Click(world, "OkButton");
+        for (int i = 0; i < 4; i++)
+        {
+            Click(world, "NextCarButton");
+        }
+
+        Click(world, "BuyCarButton");
+        Steps(world, 70);
+        Shot(world, renderer, painter, Path.Combine(dir, "garage-refused.png"));
+        Click(world, "OkButton");
+        Click(world, "SelectCarBackButton");
+        Steps(world, 10);
+        Shot(world, renderer, painter, Path.Combine(dir, "menu-over-garage.png"));
 
         Click(world, "PlayButton");
         Steps(world, 200);

@@ -14,6 +14,7 @@ public static class FrameScenarios
         new UiScenario(),
         new RaceScenario(),
         new RaceScenario(busy: false),
+        new GarageScenario(),
     };
 
     public static IFrameScenario Find(string name)

@@ -19,5 +19,6 @@ public static class VextrailGame
         GameSettings.Of(world);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(RaceScene.Name, RaceScene.Build);
+        world.Scenes.Register(CarStageScene.Name, CarStageScene.Build);
     }
 }

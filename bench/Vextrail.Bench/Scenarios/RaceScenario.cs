@@ -8,8 +8,10 @@ namespace Vextrail.Bench.Scenarios;
 
 /// <summary>
 /// The real "Game" scene after its intro, driven by a simple autopilot that holds the accelerator and
-/// changes lane away from traffic ahead. Traffic is topped up to 20 cars within 30..340 units ahead;
-/// the spawner, segment streaming, removers, camera and HUD run as in a game. Frames in which a car,
+/// changes lane away from traffic ahead; a car it can no longer dodge is taken off the road, so the run
+/// never ends in a crash and every frame is a racing one. Traffic is topped up to 20 cars within 30..340
+/// units ahead; the spawner with its coins and boosters, the pickups, segment streaming, removers, camera,
+/// HUD and gauges run as in a game. Frames in which a car,
 /// coin group or segment is created allocate (new objects); the figures count those frames apart.
 /// </summary>
 internal sealed class RaceScenario : IFrameScenario
@@ -92,6 +94,8 @@ internal sealed class RaceScenario : IFrameScenario
             _toppedUp++;
         }
 
+        ClearCollisionCourse(world, car);
+
         // Steer out of a lane with a car close ahead, towards a free one.
         if (Blocked(world, p.X, p.Z))
         {
@@ -114,6 +118,27 @@ internal sealed class RaceScenario : IFrameScenario
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_toppedUp}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
+    }
+
+    /// <summary>Takes off the road the traffic the car would touch before it could get out of the way (alongside, or just ahead).</summary>
+    private void ClearCollisionCourse(World world, SceneObject car)
+    {
+        Collider? body = car.GetComponent<MeshCollider>();
+        if (body == null)
+        {
+            return;
+        }
+
+        Bounds near = body.bounds;
+        near = new Bounds(near.center + new Vector3(0f, 0f, 5f), near.extents + new Vector3(2f, 1f, 10f));
+        for (int i = 0; i < _found.Count; i++)
+        {
+            Collider? c = _found[i].GetComponent<Collider>();
+            if (c != null && c.bounds.Intersects(near))
+            {
+                world.Destroy(_found[i]);
+            }
+        }
     }
 
     private static bool Blocked(World world, float x, float z) =>

@@ -22,6 +22,7 @@ internal sealed class GameHost : IDisposable
     private readonly FileProgressStore _store;
     private readonly EmbeddedCloud? _cloud;
     private readonly HttpWebClient _web;
+    private readonly JsonLinesAnalytics _analytics;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
     private volatile string? _stopRequest;
@@ -56,10 +57,24 @@ internal sealed class GameHost : IDisposable
             // Without a shared service the game runs its own, started off the frame path.
             _cloud = sharedDatabase == null ? EmbeddedCloud.Start(dataDir, GameVersion.Text) : null;
             _web = new HttpWebClient(TimeSpan.FromSeconds(options.webTimeoutSeconds), _cloud?.ready, useProxy: _cloud == null);
-            VextrailGame.Register(world, new GameServices(_store) { web = _web, databaseUrl = sharedDatabase ?? _cloud!.baseUrl });
+            if (!options.adverts)
+            {
+                world.Log.Line("adverts off");
+            }
+
+            _analytics = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
+            VextrailGame.Register(world, new GameServices(_store)
+            {
+                web = _web,
+                databaseUrl = sharedDatabase ?? _cloud!.baseUrl,
+                analytics = _analytics,
+                adverts = new HouseAdverts(world, options.adverts),
+                ratingPopup = new HouseRatingPopup(world, _store),
+            });
         }
         catch
         {
+            _analytics?.Dispose();
             _cloud?.Dispose();
             _logFile?.Dispose();
             _lock.Dispose();
@@ -178,6 +193,7 @@ internal sealed class GameHost : IDisposable
         }
 
         _web.Dispose();
+        _analytics.Dispose();
         _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();

@@ -9,6 +9,10 @@ public static class Tags
     public const string Untagged = "Untagged";
     public const string UIManager = "UIManager";
     public const string PlayerWheels = "PlayerWheels";
+    public const string PlayerUI = "PlayerUI";
+    public const string CarNameUI = "CarNameUI";
+    public const string PriceTextUI = "PriceTextUI";
+    public const string SelectCarCoinImage = "SelectCarCoinImage";
     public const string CanvasRankLive = "CanvasRankLive";
     public const string LiveCarRankText = "LiveCarRankText";
     public const string MainCamera = "MainCamera";

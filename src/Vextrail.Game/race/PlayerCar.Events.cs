@@ -5,23 +5,10 @@ using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>The car's tilts on accelerating and braking, the hold-back during the rival intro and the rest after a crash.</summary>
+/// <summary>The car's tilts on accelerating and braking, and the hold-back during the rival intro.</summary>
 public sealed partial class PlayerCar
 {
     private const float HoldBackRay = 350f;
-
-    /// <summary>The crashed car has come to rest: it is frozen and the run stops.</summary>
-    public void AfterCollisionEffect()
-    {
-        if (playerRigidBody != null)
-        {
-            playerRigidBody.constraints = RigidbodyConstraints.FreezeAll;
-        }
-
-        gameSession!.gameStarted = false;
-        carAudio?.Stop();
-        gameSession.ResetLastTimePoint();
-    }
 
     /// <summary>While the rival intro runs the car never closes in on traffic ahead in its lane.</summary>
     public void AICarIntroStarted()

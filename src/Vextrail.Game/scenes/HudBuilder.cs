@@ -48,6 +48,7 @@ public static class HudBuilder
         ui.newHighScoreText = noticeText;
 
         MenuBuilder.Build(ui, root);
+        GarageBuilder.Build(ui, root);
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
         PauseBuilder.Build(ui, root);

@@ -67,6 +67,7 @@ public static class RaceTemplates
             c.direction = 0;
             c.radius = parts.wheelRadius;
             c.height = parts.wheelWidth;
+            wheel.AddComponent<RotateWheel>();
         }
 
         RankCanvas(root, parts);
@@ -123,6 +124,7 @@ public static class RaceTemplates
             trigger.isTrigger = true;
             trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
             coin.AddComponent<AudioSource>();
+            PickupBuilder.EquipCoin(coin);
         }
     }
 }

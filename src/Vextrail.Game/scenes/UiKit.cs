@@ -136,6 +136,17 @@ internal static class UiKit
         Shape(w, "NoteFlag", parent, at + new Vector2(16f * u, 36f * u), new Vector2(28f * u, 14f * u), Soft, 6f * u);
     }
 
+    /// <summary>A small car side on: a body, a cabin with its window, and two wheels, centred on <paramref name="at"/>.</summary>
+    public static void CarIcon(World w, Transform parent, Vector2 at, float size)
+    {
+        float u = size / 100f;
+        Shape(w, "CarIconCabin", parent, at + new Vector2(-4f * u, 14f * u), new Vector2(46f * u, 26f * u), Soft, 10f * u);
+        Shape(w, "CarIconWindow", parent, at + new Vector2(-4f * u, 15f * u), new Vector2(32f * u, 14f * u), new Color(0.13f, 0.17f, 0.28f), 5f * u);
+        Shape(w, "CarIconBody", parent, at + new Vector2(0f, -4f * u), new Vector2(84f * u, 24f * u), Soft, 10f * u);
+        Shape(w, "CarIconWheelBack", parent, at + new Vector2(-24f * u, -18f * u), new Vector2(20f * u, 20f * u), Accent, 10f * u);
+        Shape(w, "CarIconWheelFront", parent, at + new Vector2(24f * u, -18f * u), new Vector2(20f * u, 20f * u), Accent, 10f * u);
+    }
+
     /// <summary>A loudspeaker drawn from a small box, a wider cone and two sound waves.</summary>
     public static void Speaker(World w, Transform parent, Vector2 at, float size)
     {

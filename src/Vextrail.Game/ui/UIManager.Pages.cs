@@ -102,8 +102,7 @@ public sealed partial class UIManager
         }
         else if (selectCarPage && escape)
         {
-            tempSelectPlayerCar = Store.GetInt(StoreKeys.PlayerCar);
-            MainMenuFromSelectCar();
+            BackButtonFunctionSelectCar();
         }
     }
 

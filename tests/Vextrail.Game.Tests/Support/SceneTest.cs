@@ -29,7 +29,8 @@ public class SceneTest
     /// <param name="seed">The world's random seed.</param>
     /// <param name="store">Fills the progress store before anything starts.</param>
     /// <param name="services">Builds the services around the store (fakes of the platform); the defaults are offline and silent.</param>
-    public SceneTest(int seed = 1, Action<MemoryProgressStore>? store = null, Func<ProgressStore, GameServices>? services = null)
+    /// <param name="platform">As <paramref name="services"/>, for services that draw in the world (the house adverts, the rating popup).</param>
+    public SceneTest(int seed = 1, Action<MemoryProgressStore>? store = null, Func<ProgressStore, GameServices>? services = null, Func<World, ProgressStore, GameServices>? platform = null)
     {
         world = new World(seed);
         this.store = new MemoryProgressStore();
@@ -37,7 +38,7 @@ public class SceneTest
         log = new MemoryLogSink();
         world.Log.AddSink(log);
         world.Screen.SetSize((int)Canvas.ReferenceWidth, 1920);
-        this.services = services?.Invoke(this.store) ?? new GameServices(this.store);
+        this.services = platform?.Invoke(world, this.store) ?? services?.Invoke(this.store) ?? new GameServices(this.store);
         VextrailGame.Register(world, this.services);
     }
 
@@ -75,6 +76,21 @@ public class SceneTest
     {
         world.Scenes.LoadImmediately(sceneName);
         Frames(1);
+        return this;
+    }
+
+    /// <summary>Starts the game as a launch does: the loading scene, until it has put "Game" in place.</summary>
+    public SceneTest Boot()
+    {
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        Until(() => world.Scenes.activeSceneName == Tags.GameScene && world.Find(Tags.GameSessionObject) != null, "the loading scene puts Game in place");
+        return this;
+    }
+
+    /// <summary><see cref="Play"/>, for chaining after a load.</summary>
+    public SceneTest Racing()
+    {
+        Play();
         return this;
     }
 

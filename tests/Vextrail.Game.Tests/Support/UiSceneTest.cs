@@ -41,6 +41,8 @@ public sealed class UiSceneTest : SceneTest
         c.musicToggle ??= Source("Music");
         c.EngineStart ??= Source("EngineStart");
         c.coinAchievementSFX ??= Source("CoinAchievement");
+        c.cashsSFX ??= Source("Cash");
+        c.notEnoughCoinSFX ??= Source("NotEnoughCoin");
         world.CreateObject("FirebaseAnalytics").AddComponent<FirebaseAnalyticsController>();
         SceneObject board = world.CreateObject("Leaderboard");
         board.AddComponent<Leaderboard>();
@@ -67,16 +69,26 @@ public sealed class UiSceneTest : SceneTest
         }
     }
 
-    /// <summary>Ends the run as a crash does: the car comes to rest and stops the run, then reports the distance and the game over.</summary>
-    public void EndRun(float kilometres = 1f)
+    /// <summary>Taps the main menu's garage button and runs the frame in which "Car Stage" comes in and the page is set up.</summary>
+    public void OpenGarage()
     {
-        if (world.FindWithTag(Tags.Player)?.GetComponent<PlayerCar>() is PlayerCar c && session.gameStarted)
+        Click("GarageButton");
+        Frames(1);
+    }
+
+    /// <summary>
+    /// Ends the run as a crash does: the car comes to rest and stops the run; with no advert to show, its
+    /// end-of-run task reports the distance and the game over in the next frame.
+    /// </summary>
+    public void EndRun()
+    {
+        PlayerCar c = car;
+        if (session.gameStarted)
         {
             c.AfterCollisionEffect();
         }
 
-        ui.AddToDistanceTravelled(kilometres);
-        ui.GameOver();
+        Until(() => c.isRunEnding && ui.restartPage, "the car's end of the run reaches the results page", 5);
     }
 
     private AudioSource Source(string name)
