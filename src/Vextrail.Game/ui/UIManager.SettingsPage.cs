@@ -119,21 +119,28 @@ public sealed partial class UIManager
         RefreshSettingsPage();
     }
 
-    public void ToggleCameraShake() => Settings.cameraShake = !Settings.cameraShake;
+    public void ToggleCameraShake() => Change(s => s.cameraShake = !s.cameraShake);
 
-    public void ToggleSafeLook() => Settings.safeLook = !Settings.safeLook;
+    public void ToggleSafeLook() => Change(s => s.safeLook = !s.safeLook);
 
-    public void ToggleFullscreen() => Settings.fullscreen = !Settings.fullscreen;
+    public void ToggleFullscreen() => Change(s => s.fullscreen = !s.fullscreen);
 
-    public void ToggleFrameRateCounter() => Settings.frameRateCounter = !Settings.frameRateCounter;
+    public void ToggleFrameRateCounter() => Change(s => s.frameRateCounter = !s.frameRateCounter);
 
-    public void SetMusicVolume(float percent) => Settings.musicVolume = Whole(percent);
+    public void SetMusicVolume(float percent) => Change(s => s.musicVolume = Whole(percent));
 
-    public void SetEffectsVolume(float percent) => Settings.effectsVolume = Whole(percent);
+    public void SetEffectsVolume(float percent) => Change(s => s.effectsVolume = Whole(percent));
 
-    public void SetRenderScale(float percent) => Settings.renderScale = Whole(percent);
+    public void SetRenderScale(float percent) => Change(s => s.renderScale = Whole(percent));
 
-    public void SetDrawDistance(float percent) => Settings.drawDistance = Whole(percent);
+    public void SetDrawDistance(float percent) => Change(s => s.drawDistance = Whole(percent));
+
+    /// <summary>A control changed a setting: the page shows it in the same frame.</summary>
+    private void Change(Action<GameSettings> change)
+    {
+        change(Settings);
+        RefreshSettingsPage();
+    }
 
     /// <summary>The page's share of the frame while it is open: a key being chosen, else the back key.</summary>
     private void SettingsPageUpdate()
