@@ -108,11 +108,18 @@ public static class HudBuilder
         fill.fillMethod = ImageFillMethod.Horizontal;
         Image icon = UiKit.EffectIcon(w, name + "Icon", bar.transform, new Vector2(240f, 0f), kind, 60f);
         LookSwitch look = bar.sceneObject.AddComponent<LookSwitch>();
-        look.tinted = [l, fill];
+        look.tinted = [fill];
         look.normalColor = LookColors.Of(kind, false);
         look.safeColor = LookColors.Of(kind, true);
         look.safeOnly = [icon.sceneObject];
         look.Refresh();
+
+        // In the safe look the word is white, so it reads on the dark bar whatever the colour.
+        LookSwitch words = l.sceneObject.AddComponent<LookSwitch>();
+        words.tinted = [l];
+        words.normalColor = LookColors.Of(kind, false);
+        words.safeColor = Color.White;
+        words.Refresh();
         return (bar.sceneObject, fill);
     }
 

@@ -179,7 +179,7 @@ internal static class UiKit
         else
         {
             bool up = kind == PickupKind.SpeedUpNitro;
-            Label arrows = UIBuilder.CreateLabel(w, "Arrows", t, new Vector2(0f, 2f * u), new Vector2(diameter, diameter), up ? "\u25B2\n\u25B2" : "\u25BC\n\u25BC", 30f * u);
+            Label arrows = UIBuilder.CreateLabel(w, "Arrows", t, new Vector2(0f, 2f * u), new Vector2(diameter, diameter), up ? "\u25B2\n\u25B2" : "\u25BC\n\u25BC", 36f * u);
             arrows.bold = true;
             arrows.color = up ? Color.White : new Color(0.1f, 0.08f, 0.02f);
         }

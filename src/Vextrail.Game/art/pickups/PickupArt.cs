@@ -159,7 +159,7 @@ public static class PickupArt
         return b.ToMesh(name);
     }
 
-    /// <summary>A canister with a cap and nozzle, a white band and an arrow (two, in white or black, in the safe look); the speed-up one has fins.</summary>
+    /// <summary>A canister with a cap and nozzle, a white band and an arrow (in the safe look two arrows, white or black, on a band of the body's colour); the speed-up one has fins.</summary>
     private static Mesh BuildCanister(string name, Color body, bool up, bool safe)
     {
         var b = new MeshBuilder();
@@ -168,7 +168,9 @@ public static class PickupArt
         b.Frustum(new Vector3(0f, 0.45f, 0f), new Vector3(0f, 0.68f, 0f), radius, radius * 0.45f, 10, body.Scaled(1.1f), body);
         b.Cylinder(new Vector3(0f, 0.68f, 0f), new Vector3(0f, 0.86f, 0f), 0.13f, 8, Silver, Silver);
         b.Cylinder(new Vector3(0f, 0.86f, 0f), new Vector3(0f, 0.98f, 0f), 0.17f, 8, Black, Black);
-        b.Cylinder(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), radius + 0.02f, 10, White, White);
+        // The safe look's band is the body's colour, so the arrows on it stand out in white or black.
+        Color band = safe ? body : White;
+        b.Cylinder(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), radius + 0.02f, 10, band, band);
 
         // An arrow on the band, on the faces toward the car (−z) and away from it.
         Span<Vector3> head = stackalloc Vector3[3];
