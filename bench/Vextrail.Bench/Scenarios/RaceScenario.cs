@@ -22,6 +22,7 @@ internal sealed class RaceScenario : IFrameScenario
     private readonly bool _busy;
     private KeyCode _released = KeyCode.None;
     private int _toppedUp;
+    private int _races;
 
     /// <param name="busy">Keep 20 traffic cars ahead; otherwise only the spawner's own traffic.</param>
     public RaceScenario(bool busy = true)
@@ -83,6 +84,13 @@ internal sealed class RaceScenario : IFrameScenario
             return;
         }
 
+        // Every 40 s the rivals arrive and hold the race on their conversation until it is answered.
+        if (world.Find("AIPlayButton")?.GetComponent<Button>() is { interactable: true } race)
+        {
+            world.UI.Click(race.sceneObject);
+            _races++;
+        }
+
         Vector3 p = car.transform.position;
         _found.Clear();
         world.FindAllWithTag(Tags.EnemyCar, _found);
@@ -117,7 +125,7 @@ internal sealed class RaceScenario : IFrameScenario
         SceneObject car = world.FindWithTag(Tags.Player)!;
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_toppedUp}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
+            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_toppedUp}, rival races {_races}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
     }
 
     /// <summary>Takes off the road the traffic the car would touch before it could get out of the way (alongside, or just ahead).</summary>
@@ -143,5 +151,5 @@ internal sealed class RaceScenario : IFrameScenario
 
     private static bool Blocked(World world, float x, float z) =>
         world.Physics.Raycast(new Vector3(x, Lanes.RoadY + 0.8f, z + 3f), Vector3.UnitZ, out RaycastHit hit, 45f)
-        && hit.sceneObject.CompareTag(Tags.EnemyCar);
+        && (hit.sceneObject.CompareTag(Tags.EnemyCar) || hit.sceneObject.CompareTag(Tags.AIEnemyCar));
 }

@@ -20,9 +20,12 @@ internal sealed class GameHost : IDisposable
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
+    private readonly DesktopDevice _device;
+    private readonly DesktopNotifications _notifications;
     private readonly EmbeddedCloud? _cloud;
     private readonly HttpWebClient _web;
     private readonly JsonLinesAnalytics _analytics;
+    private long _remindersCheckedAt;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
     private volatile string? _stopRequest;
@@ -63,10 +66,15 @@ internal sealed class GameHost : IDisposable
             }
 
             _analytics = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
+            string databaseUrl = sharedDatabase ?? _cloud!.baseUrl;
+            _device = new DesktopDevice(databaseUrl, line => world.Log.Line(line));
+            _notifications = new DesktopNotifications(Path.Combine(dataDir, DesktopNotifications.FileName), NotifySend.Find(), line => world.Log.Line(line));
             VextrailGame.Register(world, new GameServices(_store)
             {
+                device = _device,
+                notifications = _notifications,
                 web = _web,
-                databaseUrl = sharedDatabase ?? _cloud!.baseUrl,
+                databaseUrl = databaseUrl,
                 analytics = _analytics,
                 adverts = new HouseAdverts(world, options.adverts),
                 ratingPopup = new HouseRatingPopup(world, _store),
@@ -108,8 +116,15 @@ internal sealed class GameHost : IDisposable
     /// <summary>Asks the loop to stop at the end of the current frame (from a signal handler's thread too).</summary>
     public void RequestStop(string reason) => _stopRequest ??= reason;
 
-    /// <summary>Opens the first scene.</summary>
-    public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    /// <summary>How often, in real time, the host looks for reminders that have come due while the game runs.</summary>
+    public static readonly TimeSpan ReminderCheck = TimeSpan.FromMinutes(1);
+
+    /// <summary>Shows the reminders that came due while the game was away, then opens the first scene.</summary>
+    public void Start()
+    {
+        ShowDueReminders();
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    }
 
     /// <summary>The game's part of a frame of <paramref name="dt"/> seconds, up to the picture; the script's events due in it are fed first.</summary>
     public void Simulate(float dt)
@@ -141,7 +156,19 @@ internal sealed class GameHost : IDisposable
             world.Log.Line(line);
         }
 
+        if (Stopwatch.GetElapsedTime(_remindersCheckedAt) >= ReminderCheck)
+        {
+            ShowDueReminders();
+        }
+
+        _notifications.Flush();
         _logFile.Flush();
+    }
+
+    private void ShowDueReminders()
+    {
+        _remindersCheckedAt = Stopwatch.GetTimestamp();
+        _notifications.ShowDue(_device.localNow);
     }
 
     /// <summary>Clicks the interface button on the object of that name (the input script's "click"); false if there is none or it did not click.</summary>
@@ -164,6 +191,7 @@ internal sealed class GameHost : IDisposable
 
         reason ??= stopReason ?? "stopped";
         _store.FlushNow();
+        _notifications.Flush();
         bool failed = outputFailed;
         if (options.summaryPath != null)
         {

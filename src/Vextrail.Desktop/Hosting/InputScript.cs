@@ -21,7 +21,7 @@ namespace Vextrail.Desktop.Hosting;
 /// 1.2   pointer up 700 960
 /// 2.0   button hold               button 0 held without a touch (what Up/W does)
 /// 3.0   button release
-/// 4.0   click PlayButton          clicks the interface button on the object of that name
+/// 4.0   click PlayButton          clicks the interface button on the object of that name (a text field: focuses it)
 /// 5.0   scroll -1
 /// 6.0   type Racer 42             the rest of the line is typed
 /// </code>

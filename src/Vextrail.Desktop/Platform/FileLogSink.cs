@@ -53,7 +53,10 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Lines that could not be written, over the whole launch.</summary>
     public long droppedLines { get; private set; }
 
-    public void Write(string line)
+    public void Write(string line) => Write(line.AsSpan());
+
+    // Straight from the line's characters into the buffer: a line written every frame costs no string.
+    public void Write(ReadOnlySpan<char> line)
     {
         int needed = _length + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
         if (needed > _buffer.Length)

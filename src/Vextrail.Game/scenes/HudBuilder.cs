@@ -51,9 +51,9 @@ public static class HudBuilder
         GarageBuilder.Build(ui, root);
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
+        RivalBuilder.Build(ui, root);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);
-        (ui.WinAnimation, ui.LoseAnimation) = (Banner(w, root, "WinAnimation", "YOU WIN!", true), Banner(w, root, "LoseAnimation", "YOU LOSE", false));
         ui.threeTwoOneGoAnimation = Countdown(w, root);
         SettingsBuilder.Build(ui, root);
         Notice(w, root, ui);
@@ -145,22 +145,6 @@ public static class HudBuilder
         ring.sceneObject.SetActive(false);
         pill.sceneObject.SetActive(false);
         return (ring.sceneObject, pill.sceneObject);
-    }
-
-    /// <summary>A rival race's result banner, hidden until a race ends; the safe look adds a star or a cross at each end.</summary>
-    internal static SceneObject Banner(World w, Transform root, string name, string text, bool win)
-    {
-        Image band = UiKit.Shape(w, name, root, new Vector2(0f, 300f), new Vector2(860f, 220f), (win ? LookColors.Win : LookColors.Lose).WithAlpha(0.9f), 60f);
-        Label l = UiKit.Caption(w, name + "Text", band.transform, Vector2.Zero, text, 110f, 820f);
-        l.color = Color.White;
-        LookSwitch look = band.sceneObject.AddComponent<LookSwitch>();
-        look.tinted = [band];
-        look.normalColor = win ? LookColors.Win : LookColors.Lose;
-        look.safeColor = win ? LookColors.SafeWin : LookColors.SafeLose;
-        look.safeOnly = [UiKit.ResultMark(w, name + "MarkLeft", band.transform, new Vector2(-360f, 0f), win), UiKit.ResultMark(w, name + "MarkRight", band.transform, new Vector2(360f, 0f), win)];
-        look.Refresh();
-        band.sceneObject.SetActive(false);
-        return band.sceneObject;
     }
 
     /// <summary>A line or two of plain text over everything for a few seconds (where a picture was saved).</summary>

@@ -29,13 +29,13 @@ public static class PickupBuilder
         SpeedIncreaseNOS up = blue.AddComponent<SpeedIncreaseNOS>();
         up.boostParticle = Burst(blue, NitroBurstAt, 30, 260f, 0.45f);
         up.glassMaterial = session.glassMaterial;
-        Sound(blue, bank.Get(SoundBank.Nitro), 1.15f);
+        Sound(blue, bank.Get(SoundBank.Nitro), 1f);
 
         SceneObject red = session.decreaseSpeedTemplate!;
         SpeedDecreaseNos down = red.AddComponent<SpeedDecreaseNos>();
         down.boostParticle = Burst(red, NitroBurstAt, 30, 200f, 0.5f);
-        // The same whoosh, lower: the car is being held back.
-        Sound(red, bank.Get(SoundBank.Nitro), 0.75f);
+        // The whoosh falling away: the car is being held back.
+        Sound(red, bank.Get(SoundBank.NitroSlow), 1f);
     }
 
     /// <summary>Makes one coin of a coin group: its component and chime, and the group's one sparkle that every coin of it uses.</summary>

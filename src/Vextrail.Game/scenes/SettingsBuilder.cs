@@ -121,10 +121,8 @@ internal static class SettingsBuilder
         HudBuilder.EffectBar(w, p, "PreviewMagnetBar", "MAGNET", PickupKind.Magnet, new Vector2(60f, -40f)).fill.fillAmount = 1f;
         HudBuilder.EffectBar(w, p, "PreviewNitroBar", "NITRO", PickupKind.SpeedUpNitro, new Vector2(60f, -130f)).fill.fillAmount = 0.66f;
         HudBuilder.EffectBar(w, p, "PreviewSlowBar", "SLOW", PickupKind.SlowDownNitro, new Vector2(60f, -220f)).fill.fillAmount = 0.33f;
-        SceneObject win = HudBuilder.Banner(w, p, "PreviewWin", "YOU WIN!", true);
-        SceneObject lose = HudBuilder.Banner(w, p, "PreviewLose", "YOU LOSE", false);
-        Shrink(win, new Vector2(0f, -90f));
-        Shrink(lose, new Vector2(0f, -260f));
+        Shrink(RivalBuilder.ResultBanner(w, p, "PreviewWin", true), new Vector2(0f, -60f));
+        Shrink(RivalBuilder.ResultBanner(w, p, "PreviewLose", false), new Vector2(0f, -245f));
         return panel;
     }
 
@@ -221,7 +219,7 @@ internal static class SettingsBuilder
     private static void Shrink(SceneObject banner, Vector2 at)
     {
         banner.GetComponent<RectTransform>()!.anchoredPosition = at;
-        banner.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        banner.transform.localScale = new Vector3(0.55f, 0.55f, 1f);
         banner.SetActive(true);
     }
 }

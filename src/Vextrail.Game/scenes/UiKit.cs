@@ -188,10 +188,10 @@ internal static class UiKit
     }
 
     /// <summary>A race result's mark for the colour-blind-safe look: a star for a win, a cross for a loss, on a white disc.</summary>
-    public static SceneObject ResultMark(World w, string name, Transform parent, Vector2 position, bool win)
+    public static SceneObject ResultMark(World w, string name, Transform parent, Vector2 position, bool win, float diameter)
     {
-        Image disc = Shape(w, name, parent, position, new Vector2(110f, 110f), Color.White, 55f);
-        Label mark = UIBuilder.CreateLabel(w, name + "Glyph", disc.transform, new Vector2(0f, 4f), new Vector2(110f, 110f), win ? "\u2605" : "\u2716", 78f);
+        Image disc = Shape(w, name, parent, position, new Vector2(diameter, diameter), Color.White, diameter * 0.5f);
+        Label mark = UIBuilder.CreateLabel(w, name + "Glyph", disc.transform, new Vector2(0f, diameter * 0.04f), new Vector2(diameter, diameter), win ? "\u2605" : "\u2716", diameter * 0.7f);
         mark.bold = true;
         mark.color = win ? LookColors.SafeWin : LookColors.SafeLose;
         return disc.sceneObject;

@@ -51,12 +51,6 @@ public sealed partial class UIManager
             store.SetInt(StoreKeys.Music, 1);
         }
 
-        // The music follows the player's music volume; every other sound the effects volume.
-        if (musicToggle != null)
-        {
-            musicToggle.channel = AudioChannel.Music;
-        }
-
         bool on = store.GetInt(StoreKeys.Music) != 0;
         ShowMarkers(!on, musicOffImage, pauseMenuMusuicOff);
         if (on)

@@ -131,6 +131,9 @@ public class SceneTest
         RemoveTraffic();
     }
 
+    /// <summary>No rivals come to race at 40 s: the run controller is left without rival cars (for long runs about something else).</summary>
+    public void NoRivals() => session.AIEnemyTemplate = Array.Empty<Template>();
+
     /// <summary>Every traffic car on the road is removed; the spawner goes on placing more.</summary>
     public void RemoveTraffic()
     {
@@ -158,6 +161,44 @@ public class SceneTest
         }
 
         throw Fail($"no seed draws {string.Join(", ", draws)} first");
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a moment of real time between them, for what comes
+    /// from outside the frame loop (a web request's answer); fails naming <paramref name="what"/> after
+    /// <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            world.Step(Dt);
+            if (condition())
+            {
+                return;
+            }
+
+            System.Threading.Thread.Sleep(1);
+        }
+
+        throw Fail($"{what}: not within {seconds} s");
+    }
+
+    /// <summary>Types text as the keyboard does (into the focused field), in one frame.</summary>
+    public void Type(string text)
+    {
+        input.TypeText(text);
+        Frames(1);
+    }
+
+    /// <summary>The alerts open now, oldest first.</summary>
+    public List<NotificationAlertPanelController> Alerts()
+    {
+        var list = new List<NotificationAlertPanelController>();
+        world.FindObjectsOfType(list);
+        return list;
     }
 
     public SceneObject Object(string name) => world.Find(name) ?? throw Fail($"no active object named \"{name}\"");

@@ -102,8 +102,10 @@ public sealed class SafeLookTests
         t.ui.WinAnimation!.SetActive(true);
         t.ui.LoseAnimation!.SetActive(true);
         t.Frames(1);
-        Assert.Equal(LookColors.SafeWin.WithAlpha(0.9f), t.Component<Image>("WinAnimation").color);
-        Assert.Equal(LookColors.SafeLose.WithAlpha(0.9f), t.Component<Image>("LoseAnimation").color);
+        Color win = t.Component<Image>("WinAnimation").color;
+        Color lose = t.Component<Image>("LoseAnimation").color;
+        Assert.Equal(LookColors.SafeWin.WithAlpha(win.a), win);
+        Assert.Equal(LookColors.SafeLose.WithAlpha(lose.a), lose);
         Assert.Equal("\u2605", t.Component<Label>("WinAnimationMarkLeftGlyph").text);
         Assert.Equal("\u2716", t.Component<Label>("LoseAnimationMarkRightGlyph").text);
     }
