@@ -130,7 +130,7 @@ internal static class RivalBuilder
 
     /// <summary>
     /// A result banner: a chequered strip, the result in big letters and a line under it; a win shows its coins.
-    /// In the colour-blind-safe look it turns blue (a win) or orange (a loss) with a star or a cross at each end.
+    /// In the colour-blind-safe look it turns blue (a win) or orange (a loss) with a star or a cross in each lower corner.
     /// </summary>
     internal static SceneObject ResultBanner(World w, Transform root, string name, bool coins)
     {
@@ -166,7 +166,7 @@ internal static class RivalBuilder
         look.tinted = [band];
         look.normalColor = color;
         look.safeColor = coins ? LookColors.SafeWin : LookColors.SafeLose;
-        look.safeOnly = [UiKit.ResultMark(w, name + "MarkLeft", t, new Vector2(-395f, 5f), coins, 90f), UiKit.ResultMark(w, name + "MarkRight", t, new Vector2(395f, 5f), coins, 90f)];
+        look.safeOnly = [UiKit.ResultMark(w, name + "MarkLeft", t, new Vector2(-360f, -105f), coins, 90f), UiKit.ResultMark(w, name + "MarkRight", t, new Vector2(360f, -105f), coins, 90f)];
         look.Refresh();
         band.sceneObject.SetActive(false);
         return band.sceneObject;

@@ -121,8 +121,8 @@ internal static class SettingsBuilder
         HudBuilder.EffectBar(w, p, "PreviewMagnetBar", "MAGNET", PickupKind.Magnet, new Vector2(60f, -40f)).fill.fillAmount = 1f;
         HudBuilder.EffectBar(w, p, "PreviewNitroBar", "NITRO", PickupKind.SpeedUpNitro, new Vector2(60f, -130f)).fill.fillAmount = 0.66f;
         HudBuilder.EffectBar(w, p, "PreviewSlowBar", "SLOW", PickupKind.SlowDownNitro, new Vector2(60f, -220f)).fill.fillAmount = 0.33f;
-        Shrink(RivalBuilder.ResultBanner(w, p, "PreviewWin", true), new Vector2(0f, -60f));
-        Shrink(RivalBuilder.ResultBanner(w, p, "PreviewLose", false), new Vector2(0f, -245f));
+        Shrink(RivalBuilder.ResultBanner(w, p, "PreviewWin", true), new Vector2(0f, -48f));
+        Shrink(RivalBuilder.ResultBanner(w, p, "PreviewLose", false), new Vector2(0f, -252f));
         return panel;
     }
 
