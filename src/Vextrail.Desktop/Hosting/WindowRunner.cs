@@ -74,6 +74,7 @@ internal sealed class WindowRunner
         var shake = new VibrationShake();
         _host.Start();
         int vsync = -1;
+        bool fullscreen = false;
         bool first = true;
         pacer.BeginFrame();
         while (!_host.shouldStop)
@@ -109,9 +110,14 @@ internal sealed class WindowRunner
                 settings.fullscreen = !settings.fullscreen;
             }
 
-            if (settings.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            // Toggled only when the setting changes, so a window manager that refuses cannot make it flicker.
+            if (settings.fullscreen != fullscreen)
             {
-                Raylib.ToggleBorderlessWindowed();
+                fullscreen = settings.fullscreen;
+                if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
             }
 
             _host.Simulate(dt);
