@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Numerics;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
@@ -171,11 +172,33 @@ internal sealed class GameHost : IDisposable
         _notifications.ShowDue(_device.localNow);
     }
 
-    /// <summary>Clicks the interface button on the object of that name (the input script's "click"); false if there is none or it did not click.</summary>
-    public bool ClickButton(string objectName)
+    /// <summary>
+    /// The input script's "click": clicks the interface button (or focuses the text field) on the object of
+    /// that name as a tap on its centre would, so only one on screen and not covered (a page waiting off
+    /// screen is not clicked). Returns null when it clicked, else why not.
+    /// </summary>
+    public string? ClickButton(string objectName)
     {
         SceneObject? o = world.Find(objectName);
-        return o != null && world.UI.Click(o);
+        if ((o?.GetComponent<Button>() == null && o?.GetComponent<TextInput>() == null) || o.GetComponent<RectTransform>() is not RectTransform rt)
+        {
+            return $"no button named '{objectName}' to click";
+        }
+
+        Vector2 centre = rt.GetCanvasRect().center;
+        float canvasHeight = world.Screen.height / world.UI.scaleFactor;
+        if (centre.X < 0f || centre.X > Canvas.ReferenceWidth || centre.Y < 0f || centre.Y > canvasHeight)
+        {
+            return $"'{objectName}' is off screen";
+        }
+
+        Graphic? hit = world.UI.Raycast(centre);
+        if (hit == null || !Within(hit.transform, o.transform))
+        {
+            return hit == null ? $"'{objectName}' takes no tap" : $"'{objectName}' is covered by '{hit.sceneObject.name}'";
+        }
+
+        return world.UI.Click(o) ? null : $"'{objectName}' is not clickable now";
     }
 
     /// <summary>
@@ -225,6 +248,19 @@ internal sealed class GameHost : IDisposable
         _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();
+    }
+
+    private static bool Within(Transform t, Transform root)
+    {
+        for (Transform? p = t; p != null; p = p.parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The shared service's base URL ending in "/"; plain http only to this machine.</summary>

@@ -195,7 +195,7 @@ internal sealed class WindowRunner
 
         if (photo)
         {
-            PhotoKey.Take(world, _host.dataDir, DateTime.Now);
+            TakePhoto(world);
         }
 
         HostOptions o = _host.options;
@@ -212,6 +212,10 @@ internal sealed class WindowRunner
         stats.objectsDrawn.Add(renderer.objectsDrawn);
         stats.trianglesDrawn.Add(renderer.trianglesDrawn);
     }
+
+    // A method of its own, so every frame's draw stays as small as it was: with the clock read inline, a
+    // window destroyed from outside crashed the next swap far more often in the window fault tests.
+    private void TakePhoto(World world) => PhotoKey.Take(world, _host.dataDir, DateTime.Now);
 
     /// <summary>Sounds are synthesised once the window shows something, off the frame, so start-up stays short.</summary>
     private static void PreloadSounds(World world, AudioBackend audio) => audio.LoadClips(SoundBank.Of(world).clips);

@@ -16,6 +16,9 @@ public static class HudBuilder
     public static readonly Color Accent = UiKit.Accent;
     public static readonly Color BrakeRed = new(0.86f, 0.16f, 0.14f, 0.9f);
 
+    /// <summary>The card behind a notice's text.</summary>
+    public static readonly Color NoticeColor = UiKit.Card;
+
     /// <summary>Where the new-best notice rests: canvas y 1572.</summary>
     public const float NoticeRestY = 1572f;
 
@@ -37,7 +40,9 @@ public static class HudBuilder
 
         SceneObject scorePanel = ScorePanel(w, root, ui);
         ui.scorePanelObject = scorePanel;
-        Hints(w, scorePanel.transform, ui);
+        SceneObject hints = UiKit.Stretched(w, "Hints", scorePanel.transform);
+        ui.hintGroup = hints;
+        Hints(w, hints.transform, ui);
 
         RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
@@ -150,7 +155,7 @@ public static class HudBuilder
     /// <summary>A line or two of plain text over everything for a few seconds (where a picture was saved).</summary>
     private static void Notice(World w, Transform root, UIManager ui)
     {
-        Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -520f), new Vector2(1040f, 150f), UiKit.Card, 40f);
+        Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -520f), new Vector2(1040f, 150f), NoticeColor, 40f);
         Label text = UIBuilder.CreateLabel(w, "NoticeText", pill.transform, Vector2.Zero, new Vector2(1000f, 130f), string.Empty, 30f);
         text.color = Color.White;
         text.richText = false;

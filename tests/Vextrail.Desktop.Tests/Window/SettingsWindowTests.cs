@@ -58,9 +58,12 @@ public class SettingsWindowTests
         (int code, string _, string err) = await GameProcess.RunShellAsync(dir["keys.sh"], TimeSpan.FromSeconds(90));
         Assert.True(code == 0, err);
 
-        string[] pictures = Directory.GetFiles(shots);
-        Array.Sort(pictures, StringComparer.Ordinal);
+        // In the order they were taken, as the log tells it.
+        string[] pictures = Array.ConvertAll(
+            Array.FindAll(File.ReadAllLines(Path.Combine(dir["data"], "player.log")), l => l.StartsWith("screenshot " + shots, StringComparison.Ordinal)),
+            l => l["screenshot ".Length..]);
         Assert.Equal(2, pictures.Length);
+        Assert.Equal(2, Directory.GetFiles(shots).Length);
         foreach (string p in pictures)
         {
             Assert.Matches(new Regex(@"^vextrail-\d{4}-\d{2}-\d{2}-\d{6}(-2)?\.png$"), Path.GetFileName(p));
@@ -70,10 +73,13 @@ public class SettingsWindowTests
         PngImage second = PngImage.Load(pictures[1]);
         Assert.Equal((540, 960), (first.width, first.height));
 
-        // The second picture shows the notice the first one raised: its dark card over the road, above its text.
-        (double r1, double g1, double b1) = first.Mean(20, 705, 500, 10);
-        (double r2, double g2, double b2) = second.Mean(20, 705, 500, 10);
-        Assert.True(r2 + g2 + b2 < 110 && r1 + g1 + b1 > r2 + g2 + b2 + 60, $"no notice over the road: {r2 + g2 + b2:0} against {r1 + g1 + b1:0}");
+        // The second picture shows the notice the first one raised: its card, above its text, in the card's colour
+        // over whatever lies behind it.
+        (double r, double g, double b) = second.Mean(20, 705, 500, 10);
+        Engine.Color card = HudBuilder.NoticeColor;
+        Assert.True(
+            Math.Abs(r - (card.r * 255)) < 20 && Math.Abs(g - (card.g * 255)) < 20 && Math.Abs(b - (card.b * 255)) < 20,
+            $"no notice in the second picture: ({r:0}, {g:0}, {b:0}) where the card is");
     }
 
     [WindowFact]

@@ -409,6 +409,30 @@ public class SceneTest
         return at;
     }
 
+    /// <summary>
+    /// Puts a traffic car against the car's nose in its lane and runs until the car has crashed into it;
+    /// the traffic car is then taken away, so the crashed car slides on to its rest.
+    /// </summary>
+    public void CrashIntoTraffic()
+    {
+        SceneObject block = world.CreateObject("CrashedInto");
+        block.tag = Tags.EnemyCar;
+        block.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.6f, 4f);
+        Bounds nose = car.GetComponent<MeshCollider>()!.bounds;
+        block.transform.position = new Vector3(car.transform.position.X, Lanes.RoadY + 0.8f, nose.max.Z + 1.9f);
+        Until(() => car.isEnemyCollided, "the car crashes into the traffic car ahead");
+        world.Destroy(block);
+    }
+
+    /// <summary>Puts a coin group in the car's lane <paramref name="ahead"/> units in front of it and runs until the car has taken every coin.</summary>
+    public void DriveThroughCoins(float ahead = 8f)
+    {
+        SceneObject group = world.Instantiate(RaceTemplates.Coins, new Vector3(car.transform.position.X, RaceTemplates.Coins.Position.Y, car.transform.position.Z + ahead), Quaternion.Identity);
+        var coins = new List<Coin>();
+        group.GetComponentsInChildren(coins);
+        Until(() => coins.TrueForAll(c => c.IsCoinsCollected), "the car takes every coin of the group ahead");
+    }
+
     /// <summary>Gives the car's engine a (silent) clip, so that starting it is seen; call it before the run starts.</summary>
     public void GiveTheEngineASound() =>
         (Tagged(Tags.Player).GetComponent<AudioSource>() ?? throw Fail("the car has no engine sound source")).clip =
