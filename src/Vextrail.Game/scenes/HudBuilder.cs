@@ -155,7 +155,7 @@ public static class HudBuilder
     /// <summary>A line or two of plain text over everything for a few seconds (where a picture was saved).</summary>
     private static void Notice(World w, Transform root, UIManager ui)
     {
-        Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -520f), new Vector2(1040f, 150f), NoticeColor, 40f);
+        Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -440f), new Vector2(1040f, 150f), NoticeColor, 40f);
         Label text = UIBuilder.CreateLabel(w, "NoticeText", pill.transform, Vector2.Zero, new Vector2(1000f, 130f), string.Empty, 30f);
         text.color = Color.White;
         text.richText = false;

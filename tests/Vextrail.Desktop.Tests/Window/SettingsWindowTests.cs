@@ -75,7 +75,7 @@ public class SettingsWindowTests
 
         // The second picture shows the notice the first one raised: its card, above its text, in the card's colour
         // over whatever lies behind it.
-        (double r, double g, double b) = second.Mean(20, 705, 500, 10);
+        (double r, double g, double b) = second.Mean(20, 666, 500, 10);
         Engine.Color card = HudBuilder.NoticeColor;
         Assert.True(
             Math.Abs(r - (card.r * 255)) < 20 && Math.Abs(g - (card.g * 255)) < 20 && Math.Abs(b - (card.b * 255)) < 20,
