@@ -15,4 +15,7 @@ public enum InputEventKind
     ButtonRelease,
     MouseMove,
     ReleaseAll,
+
+    /// <summary>A key of the keyboard itself went down, whatever game key it drives (what the settings page listens to).</summary>
+    KeyboardKey,
 }

@@ -7,13 +7,11 @@ namespace Vextrail.Game;
 /// <summary>
 /// The ghost of the best run: a see-through copy of that run's car that drives where it drove, second for
 /// second of game time from the moment the car sets off. It is only a picture: no body, no collider, no
-/// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the setting
-/// "settings.ghost" (on unless it is 0).
+/// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the
+/// settings page (<see cref="GameSettings.ghost"/>, on by default).
 /// </summary>
 public sealed class GhostCar : GameBehaviour
 {
-    public const string SettingKey = "settings.ghost";
-
     /// <summary>A pale blue, less than half opaque, glowing so it reads as a ghost in any light and fog.</summary>
     public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.42f);
 
@@ -26,9 +24,6 @@ public sealed class GhostCar : GameBehaviour
     private long _builtInFrame;
     private float _runStart = -1f;
 
-    /// <summary>Whether the ghost is switched on in this store.</summary>
-    public static bool Enabled(ProgressStore store) => store?.GetInt(SettingKey, 1) != 0;
-
     /// <summary>The run's clock the ghost is at, or -1 before the run has begun.</summary>
     public float runTime => _runStart < 0f ? -1f : Time.time - _runStart;
 
@@ -36,7 +31,7 @@ public sealed class GhostCar : GameBehaviour
     {
         _builtInFrame = Time.frameCount;
         BestRun? best = BestRun.Of(World);
-        if (best == null || !Enabled(Store))
+        if (best == null || !GameSettings.Of(World).ghost)
         {
             sceneObject.SetActive(false);
             return;

@@ -151,7 +151,9 @@ public sealed class GhostCarTests
     }
 
     [Theory]
-    [InlineData("switched off", false)]
+    [InlineData("switched off on the settings page", false)]
+    [InlineData("switched off in the store", false)]
+    [InlineData("switched off and on again", true)]
     [InlineData("no best run", false)]
     [InlineData("on by default", true)]
     public void TheGhostDrivesOnlyWhenOnAndThereIsABestRun(string setting, bool drives)
@@ -159,9 +161,9 @@ public sealed class GhostCarTests
         var t = new SceneTest(seed: 2, store: s =>
         {
             s.SetInt(StoreKeys.TimesPlayed, 2);
-            if (setting == "switched off")
+            if (setting == "switched off in the store")
             {
-                s.SetInt(GhostCar.SettingKey, 0);
+                s.SetInt(SettingsKeys.Ghost, 0);
             }
         });
         if (setting != "no best run")
@@ -169,7 +171,23 @@ public sealed class GhostCarTests
             BestRun.Offer(t.world, 900, Straight());
         }
 
-        t.Load().Racing();
+        t.Load();
+        if (setting.StartsWith("switched off and", StringComparison.Ordinal) || setting.EndsWith("settings page", StringComparison.Ordinal))
+        {
+            t.Click("SettingsButton");
+            t.Click("DisplayTabButton");
+            t.Click("GhostSwitch");
+            Assert.Equal(0, t.store.GetInt(SettingsKeys.Ghost, 1));
+            if (drives)
+            {
+                t.Click("GhostSwitch");
+                Assert.Equal(1, t.store.GetInt(SettingsKeys.Ghost, 0));
+            }
+
+            t.Click("SettingsBackButton");
+        }
+
+        t.Racing();
         t.Frames(30);
 
         GhostCar ghost = Ghost(t);
