@@ -153,6 +153,7 @@ public sealed partial class UIManager
 
     private int ReloadGame()
     {
+        EndConversation();
         _reloadFrame = Time.frameCount;
         World.Scenes.LoadScene(Tags.GameScene);
         return ++_sceneChange;

@@ -74,6 +74,87 @@ public sealed class ConversationTests
         Assert.True(t.carPosition.Z > z + 1f, "the car drives on");
     }
 
+    /// <summary>How a pause ends: its resume button or the back key.</summary>
+    public static TheoryData<bool> ResumeByButton => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(ResumeByButton))]
+    public void APauseDuringTheConversationResumesStraightBackToItStillFrozen(bool button)
+    {
+        var t = new RivalRace();
+        t.Running().Arrive();
+        t.GiveTheEngineASound();
+        t.Converse();
+        t.Seconds(1.2f);
+        float gameTime = t.world.Time.time;
+        float carZ = t.carPosition.Z;
+
+        t.Key(KeyCode.Escape);
+        Assert.True(t.ui.pausePage);
+        Assert.False(t.IsPressable(RivalRace.PlayButton));
+        t.Seconds(2.5f);
+        if (button)
+        {
+            t.Click("ResumeButton");
+        }
+        else
+        {
+            t.Key(KeyCode.Escape);
+        }
+
+        // Back at once (no countdown: nothing is about to move), and the race still waits for its play
+        // button, however long the player reads.
+        t.Frames(1);
+        Assert.False(t.ui.pausePage);
+        t.Seconds(UIManager.ResumeCountdownSeconds + 1f);
+        Assert.False(t.ui.pausePage);
+        Assert.True(t.ui.scorePage);
+        Assert.False(t.session.gamePaused);
+        Assert.False(t.ui.threeTwoOneGoAnimation!.activeSelf);
+        Assert.Equal(0f, t.world.Time.timeScale);
+        Assert.Equal(gameTime, t.world.Time.time);
+        Assert.Equal(carZ, t.carPosition.Z);
+        Assert.True(t.session.AIConvo);
+        Assert.False(t.Tagged(Tags.Player).GetComponent<AudioSource>()!.isPlaying);
+        Assert.True(t.ui.thirdConvo!.activeInHierarchy);
+
+        t.Answer();
+        Assert.Equal(1f, t.world.Time.timeScale);
+        Assert.True(t.Tagged(Tags.Player).GetComponent<AudioSource>()!.isPlaying);
+        t.Frames(10);
+        Assert.True(t.carPosition.Z > carZ + 1f, "the race goes on after the play button");
+    }
+
+    /// <summary>The pause page's ways out of the run.</summary>
+    public static TheoryData<string> WaysOut => new() { "PauseMainMenuButton", "PauseRestartButton" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void LeavingTheRunFromAPauseDuringTheConversationTakesTheConversationAway(string wayOut)
+    {
+        var t = new RivalRace();
+        t.Running().Arrive().Converse();
+        t.Key(KeyCode.Escape);
+        t.Click(wayOut);
+        t.Seconds(4f);
+
+        UIManager ui = t.ui;
+        Assert.False(ui.conversationPanel!.activeSelf || ui.secondConvo!.activeSelf || ui.thirdConvo!.activeSelf || ui.vsImage!.activeSelf || ui.AIPlayButton!.activeSelf);
+        Assert.Equal(1f, t.world.Time.timeScale);
+        if (wayOut == "PauseMainMenuButton")
+        {
+            Assert.True(ui.mainMenuPage);
+            Assert.True(t.IsPressable("PlayButton"));
+        }
+        else
+        {
+            t.Until(() => t.session.gameStarted, "the new run starts");
+            float z = t.carPosition.Z;
+            t.Frames(10);
+            Assert.True(t.carPosition.Z > z + 1f, "the new run drives");
+        }
+    }
+
     [Fact]
     public void TheRaceBannerGrowsThenFloatsUpFadingAndComesBackEmpty()
     {
