@@ -138,6 +138,7 @@ public sealed partial class UIManager
         SetPage(Page.Score);
         scorePanelObject?.SetActive(true);
         breakePanelObject?.SetActive(true);
+        RestartHints();
         ShowHints(true);
         FindObjectOfType<SequencePlayer>()?.Play();
         yield return Wait.Until(() => introComplete || change != _sceneChange);
