@@ -34,6 +34,9 @@ public sealed partial class UIManager
     public Template? topRankTemplate;
     public Template? othersRankTemplate;
 
+    /// <summary>The tab buttons, THIS DEVICE then WORLD; the open one is marked.</summary>
+    public Image?[] highScoreTabButtons = new Image?[2];
+
     /// <summary>The world tab's page buttons, shown with that tab.</summary>
     public SceneObject? worldPageButtons;
 
@@ -57,6 +60,7 @@ public sealed partial class UIManager
         }
 
         worldPageButtons?.SetActive(global);
+        UiKit.MarkTabs(highScoreTabButtons, global ? 1 : 0);
         MoveY(HighScoreMenu, 0f, MenuSlideInSeconds);
         ScrollView? scroll = highScoreHolderViewParent?.parent?.parent?.sceneObject.GetComponent<ScrollView>();
         if (scroll != null)

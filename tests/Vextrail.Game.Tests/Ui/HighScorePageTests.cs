@@ -167,6 +167,30 @@ public sealed class HighScorePageTests
     }
 
     [Fact]
+    public void TheOpenTabIsMarkedAsTheSettingsPageMarksItsOpenTab()
+    {
+        UiSceneTest t = Launch(localScores: 2, worldEntries: 3);
+        Color open = UiKit.Calm;
+        Color shut = SettingSwitch.OffColor;
+
+        Color Look(string tab) => t.Object(tab).GetComponent<Image>()!.color;
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
+        t.Click("WorldTabButton");
+        Assert.Equal((shut, open), (Look("LocalTabButton"), Look("WorldTabButton")));
+        t.Click("LocalTabButton");
+        Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
+
+        // Back, and opened again from the main menu: the device's own scores come first again.
+        t.Click("WorldTabButton");
+        t.Click("HighScoreBackButton");
+        t.Seconds(0.6f);
+        t.Click("HighScoreButton");
+        Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
+    }
+
+    [Fact]
     public void BackSlidesThePageAwayAndRemovesItsRows()
     {
         UiSceneTest t = Launch(localScores: 3);
