@@ -37,9 +37,11 @@ public static class HudBuilder
         pedal.onPointerDown.AddListener(ui.breakUIManager);
         pedal.onPointerUp.AddListener(ui.unbreakUIManager);
         ui.breakePanelObject = brakePanel;
+        brakePanel.AddComponent<HudEntrance>();
 
         SceneObject scorePanel = ScorePanel(w, root, ui);
         ui.scorePanelObject = scorePanel;
+        scorePanel.AddComponent<HudEntrance>();
         SceneObject hints = UiKit.Stretched(w, "Hints", scorePanel.transform);
         ui.hintGroup = hints;
         Hints(w, hints.transform, ui);

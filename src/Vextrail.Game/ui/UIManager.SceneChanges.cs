@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
 
@@ -151,6 +152,14 @@ public sealed partial class UIManager
         FindSession()?.StartGameSession();
         FindPlayerCar()?.StartGamePlayer();
     }
+
+    /// <summary>
+    /// How far right of its place the HUD stands: as far as the right edge of the menu page (the main menu
+    /// or the car selection) still lies on screen, 0 once the pages have slid away.
+    /// </summary>
+    public float HudEntranceOffset() => Mathf.Clamp(Math.Max(RightEdge(MainMenu), RightEdge(selectCarRect)), 0f, Canvas.ReferenceWidth);
+
+    private static float RightEdge(RectTransform? page) => page != null ? page.GetCanvasRect().xMax : 0f;
 
     private int ReloadGame()
     {
