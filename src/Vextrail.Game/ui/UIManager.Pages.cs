@@ -197,8 +197,12 @@ public sealed partial class UIManager
         threeTwoOneGoAnimation?.SetActive(false);
         SetPage(Page.Score);
         isGamePaused = false;
-        breakePanelObject?.SetActive(true);
-        ShowHints(true);
+        if (!toConversation)
+        {
+            breakePanelObject?.SetActive(true);
+            ShowHints(true);
+        }
+
         GameSession? session = FindSession();
         if (session != null)
         {

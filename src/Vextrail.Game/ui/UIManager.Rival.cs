@@ -28,25 +28,34 @@ public sealed partial class UIManager
     public RectTransform? AICarIntroRect;
     public Label? AICarIntroText;
 
-    /// <summary>The conversation is on screen and holds the race frozen until its play button.</summary>
     private bool _conversationHolds;
 
     /// <summary>Bumped when a conversation is cut short by leaving its run, so its panels stop coming up.</summary>
     private int _conversations;
 
-    /// <summary>The rivals have arrived: the race freezes and the speech panels come up one by one.</summary>
+    /// <summary>
+    /// The rivals have arrived: the race freezes and the speech panels come up one by one. The brake, the
+    /// hints and the instruments give way to them, as they do to the pause page.
+    /// </summary>
     public void Conversation()
     {
         FindPlayerCar()?.StopSound();
         Time.timeScale = 0f;
         _conversationHolds = true;
+        breakePanelObject?.SetActive(false);
+        ShowHints(false);
         StartTask(ShowConvo1());
     }
+
+    /// <summary>The conversation is on screen and holds the race frozen until its play button.</summary>
+    public bool conversationHolds => _conversationHolds;
 
     /// <summary>The race's play button: the conversation goes, the race runs again and the engine sounds.</summary>
     public void AIPlayButtonFunction()
     {
         HideConversation();
+        breakePanelObject?.SetActive(true);
+        ShowHints(true);
         GameSession? session = FindSession();
         if (session != null)
         {

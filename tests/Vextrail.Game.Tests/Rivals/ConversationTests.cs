@@ -53,6 +53,46 @@ public sealed class ConversationTests
         Assert.True(t.IsPressable(RivalRace.PlayButton));
     }
 
+    /// <summary>Whether a piece of the HUD is drawn now: active, and its canvas switched on.</summary>
+    private static bool Drawn(SceneObject o)
+    {
+        for (Transform? t = o.transform; t != null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<Canvas>() is Canvas canvas)
+            {
+                return o.activeInHierarchy && canvas.enabled;
+            }
+        }
+
+        return false;
+    }
+
+    [Fact]
+    public void WhileTheRivalsTalkTheBrakeHintsAndInstrumentsGiveWayAndComeBackWithTheRace()
+    {
+        var t = new RivalRace(timesPlayed: 0);
+        t.Running().Arrive();
+        SceneObject[] hud = [t.Object("Brake"), t.Object("Gauges"), t.ui.tapAndHoldText!, t.ui.tapAndHoldAnimation!];
+        Assert.All(hud, o => Assert.True(Drawn(o), o.name + " shows in the race"));
+
+        t.Converse();
+        t.Until(() => t.IsPressable(RivalRace.PlayButton), "the race's play button shows");
+        Rect play = t.Object(RivalRace.PlayButton).GetComponent<RectTransform>()!.GetCanvasRect();
+        foreach (SceneObject o in hud)
+        {
+            Assert.False(Drawn(o), $"{o.name} shows under the conversation (around {o.GetComponent<RectTransform>()!.GetCanvasRect().center}; RACE! at {play.center})");
+        }
+
+        t.Key(KeyCode.Escape);
+        t.Click("ResumeButton");
+        t.Frames(2);
+        Assert.All(hud, o => Assert.False(Drawn(o), o.name + " comes back over the conversation after a pause"));
+
+        t.Answer();
+        t.Frames(1);
+        Assert.All(hud, o => Assert.True(Drawn(o), o.name + " comes back with the race"));
+    }
+
     [Fact]
     public void ThePlayButtonHidesTheConversationAndLetsTheRaceGo()
     {
