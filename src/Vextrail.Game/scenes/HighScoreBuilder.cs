@@ -62,6 +62,10 @@ internal static class HighScoreBuilder
         scroll.viewport = view.rectTransform;
         scroll.content = content;
         ui.highScoreHolderViewParent = content.transform;
+        Label empty = UIBuilder.CreateLabel(w, "HighScoreEmptyText", view.transform, Vector2.Zero, new Vector2(800f, 160f), UIManager.NoLocalScores, 46f);
+        empty.color = UiKit.Muted;
+        empty.sceneObject.SetActive(false);
+        ui.highScoreEmptyText = empty;
         ui.highScoreListHeight = TenRows;
         ui.localRankTemplate = LocalRow;
         ui.topRankTemplate = TopRow;

@@ -190,6 +190,33 @@ public sealed class HighScorePageTests
         Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
     }
 
+    /// <summary>Scores on this device, world entries, and the tab looked at.</summary>
+    public static TheoryData<int, int, bool, string?> EmptyLists => new()
+    {
+        { 0, 0, false, UIManager.NoLocalScores },
+        { 0, 5, false, UIManager.NoLocalScores },
+        { 3, 0, false, null },
+        { 3, 0, true, UIManager.NoWorldScores },
+        { 0, 5, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyLists))]
+    public void AnEmptyTabSaysSoAndATabWithRowsDoesNot(int localScores, int worldEntries, bool world, string? word)
+    {
+        UiSceneTest t = Launch(localScores, worldEntries);
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        if (world)
+        {
+            t.Click("WorldTabButton");
+        }
+
+        SceneObject? empty = t.world.Find("HighScoreEmptyText");
+        Assert.Equal(word, empty?.GetComponent<Label>()!.text);
+        Assert.Equal(word == null, Rows(t).Count > 0);
+    }
+
     [Fact]
     public void BackSlidesThePageAwayAndRemovesItsRows()
     {
