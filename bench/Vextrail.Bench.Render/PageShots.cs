@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using Raylib_cs;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
 using Vextrail.Engine;
@@ -221,19 +220,5 @@ internal static class PageShots
         Steps(world, 1);
     }
 
-    private static void Shot(World world, SceneRenderer renderer, UiPainter painter, string path)
-    {
-        world.Simulate(Dt);
-        ViewLayout layout = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(world, layout);
-        painter.Draw(world, layout, renderer.lastViewProjection, renderer.hadCamera);
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        Raylib.EndDrawing();
-        world.EndFrame();
-    }
+    private static void Shot(World world, SceneRenderer renderer, UiPainter painter, string path) => Picture.Write(world, renderer, painter, path);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
 using Vextrail.Engine;
@@ -113,18 +112,7 @@ internal static class UiGallery
 
         using var renderer = new SceneRenderer();
         using var painter = new UiPainter();
-        world.Simulate(1f / 60f);
-        ViewLayout layout = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(world, layout);
-        painter.Draw(world, layout, renderer.lastViewProjection, renderer.hadCamera);
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        Raylib.EndDrawing();
-        world.EndFrame();
+        Picture.Write(world, renderer, painter, path);
         System.Console.WriteLine($"pressed looks: normal {normal.isPressed}, pressed {pressed.isPressed}, disabled {disabled.interactable}; field focused {input.isFocused}");
     }
 

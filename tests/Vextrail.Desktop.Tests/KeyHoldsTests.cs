@@ -110,4 +110,69 @@ public class BrakeKeyTests
         Assert.True(world.Input.GetKey(KeyCode.DownArrow));
         Assert.Equal(2, events.Count);
     }
+
+    /// <summary>Keys of the keyboard that brake: the defaults, and one the settings page gave the brake.</summary>
+    public static TheoryData<KeyCode, bool> BrakeKeys => new()
+    {
+        { KeyCode.DownArrow, false },
+        { KeyCode.S, false },
+        { KeyCode.K, true },
+    };
+
+    /// <summary>
+    /// Held on the real "Game" scene, the brake key brakes as a finger on the HUD's brake does: below the
+    /// cruise floor, which coasting would keep. The hypercar's floor (50) lies well above the brake's 25.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BrakeKeys))]
+    public void TheBrakeKeyBrakesTheCarBelowItsFloorAsTheHudsBrakeDoes(KeyCode key, bool rebound)
+    {
+        var store = new Vextrail.Game.MemoryProgressStore();
+        store.SetInt(Vextrail.Game.StoreKeys.TimesPlayed, 3);
+        store.SetInt(Vextrail.Game.StoreKeys.PlayerCar, 9);
+        var world = new World(3);
+        world.Screen.SetSize(1080, 1920);
+        Vextrail.Game.VextrailGame.Register(world, new Vextrail.Game.GameServices(store));
+        world.Scenes.LoadImmediately(Vextrail.Game.Tags.GameScene);
+        world.Step(1f / 60f);
+        Assert.True(world.UI.Click(world.Find("PlayButton")!));
+        Vextrail.Game.GameSession? session = null;
+        for (int i = 0; i < 60 * 30 && session?.gameStarted != true; i++)
+        {
+            world.Step(1f / 60f);
+            session = world.Find(Vextrail.Game.Tags.GameSessionObject)?.GetComponent<Vextrail.Game.GameSession>();
+        }
+
+        Assert.True(session?.gameStarted, "the run starts after Play and the intro");
+        world.Find("EnemyGenerator")!.SetActive(false);
+        foreach (SceneObject traffic in world.FindAllWithTag(Vextrail.Game.Tags.EnemyCar))
+        {
+            world.Destroy(traffic);
+        }
+
+        Vextrail.Game.KeyBindings bindings = Vextrail.Game.GameSettings.Of(world).keys;
+        if (rebound)
+        {
+            Assert.Null(Vextrail.Game.GameSettings.Of(world).BindKey(Vextrail.Game.BoundAction.Brake, 0, key));
+        }
+
+        Vextrail.Game.PlayerCar car = world.FindWithTag(Vextrail.Game.Tags.Player)!.GetComponent<Vextrail.Game.PlayerCar>()!;
+        var holds = new KeyHolds();
+        var keys = new KeyboardKeys(1);
+        float floor = car.minSpeed;
+        keys.Down(world, holds, bindings, 0, key);
+        for (int i = 0; i < 90; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        Assert.True(car.isBraking);
+        Assert.True(car.speed < floor - 15f, $"a second and a half of braking from {floor} left {car.speed}");
+
+        keys.Up(world, holds, 0);
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.False(car.isBraking);
+        Assert.False(world.Input.GetMouseButton(0), "letting go of the brake key leaves no finger held");
+    }
 }

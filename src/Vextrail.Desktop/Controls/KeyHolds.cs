@@ -7,7 +7,8 @@ namespace Vextrail.Desktop.Controls;
 /// <summary>
 /// Counts the sources holding each of the game's keys, so a key goes down with its first source and
 /// up with its last. The accelerator (Up) also holds button 0, as a finger on the screen would; the
-/// brake key (Down) also holds the HUD's brake control while it is on screen.
+/// brake key (Down) also presses the HUD's brake control while it is on screen, and that press holds
+/// button 0 as a finger on the brake would, so the car brakes rather than coasts.
 /// </summary>
 internal sealed class KeyHolds
 {

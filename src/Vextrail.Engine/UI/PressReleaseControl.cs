@@ -6,6 +6,8 @@ namespace Vextrail.Engine;
 /// press always ends with a release: when the control is disabled or its object deactivated while held, its
 /// release is sent at the next interface point (not when it is destroyed). Handlers run at the frame's
 /// interface point; <see cref="Press"/> and <see cref="Release"/> do the same from code (host keys, tests).
+/// A press from code also holds button 0 until its release, as the finger it stands for would: the brake
+/// brakes only while the primary pointer is held.
 /// Painter reads: <see cref="interactable"/> and <see cref="isPressed"/>, applied to the Image on the same object.
 /// </summary>
 public sealed class PressReleaseControl : Component
@@ -14,6 +16,7 @@ public sealed class PressReleaseControl : Component
     public const int CodePointer = -1;
 
     private int _pointer;
+    private bool _holdsButton;
 
     public bool interactable = true;
 
@@ -38,6 +41,12 @@ public sealed class PressReleaseControl : Component
 
         isPressed = true;
         _pointer = pointerId;
+        if (pointerId == CodePointer)
+        {
+            _holdsButton = true;
+            World.Input.HoldButton();
+        }
+
         onPointerDown.InvokeReporting(World, this, "onPointerDown");
         return true;
     }
@@ -50,15 +59,27 @@ public sealed class PressReleaseControl : Component
         }
 
         isPressed = false;
+        LetGoOfButton();
         onPointerUp.InvokeReporting(World, this, "onPointerUp");
         return true;
     }
 
     protected internal override void OnDisable()
     {
+        // A destroyed control sends no release, but the button its code press holds must not stay held.
+        LetGoOfButton();
         if (isPressed && !sceneObject.isDestroyed)
         {
             World.UI.QueueRelease(this, _pointer);
+        }
+    }
+
+    private void LetGoOfButton()
+    {
+        if (_holdsButton)
+        {
+            _holdsButton = false;
+            World.Input.ReleaseButton();
         }
     }
 }

@@ -3,8 +3,9 @@ using Vextrail.Engine;
 namespace Vextrail.Game;
 
 /// <summary>
-/// Shows its canvas only while the HUD's score panel is up, so the race's own instruments leave the menus
-/// and the results page alone. The objects stay active, so the instruments keep measuring.
+/// Shows its canvas only while the HUD's score panel is up and the rival conversation is not, so the race's
+/// own instruments leave the menus, the results page and the conversation's buttons alone. The objects stay
+/// active, so the instruments keep measuring.
 /// </summary>
 public sealed class ShowWithHud : GameBehaviour
 {
@@ -23,7 +24,7 @@ public sealed class ShowWithHud : GameBehaviour
         if (_canvas != null)
         {
             SceneObject? hud = _ui?.scorePanelObject;
-            _canvas.enabled = hud != null && hud.activeInHierarchy;
+            _canvas.enabled = hud != null && hud.activeInHierarchy && !_ui!.conversationHolds;
         }
     }
 }

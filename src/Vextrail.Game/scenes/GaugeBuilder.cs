@@ -31,6 +31,7 @@ public static class GaugeBuilder
         back.color = HudBuilder.PanelColor;
         back.cornerRadius = 36f;
         back.raycastTarget = false;
+        panel.sceneObject.AddComponent<HudEntrance>();
 
         BuildSpeedometer(w, panel.transform);
         BuildOdometer(w, panel.transform);

@@ -43,8 +43,10 @@ internal static class HighScoreBuilder
 
         Label title = UiKit.Caption(w, "HighScoreTitle", t, new Vector2(0f, 800f), "HIGH SCORES", 100f, 1000f);
         title.color = UiKit.Accent;
-        UiKit.TextButton(w, "LocalTabButton", t, new Vector2(-220f, 650f), new Vector2(400f, 120f), UiKit.Calm, "THIS DEVICE", () => ui.GoToHighScore(false), 44f);
-        UiKit.TextButton(w, "WorldTabButton", t, new Vector2(220f, 650f), new Vector2(400f, 120f), UiKit.Calm, "WORLD", () => ui.GoToHighScore(true), 44f);
+        Button localTab = UiKit.TextButton(w, "LocalTabButton", t, new Vector2(-220f, 650f), new Vector2(400f, 120f), UiKit.Calm, "THIS DEVICE", () => ui.GoToHighScore(false), 44f);
+        Button worldTab = UiKit.TextButton(w, "WorldTabButton", t, new Vector2(220f, 650f), new Vector2(400f, 120f), UiKit.Calm, "WORLD", () => ui.GoToHighScore(true), 44f);
+        ui.highScoreTabButtons[0] = localTab.GetComponent<Image>();
+        ui.highScoreTabButtons[1] = worldTab.GetComponent<Image>();
 
         Image view = UiKit.Box(w, "HighScoreList", t, new Vector2(0f, -40f), new Vector2(980f, TenRows + 4f), new Color(1f, 1f, 1f, 0.04f), 30f);
         view.sceneObject.AddComponent<RectMask>();
@@ -60,6 +62,10 @@ internal static class HighScoreBuilder
         scroll.viewport = view.rectTransform;
         scroll.content = content;
         ui.highScoreHolderViewParent = content.transform;
+        Label empty = UIBuilder.CreateLabel(w, "HighScoreEmptyText", view.transform, Vector2.Zero, new Vector2(800f, 160f), UIManager.NoLocalScores, 46f);
+        empty.color = UiKit.Muted;
+        empty.sceneObject.SetActive(false);
+        ui.highScoreEmptyText = empty;
         ui.highScoreListHeight = TenRows;
         ui.localRankTemplate = LocalRow;
         ui.topRankTemplate = TopRow;

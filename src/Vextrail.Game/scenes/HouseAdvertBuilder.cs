@@ -68,6 +68,9 @@ public static class HouseAdvertBuilder
         Image cabin = UIBuilder.CreateImage(w, "Cabin", car.transform, new Vector2(0f, -6f), new Vector2(72f, 78f), new Color(0.15f, 0.18f, 0.26f));
         cabin.cornerRadius = 16f;
         cabin.raycastTarget = false;
+        // A dark band under the caption, so it reads over the pale sky and the lane marks alike.
+        Image band = UIBuilder.CreateImage(w, "VideoCaptionBand", screen.transform, new Vector2(0f, 240f), new Vector2(960f, 110f), new Color(0.03f, 0.04f, 0.09f, 0.6f));
+        band.raycastTarget = false;
         Label caption = UIBuilder.CreateLabel(w, "VideoCaption", screen.transform, new Vector2(0f, 240f), new Vector2(900f, 80f), "Watch to continue your race", 50f);
         caption.bold = true;
         caption.color = Color.White;

@@ -37,13 +37,16 @@ public static class HudBuilder
         pedal.onPointerDown.AddListener(ui.breakUIManager);
         pedal.onPointerUp.AddListener(ui.unbreakUIManager);
         ui.breakePanelObject = brakePanel;
+        brakePanel.AddComponent<HudEntrance>();
 
         SceneObject scorePanel = ScorePanel(w, root, ui);
         ui.scorePanelObject = scorePanel;
+        scorePanel.AddComponent<HudEntrance>();
         SceneObject hints = UiKit.Stretched(w, "Hints", scorePanel.transform);
         ui.hintGroup = hints;
         Hints(w, hints.transform, ui);
 
+        NoticeBand band = Band(w, "NewHighScoreBand", root);
         RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
         noticeText.fontSize = 70f;
@@ -51,6 +54,8 @@ public static class HudBuilder
         noticeText.color = Accent;
         ui.newHighScoreRect = notice;
         ui.newHighScoreText = noticeText;
+        band.notice = notice;
+        band.text = noticeText;
 
         MenuBuilder.Build(ui, root);
         GarageBuilder.Build(ui, root);
@@ -67,6 +72,15 @@ public static class HudBuilder
 
         scorePanel.SetActive(false);
         brakePanel.SetActive(false);
+    }
+
+    /// <summary>The band behind a floating notice, made before the notice so it lies under its words.</summary>
+    internal static NoticeBand Band(World w, string name, Transform root)
+    {
+        Image look = UIBuilder.CreateImage(w, name, root, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 100f), UiKit.Panel);
+        look.raycastTarget = false;
+        look.enabled = false;
+        return look.sceneObject.AddComponent<NoticeBand>();
     }
 
     /// <summary>Score, coins and pause along the top, the effect bars below the score.</summary>

@@ -23,21 +23,21 @@ public static class PickupBuilder
         MagnetCoin m = magnet.AddComponent<MagnetCoin>();
         m.boostParticle = Burst(magnet, MagnetBurstAt, 36, 70f, 0.7f);
         m.magnetSprite = magnet.transform.Find("MagnetVisual")?.sceneObject.GetComponent<MeshRenderer>();
-        Sound(magnet, bank.Get(SoundBank.Magnet), 1f);
+        m.magnetSFX = Sound(magnet, bank.Get(SoundBank.Magnet), 1f);
 
         SceneObject blue = session.increaseSpeedTemplate!;
         SpeedIncreaseNOS up = blue.AddComponent<SpeedIncreaseNOS>();
         up.boostParticle = Burst(blue, NitroBurstAt, 30, 260f, 0.45f);
         up.visual = Visual(blue);
         up.glassMaterial = session.glassMaterial;
-        Sound(blue, bank.Get(SoundBank.Nitro), 1f);
+        up.BlueNitroSFX = Sound(blue, bank.Get(SoundBank.Nitro), 1f);
 
         SceneObject red = session.decreaseSpeedTemplate!;
         SpeedDecreaseNos down = red.AddComponent<SpeedDecreaseNos>();
         down.boostParticle = Burst(red, NitroBurstAt, 30, 200f, 0.5f);
         down.visual = Visual(red);
         // The whoosh falling away: the car is being held back.
-        Sound(red, bank.Get(SoundBank.NitroSlow), 1f);
+        down.RedNitroSFX = Sound(red, bank.Get(SoundBank.NitroSlow), 1f);
     }
 
     /// <summary>Makes one coin of a coin group: its component and chime, and the group's one sparkle that every coin of it uses.</summary>
@@ -90,10 +90,15 @@ public static class PickupBuilder
 
     private static MeshRenderer? Visual(SceneObject nitro) => nitro.transform.Find("NitroVisual")?.sceneObject.GetComponent<MeshRenderer>();
 
-    private static void Sound(SceneObject booster, AudioClip clip, float pitch)
+    /// <summary>
+    /// The booster's sound, on an object of its own beside the booster: a taken booster leaves the road a
+    /// second later, and switching it off would cut its sound short (the nitros' run 1.2 s).
+    /// </summary>
+    private static AudioSource Sound(SceneObject booster, AudioClip clip, float pitch)
     {
-        AudioSource source = booster.GetComponent<AudioSource>() ?? booster.AddComponent<AudioSource>();
+        AudioSource source = booster.World.CreateObject(booster.name + "Sound", booster.transform.parent).AddComponent<AudioSource>();
         source.clip = clip;
         source.pitch = pitch;
+        return source;
     }
 }

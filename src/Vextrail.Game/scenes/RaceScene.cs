@@ -89,7 +89,6 @@ public static class RaceScene
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2.4f, 2.4f, 2.4f);
-        o.AddComponent<AudioSource>();
         SceneObject sparks = w.CreateObject("Sparks", o.transform);
         PickupArt.Sparks(kind).ApplyTo(sparks.AddComponent<ParticleSystem>());
         o.SetActive(false);

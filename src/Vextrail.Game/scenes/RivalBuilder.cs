@@ -117,8 +117,11 @@ internal static class RivalBuilder
     /// <summary>"Let's Race!" at its rest height, empty until the race begins.</summary>
     private static void RaceBanner(World w, Transform root, UIManager ui)
     {
+        NoticeBand band = HudBuilder.Band(w, "AICarIntroBand", root);
         RectTransform rect = UIBuilder.CreateRect(w, "AICarIntro", root, new Vector2(0f, RaceBannerRestY - 960f), new Vector2(900f, 220f));
         Label text = rect.sceneObject.AddComponent<Label>();
+        band.notice = rect;
+        band.text = text;
         text.fontSize = 100f;
         text.bold = true;
         text.richText = true;

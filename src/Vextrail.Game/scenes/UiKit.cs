@@ -110,6 +110,18 @@ internal static class UiKit
         return b;
     }
 
+    /// <summary>Shows which tab of a row of tab buttons is open: that one in blue, the rest in grey.</summary>
+    public static void MarkTabs(Image?[] tabs, int selected)
+    {
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i] is Image look)
+            {
+                look.color = i == selected ? Calm : SettingSwitch.OffColor;
+            }
+        }
+    }
+
     /// <summary>The red bar struck across a setting's button while that setting is off.</summary>
     public static Image OffMarker(World w, string name, Transform button, float diameter)
     {

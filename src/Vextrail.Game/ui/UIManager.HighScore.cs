@@ -34,8 +34,17 @@ public sealed partial class UIManager
     public Template? topRankTemplate;
     public Template? othersRankTemplate;
 
+    /// <summary>The tab buttons, THIS DEVICE then WORLD; the open one is marked.</summary>
+    public Image?[] highScoreTabButtons = new Image?[2];
+
     /// <summary>The world tab's page buttons, shown with that tab.</summary>
     public SceneObject? worldPageButtons;
+
+    /// <summary>The word in an empty list, so an empty tab does not look like one still loading.</summary>
+    public Label? highScoreEmptyText;
+
+    public const string NoLocalScores = "No scores yet. Finish a run to set one.";
+    public const string NoWorldScores = "No world scores to show yet.";
 
     /// <summary>The list's height while its fitter is off: room for the local tab's ten rows.</summary>
     public float highScoreListHeight;
@@ -57,6 +66,8 @@ public sealed partial class UIManager
         }
 
         worldPageButtons?.SetActive(global);
+        UiKit.MarkTabs(highScoreTabButtons, global ? 1 : 0);
+        ShowWhetherEmpty(global);
         MoveY(HighScoreMenu, 0f, MenuSlideInSeconds);
         ScrollView? scroll = highScoreHolderViewParent?.parent?.parent?.sceneObject.GetComponent<ScrollView>();
         if (scroll != null)
@@ -118,6 +129,23 @@ public sealed partial class UIManager
         }
 
         FirebaseAnalyticsController.I(World)?.AnalyticsEvent_LeaderboardPageVisited();
+    }
+
+    private void ShowWhetherEmpty(bool global)
+    {
+        if (highScoreEmptyText == null)
+        {
+            return;
+        }
+
+        bool empty = true;
+        foreach (SceneObject? row in AllRanksObjects)
+        {
+            empty &= !SceneObject.IsAlive(row);
+        }
+
+        highScoreEmptyText.text = global ? NoWorldScores : NoLocalScores;
+        highScoreEmptyText.sceneObject.SetActive(empty);
     }
 
     /// <summary>A row under the list; names come from outside and are shown as plain text, never as markup.</summary>

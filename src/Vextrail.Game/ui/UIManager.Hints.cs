@@ -46,6 +46,19 @@ public sealed partial class UIManager
     }
 
     /// <summary>
+    /// A run starts with a new car that has done none of the hints' steps: while no run has been finished
+    /// the hints start again from tap-and-hold, whichever was showing when the last run was left.
+    /// </summary>
+    public void RestartHints()
+    {
+        TutorialOff();
+        if (Store.GetInt(StoreKeys.TimesPlayed) == 0)
+        {
+            Show(true, tapAndHoldAnimation, tapAndHoldText);
+        }
+    }
+
+    /// <summary>
     /// The hints show only while the run can be played: a pause hides them until its countdown ends, a
     /// crash until a continue puts the car back on the road.
     /// </summary>

@@ -178,14 +178,25 @@ public sealed partial class UIManager
     /// <summary>
     /// The countdown waits in real time: the game stays frozen until it has run. A second Escape during it
     /// starts a second countdown that ends the same way 3 s after its own start, unless the player has
-    /// paused again in between.
+    /// paused again in between. A pause taken during the rival conversation goes back to it in the next
+    /// frame, still frozen: nothing moves until the conversation's play button, so there is nothing to count down to.
     /// </summary>
     private IEnumerator<Wait> AnimationAndResume()
     {
         int pause = _pauses;
-        threeTwoOneGoAnimation?.SetActive(true);
+        bool toConversation = _conversationHolds;
         PauseMenu?.SetActive(false);
-        yield return Wait.RealSeconds(ResumeCountdownSeconds);
+        if (toConversation)
+        {
+            // Not in this frame: the back key that resumed would reach the car's step as a pause again.
+            yield return Wait.NextFrame;
+        }
+        else
+        {
+            threeTwoOneGoAnimation?.SetActive(true);
+            yield return Wait.RealSeconds(ResumeCountdownSeconds);
+        }
+
         if (pause != _pauses)
         {
             yield break;
@@ -194,16 +205,23 @@ public sealed partial class UIManager
         threeTwoOneGoAnimation?.SetActive(false);
         SetPage(Page.Score);
         isGamePaused = false;
-        breakePanelObject?.SetActive(true);
-        ShowHints(true);
+        if (!toConversation)
+        {
+            breakePanelObject?.SetActive(true);
+            ShowHints(true);
+        }
+
         GameSession? session = FindSession();
         if (session != null)
         {
             session.gamePaused = false;
         }
 
-        FindPlayerCar()?.PlaySound();
-        Time.timeScale = 1f;
+        if (!toConversation)
+        {
+            FindPlayerCar()?.PlaySound();
+            Time.timeScale = 1f;
+        }
     }
 
     private IEnumerator<Wait> WaitBeforeQuit()

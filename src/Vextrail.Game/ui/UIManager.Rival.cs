@@ -28,22 +28,34 @@ public sealed partial class UIManager
     public RectTransform? AICarIntroRect;
     public Label? AICarIntroText;
 
-    /// <summary>The rivals have arrived: the race freezes and the speech panels come up one by one.</summary>
+    private bool _conversationHolds;
+
+    /// <summary>Bumped when a conversation is cut short by leaving its run, so its panels stop coming up.</summary>
+    private int _conversations;
+
+    /// <summary>
+    /// The rivals have arrived: the race freezes and the speech panels come up one by one. The brake, the
+    /// hints and the instruments give way to them, as they do to the pause page.
+    /// </summary>
     public void Conversation()
     {
         FindPlayerCar()?.StopSound();
         Time.timeScale = 0f;
+        _conversationHolds = true;
+        breakePanelObject?.SetActive(false);
+        ShowHints(false);
         StartTask(ShowConvo1());
     }
+
+    /// <summary>The conversation is on screen and holds the race frozen until its play button.</summary>
+    public bool conversationHolds => _conversationHolds;
 
     /// <summary>The race's play button: the conversation goes, the race runs again and the engine sounds.</summary>
     public void AIPlayButtonFunction()
     {
-        AIPlayButton?.SetActive(false);
-        vsImage?.SetActive(false);
-        thirdConvo?.SetActive(false);
-        secondConvo?.SetActive(false);
-        conversationPanel?.SetActive(false);
+        HideConversation();
+        breakePanelObject?.SetActive(true);
+        ShowHints(true);
         GameSession? session = FindSession();
         if (session != null)
         {
@@ -51,7 +63,6 @@ public sealed partial class UIManager
         }
 
         Time.timeScale = 1f;
-        SetPlayButtonInteractable(false);
         Log.Line("AIPlayButton");
         FindPlayerCar()?.PlaySound();
     }
@@ -75,26 +86,44 @@ public sealed partial class UIManager
 
     public IEnumerator<Wait> ShowConvo1()
     {
+        int conversation = _conversations;
         Log.Line("convo3");
         conversationPanel?.SetActive(true);
         yield return Wait.RealSeconds(ConvoStepSeconds);
+        if (conversation != _conversations)
+        {
+            yield break;
+        }
+
         Log.Line("convo3");
         StartTask(ShowConvo2());
     }
 
     public IEnumerator<Wait> ShowConvo2()
     {
+        int conversation = _conversations;
         Log.Line("convo3");
         secondConvo?.SetActive(true);
         yield return Wait.RealSeconds(ConvoStepSeconds);
+        if (conversation != _conversations)
+        {
+            yield break;
+        }
+
         Log.Line("convo3");
         StartTask(ShowConvo3());
     }
 
     public IEnumerator<Wait> ShowConvo3()
     {
+        int conversation = _conversations;
         thirdConvo?.SetActive(true);
         yield return Wait.RealSeconds(ConvoStepSeconds);
+        if (conversation != _conversations)
+        {
+            yield break;
+        }
+
         Log.Line("convo3");
         StartTask(ShowConvo4());
     }
@@ -133,6 +162,30 @@ public sealed partial class UIManager
         banner?.SetActive(true);
         yield return Wait.Seconds(ResultBannerSeconds);
         banner?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Leaving the run (pause, then restart or the main menu) ends its conversation: the panels go and the
+    /// rest of them never come up over the next page.
+    /// </summary>
+    private void EndConversation()
+    {
+        if (_conversationHolds)
+        {
+            _conversations++;
+            HideConversation();
+        }
+    }
+
+    private void HideConversation()
+    {
+        _conversationHolds = false;
+        AIPlayButton?.SetActive(false);
+        vsImage?.SetActive(false);
+        thirdConvo?.SetActive(false);
+        secondConvo?.SetActive(false);
+        conversationPanel?.SetActive(false);
+        SetPlayButtonInteractable(false);
     }
 
     private void SetPlayButtonInteractable(bool on)

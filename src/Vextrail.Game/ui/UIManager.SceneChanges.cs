@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
 
@@ -138,6 +139,7 @@ public sealed partial class UIManager
         SetPage(Page.Score);
         scorePanelObject?.SetActive(true);
         breakePanelObject?.SetActive(true);
+        RestartHints();
         ShowHints(true);
         FindObjectOfType<SequencePlayer>()?.Play();
         yield return Wait.Until(() => introComplete || change != _sceneChange);
@@ -153,8 +155,17 @@ public sealed partial class UIManager
         FindPlayerCar()?.StartGamePlayer();
     }
 
+    /// <summary>
+    /// How far right of its place the HUD stands: as far as the right edge of the menu page (the main menu
+    /// or the car selection) still lies on screen, 0 once the pages have slid away.
+    /// </summary>
+    public float HudEntranceOffset() => Mathf.Clamp(Math.Max(RightEdge(MainMenu), RightEdge(selectCarRect)), 0f, Canvas.ReferenceWidth);
+
+    private static float RightEdge(RectTransform? page) => page != null ? page.GetCanvasRect().xMax : 0f;
+
     private int ReloadGame()
     {
+        EndConversation();
         _reloadFrame = Time.frameCount;
 
         // A run left from the pause page never reaches its results.

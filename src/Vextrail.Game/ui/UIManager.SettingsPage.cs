@@ -78,11 +78,9 @@ public sealed partial class UIManager
         for (int i = 0; i < settingsPanels.Length; i++)
         {
             settingsPanels[i]?.SetActive(i == (int)tab);
-            if (settingsTabButtons[i] is Image look)
-            {
-                look.color = i == (int)tab ? UiKit.Calm : SettingSwitch.OffColor;
-            }
         }
+
+        UiKit.MarkTabs(settingsTabButtons, (int)tab);
 
         RefreshSettingsPage();
     }

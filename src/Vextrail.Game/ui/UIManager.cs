@@ -62,12 +62,7 @@ public sealed partial class UIManager : GameBehaviour
             store.SetInt(StoreKeys.TimesPlayed, 0);
         }
 
-        if (store.GetInt(StoreKeys.TimesPlayed) == 0)
-        {
-            tapAndHoldAnimation?.SetActive(true);
-            tapAndHoldText?.SetActive(true);
-        }
-
+        RestartHints();
         if (!store.HasKey(StoreKeys.FirstTimeRateUs))
         {
             store.SetInt(StoreKeys.FirstTimeRateUs, 0);

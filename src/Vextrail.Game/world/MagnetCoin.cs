@@ -6,6 +6,7 @@ namespace Vextrail.Game;
 /// <summary>The magnet: taking it starts the magnet effect (coins fly to the car) and its bar; it leaves the road a second later.</summary>
 public sealed class MagnetCoin : Booster
 {
+    /// <summary>Its sound; the scene puts it beside the booster, so it plays on after the booster leaves the road.</summary>
     public AudioSource? magnetSFX;
 
     /// <summary>The magnet's picture on the road, hidden while its effect starts (set in the scene).</summary>
@@ -17,7 +18,7 @@ public sealed class MagnetCoin : Booster
     protected override void Start()
     {
         base.Start();
-        magnetSFX = GetComponent<AudioSource>();
+        magnetSFX ??= GetComponent<AudioSource>();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -7,12 +7,13 @@ public sealed class SpeedDecreaseNos : Booster
 {
     public const float SlowSpeed = 30f;
 
+    /// <summary>Its sound; the scene puts it beside the booster, so it plays on after the booster leaves the road.</summary>
     public AudioSource? RedNitroSFX;
 
     protected override void Start()
     {
         base.Start();
-        RedNitroSFX = GetComponent<AudioSource>();
+        RedNitroSFX ??= GetComponent<AudioSource>();
     }
 
     protected override void OnTriggerEnter(Collider other)

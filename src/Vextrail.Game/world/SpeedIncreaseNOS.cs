@@ -7,6 +7,7 @@ public sealed class SpeedIncreaseNOS : Booster
 {
     public const float Boost = 40f;
 
+    /// <summary>Its sound; the scene puts it beside the booster, so it plays on after the booster leaves the road.</summary>
     public AudioSource? BlueNitroSFX;
 
     /// <summary>The see-through look the car's body takes (set in the scene).</summary>
@@ -15,7 +16,7 @@ public sealed class SpeedIncreaseNOS : Booster
     protected override void Start()
     {
         base.Start();
-        BlueNitroSFX = GetComponent<AudioSource>();
+        BlueNitroSFX ??= GetComponent<AudioSource>();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -121,22 +121,8 @@ internal sealed class MixerRig
         return Math.Sqrt(sum / Math.Max(1, to - from));
     }
 
-    /// <summary>The magnitude of one frequency over a stretch of samples (Goertzel, Hann window).</summary>
-    public static double Magnitude(float[] s, int start, int length, double hz)
-    {
-        double w = 2 * Math.PI * hz / Rate;
-        double coeff = 2 * Math.Cos(w);
-        double q1 = 0, q2 = 0;
-        for (int i = 0; i < length; i++)
-        {
-            double hann = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / length));
-            double q0 = (coeff * q1) - q2 + (s[start + i] * hann);
-            q2 = q1;
-            q1 = q0;
-        }
-
-        return Math.Sqrt(Math.Max(0, (q1 * q1) + (q2 * q2) - (coeff * q1 * q2))) / length;
-    }
+    /// <summary>The magnitude of one frequency over a stretch of the mixer's samples.</summary>
+    public static double Magnitude(float[] s, int start, int length, double hz) => Spectrum.Magnitude(s, start, length, hz, Rate);
 
     /// <summary>The frequency of a clean tone, from the spacing of its rising zero crossings over a stretch.</summary>
     public static double Frequency(float[] s, int start, int length)

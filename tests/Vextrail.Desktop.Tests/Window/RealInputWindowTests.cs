@@ -126,8 +126,12 @@ public class RealInputWindowTests
         world.Scenes.LoadImmediately(Tags.GameScene);
         world.Step(1f / 60f);
         world.UI.Click(world.Find("PlayButton") ?? throw new InvalidOperationException("the main menu has no PlayButton"));
-        world.Step(1f / 60f);
-        world.Step(1f / 60f);
+
+        // The HUD comes in beside the main menu as it slides away, and is in its place once the menu has gone.
+        for (int i = 0; i < 70; i++)
+        {
+            world.Step(1f / 60f);
+        }
         SceneObject pause = world.Find("PauseButton") ?? throw new InvalidOperationException("the HUD has no PauseButton");
         Engine.Rect r = pause.GetComponent<RectTransform>()!.GetCanvasRect();
         float scale = view.width / Canvas.ReferenceWidth;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Vextrail.Desktop.Tests.Audio;
 
 namespace Vextrail.Desktop.Tests.Window;
 
@@ -86,33 +87,8 @@ public sealed class Recording
         return gaps;
     }
 
-    /// <summary>The strongest frequency between <paramref name="lowHz"/> and <paramref name="highHz"/> in a stretch (Goertzel over a Hann window, 1 Hz steps).</summary>
-    public double Dominant(int from, int samples, double lowHz, double highHz)
-    {
-        double best = -1, at = lowHz;
-        for (double f = lowHz; f <= highHz; f += 1)
-        {
-            double w = 2 * Math.PI * f / Rate;
-            double coeff = 2 * Math.Cos(w);
-            double q1 = 0, q2 = 0;
-            for (int i = 0; i < samples; i++)
-            {
-                double hann = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / samples));
-                double q0 = (coeff * q1) - q2 + (_s[from + i] * hann);
-                q2 = q1;
-                q1 = q0;
-            }
-
-            double m = (q1 * q1) + (q2 * q2) - (coeff * q1 * q2);
-            if (m > best)
-            {
-                best = m;
-                at = f;
-            }
-        }
-
-        return at;
-    }
+    /// <summary>The strongest frequency between <paramref name="lowHz"/> and <paramref name="highHz"/> in a stretch, in 1 Hz steps.</summary>
+    public double Dominant(int from, int samples, double lowHz, double highHz) => Spectrum.Dominant(_s, from, samples, lowHz, highHz, Rate, step: 1);
 
     private int End(int to) => to < 0 ? _s.Length : Math.Min(to, _s.Length);
 }

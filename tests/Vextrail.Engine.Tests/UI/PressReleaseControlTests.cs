@@ -83,6 +83,56 @@ public sealed class PressReleaseControlTests
         Assert.Equal(new[] { "down@0", "up@0" }, _calls);
     }
 
+    public enum LetGo
+    {
+        Release,
+        Hide,
+        Disable,
+        Destroy,
+    }
+
+    /// <summary>A key pressing the brake stands for a finger on it: button 0 is held with it, and let go however the press ends.</summary>
+    [Theory]
+    [InlineData(LetGo.Release)]
+    [InlineData(LetGo.Hide)]
+    [InlineData(LetGo.Disable)]
+    [InlineData(LetGo.Destroy)]
+    public void ACodePressHoldsButtonZeroUntilThePressEnds(LetGo how)
+    {
+        World w = _ui.world;
+        w.Input.HoldButton(); // another holder (the accelerator key) outlasts the brake
+        Assert.True(_brake.Press());
+        _ui.Frames();
+        Assert.True(w.Input.GetMouseButton(0));
+
+        w.Input.ReleaseButton();
+        _ui.Frames();
+        Assert.True(w.Input.GetMouseButton(0), "the brake's own hold keeps button 0 down");
+
+        switch (how)
+        {
+            case LetGo.Release:
+                _brake.Release();
+                break;
+            case LetGo.Hide:
+                _brake.sceneObject.SetActive(false);
+                break;
+            case LetGo.Disable:
+                _brake.enabled = false;
+                break;
+            case LetGo.Destroy:
+                w.Destroy(_brake.sceneObject);
+                break;
+        }
+
+        _ui.Frames(2); // a destroyed object goes at the end of its frame
+        Assert.False(w.Input.GetMouseButton(0));
+        if (how != LetGo.Destroy)
+        {
+            Assert.False(_brake.isPressed);
+        }
+    }
+
     [Fact]
     public void SecondFingerOnAHeldControlIsIgnored()
     {

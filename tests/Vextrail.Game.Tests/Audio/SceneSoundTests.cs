@@ -29,7 +29,7 @@ public sealed class SceneSoundTests : SceneTest
 
         // Per car an engine source, its sixteen layers and a crash; a coin each.
         Assert.Equal((10 * (1 + 16 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
-        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "Magnet", "SpeedUpNitro", "SlowDownNitro" })
+        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
         {
             Assert.Contains(scene, s => s.sceneObject.name == name);
         }
@@ -42,9 +42,9 @@ public sealed class SceneSoundTests : SceneTest
     public void EveryPickupHasItsOwnSound()
     {
         Load();
-        Assert.Equal(SoundBank.Magnet, session.magnetTemplate!.GetComponent<AudioSource>()!.clip!.id);
-        Assert.Equal(SoundBank.Nitro, session.increaseSpeedTemplate!.GetComponent<AudioSource>()!.clip!.id);
-        Assert.Equal(SoundBank.NitroSlow, session.decreaseSpeedTemplate!.GetComponent<AudioSource>()!.clip!.id);
+        Assert.Equal(SoundBank.Magnet, session.magnetTemplate!.GetComponent<MagnetCoin>()!.magnetSFX!.clip!.id);
+        Assert.Equal(SoundBank.Nitro, session.increaseSpeedTemplate!.GetComponent<SpeedIncreaseNOS>()!.BlueNitroSFX!.clip!.id);
+        Assert.Equal(SoundBank.NitroSlow, session.decreaseSpeedTemplate!.GetComponent<SpeedDecreaseNos>()!.RedNitroSFX!.clip!.id);
         SceneObject coins = world.Instantiate(RaceTemplates.Coins, new Vector3(0f, 0f, 5000f), Quaternion.Identity);
         Assert.All(coins.GetComponentsInChildren<AudioSource>(), s => Assert.Equal(SoundBank.Coin, s.clip!.id));
     }

@@ -60,6 +60,13 @@ public sealed class PickupTests
         return booster;
     }
 
+    /// <summary>The booster's own sound source, wherever the scene put it.</summary>
+    private static AudioSource SoundOf(SceneObject booster) =>
+        booster.GetComponent<SpeedIncreaseNOS>()?.BlueNitroSFX
+        ?? booster.GetComponent<SpeedDecreaseNos>()?.RedNitroSFX
+        ?? booster.GetComponent<MagnetCoin>()?.magnetSFX
+        ?? throw SceneTest.Fail(booster.name + " has no sound");
+
     private static void Crash(SceneTest t)
     {
         SceneObject block = t.world.CreateObject("Crash");
@@ -208,7 +215,7 @@ public sealed class PickupTests
         bool upBefore = t.session.increaseSpeedEffect;
         bool downBefore = t.session.decreaseSpeedEffect;
         Place(t, nitro, 3f);
-        AudioSource sound = nitro.GetComponent<AudioSource>()!;
+        AudioSource sound = SoundOf(nitro);
         float speedBefore = t.car.speed;
         t.Frames(20);
         Assert.Equal(upBefore, t.session.increaseSpeedEffect);
@@ -234,7 +241,7 @@ public sealed class PickupTests
         Assert.True(t.car.GetComponent<MeshCollider>()!.isTrigger);
         Material glass = ArtMaterials.Of(t.world).glass;
         Assert.Same(glass, t.car.GetComponent<MeshRenderer>()!.material);
-        Assert.Equal(1, nitro.GetComponent<AudioSource>()!.playCount);
+        Assert.Equal(1, SoundOf(nitro).playCount);
         ParticleSystem sparks = nitro.GetComponent<SpeedIncreaseNOS>()!.boostParticle!.GetComponent<ParticleSystem>()!;
         Assert.True(sparks.isPlaying);
         t.Frames(2);
@@ -268,7 +275,7 @@ public sealed class PickupTests
         t.Until(() => t.session.decreaseSpeedEffect, "the car takes the red nitro");
         Assert.Equal(SpeedDecreaseNos.SlowSpeed, t.car.speed);
         Assert.True(t.session.previousSpeed > 45f);
-        Assert.Equal(1, nitro.GetComponent<AudioSource>()!.playCount);
+        Assert.Equal(1, SoundOf(nitro).playCount);
         t.Until(() => !nitro.activeSelf, "the red nitro leaves the road");
         t.Until(() => !t.session.decreaseSpeedEffect, "the effect ends");
 
@@ -276,6 +283,48 @@ public sealed class PickupTests
         Assert.InRange(t.car.speed, SpeedDecreaseNos.SlowSpeed, SpeedDecreaseNos.SlowSpeed + 1f);
         t.Frames(10);
         Assert.True(t.car.speed > SpeedDecreaseNos.SlowSpeed + 1.5f);
+    }
+
+    public enum Kind
+    {
+        Blue,
+        Red,
+        Magnet,
+    }
+
+    /// <summary>A taken booster leaves the road a second later; its sound (the nitros' last 1.2 s) plays to its end, and only with the sound on.</summary>
+    [Theory]
+    [InlineData(Kind.Blue, 1)]
+    [InlineData(Kind.Red, 1)]
+    [InlineData(Kind.Magnet, 1)]
+    [InlineData(Kind.Blue, 0)]
+    public void ATakenBoostersSoundPlaysToItsEndAfterTheBoosterLeavesTheRoad(Kind kind, int sound)
+    {
+        SceneTest t = Driving(sound);
+        GameSession s = t.session;
+        SceneObject booster = Place(t, kind switch { Kind.Blue => s.increaseSpeedTemplate!, Kind.Red => s.decreaseSpeedTemplate!, _ => s.magnetTemplate! }, 4f);
+        t.Until(() => s.increaseSpeedEffect || s.decreaseSpeedEffect || s.magnetEffect, "the car takes the booster");
+        AudioSource source = SoundOf(booster);
+        float takenAt = t.world.Time.unscaledTime;
+        float heardFor = float.NaN;
+        t.Until(
+            () =>
+            {
+                if (float.IsNaN(heardFor) && !source.isPlaying)
+                {
+                    heardFor = t.world.Time.unscaledTime - takenAt;
+                }
+
+                return !booster.activeSelf && !float.IsNaN(heardFor);
+            },
+            "the booster has left the road and its sound has ended",
+            120);
+
+        Assert.Equal(sound, source.playCount);
+        if (sound == 1)
+        {
+            Assert.InRange(heardFor, source.clip!.length - (2f * SceneTest.Dt), source.clip.length + (2f * SceneTest.Dt));
+        }
     }
 
     [Fact]

@@ -53,6 +53,46 @@ public sealed class ConversationTests
         Assert.True(t.IsPressable(RivalRace.PlayButton));
     }
 
+    /// <summary>Whether a piece of the HUD is drawn now: active, and its canvas switched on.</summary>
+    private static bool Drawn(SceneObject o)
+    {
+        for (Transform? t = o.transform; t != null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<Canvas>() is Canvas canvas)
+            {
+                return o.activeInHierarchy && canvas.enabled;
+            }
+        }
+
+        return false;
+    }
+
+    [Fact]
+    public void WhileTheRivalsTalkTheBrakeHintsAndInstrumentsGiveWayAndComeBackWithTheRace()
+    {
+        var t = new RivalRace(timesPlayed: 0);
+        t.Running().Arrive();
+        SceneObject[] hud = [t.Object("Brake"), t.Object("Gauges"), t.ui.tapAndHoldText!, t.ui.tapAndHoldAnimation!];
+        Assert.All(hud, o => Assert.True(Drawn(o), o.name + " shows in the race"));
+
+        t.Converse();
+        t.Until(() => t.IsPressable(RivalRace.PlayButton), "the race's play button shows");
+        Rect play = t.Object(RivalRace.PlayButton).GetComponent<RectTransform>()!.GetCanvasRect();
+        foreach (SceneObject o in hud)
+        {
+            Assert.False(Drawn(o), $"{o.name} shows under the conversation (around {o.GetComponent<RectTransform>()!.GetCanvasRect().center}; RACE! at {play.center})");
+        }
+
+        t.Key(KeyCode.Escape);
+        t.Click("ResumeButton");
+        t.Frames(2);
+        Assert.All(hud, o => Assert.False(Drawn(o), o.name + " comes back over the conversation after a pause"));
+
+        t.Answer();
+        t.Frames(1);
+        Assert.All(hud, o => Assert.True(Drawn(o), o.name + " comes back with the race"));
+    }
+
     [Fact]
     public void ThePlayButtonHidesTheConversationAndLetsTheRaceGo()
     {
@@ -72,6 +112,87 @@ public sealed class ConversationTests
         float z = t.carPosition.Z;
         t.Frames(10);
         Assert.True(t.carPosition.Z > z + 1f, "the car drives on");
+    }
+
+    /// <summary>How a pause ends: its resume button or the back key.</summary>
+    public static TheoryData<bool> ResumeByButton => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(ResumeByButton))]
+    public void APauseDuringTheConversationResumesStraightBackToItStillFrozen(bool button)
+    {
+        var t = new RivalRace();
+        t.Running().Arrive();
+        t.GiveTheEngineASound();
+        t.Converse();
+        t.Seconds(1.2f);
+        float gameTime = t.world.Time.time;
+        float carZ = t.carPosition.Z;
+
+        t.Key(KeyCode.Escape);
+        Assert.True(t.ui.pausePage);
+        Assert.False(t.IsPressable(RivalRace.PlayButton));
+        t.Seconds(2.5f);
+        if (button)
+        {
+            t.Click("ResumeButton");
+        }
+        else
+        {
+            t.Key(KeyCode.Escape);
+        }
+
+        // Back at once (no countdown: nothing is about to move), and the race still waits for its play
+        // button, however long the player reads.
+        t.Frames(1);
+        Assert.False(t.ui.pausePage);
+        t.Seconds(UIManager.ResumeCountdownSeconds + 1f);
+        Assert.False(t.ui.pausePage);
+        Assert.True(t.ui.scorePage);
+        Assert.False(t.session.gamePaused);
+        Assert.False(t.ui.threeTwoOneGoAnimation!.activeSelf);
+        Assert.Equal(0f, t.world.Time.timeScale);
+        Assert.Equal(gameTime, t.world.Time.time);
+        Assert.Equal(carZ, t.carPosition.Z);
+        Assert.True(t.session.AIConvo);
+        Assert.False(t.Tagged(Tags.Player).GetComponent<AudioSource>()!.isPlaying);
+        Assert.True(t.ui.thirdConvo!.activeInHierarchy);
+
+        t.Answer();
+        Assert.Equal(1f, t.world.Time.timeScale);
+        Assert.True(t.Tagged(Tags.Player).GetComponent<AudioSource>()!.isPlaying);
+        t.Frames(10);
+        Assert.True(t.carPosition.Z > carZ + 1f, "the race goes on after the play button");
+    }
+
+    /// <summary>The pause page's ways out of the run.</summary>
+    public static TheoryData<string> WaysOut => new() { "PauseMainMenuButton", "PauseRestartButton" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void LeavingTheRunFromAPauseDuringTheConversationTakesTheConversationAway(string wayOut)
+    {
+        var t = new RivalRace();
+        t.Running().Arrive().Converse();
+        t.Key(KeyCode.Escape);
+        t.Click(wayOut);
+        t.Seconds(4f);
+
+        UIManager ui = t.ui;
+        Assert.False(ui.conversationPanel!.activeSelf || ui.secondConvo!.activeSelf || ui.thirdConvo!.activeSelf || ui.vsImage!.activeSelf || ui.AIPlayButton!.activeSelf);
+        Assert.Equal(1f, t.world.Time.timeScale);
+        if (wayOut == "PauseMainMenuButton")
+        {
+            Assert.True(ui.mainMenuPage);
+            Assert.True(t.IsPressable("PlayButton"));
+        }
+        else
+        {
+            t.Until(() => t.session.gameStarted, "the new run starts");
+            float z = t.carPosition.Z;
+            t.Frames(10);
+            Assert.True(t.carPosition.Z > z + 1f, "the new run drives");
+        }
     }
 
     [Fact]

@@ -15,10 +15,11 @@ public sealed class RivalRace : SceneTest
     public const string IntroEndedLine = "Intro Ended Player Script";
 
     /// <param name="carIndex">The car driven; the hypercar (9) is fast enough that its rivals can pull away quickly when it brakes.</param>
-    public RivalRace(int seed = 1, int carIndex = 0)
+    /// <param name="timesPlayed">Runs finished before; 0 is a first run, with its hints.</param>
+    public RivalRace(int seed = 1, int carIndex = 0, int timesPlayed = 3)
         : base(seed, s =>
         {
-            s.SetInt(StoreKeys.TimesPlayed, 3);
+            s.SetInt(StoreKeys.TimesPlayed, timesPlayed);
             s.SetInt(StoreKeys.PlayerCar, carIndex);
         })
     {

@@ -167,6 +167,57 @@ public sealed class HighScorePageTests
     }
 
     [Fact]
+    public void TheOpenTabIsMarkedAsTheSettingsPageMarksItsOpenTab()
+    {
+        UiSceneTest t = Launch(localScores: 2, worldEntries: 3);
+        Color open = UiKit.Calm;
+        Color shut = SettingSwitch.OffColor;
+
+        Color Look(string tab) => t.Object(tab).GetComponent<Image>()!.color;
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
+        t.Click("WorldTabButton");
+        Assert.Equal((shut, open), (Look("LocalTabButton"), Look("WorldTabButton")));
+        t.Click("LocalTabButton");
+        Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
+
+        // Back, and opened again from the main menu: the device's own scores come first again.
+        t.Click("WorldTabButton");
+        t.Click("HighScoreBackButton");
+        t.Seconds(0.6f);
+        t.Click("HighScoreButton");
+        Assert.Equal((open, shut), (Look("LocalTabButton"), Look("WorldTabButton")));
+    }
+
+    /// <summary>Scores on this device, world entries, and the tab looked at.</summary>
+    public static TheoryData<int, int, bool, string?> EmptyLists => new()
+    {
+        { 0, 0, false, UIManager.NoLocalScores },
+        { 0, 5, false, UIManager.NoLocalScores },
+        { 3, 0, false, null },
+        { 3, 0, true, UIManager.NoWorldScores },
+        { 0, 5, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyLists))]
+    public void AnEmptyTabSaysSoAndATabWithRowsDoesNot(int localScores, int worldEntries, bool world, string? word)
+    {
+        UiSceneTest t = Launch(localScores, worldEntries);
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        if (world)
+        {
+            t.Click("WorldTabButton");
+        }
+
+        SceneObject? empty = t.world.Find("HighScoreEmptyText");
+        Assert.Equal(word, empty?.GetComponent<Label>()!.text);
+        Assert.Equal(word == null, Rows(t).Count > 0);
+    }
+
+    [Fact]
     public void BackSlidesThePageAwayAndRemovesItsRows()
     {
         UiSceneTest t = Launch(localScores: 3);

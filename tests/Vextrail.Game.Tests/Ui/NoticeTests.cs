@@ -27,6 +27,48 @@ public sealed class NoticeTests
         Assert.False(t.ui.noticePanel.activeSelf);
     }
 
+    /// <summary>The new best (true) and "Let's Race!" (false), each brought on as a run brings it.</summary>
+    public static TheoryData<bool> FloatingNotices => new() { true, false };
+
+    /// <summary>The bright words of a floating notice lie on a dark band while they show, however they grow and float; the band goes with them.</summary>
+    [Theory]
+    [MemberData(nameof(FloatingNotices))]
+    public void AFloatingNoticesWordsLieOnADarkBandWhileTheyShow(bool newBest)
+    {
+        SceneTest t;
+        if (newBest)
+        {
+            t = new SceneTest(5, s =>
+            {
+                s.SetInt(StoreKeys.TimesPlayed, 3);
+                s.SetInt(StoreKeys.HighScore(1), 100);
+            }).Load().Racing();
+            t.ClearTraffic();
+            t.HoldScreen();
+            t.Until(() => t.log.Contains("Initiate new High Score Animation"), "the score passes the stored best", 600);
+        }
+        else
+        {
+            t = new RivalRace().InRace();
+        }
+
+        Label words = newBest ? t.ui.newHighScoreText! : t.ui.AICarIntroText!;
+        Image band = t.Object(newBest ? "NewHighScoreBand" : "AICarIntroBand").GetComponent<Image>()!;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            t.Frames(1);
+            Rect text = words.rectTransform!.GetCanvasRect();
+            Rect under = band.rectTransform!.GetCanvasRect();
+            Assert.True(band.enabled, $"no band under the words {frame} frames on");
+            Assert.True(under.yMin <= text.yMin + 0.5f && under.yMax >= text.yMax - 0.5f && under.width >= Canvas.ReferenceWidth, $"the band {under} does not cover the words {text}");
+            Assert.True(band.color.a >= 0.4f * words.color.a, "the band fades with the words, no faster");
+        }
+
+        t.Seconds(2f);
+        Assert.Equal(string.Empty, words.text);
+        Assert.False(band.enabled, "the band stays after its words have gone");
+    }
+
     private static int Order(SceneObject o)
     {
         Transform parent = o.transform.parent!;

@@ -122,6 +122,41 @@ public sealed class RunLoopFaultTests
         Assert.False(t.ui.swipeLeftText!.activeInHierarchy);
     }
 
+    /// <summary>The pause page's ways out of a first run: its main menu (then Play) and its restart.</summary>
+    public static TheoryData<bool> ThroughTheMainMenu => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(ThroughTheMainMenu))]
+    public void AFirstRunLeftFromThePausePageStartsTheNextRunsHintsFromTheFirst(bool mainMenu)
+    {
+        UiSceneTest t = new UiSceneTest().Launch();
+        t.Play();
+        t.HoldScreen();
+        t.Until(() => t.car.isTapAnimationDone, "the tap-and-hold hint is done", 600);
+        t.ReleaseScreen();
+        Assert.True(t.ui.swipeLeftText!.activeInHierarchy);
+
+        t.Key(KeyCode.Escape);
+        if (mainMenu)
+        {
+            t.Click("PauseMainMenuButton");
+            t.Until(() => t.IsPressable("PlayButton"), "the main menu is back", 120);
+            t.Play();
+        }
+        else
+        {
+            t.Click("PauseRestartButton");
+            t.Until(() => t.session.gameStarted, "the new run starts");
+        }
+
+        Assert.True(t.ui.tapAndHoldText!.activeInHierarchy);
+        Assert.True(t.ui.tapAndHoldAnimation!.activeInHierarchy);
+        foreach (SceneObject o in Hints(t.ui)[2..])
+        {
+            Assert.False(o.activeInHierarchy, o.name + " stays from the run that was left");
+        }
+    }
+
     [Fact]
     public void ACrashHidesTheHintsUnderTheContinueOfferAndTheContinueBringsThemBack()
     {

@@ -54,6 +54,52 @@ public sealed class SceneChangeTests
         Assert.Single(t.world.FindAllWithTag(Tags.EnemyCar));
     }
 
+    /// <summary>Play on the main menu, and Play on the car-selection page.</summary>
+    public static TheoryData<bool> FromTheGarage => new() { false, true };
+
+    /// <summary>
+    /// While the page slides away after Play, every piece of the HUD lies right of the page's right edge, never
+    /// under its translucent bands; once the page is away each is in its own place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FromTheGarage))]
+    public void TheHudComesInBesideTheSlidingPageNeverUnderIt(bool garage)
+    {
+        UiSceneTest t = Launch();
+        string[] hud = ["Score", "Coins", "PauseButton", "Brake", "Gauges"];
+        RectTransform page = garage ? t.ui.selectCarRect! : t.ui.MainMenu!;
+        if (garage)
+        {
+            t.OpenGarage();
+            t.Seconds(0.6f);
+        }
+
+        t.Click(garage ? "PlayCarButton" : "PlayButton");
+        bool sawBoth = false;
+        for (int frame = 0; frame < 70; frame++)
+        {
+            t.Frames(1);
+            float edge = page.GetCanvasRect().xMax;
+            foreach (string piece in hud)
+            {
+                SceneObject? o = t.world.Find(piece);
+                if (o != null && o.activeInHierarchy)
+                {
+                    float left = o.GetComponent<RectTransform>()!.GetCanvasRect().xMin;
+                    Assert.True(left >= edge - 0.5f, $"{piece} at x {left} lies under the page, whose right edge is at {edge} ({frame + 1} frames after Play)");
+                    sawBoth |= edge > 0f && left < Canvas.ReferenceWidth;
+                }
+            }
+        }
+
+        Assert.True(sawBoth, "the HUD comes into view while the page is still going");
+        Assert.Equal(40f, t.Object("Score").GetComponent<RectTransform>()!.GetCanvasRect().xMin, 1);
+        Assert.Equal(50f, t.Object("Brake").GetComponent<RectTransform>()!.GetCanvasRect().xMin, 1);
+        Assert.Equal(Canvas.ReferenceWidth - 40f, t.Object("Gauges").GetComponent<RectTransform>()!.GetCanvasRect().xMax, 1);
+        t.Until(() => t.session.gameStarted, "the run starts after its intro");
+        Assert.True(t.IsPressable("PauseButton"));
+    }
+
     [Fact]
     public void PlayCountsTheRunAndSendsTheSelectedCarOnceEvenWhenTappedAgainWhileTheMenuSlides()
     {

@@ -1,8 +1,11 @@
 using System;
 
-namespace Vextrail.Game.Tests.Art;
+namespace Vextrail.Desktop.Tests.Audio;
 
-/// <summary>Measures for sound tests: the level at one frequency, the strongest frequency in a range.</summary>
+/// <summary>
+/// Measures for sound tests: the level at one frequency, the strongest frequency in a range. The game's
+/// own sound tests use it too (linked into their project).
+/// </summary>
 internal static class Spectrum
 {
     /// <summary>The magnitude of <paramref name="hz"/> in <paramref name="s"/> (a Goertzel filter over a Hann window).</summary>
@@ -19,7 +22,7 @@ internal static class Spectrum
             q1 = q0;
         }
 
-        return Math.Sqrt((q1 * q1) + (q2 * q2) - (coeff * q1 * q2)) / length;
+        return Math.Sqrt(Math.Max(0, (q1 * q1) + (q2 * q2) - (coeff * q1 * q2))) / length;
     }
 
     /// <summary>The strongest frequency between <paramref name="from"/> and <paramref name="to"/> Hz, in steps of <paramref name="step"/>.</summary>
