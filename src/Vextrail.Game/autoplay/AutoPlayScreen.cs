@@ -1,0 +1,28 @@
+namespace Vextrail.Game;
+
+/// <summary>What the built-in driver sees on screen, topmost first: an advert, the rating window, an alert, then the page.</summary>
+public enum AutoPlayScreen
+{
+    /// <summary>Nothing to answer yet: the loading screen, or a scene being built.</summary>
+    Loading,
+    RewardedVideo,
+    Interstitial,
+    Rating,
+    Alert,
+    MainMenu,
+    QuitPrompt,
+    HighScores,
+    Garage,
+    Results,
+    Paused,
+
+    /// <summary>The 3-2-1 of a resume or a continue: hands off until it ends.</summary>
+    Countdown,
+
+    /// <summary>The HUD is up and the run waits for its intro (or for the rivals' intro to hand the car back).</summary>
+    Intro,
+    Racing,
+
+    /// <summary>The car has crashed and slides to rest; the offer or the advert comes next.</summary>
+    Crashed,
+}
