@@ -19,6 +19,7 @@ internal sealed class GameHost : IDisposable
     private readonly DataFolderLock _lock;
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
+    private readonly AutoPlayer? _driver;
     private readonly FileProgressStore _store;
     private readonly EmbeddedCloud? _cloud;
     private readonly HttpWebClient _web;
@@ -50,6 +51,12 @@ internal sealed class GameHost : IDisposable
             {
                 _script = InputScript.Load(options.inputScriptPath);
                 world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
+            }
+
+            if (options.autoplay)
+            {
+                _driver = new AutoPlayer(world, seed, options.autoplaySkill);
+                world.Log.Line($"autoplay: skill {options.autoplaySkill:0.##}");
             }
 
             _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
@@ -90,6 +97,9 @@ internal sealed class GameHost : IDisposable
 
     public int seed { get; }
 
+    /// <summary>The built-in driver, with <c>--autoplay</c>.</summary>
+    public AutoPlayer? driver => _driver;
+
     public RunStats stats { get; } = new();
 
     /// <summary>A picture asked for on the command line could not be written; the exit code says so.</summary>
@@ -117,6 +127,7 @@ internal sealed class GameHost : IDisposable
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
         _script?.FeedDue(stats.seconds + dt, world, ClickButton);
+        _driver?.BeforeFrame();
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);
         long ticks = Stopwatch.GetTimestamp() - t0;
@@ -135,6 +146,7 @@ internal sealed class GameHost : IDisposable
         stats.frames++;
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
+        stats.Watch(world);
         _store.Flush();
         while (_cloud != null && _cloud.TryTakeLine(out string line))
         {
@@ -169,7 +181,7 @@ internal sealed class GameHost : IDisposable
         {
             try
             {
-                RunSummary.Write(options.summaryPath, stats, world, options.headless, seed);
+                RunSummary.Write(options.summaryPath, stats, world, options.headless, seed, _driver);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
