@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
+using Vextrail.Engine;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -8,6 +10,15 @@ internal sealed class RunStats
 {
     /// <summary>Frames before this many are left out of the allocation average (start-up, JIT).</summary>
     public const int WarmUpFrames = 60;
+
+    /// <summary>Seconds of the run's clock left out of the collection counts: start-up, the first scene loads, the compiler's work.</summary>
+    public const double CollectionWarmUpSeconds = 30;
+
+    /// <summary>Seconds of the run's clock between two health samples.</summary>
+    public const double SampleSeconds = 10;
+
+    private readonly int[] _collectionsAtWarmUp = { -1, -1, -1 };
+    private double _nextSample;
 
     public FrameSamples update { get; } = new();
 
@@ -60,6 +71,48 @@ internal sealed class RunStats
             framesAfterWarmUp++;
         }
     }
+
+    /// <summary>The most managed memory seen at the end of a frame (garbage not yet collected included).</summary>
+    public long peakManagedBytes { get; private set; }
+
+    /// <summary>Memory, live objects and collections every <see cref="SampleSeconds"/> of the run's clock.</summary>
+    public List<HealthSample> samples { get; } = new(256);
+
+    /// <summary>Collections of a generation since the warm-up ended (0 while it lasts).</summary>
+    public int CollectionsAfterWarmUp(int generation) =>
+        _collectionsAtWarmUp[generation] < 0 ? 0 : GC.CollectionCount(generation) - _collectionsAtWarmUp[generation];
+
+    /// <summary>After each frame (outside its allocation count): the peak of managed memory, the warm-up's end, the samples.</summary>
+    public void Watch(World world)
+    {
+        peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false));
+        if (_collectionsAtWarmUp[0] < 0 && seconds >= CollectionWarmUpSeconds)
+        {
+            for (int g = 0; g < _collectionsAtWarmUp.Length; g++)
+            {
+                _collectionsAtWarmUp[g] = GC.CollectionCount(g);
+            }
+        }
+
+        if (seconds >= _nextSample)
+        {
+            _nextSample += SampleSeconds;
+            samples.Add(Sample(world));
+        }
+    }
+
+    public HealthSample Sample(World world) => new(
+        seconds,
+        frames,
+        GC.GetTotalMemory(false),
+        GC.GetGCMemoryInfo().HeapSizeBytes,
+        Environment.WorkingSet,
+        world.Objects.Count,
+        world.Tasks.runningCount,
+        world.Tweens.activeCount,
+        GC.CollectionCount(0),
+        GC.CollectionCount(1),
+        GC.CollectionCount(2));
 
     public double BytesPerFrame() => framesAfterWarmUp == 0 ? 0 : allocatedAfterWarmUp / (double)framesAfterWarmUp;
 
