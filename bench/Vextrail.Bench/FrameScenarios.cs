@@ -14,6 +14,9 @@ public static class FrameScenarios
         new UiScenario(),
         new RaceScenario(),
         new RaceScenario(busy: false),
+        new RaceScenario(cars: 50),
+        new RaceScenario(cars: 100),
+        new RaceScenario(cars: 200),
         new GarageScenario(),
     };
 
