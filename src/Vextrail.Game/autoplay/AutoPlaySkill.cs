@@ -16,8 +16,8 @@ public sealed record AutoPlaySkill
         this.level = level;
         thinkFrames = (int)MathF.Round(Lerp(14f, 3f));
         lookAheadSeconds = Lerp(0.55f, 2.2f);
-        blindFraction = 0.85f * (1f - level) * (1f - level);
-        lapseSeconds = Lerp(1.2f, 0.4f);
+        blindFraction = 0.95f * (1f - level) * (1f - level);
+        lapseSeconds = Lerp(3f, 0.4f);
         blundersPerMinute = Lerp(10f, 0f);
         caution = Lerp(0.15f, 1f);
         pickupGreed = Lerp(1.2f, 0.8f);
