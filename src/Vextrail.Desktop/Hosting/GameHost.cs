@@ -59,6 +59,7 @@ internal sealed class GameHost : IDisposable
                 world.Log.Line($"autoplay: skill {options.autoplaySkill:0.##}");
             }
 
+            stats.settleHeapAtWarmUp = options.headless && options.summaryPath != null;
             _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
 
             // Without a shared service the game runs its own, started off the frame path.

@@ -82,12 +82,27 @@ internal sealed class RunStats
     public int CollectionsAfterWarmUp(int generation) =>
         _collectionsAtWarmUp[generation] < 0 ? 0 : GC.CollectionCount(generation) - _collectionsAtWarmUp[generation];
 
+    /// <summary>
+    /// A headless run with a summary settles the heap once when the warm-up ends (a full collection, so the
+    /// live memory after it is known), and the summary measures it again after the last frame: the two
+    /// show a leak, where the samples in between also count garbage not yet collected.
+    /// </summary>
+    public bool settleHeapAtWarmUp { get; set; }
+
+    /// <summary>Managed memory still in use right after the warm-up's collection; null without one.</summary>
+    public long? liveBytesAfterWarmUp { get; private set; }
+
     /// <summary>After each frame (outside its allocation count): the peak of managed memory, the warm-up's end, the samples.</summary>
     public void Watch(World world)
     {
         peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false));
         if (_collectionsAtWarmUp[0] < 0 && seconds >= CollectionWarmUpSeconds)
         {
+            if (settleHeapAtWarmUp)
+            {
+                liveBytesAfterWarmUp = LiveBytes();
+            }
+
             for (int g = 0; g < _collectionsAtWarmUp.Length; g++)
             {
                 _collectionsAtWarmUp[g] = GC.CollectionCount(g);
@@ -99,6 +114,14 @@ internal sealed class RunStats
             _nextSample += SampleSeconds;
             samples.Add(Sample(world));
         }
+    }
+
+    /// <summary>Managed memory in use after a full, blocking collection (finalisers run in between).</summary>
+    public static long LiveBytes()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     public HealthSample Sample(World world) => new(

@@ -126,12 +126,20 @@ internal static class RunSummary
 
         HealthSample end = stats.Sample(world);
         using var self = Process.GetCurrentProcess();
+        long peakResident = self.PeakWorkingSet64;
         w.WriteStartObject("memory");
         w.WriteNumber("peakManagedBytes", Math.Max(stats.peakManagedBytes, end.managedBytes));
         w.WriteNumber("managedBytesAtEnd", end.managedBytes);
         w.WriteNumber("heapBytesAfterLastCollection", end.heapBytesAfterLastCollection);
         w.WriteNumber("residentBytesAtEnd", end.residentBytes);
-        w.WriteNumber("peakResidentBytes", self.PeakWorkingSet64);
+        w.WriteNumber("peakResidentBytes", peakResident);
+        if (stats.liveBytesAfterWarmUp is long live)
+        {
+            // Measured after the run's last frame, so the collection it takes is not the run's.
+            w.WriteNumber("liveBytesAfterWarmUp", live);
+            w.WriteNumber("liveBytesAtEnd", RunStats.LiveBytes());
+        }
+
         w.WriteEndObject();
         w.WriteNumber("objectsAtEnd", end.objects);
         w.WriteNumber("tasksAtEnd", end.tasks);
