@@ -89,6 +89,14 @@ internal static class PageShots
 
         Click(world, "PlayButton");
         Steps(world, 200);
+
+        // The run must still be on for the pause page: a crashed car's run cannot be paused.
+        world.Find("EnemyGenerator")?.SetActive(false);
+        foreach (SceneObject car in world.FindAllWithTag(Tags.EnemyCar))
+        {
+            world.Destroy(car);
+        }
+
         world.Input.HoldButton();
         Steps(world, 120);
         UIManager ui = world.Find(Tags.UIManagerObject)!.GetComponent<UIManager>()!;

@@ -12,7 +12,7 @@ namespace Vextrail.Bench.Render;
 /// Frame time of the game's renderer against a bare raylib program drawing the same 300 boxes and
 /// 50 labels, in one window and one run (rounds alternate so both see the same machine), and the
 /// game's start-up to its first drawn frame. Run under a display (xvfb-run -a on a headless machine):
-///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --pages DIR | --audio-check | --scene-stats]
+///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- --rounds N --frames N --startups N --game-seconds N --shots DIR | --showcase PNG | --pages DIR | --audio-check | --mixer | --scene-stats]
 /// </summary>
 internal static class Program
 {
@@ -21,7 +21,7 @@ internal static class Program
         int rounds = Arg(args, "--rounds", 5);
         int frames = Arg(args, "--frames", 240);
         int startups = Arg(args, "--startups", 5);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Array.IndexOf(args, "--audio-check") < 0 && Array.IndexOf(args, "--scene-stats") < 0)
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Array.IndexOf(args, "--audio-check") < 0 && Array.IndexOf(args, "--mixer") < 0 && Array.IndexOf(args, "--scene-stats") < 0)
         {
             Console.Error.WriteLine("the render benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
             return 2;
@@ -30,6 +30,11 @@ internal static class Program
         if (Array.IndexOf(args, "--scene-stats") >= 0)
         {
             return SceneStats.Run();
+        }
+
+        if (Array.IndexOf(args, "--mixer") >= 0)
+        {
+            return MixerBench.Run();
         }
 
         if (Array.IndexOf(args, "--audio-check") >= 0)

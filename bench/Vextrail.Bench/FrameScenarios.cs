@@ -17,6 +17,8 @@ public static class FrameScenarios
         new RaceScenario(cars: 50),
         new RaceScenario(cars: 100),
         new RaceScenario(cars: 200),
+        new RivalScenario(),
+        new RivalScenario(rivals: false),
         new GarageScenario(),
     };
 

@@ -52,13 +52,16 @@ public class SoakTests
         Assert.True(mostResident < firstResident * 1.1, $"resident memory {firstResident} after the warm-up, up to {mostResident} later");
         Assert.All(samples, e => Assert.True(e.GetProperty("tasks").GetInt32() < 50 && e.GetProperty("objects").GetInt32() < 2000, e.ToString()));
 
-        // The store holds what the runs reported to analytics: one run counted per finished run, and the
-        // coins each brought in less what the cars bought cost.
-        (int runs, long earned, long spent) = Reported(File.ReadAllLines(Path.Combine(dir["data"], "analytics.jsonl")));
+        // The store holds what the game recorded and what it reported to analytics: one run counted per
+        // finished run, and the coins the runs and the daily bonus brought in less what cars cost.
+        int runs = s.GetProperty("runs").GetInt32();
+        long balance = s.GetProperty("coins").GetInt64() + s.GetProperty("bonusCoins").GetInt64() - s.GetProperty("coinsSpent").GetInt64();
+        (int reportedRuns, long earned, long spent) = Reported(File.ReadAllLines(Path.Combine(dir["data"], "analytics.jsonl")));
         Assert.True(runs >= 1, "a run reached its results");
+        Assert.Equal((runs, balance), (reportedRuns, earned + s.GetProperty("bonusCoins").GetInt64() - spent));
         string progress = File.ReadAllText(Path.Combine(dir["data"], "progress.json"));
         Assert.Equal(runs, Stored(progress, StoreKeys.TimesPlayed));
-        Assert.Equal(earned - spent, Stored(progress, StoreKeys.TotalCoinsCollected));
+        Assert.Equal(balance, Stored(progress, StoreKeys.TotalCoinsCollected));
     }
 
     /// <summary>Finished runs, their coins and the price of every car bought, from the analytics events.</summary>

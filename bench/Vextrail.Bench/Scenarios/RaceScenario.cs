@@ -23,6 +23,7 @@ internal sealed class RaceScenario : IFrameScenario
     private readonly int _cars;
     private KeyCode _released = KeyCode.None;
     private int _toppedUp;
+    private int _races;
 
     /// <param name="busy">Keep traffic cars ahead; otherwise only the spawner's own traffic.</param>
     /// <param name="cars">How many traffic cars a busy road keeps ahead.</param>
@@ -86,6 +87,13 @@ internal sealed class RaceScenario : IFrameScenario
             return;
         }
 
+        // Every 40 s the rivals arrive and hold the race on their conversation until it is answered.
+        if (world.Find("AIPlayButton")?.GetComponent<Button>() is { interactable: true } race)
+        {
+            world.UI.Click(race.sceneObject);
+            _races++;
+        }
+
         Vector3 p = car.transform.position;
         _found.Clear();
         world.FindAllWithTag(Tags.EnemyCar, _found);
@@ -120,7 +128,7 @@ internal sealed class RaceScenario : IFrameScenario
         SceneObject car = world.FindWithTag(Tags.Player)!;
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_toppedUp}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
+            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_toppedUp}, rival races {_races}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
     }
 
     /// <summary>Takes off the road the traffic the car would touch before it could get out of the way (alongside, or just ahead).</summary>
@@ -146,5 +154,5 @@ internal sealed class RaceScenario : IFrameScenario
 
     private static bool Blocked(World world, float x, float z) =>
         world.Physics.Raycast(new Vector3(x, Lanes.RoadY + 0.8f, z + 3f), Vector3.UnitZ, out RaycastHit hit, 45f)
-        && hit.sceneObject.CompareTag(Tags.EnemyCar);
+        && (hit.sceneObject.CompareTag(Tags.EnemyCar) || hit.sceneObject.CompareTag(Tags.AIEnemyCar));
 }

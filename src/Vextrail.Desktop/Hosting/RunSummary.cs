@@ -57,13 +57,23 @@ internal static class RunSummary
         w.WriteNumber("sceneLoads", world.Scenes.loadCount);
         w.WriteNumber("exceptions", world.exceptionCount);
 
-        // The race's own figures; they stay 0 until a run is played.
-        w.WriteNumber("runs", 0);
+        // The race's own figures, as the game recorded them at each crash and run end.
+        RunRecord record = RunRecord.Of(world);
+        w.WriteNumber("runs", record.runs);
         w.WriteStartArray("scores");
+        foreach (int score in record.scores)
+        {
+            w.WriteNumberValue(score);
+        }
+
         w.WriteEndArray();
-        w.WriteNumber("coins", 0);
-        w.WriteNumber("distance", 0);
-        w.WriteNumber("crashes", 0);
+        w.WriteNumber("coins", record.coins);
+        w.WriteNumber("distance", Math.Round(record.kilometres, 2));
+        w.WriteNumber("crashes", record.crashes);
+        w.WriteNumber("rivalWins", record.rivalWins);
+        w.WriteNumber("rivalLosses", record.rivalLosses);
+        w.WriteNumber("coinsSpent", record.coinsSpent);
+        w.WriteNumber("bonusCoins", record.bonusCoins);
 
         w.WriteStartObject("frameTimeMs");
         Percentiles(w, "update", stats.update);
@@ -187,6 +197,8 @@ internal static class RunSummary
         w.WriteNumber("otherAlertsAnswered", t.otherAlertsAnswered);
         w.WriteNumber("resultsRead", t.resultsRead);
         w.WriteNumber("pauses", t.pauses);
+        w.WriteNumber("rivalRacesStarted", t.rivalRacesStarted);
+        w.WriteNumber("namesRegistered", t.namesRegistered);
         w.WriteNumber("garageVisits", t.garageVisits);
         w.WriteNumber("carsBrowsed", t.carsBrowsed);
         w.WriteNumber("purchasesTried", t.purchasesTried);

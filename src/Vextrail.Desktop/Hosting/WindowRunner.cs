@@ -195,15 +195,8 @@ internal sealed class WindowRunner
         stats.trianglesDrawn.Add(renderer.trianglesDrawn);
     }
 
-    /// <summary>Sounds are synthesised once the window shows something, so start-up stays short.</summary>
-    private static void PreloadSounds(World world, AudioBackend audio)
-    {
-        SoundBank bank = SoundBank.Of(world);
-        foreach (AudioClip clip in bank.clips)
-        {
-            audio.Preload(clip, bank.IsLoop(clip.id));
-        }
-    }
+    /// <summary>Sounds are synthesised once the window shows something, off the frame, so start-up stays short.</summary>
+    private static void PreloadSounds(World world, AudioBackend audio) => audio.LoadClips(SoundBank.Of(world).clips);
 
     private static int ApplyVSync(int wanted, int current)
     {

@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _drive = 1f;
 
     public AudioClip? clip { get; set; }
 
@@ -28,6 +29,23 @@ public sealed class AudioSource : Component
         get => _pitch;
         set => _pitch = value;
     }
+
+    /// <summary>
+    /// How hard the sound is driven, 0 to 1, for a sound with a relaxed and a driven side (an engine
+    /// off and on the throttle): below 1 the host plays it darker and softer. 1, the clip as it is, by default.
+    /// </summary>
+    public float drive
+    {
+        get => _drive;
+        set => _drive = Mathf.Clamp01(value);
+    }
+
+    /// <summary>
+    /// The source this one is a layer of: a layer sounds only while its leader plays, and the leader's
+    /// volume and pitch ride on its own, so one source starts, stops and bends a sound made of many
+    /// (a car's engine layers under its engine source). A leader with layers is heard through them.
+    /// </summary>
+    public AudioSource? leader { get; set; }
 
     public bool isPlaying { get; private set; }
 

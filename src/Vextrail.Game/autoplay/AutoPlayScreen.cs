@@ -19,8 +19,11 @@ public enum AutoPlayScreen
     /// <summary>The 3-2-1 of a resume or a continue: hands off until it ends.</summary>
     Countdown,
 
-    /// <summary>The HUD is up and the run waits for its intro (or for the rivals' intro to hand the car back).</summary>
+    /// <summary>The HUD is up and the run waits for its intro.</summary>
     Intro,
+
+    /// <summary>The rivals have arrived: their camera shots and conversation, then the race button.</summary>
+    RivalIntro,
     Racing,
 
     /// <summary>The car has crashed and slides to rest; the offer or the advert comes next.</summary>

@@ -33,6 +33,12 @@ public sealed class AutoPlayTally
 
     public int pauses { get; internal set; }
 
+    /// <summary>Rival races it started with the conversation's race button.</summary>
+    public int rivalRacesStarted { get; internal set; }
+
+    /// <summary>Names it typed into the main menu's field and sent with the register button.</summary>
+    public int namesRegistered { get; internal set; }
+
     public int garageVisits { get; internal set; }
 
     public int carsBrowsed { get; internal set; }

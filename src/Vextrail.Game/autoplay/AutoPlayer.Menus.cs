@@ -12,6 +12,9 @@ public sealed partial class AutoPlayer
     /// <summary>Not a control: the answer is the back key.</summary>
     private const string BackKey = "Escape";
 
+    /// <summary>Not a control: the answer is typing a player name into the focused field.</summary>
+    private const string TypeName = "(type a name)";
+
     private static readonly string[] Stars = { "Star1", "Star2", "Star3", "Star4", "Star5" };
     private static readonly string[] BoardLooks = { "WorldTabButton", "LocalTabButton", "NextPageButton", "PrevPageButton" };
 
@@ -25,6 +28,7 @@ public sealed partial class AutoPlayer
     private float _browseSide;
     private bool _triedToBuy;
     private int _boardLooks;
+    private int _nameStep;
 
     private void Enter(AutoPlayScreen s)
     {
@@ -81,6 +85,15 @@ public sealed partial class AutoPlayer
         {
             PressKey(KeyCode.Escape);
         }
+        else if (_plan == TypeName)
+        {
+            if (_world.UI.focused == null)
+            {
+                return;
+            }
+
+            _world.Input.TypeText("Racer" + _random.Range(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         else if (!Tap(_plan))
         {
             return;
@@ -117,6 +130,8 @@ public sealed partial class AutoPlayer
                 return r < 0.35f ? Stars[_random.Range(0, Stars.Length)] : r < 0.8f ? "RatingLaterButton" : "RatingNeverButton";
             case AutoPlayScreen.Alert:
                 return ChooseOnAlert(r);
+            case AutoPlayScreen.RivalIntro:
+                return RivalBuilder.PlayButtonName;
             default:
                 return null;
         }
@@ -127,6 +142,22 @@ public sealed partial class AutoPlayer
         if (_soundToggledOff)
         {
             return "SoundButton";
+        }
+
+        // Once a launch, now and then, a name for the world board: the field, the name, then register.
+        if (_nameStep == 1)
+        {
+            return TypeName;
+        }
+
+        if (_nameStep == 2)
+        {
+            return "RegisterButton";
+        }
+
+        if (_nameStep == 0 && r < 0.35f && Controller()?.registrationPanel is { activeInHierarchy: true } && CanTap("NameField"))
+        {
+            return "NameField";
         }
 
         // Now and then a look round before the next run, never more than twice in a row.
@@ -235,6 +266,17 @@ public sealed partial class AutoPlayer
                 break;
             case "NoQuitButton":
                 tally.quitPromptsDeclined++;
+                break;
+            case "NameField":
+            case TypeName:
+                _nameStep++;
+                break;
+            case "RegisterButton":
+                _nameStep = 3;
+                tally.namesRegistered++;
+                break;
+            case RivalBuilder.PlayButtonName:
+                tally.rivalRacesStarted++;
                 break;
             case "NextCarButton":
             case "PreviousCarButton":

@@ -75,8 +75,8 @@ public sealed partial class AutoPlayer
             return AutoPlayScreen.Crashed;
         }
 
-        // The rivals' intro holds the car back and takes the steering away until it hands them back.
-        return _session.gameStarted && !_session.AIConvo ? AutoPlayScreen.Racing : AutoPlayScreen.Intro;
+        // The rivals' intro holds the car back and takes the steering away until its race button is pressed.
+        return !_session.gameStarted ? AutoPlayScreen.Intro : _session.AIConvo ? AutoPlayScreen.RivalIntro : AutoPlayScreen.Racing;
     }
 
     private void Drive(double now)

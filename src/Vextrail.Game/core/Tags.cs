@@ -16,6 +16,9 @@ public static class Tags
     public const string CanvasRankLive = "CanvasRankLive";
     public const string LiveCarRankText = "LiveCarRankText";
     public const string MainCamera = "MainCamera";
+    public const string AICam1 = "AICam1";
+    public const string AICam2 = "AICam2";
+    public const string AICam3 = "AICam3";
 
     public const string GameSessionObject = "GameSession";
     public const string UIManagerObject = "UIManager";

@@ -195,6 +195,7 @@ public sealed partial class PlayerCar
         }
 
         isEnemyCollided = false;
+        uiManager?.ShowHints(true);
         _touching.Clear();
         gameSession!.gameStarted = true;
         isGainSpeed = true;
@@ -208,7 +209,13 @@ public sealed partial class PlayerCar
 
     private void Crash()
     {
+        if (!isEnemyCollided)
+        {
+            RunRecord.Of(World).Crashed();
+        }
+
         isEnemyCollided = true;
+        uiManager?.ShowHints(false);
         saveSpeed = speed;
         if (playerRigidBody != null)
         {

@@ -10,11 +10,14 @@ public sealed partial class PlayerCar
 {
     private const float HoldBackRay = 350f;
 
+    /// <summary>The hold-back rays start this far above the car's pivot, which sits on the road under the bottom of every body.</summary>
+    private const float HoldBackRayHeight = 0.3f;
+
     /// <summary>While the rival intro runs the car never closes in on traffic ahead in its lane.</summary>
     public void AICarIntroStarted()
     {
         carAudio?.Stop();
-        Vector3 p = transform.position;
+        Vector3 p = transform.position + new Vector3(0f, HoldBackRayHeight, 0f);
         float slowest = speed;
         slowest = MathF.Min(slowest, AheadSpeed(p));
         slowest = MathF.Min(slowest, AheadSpeed(p - new Vector3(0.8f, 0f, 0f)));

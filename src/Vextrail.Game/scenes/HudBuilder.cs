@@ -37,7 +37,9 @@ public static class HudBuilder
 
         SceneObject scorePanel = ScorePanel(w, root, ui);
         ui.scorePanelObject = scorePanel;
-        Hints(w, scorePanel.transform, ui);
+        SceneObject hints = UiKit.Stretched(w, "Hints", scorePanel.transform);
+        ui.hintGroup = hints;
+        Hints(w, hints.transform, ui);
 
         RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
@@ -51,9 +53,9 @@ public static class HudBuilder
         GarageBuilder.Build(ui, root);
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
+        RivalBuilder.Build(ui, root);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);
-        (ui.WinAnimation, ui.LoseAnimation) = (Banner(w, root, "WinAnimation", "YOU WIN!", UiKit.Go), Banner(w, root, "LoseAnimation", "YOU LOSE", UiKit.Stop));
         ui.threeTwoOneGoAnimation = Countdown(w, root);
 
         scorePanel.SetActive(false);
@@ -123,16 +125,6 @@ public static class HudBuilder
         ring.sceneObject.SetActive(false);
         pill.sceneObject.SetActive(false);
         return (ring.sceneObject, pill.sceneObject);
-    }
-
-    /// <summary>A rival race's result banner; hidden until a race ends.</summary>
-    private static SceneObject Banner(World w, Transform root, string name, string text, Color color)
-    {
-        Image band = UiKit.Shape(w, name, root, new Vector2(0f, 300f), new Vector2(860f, 220f), color.WithAlpha(0.9f), 60f);
-        Label l = UiKit.Caption(w, name + "Text", band.transform, Vector2.Zero, text, 110f, 820f);
-        l.color = Color.White;
-        band.sceneObject.SetActive(false);
-        return band.sceneObject;
     }
 
     private static SceneObject Countdown(World w, Transform root)

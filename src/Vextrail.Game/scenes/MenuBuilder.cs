@@ -4,8 +4,8 @@ using Vextrail.Engine;
 namespace Vextrail.Game;
 
 /// <summary>
-/// The main menu (title, coin balance, the selected car's name, Play, and the garage, music, sound and
-/// high-score buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
+/// The main menu (title, coin balance, the selected car's name, the name registration, Play, and the garage,
+/// music, sound and high-score buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
 /// </summary>
 internal static class MenuBuilder
 {
@@ -32,8 +32,9 @@ internal static class MenuBuilder
         UiKit.Coin(w, "BalanceCoin", balance.transform, new Vector2(-120f, 0f), 74f);
         ui.MainMenuTotalCoinScoreText = UiKit.Number(w, "MainMenuTotalCoinScoreText", balance.transform, new Vector2(40f, 0f), 64f, 260f);
         ui.CarNames = CarNamePlates(w, t);
+        RegistrationBuilder.Build(ui, t);
 
-        // Play, then the garage and the setting buttons at the bottom; name registration comes beside them later.
+        // Play, then the garage and the setting buttons at the bottom.
         UiKit.AnchoredPanel(w, "ButtonBand", t, new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1160f, 780f), new Vector2(0.5f, 0f), UiKit.Panel, 80f);
         UiKit.TextButton(w, "PlayButton", t, new Vector2(0f, -430f), new Vector2(640f, 190f), UiKit.Go, "PLAY", ui.StartGame, 100f);
         float y = -720f;

@@ -28,14 +28,16 @@ public static class PickupBuilder
         SceneObject blue = session.increaseSpeedTemplate!;
         SpeedIncreaseNOS up = blue.AddComponent<SpeedIncreaseNOS>();
         up.boostParticle = Burst(blue, NitroBurstAt, 30, 260f, 0.45f);
+        up.visual = Visual(blue);
         up.glassMaterial = session.glassMaterial;
-        Sound(blue, bank.Get(SoundBank.Nitro), 1.15f);
+        Sound(blue, bank.Get(SoundBank.Nitro), 1f);
 
         SceneObject red = session.decreaseSpeedTemplate!;
         SpeedDecreaseNos down = red.AddComponent<SpeedDecreaseNos>();
         down.boostParticle = Burst(red, NitroBurstAt, 30, 200f, 0.5f);
-        // The same whoosh, lower: the car is being held back.
-        Sound(red, bank.Get(SoundBank.Nitro), 0.75f);
+        down.visual = Visual(red);
+        // The whoosh falling away: the car is being held back.
+        Sound(red, bank.Get(SoundBank.NitroSlow), 1f);
     }
 
     /// <summary>Makes one coin of a coin group: its component and chime, and the group's one sparkle that every coin of it uses.</summary>
@@ -85,6 +87,8 @@ public static class PickupBuilder
         sparks.AddComponent<BurstAtCar>().offset = at;
         return sparks;
     }
+
+    private static MeshRenderer? Visual(SceneObject nitro) => nitro.transform.Find("NitroVisual")?.sceneObject.GetComponent<MeshRenderer>();
 
     private static void Sound(SceneObject booster, AudioClip clip, float pitch)
     {

@@ -52,15 +52,20 @@ public static class RaceScene
             // Only the first controller keeps a canvas; the copy of every reload removes itself.
             HudBuilder.Build(ui);
             AlertBuilder.Build(uiObject);
+            SceneAudio.AddInterfaceSounds(ui);
         }
 
         GaugeBuilder.Build(w);
+        OnlineBuilder.Build(w);
+        SceneAudio.AddMusic(w, ui);
+        w.CreateObject(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
         session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
+        session.AIEnemyTemplate = [.. RivalTemplates.Rivals];
         session.glassMaterial = art.glass;
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
         session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);

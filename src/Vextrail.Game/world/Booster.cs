@@ -15,6 +15,9 @@ public abstract class Booster : Pickup
     /// <summary>Holds the particle system of the pickup burst.</summary>
     public SceneObject? boostParticle;
 
+    /// <summary>A nitro's picture on the road (set in the scene), hidden when it is taken.</summary>
+    public MeshRenderer? visual;
+
     protected ParticleSystem? BurstParticles => boostParticle?.GetComponent<ParticleSystem>();
 
     /// <summary>Starts the burst where the car is now, at the speed it has now.</summary>
@@ -33,6 +36,10 @@ public abstract class Booster : Pickup
         ParticleSystem? particles = BurstParticles;
         particles?.Stop();
         particles?.Clear();
+        if (visual != null)
+        {
+            visual.enabled = true;
+        }
     }
 
     protected override void Update()
@@ -51,9 +58,17 @@ public abstract class Booster : Pickup
         IsPlayer(other) && !CarCrashed && playerCarScript != null && gameSession != null
         && !gameSession.increaseSpeedEffect && !gameSession.decreaseSpeedEffect && !gameSession.AIConvo;
 
-    /// <summary>The burst of a nitro: sparks for a second, then the booster leaves the road.</summary>
+    /// <summary>
+    /// The burst of a nitro: sparks for a second, then the booster leaves the road. The bottle itself goes
+    /// at once, or the chase camera would drive through it in that second.
+    /// </summary>
     protected IEnumerator<Wait> BurstThenHide()
     {
+        if (visual != null)
+        {
+            visual.enabled = false;
+        }
+
         PlayBurst();
         yield return Wait.Seconds(1f);
         sceneObject.SetActive(false);

@@ -36,6 +36,18 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void StartsTheRivalRaceWithItsButtonAndRacesItToTheEnd()
+    {
+        SceneTest t = Launch(13, s => s.SetInt(StoreKeys.TimesPlayed, 2));
+        var driver = new AutoPlayer(t.world, 13, skill: 1f);
+        RunRecord record = RunRecord.Of(t.world);
+
+        t.AutoplayUntil(driver, () => driver.tally.rivalRacesStarted == 1, "the driver presses the rivals' race button", 3 * Minute);
+        t.AutoplayUntil(driver, () => !t.session.AIConvo, "the race button hands the car back", 10 * 60);
+        t.AutoplayUntil(driver, () => record.rivalWins + record.rivalLosses == 1 || t.car.isEnemyCollided, "the rival race is decided", 3 * Minute);
+    }
+
+    [Fact]
     public void ASeedAndASkillReplayTheLaunchExactly()
     {
         (List<ulong> hashes, AutoPlayTally tally) Play(int driverSeed)

@@ -36,14 +36,8 @@ public sealed class AdvertFlowTests
         /// <summary>Puts a traffic car against the car's nose and waits for the crashed car to come to rest.</summary>
         public void CrashAndRest()
         {
-            SceneObject block = t.world.CreateObject("Crash");
-            block.tag = Tags.EnemyCar;
-            block.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.6f, 4f);
-            Bounds nose = t.car.GetComponent<MeshCollider>()!.bounds;
-            block.transform.position = new Vector3(t.car.transform.position.X, Lanes.RoadY + 0.8f, nose.max.Z + 1.9f);
-            t.Until(() => t.car.isEnemyCollided, "the car crashes");
+            t.CrashIntoTraffic();
             t.Until(() => !t.session.gameStarted, "the crashed car comes to rest");
-            t.world.Destroy(block);
         }
 
         public bool OfferShown => t.world.Find("MiddleYesButton") != null;

@@ -160,6 +160,9 @@ public class SceneTest
         RemoveTraffic();
     }
 
+    /// <summary>No rivals come to race at 40 s: the run controller is left without rival cars (for long runs about something else).</summary>
+    public void NoRivals() => session.AIEnemyTemplate = Array.Empty<Template>();
+
     /// <summary>Every traffic car on the road is removed; the spawner goes on placing more.</summary>
     public void RemoveTraffic()
     {
@@ -187,6 +190,44 @@ public class SceneTest
         }
 
         throw Fail($"no seed draws {string.Join(", ", draws)} first");
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a moment of real time between them, for what comes
+    /// from outside the frame loop (a web request's answer); fails naming <paramref name="what"/> after
+    /// <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            world.Step(Dt);
+            if (condition())
+            {
+                return;
+            }
+
+            System.Threading.Thread.Sleep(1);
+        }
+
+        throw Fail($"{what}: not within {seconds} s");
+    }
+
+    /// <summary>Types text as the keyboard does (into the focused field), in one frame.</summary>
+    public void Type(string text)
+    {
+        input.TypeText(text);
+        Frames(1);
+    }
+
+    /// <summary>The alerts open now, oldest first.</summary>
+    public List<NotificationAlertPanelController> Alerts()
+    {
+        var list = new List<NotificationAlertPanelController>();
+        world.FindObjectsOfType(list);
+        return list;
     }
 
     public SceneObject Object(string name) => world.Find(name) ?? throw Fail($"no active object named \"{name}\"");
@@ -354,6 +395,30 @@ public class SceneTest
         }
 
         return at;
+    }
+
+    /// <summary>
+    /// Puts a traffic car against the car's nose in its lane and runs until the car has crashed into it;
+    /// the traffic car is then taken away, so the crashed car slides on to its rest.
+    /// </summary>
+    public void CrashIntoTraffic()
+    {
+        SceneObject block = world.CreateObject("CrashedInto");
+        block.tag = Tags.EnemyCar;
+        block.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.6f, 4f);
+        Bounds nose = car.GetComponent<MeshCollider>()!.bounds;
+        block.transform.position = new Vector3(car.transform.position.X, Lanes.RoadY + 0.8f, nose.max.Z + 1.9f);
+        Until(() => car.isEnemyCollided, "the car crashes into the traffic car ahead");
+        world.Destroy(block);
+    }
+
+    /// <summary>Puts a coin group in the car's lane <paramref name="ahead"/> units in front of it and runs until the car has taken every coin.</summary>
+    public void DriveThroughCoins(float ahead = 8f)
+    {
+        SceneObject group = world.Instantiate(RaceTemplates.Coins, new Vector3(car.transform.position.X, RaceTemplates.Coins.Position.Y, car.transform.position.Z + ahead), Quaternion.Identity);
+        var coins = new List<Coin>();
+        group.GetComponentsInChildren(coins);
+        Until(() => coins.TrueForAll(c => c.IsCoinsCollected), "the car takes every coin of the group ahead");
     }
 
     /// <summary>Gives the car's engine a (silent) clip, so that starting it is seen; call it before the run starts.</summary>
