@@ -30,6 +30,7 @@ internal sealed class GameHost : IDisposable
     private long _remindersCheckedAt;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
+    private long _createdAtFrameStart;
     private volatile string? _stopRequest;
     private int? _exitCode;
 
@@ -143,6 +144,7 @@ internal sealed class GameHost : IDisposable
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
+        _createdAtFrameStart = world.objectsCreated;
         _script?.FeedDue(stats.seconds + dt, world, ClickButton);
         _driver?.BeforeFrame();
         long t0 = Stopwatch.GetTimestamp();
@@ -162,7 +164,10 @@ internal sealed class GameHost : IDisposable
         world.EndFrame();
         stats.frames++;
         stats.seconds += dt;
-        stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart;
+        bool built = world.Scenes.loadCount != _loadsAtFrameStart;
+        stats.AddAllocation(allocated, built);
+        stats.AddCreation(allocated, world.objectsCreated - _createdAtFrameStart, built);
         stats.Watch(world);
         _store.Flush();
         while (_cloud != null && _cloud.TryTakeLine(out string line))

@@ -60,6 +60,42 @@ internal sealed class RunStats
     /// <summary>Bytes allocated in each frame.</summary>
     public FrameSamples allocations { get; } = new();
 
+    /// <summary>After the warm-up, frames that created no object (nor built a scene): their count, how many allocated anything, and how much.</summary>
+    public long idleFrames { get; private set; }
+
+    public long allocatingIdleFrames { get; private set; }
+
+    public long idleBytes { get; private set; }
+
+    /// <summary>After the warm-up, frames that created objects without building a scene: their count, the objects and the bytes.</summary>
+    public long creatingFrames { get; private set; }
+
+    public long objectsCreated { get; private set; }
+
+    public long creatingBytes { get; private set; }
+
+    /// <summary>Sorts a frame after the warm-up into one that created nothing or one that created <paramref name="created"/> objects.</summary>
+    public void AddCreation(long bytes, long created, bool sceneBuilt)
+    {
+        if (frames <= WarmUpFrames || sceneBuilt)
+        {
+            return;
+        }
+
+        if (created == 0)
+        {
+            idleFrames++;
+            idleBytes += bytes;
+            allocatingIdleFrames += bytes > 0 ? 1 : 0;
+        }
+        else
+        {
+            creatingFrames++;
+            objectsCreated += created;
+            creatingBytes += bytes;
+        }
+    }
+
     /// <summary>Counts a frame's allocations; frames of the warm-up and frames that built a scene are left out of the steady figure.</summary>
     public void AddAllocation(long bytes, bool sceneBuilt)
     {

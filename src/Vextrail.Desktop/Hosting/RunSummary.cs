@@ -95,6 +95,16 @@ internal static class RunSummary
         // Steady frames: after the warm-up, without the frames that built a scene.
         w.WriteNumber("bytesAllocatedPerFrame", stats.BytesPerFrame());
         w.WriteNumber("bytesAllocatedPerFrameP50", stats.allocations.Percentile(50));
+
+        // Frames that created no object, and frames that did: the first should allocate nothing.
+        w.WriteStartObject("framesAfterWarmUp");
+        w.WriteNumber("creatingNothing", stats.idleFrames);
+        w.WriteNumber("creatingNothingThatAllocated", stats.allocatingIdleFrames);
+        w.WriteNumber("creatingNothingBytes", stats.idleBytes);
+        w.WriteNumber("creating", stats.creatingFrames);
+        w.WriteNumber("objectsCreated", stats.objectsCreated);
+        w.WriteNumber("creatingBytes", stats.creatingBytes);
+        w.WriteEndObject();
         w.WriteNumber("bytesAllocatedPerFrameMax", stats.allocations.Percentile(100));
         w.WriteNumber("bytesAllocatedTotal", stats.allocatedTotal);
         if (stats.startupMilliseconds is double s)
