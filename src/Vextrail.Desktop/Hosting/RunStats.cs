@@ -14,11 +14,15 @@ internal sealed class RunStats
     /// <summary>Seconds of the run's clock left out of the collection counts: start-up, the first scene loads, the compiler's work.</summary>
     public const double CollectionWarmUpSeconds = 30;
 
-    /// <summary>Seconds of the run's clock between two health samples.</summary>
+    /// <summary>Seconds of the run's clock between two health samples, at first.</summary>
     public const double SampleSeconds = 10;
+
+    /// <summary>Samples kept at most: a longer run keeps every other one and samples half as often from then on.</summary>
+    public const int MostSamples = 2048;
 
     private readonly int[] _collectionsAtWarmUp = { -1, -1, -1 };
     private double _nextSample;
+    private double _sampleEvery = SampleSeconds;
 
     public FrameSamples update { get; } = new();
 
@@ -111,8 +115,11 @@ internal sealed class RunStats
     /// <summary>The most managed memory seen at the end of a frame (garbage not yet collected included).</summary>
     public long peakManagedBytes { get; private set; }
 
-    /// <summary>Memory, live objects and collections every <see cref="SampleSeconds"/> of the run's clock.</summary>
-    public List<HealthSample> samples { get; } = new(256);
+    /// <summary>Memory, live objects and collections every <see cref="sampleSeconds"/> of the run's clock, in fixed memory however long the run.</summary>
+    public List<HealthSample> samples { get; } = new(MostSamples);
+
+    /// <summary>The run's clock between two of <see cref="samples"/>: <see cref="SampleSeconds"/>, doubled each time the list fills up.</summary>
+    public double sampleSeconds => _sampleEvery;
 
     /// <summary>Collections of a generation since the warm-up ended (0 while it lasts).</summary>
     public int CollectionsAfterWarmUp(int generation) =>
@@ -147,7 +154,20 @@ internal sealed class RunStats
 
         if (seconds >= _nextSample)
         {
-            _nextSample += SampleSeconds;
+            if (samples.Count == MostSamples)
+            {
+                for (int i = 0; i < MostSamples / 2; i++)
+                {
+                    samples[i] = samples[2 * i];
+                }
+
+                samples.RemoveRange(MostSamples / 2, MostSamples / 2);
+                _sampleEvery *= 2;
+                _nextSample = samples[^1].seconds + _sampleEvery;
+                return;
+            }
+
+            _nextSample += _sampleEvery;
             samples.Add(Sample(world));
         }
     }

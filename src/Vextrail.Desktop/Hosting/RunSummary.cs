@@ -165,7 +165,7 @@ internal static class RunSummary
         w.WriteNumber("tasksAtEnd", end.tasks);
         w.WriteNumber("tweensAtEnd", end.tweens);
 
-        w.WriteNumber("sampleSeconds", RunStats.SampleSeconds);
+        w.WriteNumber("sampleSeconds", stats.sampleSeconds);
         w.WriteStartArray("samples");
         foreach (HealthSample s in stats.samples)
         {
