@@ -49,6 +49,18 @@ public sealed partial class AutoPlayer
 
     private static int LaneOf(float x) => x < Lanes.Centre - Lanes.Half ? 0 : x > Lanes.Centre + Lanes.Half ? 2 : 1;
 
+    /// <summary>Lets go of the run's objects once their scene is gone, so a menu between runs holds no old scene alive.</summary>
+    private void Forget()
+    {
+        if (_session != null && _session.isDestroyed)
+        {
+            _session = null;
+            _car = null;
+            _steering = null;
+            _body = null;
+        }
+    }
+
     /// <summary>The run's state under the HUD: waiting for its intro, racing, or crashed.</summary>
     private AutoPlayScreen RunState()
     {

@@ -46,6 +46,7 @@ public sealed partial class AutoPlayer
     {
         double now = _world.Time.unscaledTimeAsDouble;
         Settle();
+        Forget();
         AutoPlayScreen seen = Look();
         if (seen != screen)
         {
