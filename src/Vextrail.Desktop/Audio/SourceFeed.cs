@@ -161,7 +161,7 @@ internal sealed class SourceFeed
             playing = playing,
             ringOut = ringOut,
             serial = serial,
-            volume = s.mute ? 0f : s.volume,
+            volume = s.heardVolume,
             pitch = MathF.Abs(s.pitch),
             drive = s.drive,
             leader = leader,

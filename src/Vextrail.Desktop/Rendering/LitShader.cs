@@ -125,7 +125,7 @@ internal sealed class LitShader : IDisposable
         Set(_sunColor, Rgb(s.sunColor));
         Set(_ambient, Rgb(s.ambient));
         Set(_fogColor, Rgb(s.fogColor));
-        Set(_fogRange, new Vector2(s.fogStart, s.fogEnd));
+        Set(_fogRange, new Vector2(s.drawnFogStart, s.drawnFogEnd));
     }
 
     public void SetMaterial(Engine.Material m)

@@ -86,7 +86,8 @@ internal sealed class SceneRenderer : IDisposable
         Quaternion rot = cam.transform.rotation;
         float aspect = view.width / (float)view.height;
         Matrix4x4 viewM = GlMath.View(eye, rot);
-        Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        float far = rs.DrawnFarPlane(cam);
+        Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, far);
         hadCamera = true;
         lastViewProjection = viewM * proj;
         if (rs.drawSky)
@@ -105,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _single.SetFrame(eye, rs);
         _instanced.SetFrame(eye, rs);
-        var frustum = new ViewCone(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        var frustum = new ViewCone(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, far);
         Collect(world, frustum);
         DrawOpaque();
         DrawTransparent();

@@ -47,6 +47,15 @@ public sealed class AudioSource : Component
     /// </summary>
     public AudioSource? leader { get; set; }
 
+    /// <summary>The player's volume this source follows: effects unless it is the music.</summary>
+    public AudioChannel channel { get; set; }
+
+    /// <summary>
+    /// What the host plays it at: its volume times the player's volume of its channel, 0 when muted. A layer
+    /// takes the player's volume through its leader, whose volume rides on its own, so it is not counted twice.
+    /// </summary>
+    public float heardVolume => mute ? 0f : leader != null ? _volume : _volume * World.Audio.VolumeOf(channel);
+
     public bool isPlaying { get; private set; }
 
     /// <summary>Play position in seconds.</summary>

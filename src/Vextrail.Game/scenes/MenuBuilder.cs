@@ -49,6 +49,7 @@ internal static class MenuBuilder
         Button scores = UiKit.IconButton(w, "HighScoreButton", t, new Vector2(3f * IconSpacing, y), IconButtonSize, "SCORES", () => ui.GoToHighScore(false));
         Label star = UIBuilder.CreateLabel(w, "HighScoreStar", scores.transform, new Vector2(0f, 18f), new Vector2(120f, 110f), "\u2605", 96f);
         star.color = UiKit.Accent;
+        UiKit.SettingsButton(w, "SettingsButton", t, new Vector2(445f, 875f), 120f, ui.OpenSettings);
     }
 
     /// <summary>The quit prompt: a question and its two answers over a shade.</summary>

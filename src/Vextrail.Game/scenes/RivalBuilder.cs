@@ -33,8 +33,8 @@ internal static class RivalBuilder
         World w = ui.World;
         Conversation(w, root, ui);
         RaceBanner(w, root, ui);
-        ui.WinAnimation = ResultBanner(w, root, "WinAnimation", "YOU WIN!", "+100", UiKit.Go, true);
-        ui.LoseAnimation = ResultBanner(w, root, "LoseAnimation", "YOU LOSE", "They got away", UiKit.Stop, false);
+        ui.WinAnimation = ResultBanner(w, root, "WinAnimation", true);
+        ui.LoseAnimation = ResultBanner(w, root, "LoseAnimation", false);
     }
 
     private static void Conversation(World w, Transform root, UIManager ui)
@@ -128,9 +128,14 @@ internal static class RivalBuilder
         ui.AICarIntroText = text;
     }
 
-    /// <summary>A result banner: a chequered strip, the result in big letters and a line under it; a win shows its coins.</summary>
-    private static SceneObject ResultBanner(World w, Transform root, string name, string title, string line, Color color, bool coins)
+    /// <summary>
+    /// A result banner: a chequered strip, the result in big letters and a line under it; a win shows its coins.
+    /// In the colour-blind-safe look it turns blue (a win) or orange (a loss) with a star or a cross in each lower corner.
+    /// </summary>
+    internal static SceneObject ResultBanner(World w, Transform root, string name, bool coins)
     {
+        (string title, string line) = coins ? ("YOU WIN!", "+100") : ("YOU LOSE", "They got away");
+        Color color = coins ? LookColors.Win : LookColors.Lose;
         Image band = UiKit.Shape(w, name, root, new Vector2(0f, 300f), new Vector2(900f, 340f), color.WithAlpha(0.94f), 60f);
         Transform t = band.transform;
         const int Squares = 14;
@@ -157,6 +162,12 @@ internal static class RivalBuilder
             sub.color = new Color(1f, 1f, 1f, 0.85f);
         }
 
+        LookSwitch look = band.sceneObject.AddComponent<LookSwitch>();
+        look.tinted = [band];
+        look.normalColor = color;
+        look.safeColor = coins ? LookColors.SafeWin : LookColors.SafeLose;
+        look.safeOnly = [UiKit.ResultMark(w, name + "MarkLeft", t, new Vector2(-360f, -105f), coins, 90f), UiKit.ResultMark(w, name + "MarkRight", t, new Vector2(360f, -105f), coins, 90f)];
+        look.Refresh();
         band.sceneObject.SetActive(false);
         return band.sceneObject;
     }

@@ -36,6 +36,9 @@ public static class SceneAudio
         SceneObject o = w.CreateObject(MusicObject);
         o.AddComponent<BackGroundSound>();
         ui.musicToggle = Source(o, SoundBank.Music, MusicVolume);
+
+        // The music follows the player's music volume; every other sound the effects volume.
+        ui.musicToggle.channel = AudioChannel.Music;
     }
 
     /// <summary>The interface's own effects, under its object so they survive scene loads with it.</summary>

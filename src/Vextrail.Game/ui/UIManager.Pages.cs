@@ -57,6 +57,13 @@ public sealed partial class UIManager
     /// <summary>The back key, on the first page flag that is set; on the quit prompt it does nothing.</summary>
     protected override void Update()
     {
+        if (settingsOpen)
+        {
+            // The settings page lies over the current page and takes the back key first.
+            SettingsPageUpdate();
+            return;
+        }
+
         // A routine that reloads "Game" sets its page in the next frame, after this step: until then the
         // flags still name the page that was left.
         if (Time.frameCount - _reloadFrame <= 1)

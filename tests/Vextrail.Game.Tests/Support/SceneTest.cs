@@ -297,6 +297,47 @@ public class SceneTest
         Frames(1);
     }
 
+    /// <summary>
+    /// A key of the keyboard pressed for a frame and let go in the next, as the desktop reports it: the
+    /// keyboard key itself, and the game key its binding in the settings gives it, if any.
+    /// </summary>
+    public void KeyboardKey(KeyCode key)
+    {
+        KeyCode game = GameSettings.Of(world).keys.GameKeyFor(key);
+        input.PressKeyboardKey(key);
+        if (game != KeyCode.None)
+        {
+            input.PressKey(game);
+        }
+
+        Frames(1);
+        if (game != KeyCode.None)
+        {
+            input.ReleaseKey(game);
+        }
+
+        Frames(1);
+    }
+
+    /// <summary>
+    /// Drags a slider on screen: the pointer goes down over its centre (which must catch it), moves over two
+    /// frames to <paramref name="fraction"/> of the way across it, and lifts there.
+    /// </summary>
+    public void Drag(string objectName, float fraction)
+    {
+        Vector2 at = ScreenPointOf(objectName);
+        Rect r = Object(objectName).GetComponent<RectTransform>()!.GetCanvasRect();
+        Vector2 to = new Vector2(r.xMin + (r.width * fraction), r.center.Y) * world.UI.scaleFactor;
+        input.PointerDown(ControlFinger, at);
+        Frames(1);
+        input.PointerMove(ControlFinger, Vector2.Lerp(at, to, 0.5f));
+        Frames(1);
+        input.PointerMove(ControlFinger, to);
+        Frames(1);
+        input.PointerUp(ControlFinger, to);
+        Frames(1);
+    }
+
     public void HoldKey(KeyCode key)
     {
         input.PressKey(key);

@@ -79,6 +79,13 @@ public sealed class UiSceneTest : SceneTest
         }
     }
 
+    /// <summary>Opens the settings page from the page on screen (the main menu's button, or the pause page's) at a tab.</summary>
+    public void OpenSettings(SettingsTab tab)
+    {
+        Click(ui.pausePage ? "PauseSettingsButton" : "SettingsButton");
+        Click(tab + "TabButton");
+    }
+
     /// <summary>Taps the main menu's garage button and runs the frame in which "Car Stage" comes in and the page is set up.</summary>
     public void OpenGarage()
     {
