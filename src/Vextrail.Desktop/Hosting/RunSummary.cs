@@ -214,6 +214,8 @@ internal static class RunSummary
         w.WriteNumber("purchasesTried", t.purchasesTried);
         w.WriteNumber("highScoreVisits", t.highScoreVisits);
         w.WriteNumber("quitPromptsDeclined", t.quitPromptsDeclined);
+        w.WriteNumber("settingsVisits", t.settingsVisits);
+        w.WriteNumber("settingsSwitched", t.settingsSwitched);
         w.WriteNumber("soundToggles", t.soundToggles);
         w.WriteNumber("stuck", t.stuck);
         w.WriteEndObject();

@@ -11,6 +11,9 @@ public enum AutoPlayScreen
     Alert,
     MainMenu,
     QuitPrompt,
+
+    /// <summary>The settings page, over the main menu or the pause page.</summary>
+    Settings,
     HighScores,
     Garage,
     Results,

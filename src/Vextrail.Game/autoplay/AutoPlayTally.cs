@@ -49,6 +49,11 @@ public sealed class AutoPlayTally
 
     public int quitPromptsDeclined { get; internal set; }
 
+    /// <summary>Visits of the settings page, and settings switched there (each switched back before leaving).</summary>
+    public int settingsVisits { get; internal set; }
+
+    public int settingsSwitched { get; internal set; }
+
     public int soundToggles { get; internal set; }
 
     /// <summary>Times it found itself on one screen for too long and pressed the back key to get out.</summary>

@@ -17,6 +17,10 @@ public sealed partial class AutoPlayer
 
     private static readonly string[] Stars = { "Star1", "Star2", "Star3", "Star4", "Star5" };
     private static readonly string[] BoardLooks = { "WorldTabButton", "LocalTabButton", "NextPageButton", "PrevPageButton" };
+    private static readonly string[] SettingsTabs = { "ControlsTabButton", "SoundTabButton", "ComfortTabButton", "DisplayTabButton" };
+
+    // Settings the driver may try and always puts back: none of them changes how the game plays.
+    private static readonly string[] SettingsToTry = { "CameraShakeSwitch", "SafeLookSwitch", "FrameRateSwitch" };
 
     /// <summary>The next answer to give on this screen (a control's object name, or <see cref="BackKey"/>); null until chosen.</summary>
     private string? _plan;
@@ -29,6 +33,8 @@ public sealed partial class AutoPlayer
     private bool _triedToBuy;
     private int _boardLooks;
     private int _nameStep;
+    private int _settingsLooks;
+    private string? _switchBack;
 
     private void Enter(AutoPlayScreen s)
     {
@@ -61,6 +67,10 @@ public sealed partial class AutoPlayer
                 break;
             case AutoPlayScreen.HighScores:
                 _boardLooks = _random.Range(0, 3);
+                break;
+            case AutoPlayScreen.Settings:
+                _settingsLooks = _random.Range(1, 5);
+                _switchBack = null;
                 break;
         }
     }
@@ -121,7 +131,9 @@ public sealed partial class AutoPlayer
             case AutoPlayScreen.Results:
                 return r < 0.72f ? "RestartButton" : r < 0.95f ? "MainMenuButton" : BackKey;
             case AutoPlayScreen.Paused:
-                return r < 0.7f ? "ResumeButton" : r < 0.8f ? BackKey : r < 0.9f ? "PauseRestartButton" : "PauseMainMenuButton";
+                return r < 0.65f ? "ResumeButton" : r < 0.75f ? BackKey : r < 0.83f ? "PauseRestartButton" : r < 0.9f ? "PauseMainMenuButton" : "PauseSettingsButton";
+            case AutoPlayScreen.Settings:
+                return ChooseInSettings(r);
             case AutoPlayScreen.RewardedVideo:
                 return _watchToEnd ? null : "AdvertCloseButton";
             case AutoPlayScreen.Interstitial:
@@ -166,7 +178,34 @@ public sealed partial class AutoPlayer
             return "PlayButton";
         }
 
-        return r < 0.12f ? "GarageButton" : r < 0.22f ? "HighScoreButton" : r < 0.26f ? BackKey : "SoundButton";
+        return r < 0.1f ? "GarageButton" : r < 0.18f ? "HighScoreButton" : r < 0.22f ? BackKey : r < 0.25f ? "SoundButton" : "SettingsButton";
+    }
+
+    private string ChooseInSettings(float r)
+    {
+        // A setting tried is put back before anything else.
+        if (_switchBack != null)
+        {
+            string back = _switchBack;
+            _switchBack = null;
+            return back;
+        }
+
+        if (_settingsLooks > 0)
+        {
+            _settingsLooks--;
+            string tried = SettingsToTry[_random.Range(0, SettingsToTry.Length)];
+            if (r < 0.3f && CanTap(tried))
+            {
+                _switchBack = tried;
+                tally.settingsSwitched++;
+                return tried;
+            }
+
+            return SettingsTabs[_random.Range(0, SettingsTabs.Length)];
+        }
+
+        return r < 0.75f ? "SettingsBackButton" : BackKey;
     }
 
     private string ChooseOnBoard(float r)
@@ -266,6 +305,13 @@ public sealed partial class AutoPlayer
                 break;
             case "NoQuitButton":
                 tally.quitPromptsDeclined++;
+                break;
+            case "SettingsButton":
+                tally.settingsVisits++;
+                _sideTrips++;
+                break;
+            case "PauseSettingsButton":
+                tally.settingsVisits++;
                 break;
             case "NameField":
             case TypeName:

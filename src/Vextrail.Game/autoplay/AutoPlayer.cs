@@ -106,6 +106,11 @@ public sealed partial class AutoPlayer
             return AutoPlayScreen.Loading;
         }
 
+        if (ui.settingsOpen)
+        {
+            return AutoPlayScreen.Settings;
+        }
+
         if (ui.exitPage)
         {
             return AutoPlayScreen.QuitPrompt;
