@@ -24,10 +24,17 @@ public sealed partial class AutoPlayer
 
     /// <summary>Extra room (world units) around a car's box before the driver counts it as in a lane or alongside.</summary>
     private const float SideRoom = 0.35f;
+
+    /// <summary>How far ahead in time the driver reads a car's move across the road.</summary>
+    private const float SideGlanceSeconds = 0.5f;
     private const float AlongsideRoom = 1.5f;
 
     /// <summary>Danger times are capped here (in look-aheads): past it a lane is simply clear.</summary>
     private const float ClearLookAheads = 2f;
+
+    /// <summary>Open road ahead is worth up to this (more than a lane change costs), reached at this distance: a driver overtakes rather than follows.</summary>
+    private const float OpenWorth = 2.5f;
+    private const float OpenRoad = 120f;
 
     /// <summary>Boxed in, the driver brakes once the car ahead is this close, however slowly the two close in.</summary>
     private const float BrakeGap = 14f;
@@ -82,13 +89,19 @@ public sealed partial class AutoPlayer
             return AutoPlayScreen.Intro;
         }
 
+        // The rivals' intro holds the car back and takes the steering away until its race button is
+        // pressed, a car that crashed meanwhile included: its slide waits for the race to be handed back.
+        if (_session.gameStarted && _session.AIConvo)
+        {
+            return AutoPlayScreen.RivalIntro;
+        }
+
         if (_car.isEnemyCollided)
         {
             return AutoPlayScreen.Crashed;
         }
 
-        // The rivals' intro holds the car back and takes the steering away until its race button is pressed.
-        return !_session.gameStarted ? AutoPlayScreen.Intro : _session.AIConvo ? AutoPlayScreen.RivalIntro : AutoPlayScreen.Racing;
+        return _session.gameStarted ? AutoPlayScreen.Racing : AutoPlayScreen.Intro;
     }
 
     private void Drive(double now)
@@ -157,7 +170,7 @@ public sealed partial class AutoPlayer
             for (int side = -1; side <= 1; side += 2)
             {
                 int next = lane + side;
-                if (next < 0 || next >= LaneCount || !Passable(next, ghost || careless))
+                if (next < 0 || next >= LaneCount || !Passable(next, ghost || careless, here))
                 {
                     continue;
                 }
@@ -166,7 +179,7 @@ public sealed partial class AutoPlayer
 
                 // From an outer lane the far one is reached through the centre.
                 int far = next + side;
-                if (next == 1 && far >= 0 && far < LaneCount && Passable(far, ghost || careless))
+                if (next == 1 && far >= 0 && far < LaneCount && Passable(far, ghost || careless, here))
                 {
                     worth = MathF.Max(worth, Worth(far, ghost) - ChangeCost);
                 }
@@ -186,13 +199,15 @@ public sealed partial class AutoPlayer
 
         if (want != lane)
         {
+            // The pedals stay as they are for this look: a finger lifted in the frame of a key press or a
+            // drag would end the touch the game reads, and the lane change with it.
             ChangeLane(want > lane ? 1f : -1f);
             _nextLaneChange = now + 0.25;
-            here = ghost ? here : _danger[want];
+            return;
         }
 
         float gap = MathF.Min(_gap[want], _gap[from]);
-        Pedals(here, gap, h, want == lane && !ghost);
+        Pedals(here, gap, h, !ghost);
     }
 
     /// <summary>Accelerator with a clear lane; off when a car closes in; the brake when it is close and there is no way out.</summary>
@@ -232,15 +247,22 @@ public sealed partial class AutoPlayer
         tally.laneChangesByKey++;
     }
 
-    private bool Passable(int lane, bool ghost) => ghost || (!_barred[lane] && _danger[lane] >= ChangeSeconds);
+    /// <summary>
+    /// A lane to move into: nothing alongside, and a car ahead no sooner than the move itself takes, and
+    /// either half a look-ahead away or clearly later than in the lane the car is in.
+    /// </summary>
+    private bool Passable(int lane, bool ghost, float here) =>
+        ghost || (!_barred[lane] && _danger[lane] >= ChangeSeconds
+            && (_danger[lane] >= 0.5f * skill.lookAheadSeconds || _danger[lane] > here + 0.25f));
 
-    /// <summary>A lane's worth: safety first (how long until a car ahead is reached), then what lies on it.</summary>
+    /// <summary>A lane's worth: safety first (how long until a car ahead is reached), then how far it is open, then what lies on it.</summary>
     private float Worth(int lane, bool ghost)
     {
         float h = skill.lookAheadSeconds;
         float safety = ghost ? ClearLookAheads : MathF.Min(_danger[lane], h * ClearLookAheads) / h;
         float centre = lane == 1 ? 0.3f : 0f;
-        return (10f * safety) + centre + (skill.pickupGreed * _reward[lane]);
+        float open = ghost ? OpenWorth : OpenWorth * MathF.Min(_gap[lane], OpenRoad) / OpenRoad;
+        return (10f * safety) + open + centre + (skill.pickupGreed * _reward[lane]);
     }
 
     /// <summary>Fills, for each lane, the seconds to the nearest car ahead, whether one alongside bars it, and the pickups ahead.</summary>
@@ -269,7 +291,7 @@ public sealed partial class AutoPlayer
             Collider? c = o.GetComponent<Collider>();
             if (c != null && c.enabled && !c.isTrigger)
             {
-                Obstacle(me, speed, c.bounds, rb.velocity.Z);
+                Obstacle(me, speed, c.bounds, rb.velocity);
             }
         }
 
@@ -290,14 +312,22 @@ public sealed partial class AutoPlayer
         BoosterReward(me, s.decreaseSpeedTemplate, reach, -5f);
     }
 
-    private void Obstacle(in Bounds me, float speed, in Bounds other, float otherSpeed)
+    private void Obstacle(in Bounds me, float speed, in Bounds other, Vector3 velocity)
     {
+        float otherSpeed = velocity.Z;
         float ahead = other.min.Z - me.max.Z;
         float behind = me.min.Z - other.max.Z;
         float reachX = other.extents.X + me.extents.X + SideRoom;
+
+        // A car moving across takes in the lanes it is heading for over the next moments too.
+        float x = other.center.X;
+        float drift = velocity.X * SideGlanceSeconds;
+        float lowX = MathF.Min(x, x + drift);
+        float highX = MathF.Max(x, x + drift);
         for (int l = 0; l < LaneCount; l++)
         {
-            if (MathF.Abs(other.center.X - LaneX(l)) >= reachX)
+            float lx = LaneX(l);
+            if (lx < lowX - reachX || lx > highX + reachX)
             {
                 continue;
             }

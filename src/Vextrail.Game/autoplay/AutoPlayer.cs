@@ -62,7 +62,9 @@ public sealed partial class AutoPlayer
         {
             // Something on screen takes no answer the driver knows: back out as a player would.
             tally.stuck++;
-            _world.Log.Line($"autoplay: no way on from {seen} after {StuckSeconds:0} s; pressing Escape");
+            PlayerCar? car = _car;
+            GameSession? session = _session;
+            _world.Log.Line($"autoplay: no way on from {seen} after {StuckSeconds:0} s (car at {car?.speed ?? -1f:0.#}, run on {session?.gameStarted}, paused {session?.gamePaused}, rivals {session?.AIEnemyPlaying}, time scale {_world.Time.timeScale}); pressing Escape");
             PressKey(KeyCode.Escape);
             _screenSince = now;
             return;
