@@ -7,6 +7,7 @@ namespace Vextrail.Bench;
 /// <summary>
 /// No arguments: every frame scenario headless, with mean and 99th-percentile frame time and bytes
 /// allocated per frame. Scenario names: only those. "--bdn ARGS": BenchmarkDotNet with its own arguments.
+/// "--replay-cost": what recording costs a 10-minute run.
 /// </summary>
 internal static class Program
 {
@@ -21,6 +22,11 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length == 1 && args[0] == "--replay-cost")
+        {
+            return ReplayCost.Run();
+        }
+
         var chosen = new List<IFrameScenario>();
         foreach (string a in args)
         {
@@ -31,7 +37,7 @@ internal static class Program
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] | --bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] | --replay-cost | --bdn [BenchmarkDotNet arguments]");
                 return 2;
             }
         }

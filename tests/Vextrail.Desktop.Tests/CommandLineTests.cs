@@ -33,6 +33,7 @@ public class CommandLineTests
         Assert.False(o.autoplay);
         Assert.True(driven.autoplay);
         Assert.Equal(0.25f, driven.autoplaySkill);
+        Assert.Equal("run.vxreplay", CommandLine.Parse(new[] { "--replay", "run.vxreplay", "--headless" }).replayPath);
     }
 
     [Fact]
@@ -77,6 +78,10 @@ public class CommandLineTests
     [InlineData("--autoplay-skill -0.1", "--autoplay-skill expects a number from 0 to 1, got '-0.1'")]
     [InlineData("--autoplay=on", "--autoplay takes no value")]
     [InlineData("--autoplay --input-script moves.txt", "give one of them")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay run.vxreplay --seed 4", "--replay plays the recorded input with the recorded seed; drop --input-script and --seed")]
+    [InlineData("--replay run.vxreplay --input-script moves.txt", "drop --input-script and --seed")]
+    [InlineData("--replay run.vxreplay --autoplay", "--replay plays the recorded input; drop --autoplay")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -97,7 +102,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--window-size", "--ads", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--replay", "--window-size", "--ads", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

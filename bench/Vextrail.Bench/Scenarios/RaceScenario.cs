@@ -21,15 +21,18 @@ internal sealed class RaceScenario : IFrameScenario
     private readonly List<SceneObject> _found = new();
     private readonly bool _busy;
     private readonly int _cars;
+    private readonly Func<World, MemoryProgressStore, GameServices>? _services;
     private KeyCode _released = KeyCode.None;
     private int _toppedUp;
     private int _races;
 
     /// <param name="busy">Keep traffic cars ahead; otherwise only the spawner's own traffic.</param>
+    /// <param name="services">The services around the store, made before anything is built (a recorded launch); plain ones without.</param>
     /// <param name="cars">How many traffic cars a busy road keeps ahead.</param>
-    public RaceScenario(bool busy = true, int cars = TrafficTarget)
+    public RaceScenario(bool busy = true, Func<World, MemoryProgressStore, GameServices>? services = null, int cars = TrafficTarget)
     {
         _busy = busy;
+        _services = services;
         _cars = cars;
     }
 
@@ -46,7 +49,7 @@ internal sealed class RaceScenario : IFrameScenario
         store.SetInt(StoreKeys.TimesPlayed, 3);
         store.SetInt(StoreKeys.Sound, 1);
         store.SetInt(StoreKeys.PlayerCar, 6);
-        VextrailGame.Register(world, new GameServices(store));
+        VextrailGame.Register(world, _services?.Invoke(world, store) ?? new GameServices(store));
 
         // From the loading screen, as the game starts: it builds the meshes before the race needs them;
         // then Play on the main menu, and the intro.

@@ -28,6 +28,9 @@ internal static class CommandLine
           --autoplay                 a built-in driver plays: menus, runs, the garage, adverts and all,
                                      through the same taps, swipes and keys as a player (--seed repeats it)
           --autoplay-skill S         the driver's skill from 0 (crashes in seconds) to 1 (long runs); default 0.7
+          --replay FILE              play a recorded run back (from the data folder's replays/), in the
+                                     window or with --headless; it ends on the run's results page and
+                                     says whether the score, coins and world hash are the recorded ones
           --window-size WxH          the window's starting size in pixels (default 540x960)
           --ads on|off               the game's own adverts after a crash and for a continue (default on)
           --help                     show this text
@@ -35,7 +38,8 @@ internal static class CommandLine
         The run's clock is the sum of the frame times fed to the game: real time in a window,
         exactly 1/60 s per frame headless. Escape is the game's back key; close the window to quit.
         One game at a time per data folder. Exit codes: 0 done, 1 a summary or screenshot could not
-        be written, 2 a bad command line or the game could not start.
+        be written, 2 a bad command line, the game could not start or a replay file was refused,
+        3 a replay did not end as it was recorded.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -126,6 +130,9 @@ internal static class CommandLine
                 case "--autoplay-skill":
                     o.autoplaySkill = Skill(name, Value());
                     break;
+                case "--replay":
+                    o.replayPath = NonEmpty(name, Value());
+                    break;
                 case "--window-size":
                     (o.windowWidth, o.windowHeight) = Size(name, Value());
                     break;
@@ -137,6 +144,16 @@ internal static class CommandLine
                         ? $"unknown option '{arg}' (see --help)"
                         : $"unexpected argument '{arg}' (see --help)");
             }
+        }
+
+        if (o.replayPath != null && (o.inputScriptPath != null || o.seedGiven))
+        {
+            throw new UsageException("--replay plays the recorded input with the recorded seed; drop --input-script and --seed");
+        }
+
+        if (o.replayPath != null && o.autoplay)
+        {
+            throw new UsageException("--replay plays the recorded input; drop --autoplay");
         }
 
         if (o.headless && (o.screenshotAtExit != null || o.screenshotsAt.Count > 0))

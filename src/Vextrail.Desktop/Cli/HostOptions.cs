@@ -38,6 +38,9 @@ internal sealed class HostOptions
     /// <summary>The built-in driver's skill, 0..1.</summary>
     public float autoplaySkill { get; set; } = Vextrail.Game.AutoPlaySkill.Default;
 
+    /// <summary>A replay file to play back instead of playing (<c>--replay</c>).</summary>
+    public string? replayPath { get; set; }
+
     public bool showHelp { get; set; }
 
     /// <summary>Whether the house adverts are offered (<c>--ads on|off</c>).</summary>

@@ -6,12 +6,20 @@ namespace Vextrail.Game;
 
 /// <summary>
 /// What this launch's runs came to, for the host's summary: written by the crash and by the end of a run,
-/// with the same figures the run end stores, so the two always agree. Nothing here is written in a
-/// steady frame.
+/// with the same figures the run end stores, so the two always agree; and the run now on
+/// (<see cref="current"/>). Nothing here is written in a steady frame.
 /// </summary>
 public sealed class RunRecord
 {
     private readonly List<int> _scores = new(16);
+
+    private RunRecord(World world)
+    {
+        current = new RunTally(world);
+    }
+
+    /// <summary>The run now on, or the last one.</summary>
+    public RunTally current { get; }
 
     /// <summary>Runs that reached their end (the results page).</summary>
     public int runs => _scores.Count;
@@ -46,26 +54,36 @@ public sealed class RunRecord
         RunRecord? record = world.GetSlot<RunRecord>();
         if (record == null)
         {
-            record = new RunRecord();
+            record = new RunRecord(world);
             world.SetSlot(record);
         }
 
         return record;
     }
 
-    public void Crashed() => crashes++;
+    public void Crashed()
+    {
+        crashes++;
+        current.Crashed();
+    }
 
-    public void AddKilometres(float km) => kilometres += km;
+    public void AddKilometres(float km)
+    {
+        kilometres += km;
+        current.kilometres = km;
+    }
 
     public void RivalRaceEnded(bool won)
     {
         if (won)
         {
             rivalWins++;
+            current.RivalWon();
         }
         else
         {
             rivalLosses++;
+            current.RivalLost();
         }
     }
 
@@ -77,5 +95,6 @@ public sealed class RunRecord
     {
         _scores.Add(score);
         coins += runCoins;
+        current.End();
     }
 }
