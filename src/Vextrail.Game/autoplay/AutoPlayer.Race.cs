@@ -207,15 +207,18 @@ public sealed partial class AutoPlayer
         }
 
         float gap = MathF.Min(_gap[want], _gap[from]);
-        Pedals(here, gap, h, !ghost);
+        Pedals(here, gap, h, mayBrake: !ghost);
     }
 
-    /// <summary>Accelerator with a clear lane; off when a car closes in; the brake when it is close and there is no way out.</summary>
-    private void Pedals(float danger, float gap, float lookAhead, bool boxedIn)
+    /// <summary>
+    /// Staying in the lane: the accelerator while it is clear, off when a car closes in, the brake when it
+    /// is close (not under the speed-up nitro, which passes through traffic).
+    /// </summary>
+    private void Pedals(float danger, float gap, float lookAhead, bool mayBrake)
     {
         lookAhead *= skill.caution;
         bool close = danger < lookAhead * 0.5f || (gap < BrakeGap * skill.caution && danger < float.PositiveInfinity);
-        bool brake = boxedIn && (close || (_brakeDown && danger < lookAhead * 0.8f));
+        bool brake = mayBrake && (close || (_brakeDown && danger < lookAhead * 0.8f));
         if (brake)
         {
             HoldBrake();
