@@ -15,6 +15,7 @@ public class CommandLineTests
             "--seconds=3.5", "--screenshot", "end.png", "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:dir/b.PNG",
             "--summary", "s.json", "--input-script", "moves.txt", "--window-size", "800x960", "--ads", "off",
         });
+        HostOptions driven = CommandLine.Parse(new[] { "--autoplay", "--autoplay-skill", "0.25" });
 
         Assert.Equal("/tmp/vx", o.dataDir);
         Assert.Equal("https://db.example.org/", o.databaseUrl);
@@ -29,6 +30,9 @@ public class CommandLineTests
         Assert.Equal((800, 960), (o.windowWidth, o.windowHeight));
         Assert.False(o.adverts);
         Assert.False(o.headless);
+        Assert.False(o.autoplay);
+        Assert.True(driven.autoplay);
+        Assert.Equal(0.25f, driven.autoplaySkill);
         Assert.Equal("run.vxreplay", CommandLine.Parse(new[] { "--replay", "run.vxreplay", "--headless" }).replayPath);
     }
 
@@ -70,9 +74,14 @@ public class CommandLineTests
     [InlineData("--window-size -800x960", "--window-size expects WIDTHxHEIGHT")]
     [InlineData("--ads", "--ads needs a value")]
     [InlineData("--ads no", "--ads expects on or off, got 'no'")]
+    [InlineData("--autoplay-skill 1.5", "--autoplay-skill expects a number from 0 to 1, got '1.5'")]
+    [InlineData("--autoplay-skill -0.1", "--autoplay-skill expects a number from 0 to 1, got '-0.1'")]
+    [InlineData("--autoplay=on", "--autoplay takes no value")]
+    [InlineData("--autoplay --input-script moves.txt", "give one of them")]
     [InlineData("--replay", "--replay needs a value")]
     [InlineData("--replay run.vxreplay --seed 4", "--replay plays the recorded input with the recorded seed; drop --input-script and --seed")]
     [InlineData("--replay run.vxreplay --input-script moves.txt", "drop --input-script and --seed")]
+    [InlineData("--replay run.vxreplay --autoplay", "--replay plays the recorded input; drop --autoplay")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -93,7 +102,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--replay", "--window-size", "--ads", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--replay", "--window-size", "--ads", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -20,23 +20,26 @@ internal sealed class RaceScenario : IFrameScenario
 
     private readonly List<SceneObject> _found = new();
     private readonly bool _busy;
+    private readonly int _cars;
     private readonly Func<World, MemoryProgressStore, GameServices>? _services;
     private KeyCode _released = KeyCode.None;
     private int _toppedUp;
     private int _races;
 
-    /// <param name="busy">Keep 20 traffic cars ahead; otherwise only the spawner's own traffic.</param>
+    /// <param name="busy">Keep traffic cars ahead; otherwise only the spawner's own traffic.</param>
     /// <param name="services">The services around the store, made before anything is built (a recorded launch); plain ones without.</param>
-    public RaceScenario(bool busy = true, Func<World, MemoryProgressStore, GameServices>? services = null)
+    /// <param name="cars">How many traffic cars a busy road keeps ahead.</param>
+    public RaceScenario(bool busy = true, Func<World, MemoryProgressStore, GameServices>? services = null, int cars = TrafficTarget)
     {
         _busy = busy;
         _services = services;
+        _cars = cars;
     }
 
-    public string name => _busy ? "race" : "race-spawner";
+    public string name => !_busy ? "race-spawner" : _cars == TrafficTarget ? "race" : $"race-{_cars}";
 
     public string description => _busy
-        ? $"the Game scene after the loading screen and Play, driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera"
+        ? $"the Game scene after the loading screen and Play, driven by an autopilot, traffic kept at {_cars} cars ahead, segments streaming, HUD and camera"
         : "the Game scene after the loading screen and Play, driven by an autopilot, with only the spawner's traffic";
 
     public World Setup()
@@ -69,7 +72,7 @@ internal sealed class RaceScenario : IFrameScenario
         }
 
         world.Input.HoldButton();
-        _found.Capacity = 64;
+        _found.Capacity = Math.Max(64, _cars * 2);
         return world;
     }
 
@@ -97,7 +100,7 @@ internal sealed class RaceScenario : IFrameScenario
         Vector3 p = car.transform.position;
         _found.Clear();
         world.FindAllWithTag(Tags.EnemyCar, _found);
-        if (_busy && _found.Count < TrafficTarget)
+        if (_busy && _found.Count < _cars)
         {
             Template t = RaceTemplates.StandardTraffic[world.Random.Range(0, RaceTemplates.StandardTraffic.Count)];
             float x = Lanes.RightToLeft[world.Random.Range(0, LaneOrder.Count)];

@@ -25,6 +25,9 @@ internal static class CommandLine
           --screenshot-at S:PATH     write a PNG of the window once the clock reaches S seconds (repeatable)
           --summary PATH             write a JSON summary of the run at exit
           --input-script FILE        replay timed input events from FILE (format: see README)
+          --autoplay                 a built-in driver plays: menus, runs, the garage, adverts and all,
+                                     through the same taps, swipes and keys as a player (--seed repeats it)
+          --autoplay-skill S         the driver's skill from 0 (crashes in seconds) to 1 (long runs); default 0.7
           --replay FILE              play a recorded run back (from the data folder's replays/), in the
                                      window or with --headless; it ends on the run's results page and
                                      says whether the score, coins and world hash are the recorded ones
@@ -120,6 +123,13 @@ internal static class CommandLine
                 case "--input-script":
                     o.inputScriptPath = NonEmpty(name, Value());
                     break;
+                case "--autoplay":
+                    NoValue();
+                    o.autoplay = true;
+                    break;
+                case "--autoplay-skill":
+                    o.autoplaySkill = Skill(name, Value());
+                    break;
                 case "--replay":
                     o.replayPath = NonEmpty(name, Value());
                     break;
@@ -141,13 +151,28 @@ internal static class CommandLine
             throw new UsageException("--replay plays the recorded input with the recorded seed; drop --input-script and --seed");
         }
 
+        if (o.replayPath != null && o.autoplay)
+        {
+            throw new UsageException("--replay plays the recorded input; drop --autoplay");
+        }
+
         if (o.headless && (o.screenshotAtExit != null || o.screenshotsAt.Count > 0))
         {
             throw new UsageException("--screenshot and --screenshot-at need a window; drop --headless");
         }
 
+        if (o.autoplay && o.inputScriptPath != null)
+        {
+            throw new UsageException("--autoplay and --input-script both drive the game; give one of them");
+        }
+
         return o;
     }
+
+    private static float Skill(string name, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0f && s <= 1f
+            ? s
+            : throw new UsageException($"{name} expects a number from 0 to 1, got '{v}'");
 
     private static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{name} needs a non-empty value") : v;

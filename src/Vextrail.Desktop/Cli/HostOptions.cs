@@ -32,6 +32,12 @@ internal sealed class HostOptions
 
     public string? inputScriptPath { get; set; }
 
+    /// <summary>The built-in driver plays the game.</summary>
+    public bool autoplay { get; set; }
+
+    /// <summary>The built-in driver's skill, 0..1.</summary>
+    public float autoplaySkill { get; set; } = Vextrail.Game.AutoPlaySkill.Default;
+
     /// <summary>A replay file to play back instead of playing (<c>--replay</c>).</summary>
     public string? replayPath { get; set; }
 

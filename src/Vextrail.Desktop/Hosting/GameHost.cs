@@ -22,6 +22,7 @@ internal sealed partial class GameHost : IDisposable
     private readonly DataFolderLock _lock;
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
+    private readonly AutoPlayer? _driver;
     private readonly FileProgressStore? _store;
     private readonly DesktopDevice? _device;
     private readonly DesktopNotifications? _notifications;
@@ -33,6 +34,7 @@ internal sealed partial class GameHost : IDisposable
     private long _remindersCheckedAt;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
+    private long _createdAtFrameStart;
     private volatile string? _stopRequest;
     private int? _exitCode;
 
@@ -69,6 +71,13 @@ internal sealed partial class GameHost : IDisposable
                 world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
             }
 
+            if (options.autoplay)
+            {
+                _driver = new AutoPlayer(world, seed, options.autoplaySkill);
+                world.Log.Line($"autoplay: skill {options.autoplaySkill:0.##}");
+            }
+
+            stats.settleHeapAtWarmUp = options.headless && options.summaryPath != null;
             _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
             _replays = new ReplayFolder(Path.Combine(dataDir, ReplayFolder.FolderName));
 
@@ -116,6 +125,9 @@ internal sealed partial class GameHost : IDisposable
 
     public int seed { get; }
 
+    /// <summary>The built-in driver, with <c>--autoplay</c>.</summary>
+    public AutoPlayer? driver => _driver;
+
     public RunStats stats { get; } = new();
 
     /// <summary>A picture asked for on the command line could not be written; the exit code says so.</summary>
@@ -155,7 +167,9 @@ internal sealed partial class GameHost : IDisposable
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
+        _createdAtFrameStart = world.objectsCreated;
         _script?.FeedDue(stats.seconds + dt, world, ClickButton);
+        _driver?.BeforeFrame();
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);
         long ticks = Stopwatch.GetTimestamp() - t0;
@@ -173,7 +187,11 @@ internal sealed partial class GameHost : IDisposable
         world.EndFrame();
         stats.frames++;
         stats.seconds += dt;
-        stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart;
+        bool built = world.Scenes.loadCount != _loadsAtFrameStart;
+        stats.AddAllocation(allocated, built);
+        stats.AddCreation(allocated, world.objectsCreated - _createdAtFrameStart, built);
+        stats.Watch(world);
         _store?.Flush();
         while (_cloud != null && _cloud.TryTakeLine(out string line))
         {
@@ -248,7 +266,7 @@ internal sealed partial class GameHost : IDisposable
         {
             try
             {
-                RunSummary.Write(options.summaryPath, stats, world, options.headless, seed);
+                RunSummary.Write(options.summaryPath, stats, world, options.headless, seed, _driver);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -26,6 +26,9 @@ internal sealed class DesktopNotifications : INotificationService
     private int _nextId;
     private bool _dirty;
 
+    /// <summary>Failed writes since the last one that went through: said once, and once more when saving works again.</summary>
+    private int _failures;
+
     public DesktopNotifications(string path, IReminderDisplay? display, Action<string> log)
     {
         this.path = path;
@@ -124,10 +127,18 @@ internal sealed class DesktopNotifications : INotificationService
         {
             AtomicFile.Write(path, Write);
             _dirty = false;
+            if (_failures > 0)
+            {
+                _log($"Reminders saved again after {_failures} failed attempts");
+                _failures = 0;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log("Could not save reminders: " + e.Message);
+            if (_failures++ == 0)
+            {
+                _log("Could not save reminders: " + e.Message + "; saving is tried again");
+            }
         }
     }
 

@@ -9,7 +9,8 @@ namespace Vextrail.Desktop.Platform;
 /// The analytics client of the desktop: each event is one JSON line appended to <c>analytics.jsonl</c> in
 /// the data folder, <c>{"time":"…","event":"post_score","params":{"score_points":1234}}</c>, written and
 /// flushed as it comes (events are few: a handful a run). It has no prerequisites, so its check succeeds
-/// at once. A file that cannot be written costs the events, never the game: the first failure is logged.
+/// at once. A file that cannot be written (a full disk) costs the events, never the game: the first failure is logged,
+/// and writing starts again once the file takes lines again.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
 {
@@ -80,9 +81,38 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            Close();
         }
+    }
+
+    /// <summary>Takes back the part of a line the disk took before it refused the rest, so the file holds only whole lines.</summary>
+    private void CutBackTo(long length)
+    {
+        try
+        {
+            if (_file != null && length >= 0 && _file.Length > length)
+            {
+                _file.SetLength(length);
+            }
+        }
+        catch (IOException)
+        {
+            // The cut line stays: a disk that refuses even this leaves nothing better to do.
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered in the stream: closing it loses no line.
+        }
+
+        _file = null;
     }
 
     private void Write(string name, string? parameter, Action<Utf8JsonWriter> value)
@@ -112,12 +142,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
                 w.WriteEndObject();
             }
 
+            _line.Write(NewLine);
+            long before = -1;
             try
             {
-                _file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // No buffer of the stream's own: a line reaches the file in one write or fails there, so
+                // closing the stream after a failure never tries (and fails) to write it again.
+                _file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 1);
+                before = _file.Length;
                 _file.Write(_line.GetBuffer(), 0, (int)_line.Length);
-                _file.Write(NewLine);
-                _file.Flush();
                 eventsWritten++;
                 _failed = false;
             }
@@ -129,8 +162,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
                 }
 
                 _failed = true;
-                _file?.Dispose();
-                _file = null;
+                CutBackTo(before);
+                Close();
             }
         }
     }

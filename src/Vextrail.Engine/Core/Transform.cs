@@ -265,9 +265,24 @@ public sealed class Transform
         get
         {
             Refresh();
-            return Matrix4x4.CreateScale(_worldScale)
-                * Matrix4x4.CreateFromQuaternion(_worldRotation)
-                * Matrix4x4.CreateTranslation(_worldPosition);
+
+            // Scale, then rotation, then translation, written out: the same values as the three
+            // matrices multiplied, at a third of the work (the physics asks for it for every box that moved).
+            Matrix4x4 m = Matrix4x4.CreateFromQuaternion(_worldRotation);
+            Vector3 s = _worldScale;
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+            m.M41 = _worldPosition.X;
+            m.M42 = _worldPosition.Y;
+            m.M43 = _worldPosition.Z;
+            return m;
         }
     }
 

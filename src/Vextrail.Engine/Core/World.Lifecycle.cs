@@ -18,6 +18,9 @@ public sealed partial class World
     private int _buildDepth;
     private long _creationCounter;
 
+    /// <summary>Objects created since the world began (hosts tell frames that created something from the rest).</summary>
+    public long objectsCreated => _creationCounter;
+
     internal long NextCreationIndex() => ++_creationCounter;
 
     internal void Register(SceneObject obj)

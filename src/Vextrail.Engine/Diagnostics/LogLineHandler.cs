@@ -8,6 +8,9 @@ namespace Vextrail.Engine;
 [InterpolatedStringHandler]
 public ref struct LogLineHandler
 {
+    /// <summary>Room for any float, double or int in the shortest form that reads back the same.</summary>
+    private const int NumberChars = 32;
+
     private DefaultInterpolatedStringHandler _inner;
 
     public LogLineHandler(int literalLength, int formattedCount, Log log, out bool enabled)
@@ -24,6 +27,47 @@ public ref struct LogLineHandler
     public void AppendLiteral(string value) => _inner.AppendLiteral(value);
 
     public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+
+    // The numbers the game writes every frame (speeds, volumes) are written straight from their digits:
+    // a long launch saw the generic path box a float in every frame after a while.
+    public void AppendFormatted(float value)
+    {
+        Span<char> digits = stackalloc char[NumberChars];
+        if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture))
+        {
+            _inner.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        }
+        else
+        {
+            _inner.AppendFormatted(value);
+        }
+    }
+
+    public void AppendFormatted(double value)
+    {
+        Span<char> digits = stackalloc char[NumberChars];
+        if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture))
+        {
+            _inner.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        }
+        else
+        {
+            _inner.AppendFormatted(value);
+        }
+    }
+
+    public void AppendFormatted(int value)
+    {
+        Span<char> digits = stackalloc char[NumberChars];
+        if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture))
+        {
+            _inner.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        }
+        else
+        {
+            _inner.AppendFormatted(value);
+        }
+    }
 
     public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
 

@@ -71,13 +71,15 @@ public sealed partial class PhysicsWorld
 
     private static void Test(ColliderProxy p, Vector3 origin, Vector3 dir, ref ColliderProxy? best, ref float bestT, ref int bestAxis)
     {
-        Collider c = p.collider;
-        if (p.removed || c.isTrigger || !c.isActiveAndEnabled)
+        // The box first: most boxes in the ray's span lie beside it (the other lanes), and the box is
+        // the proxy's own data, where the collider's flags are another object to fetch.
+        if (p.removed || !EnterDistance(origin, dir, p.min, p.max, out float t, out int axis) || !(t < bestT || (t == bestT && best == null)))
         {
             return;
         }
 
-        if (EnterDistance(origin, dir, p.min, p.max, out float t, out int axis) && (t < bestT || (t == bestT && best == null)))
+        Collider c = p.collider;
+        if (!c.isTrigger && c.isActiveAndEnabled)
         {
             best = p;
             bestT = t;

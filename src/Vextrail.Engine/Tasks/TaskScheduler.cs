@@ -7,8 +7,6 @@ namespace Vextrail.Engine;
 public sealed class TaskScheduler
 {
     private const double Epsilon = 1e-9;
-    private static readonly Predicate<TimedTask> IsDone = t => t.isDone;
-
     private readonly World _world;
     private readonly List<TimedTask> _tasks = new();
     private long _serial;
@@ -44,7 +42,34 @@ public sealed class TaskScheduler
             throw new InvalidOperationException($"{owner.GetType().Name} on '{owner.sceneObject.name}' cannot start a task: its object is inactive or destroyed");
         }
 
-        var task = new TimedTask(owner, routine, ++_serial);
+        TimedTask task;
+        if (routine is Routine r)
+        {
+            if (r.task is { isDone: false })
+            {
+                throw new InvalidOperationException($"{r.GetType().Name} is already running; take another one from its pool");
+            }
+
+            // Its last task, once swept out of the list, runs it again; one still listed this frame cannot.
+            if (r.task is { listed: false } old)
+            {
+                old.Rearm(owner, ++_serial);
+                task = old;
+            }
+            else
+            {
+                task = new TimedTask(owner, routine, ++_serial);
+                r.task = task;
+            }
+
+            r.inUse = true;
+        }
+        else
+        {
+            task = new TimedTask(owner, routine, ++_serial);
+        }
+
+        task.listed = true;
         _tasks.Add(task);
         Advance(task);
         return task;
@@ -133,13 +158,31 @@ public sealed class TaskScheduler
         }
     }
 
-    internal void Compact() => _tasks.RemoveAll(IsDone);
+    internal void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tasks.Count; i++)
+        {
+            TimedTask t = _tasks[i];
+            if (t.isDone)
+            {
+                t.listed = false;
+            }
+            else
+            {
+                _tasks[kept++] = t;
+            }
+        }
+
+        _tasks.RemoveRange(kept, _tasks.Count - kept);
+    }
 
     internal void Clear()
     {
         foreach (TimedTask t in _tasks)
         {
             t.Stop();
+            t.listed = false;
         }
 
         _tasks.Clear();

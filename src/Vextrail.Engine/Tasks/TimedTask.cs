@@ -15,7 +15,7 @@ public sealed class TimedTask : IWaitable
         this.serial = serial;
     }
 
-    public Component owner { get; }
+    public Component owner { get; private set; }
 
     /// <summary>The routine returned, was stopped, or its owner went away.</summary>
     public bool isDone { get; private set; }
@@ -27,7 +27,10 @@ public sealed class TimedTask : IWaitable
 
     internal IEnumerator<Wait> routine { get; }
 
-    internal long serial { get; }
+    internal long serial { get; private set; }
+
+    /// <summary>In the scheduler's list (a task that is over stays there until the end of its frame).</summary>
+    internal bool listed { get; set; }
 
     internal Wait wait { get; set; }
 
@@ -47,6 +50,7 @@ public sealed class TimedTask : IWaitable
         }
 
         isDone = true;
+        (routine as Routine)?.Ended();
         if (!executing)
         {
             routine.Dispose();
@@ -57,5 +61,22 @@ public sealed class TimedTask : IWaitable
     {
         isDone = true;
         completed = true;
+        (routine as Routine)?.Ended();
+    }
+
+    /// <summary>A task made ahead for a routine, already over: the routine's first start runs in it.</summary>
+    internal static TimedTask Finished(Component owner, Routine routine) => new(owner, routine, 0) { isDone = true };
+
+    /// <summary>The same routine started again: this task runs it afresh.</summary>
+    internal void Rearm(Component newOwner, long newSerial)
+    {
+        owner = newOwner;
+        serial = newSerial;
+        isDone = false;
+        completed = false;
+        executing = false;
+        wait = default;
+        issuedFrame = 0;
+        target = 0;
     }
 }

@@ -36,6 +36,17 @@ public sealed class RunRecord
     /// <summary>Times a driving car hit traffic or a rival (a run with a continue crashes twice; a second hit while sliding is the same crash).</summary>
     public int crashes { get; private set; }
 
+    /// <summary>Rival races won and lost (a race the run ends in before it is decided counts as neither).</summary>
+    public int rivalWins { get; private set; }
+
+    public int rivalLosses { get; private set; }
+
+    /// <summary>Coins paid for cars in the garage.</summary>
+    public long coinsSpent { get; private set; }
+
+    /// <summary>Coins the daily bonus added to the balance.</summary>
+    public long bonusCoins { get; private set; }
+
     /// <summary>The world's record, made on first use.</summary>
     public static RunRecord Of(World world)
     {
@@ -61,6 +72,24 @@ public sealed class RunRecord
         kilometres += km;
         current.kilometres = km;
     }
+
+    public void RivalRaceEnded(bool won)
+    {
+        if (won)
+        {
+            rivalWins++;
+            current.RivalWon();
+        }
+        else
+        {
+            rivalLosses++;
+            current.RivalLost();
+        }
+    }
+
+    public void Spent(int coins) => coinsSpent += coins;
+
+    public void BonusGiven(int coins) => bonusCoins += coins;
 
     public void RunEnded(int score, int runCoins)
     {

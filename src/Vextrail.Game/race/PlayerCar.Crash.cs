@@ -29,6 +29,10 @@ public sealed partial class PlayerCar
     // the same contact, not a new crash.
     private readonly List<Collider> _touching = new(4);
     private readonly List<SceneObject> _traffic = new(32);
+
+    // The cars this slide has hit: one of them met again is the same crash. A slower car ahead would
+    // otherwise set the slide back to 23 at every touch, and the car would never come to rest.
+    private readonly List<SceneObject> _hitThisSlide = new(4);
     private long _crashStep = -1;
     private bool _continueOffered;
     private bool _continuing;
@@ -48,7 +52,8 @@ public sealed partial class PlayerCar
             return;
         }
 
-        bool sameContact = IsTouching(Owner(other));
+        SceneObject owner = Owner(other);
+        bool sameContact = IsTouching(owner) || (isEnemyCollided && _hitThisSlide.Contains(owner));
         _touching.Add(other);
 
         // The body and a wheel meeting the same car, or two cars at once, are one crash; a car at rest
@@ -60,6 +65,12 @@ public sealed partial class PlayerCar
         }
 
         _crashStep = step;
+        if (!isEnemyCollided)
+        {
+            _hitThisSlide.Clear();
+        }
+
+        _hitThisSlide.Add(owner);
         Crash();
     }
 
@@ -197,6 +208,7 @@ public sealed partial class PlayerCar
         isEnemyCollided = false;
         uiManager?.ShowHints(true);
         _touching.Clear();
+        _hitThisSlide.Clear();
         gameSession!.gameStarted = true;
         isGainSpeed = true;
         speed = saveSpeed;

@@ -70,6 +70,7 @@ public sealed partial class PlayerCar : GameBehaviour
 
     protected override void Awake()
     {
+        _tilts.Reserve(TiltsAtOnce, this);
         gameSession = Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
         uiManager = Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
         playerRigidBody = GetComponent<RigidBody>();

@@ -30,6 +30,11 @@ public sealed class SwipeInput : GameBehaviour
     public UIManager? uiManager;
     public GameSession? gameSession;
 
+    // Every lane change leans the car: the routines are kept and started again, as many made with the
+    // car as lane changes in quick succession have running at once.
+    private const int LeansAtOnce = 4;
+    private readonly RoutinePool<LeanStage> _leans = new();
+
     /// <summary>One-frame swipe flags, shared by every instance in this component's world (nothing in the game reads them).</summary>
     public bool swipedRight { get => Flags().right; set => Flags().right = value; }
 
@@ -41,6 +46,7 @@ public sealed class SwipeInput : GameBehaviour
 
     protected override void Awake()
     {
+        _leans.Reserve(LeansAtOnce, this);
         playerCarScript = GetComponent<PlayerCar>();
         uiManager = Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
         gameSession = Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
@@ -130,40 +136,11 @@ public sealed class SwipeInput : GameBehaviour
         doIMoveLeft = true;
     }
 
-    public IEnumerator<Wait> CarTurnAnim(float val)
-    {
-        float target = val == 1f ? TurnLean : -TurnLean;
-        Log.Line($"Right first Anim Starts {val}");
-        float last = 0f;
-        float elapsed = 0f;
-        while (elapsed <= 0.1f)
-        {
-            last = Mathf.Lerp(0f, target, elapsed / 0.1f);
-            Lean(last);
-            elapsed += Time.deltaTime;
-            yield return Wait.NextFrame;
-        }
+    /// <summary>The lean into a turn: 3.5 degrees within 0.1 s, held 0.1 s, then <see cref="CarTurnAnim2"/>.</summary>
+    public IEnumerator<Wait> CarTurnAnim(float val) => _leans.Take().Begin(this, val, settle: false);
 
-        yield return Wait.Seconds(0.1f);
-        StartTask(CarTurnAnim2(last));
-    }
-
-    public IEnumerator<Wait> CarTurnAnim2(float val)
-    {
-        Log.Line($"Right Second Anim Starts {val}");
-        float elapsed = 0f;
-        while (elapsed <= 0.1f)
-        {
-            Lean(Mathf.Lerp(val, 0f, elapsed / 0.1f));
-            elapsed += Time.deltaTime;
-            yield return Wait.NextFrame;
-        }
-
-        yield return Wait.Seconds(0.1f);
-        transform.rotation = Quaternion.Identity;
-        Vector3 p = transform.position;
-        transform.position = new Vector3(p.X, playerInitialPositionY, p.Z);
-    }
+    /// <summary>Back from the lean: level within 0.1 s, levelled for good 0.1 s later.</summary>
+    public IEnumerator<Wait> CarTurnAnim2(float val) => _leans.Take().Begin(this, val, settle: true);
 
     private SwipeFlags Flags()
     {
@@ -350,6 +327,84 @@ public sealed class SwipeInput : GameBehaviour
 
             default:
                 return true;
+        }
+    }
+
+    /// <summary>
+    /// One stage of the lean, step by step as a routine of its own: the roll blends linearly over 0.1 s (from
+    /// 0 to the lean, or from the lean back to 0), is held 0.1 s of game time, and then the second stage
+    /// starts, or the car is put level at its height.
+    /// </summary>
+    private sealed class LeanStage : Routine
+    {
+        private const float Blend = 0.1f;
+
+        private SwipeInput? _input;
+        private bool _settle;
+        private float _val;
+        private float _from;
+        private float _to;
+        private float _last;
+        private float _elapsed;
+        private int _step;
+
+        public LeanStage Begin(SwipeInput input, float val, bool settle)
+        {
+            _input = input;
+            _settle = settle;
+            _val = val;
+            _from = settle ? val : 0f;
+            _to = settle ? 0f : val == 1f ? TurnLean : -TurnLean;
+            _step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            SwipeInput s = _input!;
+            switch (_step)
+            {
+                case 0:
+                    if (_settle)
+                    {
+                        s.Log.Line($"Right Second Anim Starts {_val}");
+                    }
+                    else
+                    {
+                        s.Log.Line($"Right first Anim Starts {_val}");
+                    }
+
+                    _last = _from;
+                    _elapsed = 0f;
+                    _step = 1;
+                    goto case 1;
+                case 1:
+                    if (_elapsed <= Blend)
+                    {
+                        _last = Mathf.Lerp(_from, _to, _elapsed / Blend);
+                        s.Lean(_last);
+                        _elapsed += s.Time.deltaTime;
+                        Current = Wait.NextFrame;
+                        return true;
+                    }
+
+                    _step = 2;
+                    Current = Wait.Seconds(Blend);
+                    return true;
+                default:
+                    if (_settle)
+                    {
+                        s.transform.rotation = Quaternion.Identity;
+                        Vector3 p = s.transform.position;
+                        s.transform.position = new Vector3(p.X, s.playerInitialPositionY, p.Z);
+                    }
+                    else
+                    {
+                        s.StartTask(s.CarTurnAnim2(_last));
+                    }
+
+                    return false;
+            }
         }
     }
 

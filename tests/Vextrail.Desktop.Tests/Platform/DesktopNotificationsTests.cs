@@ -66,6 +66,29 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatRefusesTheFileIsSaidOnceAndTheRemindersAreSavedWhenItTakesThemAgain()
+    {
+        DesktopNotifications n = Open();
+        ScheduleThree(n, Now);
+
+        // The temporary file cannot be made where a folder of its name stands.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        for (int frame = 0; frame < 120; frame++)
+        {
+            n.Flush();
+        }
+
+        Assert.Single(_log, l => l.StartsWith("Could not save reminders", StringComparison.Ordinal));
+        Assert.False(File.Exists(FilePath));
+
+        Directory.Delete(FilePath + ".tmp");
+        n.Flush();
+        n.Flush();
+        Assert.Equal(3, RemindersInFile().Length);
+        Assert.Single(_log, l => l == "Reminders saved again after 120 failed attempts");
+    }
+
+    [Fact]
     public void NothingChangedMeansNothingWritten()
     {
         DesktopNotifications n = Open();

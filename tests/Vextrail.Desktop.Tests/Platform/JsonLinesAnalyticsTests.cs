@@ -95,4 +95,40 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Single(_log);
         Assert.Contains("analytics: could not write", _log[0], StringComparison.Ordinal);
     }
+
+    [RootFact]
+    public void AFullDiskCostsTheEventsWrittenMeanwhileAndTheLinesAfterItAreWhole()
+    {
+        using SmallDisk disk = SmallDisk.Mount(1);
+        string path = disk[JsonLinesAnalytics.FileName];
+        using JsonLinesAnalytics a = Client(path);
+        a.LogEvent("app_open");
+
+        // More than the file's last page holds: the disk refuses some of them.
+        disk.Fill();
+        for (int i = 0; i < 200; i++)
+        {
+            a.LogEvent("post_score", "score_points", 100L + i);
+        }
+
+        int whileFull = a.eventsWritten;
+        disk.Free();
+        a.LogEvent("rating", "stars", 5L);
+        a.LogEvent("leaderboard_visit");
+
+        Assert.InRange(whileFull, 1, 200);
+        Assert.Equal(whileFull + 2, a.eventsWritten);
+        Assert.Single(_log, l => l.Contains("No space left on device", StringComparison.Ordinal));
+        var events = new List<string>();
+        foreach (string line in File.ReadAllLines(path))
+        {
+            if (line.Length > 0)
+            {
+                events.Add(JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()!);
+            }
+        }
+
+        Assert.Equal(whileFull + 2, events.Count);
+        Assert.Equal(new[] { "rating", "leaderboard_visit" }, events.GetRange(events.Count - 2, 2));
+    }
 }

@@ -130,6 +130,29 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void ACarMetAgainAndAgainByTheCarItHitStillComesToRest()
+    {
+        SceneTest t = Driving();
+        SceneObject beside = Block(t, Tags.EnemyCar, Body(t));
+        t.Frames(2);
+        Assert.True(t.car.isEnemyCollided);
+
+        // The car it hit stays at its side, touching it and letting go every few frames, as a slow
+        // traffic car keeping pace with the slide does.
+        for (int i = 0; i < 60 * 15 && t.session.gameStarted; i++)
+        {
+            Bounds body = Body(t);
+            float gap = i / 5 % 2 == 0 ? -0.05f : 0.3f;
+            beside.transform.position = new Vector3(body.max.X + 1.2f + gap, Lanes.RoadY + 0.8f, body.center.Z);
+            t.Frames(1);
+            Assert.True(i < 5 || t.car.speed < PlayerCar.CrashSpeed - 0.5f, $"frame {i}: the slide was set back to {t.car.speed}");
+        }
+
+        Assert.False(t.session.gameStarted, "the crashed car comes to rest");
+        Assert.Equal(1, RunRecord.Of(t.world).crashes);
+    }
+
+    [Fact]
     public void ACrashedCarSlidesForAbout115FramesThenRestsFrozenAndTheRunEndsAFrameLater()
     {
         var analytics = new AnalyticsRecorder();

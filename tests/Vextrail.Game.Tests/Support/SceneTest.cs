@@ -121,6 +121,35 @@ public class SceneTest
         throw Fail($"{what}: not within {limit} frames");
     }
 
+    /// <summary>Lets the built-in driver play whole frames: it looks and feeds its input before each one.</summary>
+    public void Autoplay(AutoPlayer driver, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        for (int i = 0; i < frames; i++)
+        {
+            driver.BeforeFrame();
+            world.Step(Dt);
+        }
+    }
+
+    /// <summary>As <see cref="Until"/>, with the built-in driver playing each frame.</summary>
+    public int AutoplayUntil(AutoPlayer driver, Func<bool> condition, string what, int limit = DefaultLimit)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int i = 1; i <= limit; i++)
+        {
+            driver.BeforeFrame();
+            world.Step(Dt);
+            if (condition())
+            {
+                return i;
+            }
+        }
+
+        throw Fail($"{what}: not within {limit} frames of autoplay");
+    }
+
     /// <summary>
     /// The road to the car alone: the spawner is switched off and every traffic car removed (for rules
     /// that need a smaller world; the tests then place what they need).
