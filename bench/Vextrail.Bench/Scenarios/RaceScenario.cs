@@ -1,25 +1,20 @@
-using System;
-using System.Collections.Generic;
-using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game;
 
 namespace Vextrail.Bench.Scenarios;
 
 /// <summary>
-/// The real "Game" scene after its intro, driven by a simple autopilot that holds the accelerator and
-/// changes lane away from traffic ahead. Traffic is topped up to 20 cars within 30..340 units ahead;
-/// the spawner, segment streaming, removers, camera and HUD run as in a game. Frames in which a car,
-/// coin group or segment is created allocate (new objects); the figures count those frames apart.
+/// The real "Game" scene after its intro, driven by the autopilot. Traffic is topped up to 20 cars within
+/// 60..340 units ahead by a component of the world, so the frames that create those cars are timed like
+/// every other; the spawner, segment streaming, removers, camera and HUD run as in a game.
 /// </summary>
 internal sealed class RaceScenario : IFrameScenario
 {
     public const int TrafficTarget = 20;
 
-    private readonly List<SceneObject> _found = new();
     private readonly bool _busy;
-    private KeyCode _released = KeyCode.None;
-    private int _toppedUp;
+    private readonly Autopilot _driver = new();
+    private TrafficTopUp? _topUp;
 
     /// <param name="busy">Keep 20 traffic cars ahead; otherwise only the spawner's own traffic.</param>
     public RaceScenario(bool busy = true)
@@ -35,68 +30,17 @@ internal sealed class RaceScenario : IFrameScenario
 
     public World Setup()
     {
-        var world = new World(5);
-        var store = new MemoryProgressStore();
-        store.SetInt(StoreKeys.TimesPlayed, 3);
-        store.SetInt(StoreKeys.Sound, 1);
-        store.SetInt(StoreKeys.PlayerCar, 6);
-        VextrailGame.Register(world, new GameServices(store));
-
-        // From the loading screen, as the game starts: it builds the meshes before the race needs them.
-        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
-        for (int i = 0; i < 1200; i++)
+        World world = RaceStart.Begin(5);
+        if (_busy)
         {
-            world.Step(FrameRunner.FrameTime);
-            GameSession? session = world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
-            if (session != null && session.gameStarted)
-            {
-                break;
-            }
+            _topUp = world.CreateObject("TrafficTopUp").AddComponent<TrafficTopUp>();
+            _topUp.target = TrafficTarget;
         }
 
-        world.Input.HoldButton();
-        _found.Capacity = 64;
         return world;
     }
 
-    public void BeforeFrame(World world, long frame)
-    {
-        if (_released != KeyCode.None)
-        {
-            world.Input.ReleaseKey(_released);
-            _released = KeyCode.None;
-        }
-
-        SceneObject? car = world.FindWithTag(Tags.Player);
-        if (car == null)
-        {
-            return;
-        }
-
-        Vector3 p = car.transform.position;
-        _found.Clear();
-        world.FindAllWithTag(Tags.EnemyCar, _found);
-        if (_busy && _found.Count < TrafficTarget)
-        {
-            Template t = RaceTemplates.StandardTraffic[world.Random.Range(0, 8)];
-            float x = EnemyGenerator.LaneX(world.Random.Range(0, 3));
-            world.Instantiate(t, new Vector3(x, Lanes.RoadY, p.Z + world.Random.Range(60f, 340f)), Quaternion.Identity);
-            _toppedUp++;
-        }
-
-        // Steer out of a lane with a car close ahead, towards a free one.
-        if (Blocked(world, p.X, p.Z))
-        {
-            KeyCode key = p.X > Lanes.Left + 1f && !Blocked(world, p.X - Lanes.Width, p.Z) ? KeyCode.LeftArrow
-                : p.X < Lanes.Right - 1f && !Blocked(world, p.X + Lanes.Width, p.Z) ? KeyCode.RightArrow
-                : KeyCode.None;
-            if (key != KeyCode.None)
-            {
-                world.Input.PressKey(key);
-                _released = key;
-            }
-        }
-    }
+    public void BeforeFrame(World world, long frame) => _driver.Steer(world);
 
     public string Summary(World world)
     {
@@ -105,10 +49,6 @@ internal sealed class RaceScenario : IFrameScenario
         SceneObject car = world.FindWithTag(Tags.Player)!;
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_toppedUp}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
+            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_topUp?.created ?? 0}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
     }
-
-    private static bool Blocked(World world, float x, float z) =>
-        world.Physics.Raycast(new Vector3(x, Lanes.RoadY + 0.8f, z + 3f), Vector3.UnitZ, out RaycastHit hit, 45f)
-        && hit.sceneObject.CompareTag(Tags.EnemyCar);
 }
