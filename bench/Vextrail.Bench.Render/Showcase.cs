@@ -44,7 +44,6 @@ internal static class Showcase
         using var renderer = new SceneRenderer();
         world.Simulate(1f / 60f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(world, ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image img = Raylib.LoadImageFromScreen();

@@ -106,7 +106,6 @@ internal sealed class WindowRunner
         RunStats stats = _host.stats;
         long r0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(world, view);
         long u0 = Stopwatch.GetTimestamp();
         ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);

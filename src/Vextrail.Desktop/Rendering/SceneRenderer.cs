@@ -10,8 +10,10 @@ using EngineMaterial = Vextrail.Engine.Material;
 namespace Vextrail.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D view into the game view: sky gradient, opaque meshes grouped by mesh and
-/// material (one instanced call per group), see-through meshes back to front, particles last.
+/// Draws the world's 3D view into the game view: one clear to the fog colour, the sky's gradient above
+/// the horizon, opaque meshes grouped by mesh and material (one instanced call per group), see-through
+/// meshes back to front, particles last. Pieces outside the view, or fogged out below the horizon, are skipped
+/// (<see cref="ViewFrustum"/>).
 /// See <see cref="GlMath"/> for the handedness and winding rules.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -19,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int RlQuads = 0x0007;
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    /// <summary>What a frame without a camera or sky is cleared to.</summary>
+    private static readonly EngineColor NoSky = new(0.04f, 0.05f, 0.09f);
 
     private readonly LitShader _single = new(instanced: false);
     private readonly LitShader _instanced = new(instanced: true);
@@ -48,6 +53,21 @@ internal sealed class SceneRenderer : IDisposable
 
     public Matrix4x4 lastViewProjection { get; private set; }
 
+    /// <summary>The opaque groups of the last frame (those with a count drew), for the benchmark's bare program.</summary>
+    internal IReadOnlyList<DrawBatch> batches => _batchList;
+
+    /// <summary>The see-through renderers the last frame drew, far first.</summary>
+    internal IEnumerable<MeshRenderer> transparentDrawn
+    {
+        get
+        {
+            foreach ((float _, MeshRenderer r) in _transparent)
+            {
+                yield return r;
+            }
+        }
+    }
+
     public static EngineCamera? ActiveCamera(World world)
     {
         EngineCamera? best = null;
@@ -73,13 +93,13 @@ internal sealed class SceneRenderer : IDisposable
         hadCamera = false;
         RenderSettings rs = world.Render;
         EngineCamera? cam = ActiveCamera(world);
-        if (cam == null || !rs.drawSky)
+
+        // The one fill of the frame: the fog colour is what lies below the horizon where nothing stands.
+        Clear(view, cam != null && rs.drawSky ? rs.fogColor : NoSky);
+        if (cam == null)
         {
-            Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ToRl(new EngineColor(0.04f, 0.05f, 0.09f)));
-            if (cam == null)
-            {
-                return;
-            }
+            lastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            return;
         }
 
         Vector3 eye = cam.transform.position;
@@ -105,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _single.SetFrame(eye, rs);
         _instanced.SetFrame(eye, rs);
-        var frustum = new ViewCone(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        var frustum = new ViewFrustum(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane, rs.fogEnd);
         Collect(world, frustum);
         DrawOpaque();
         DrawTransparent();
@@ -135,23 +155,41 @@ internal sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
+    /// <summary>Clears the window (colour and depth) to <paramref name="colour"/>, then paints the bars beside or above the view black.</summary>
+    private static void Clear(in ViewLayout view, EngineColor colour)
+    {
+        Raylib.ClearBackground(ToRl(colour));
+        if (view.width == view.windowWidth && view.height == view.windowHeight)
+        {
+            return;
+        }
+
+        Rlgl.DisableColorBlend();
+        Raylib_cs.Color black = Raylib_cs.Color.Black;
+        Raylib.DrawRectangle(0, 0, view.x, view.windowHeight, black);
+        Raylib.DrawRectangle(view.x + view.width, 0, view.windowWidth - view.x - view.width, view.windowHeight, black);
+        Raylib.DrawRectangle(view.x, 0, view.width, view.y, black);
+        Raylib.DrawRectangle(view.x, view.y + view.height, view.width, view.windowHeight - view.y - view.height, black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The sky's gradient above the horizon, opaque (no blending); below it the clear's fog colour stays.</summary>
     private static void DrawSky(RenderSettings rs, in ViewLayout view, Matrix4x4 viewProjection, Vector3 forward)
     {
         int horizon = view.y + (int)(GlMath.HorizonY(viewProjection, forward) * view.height);
-        Raylib_cs.Color top = ToRl(rs.skyTop);
-        Raylib_cs.Color low = ToRl(rs.skyHorizon);
-        if (horizon > view.y)
+        if (horizon <= view.y)
         {
-            Raylib.DrawRectangleGradientV(view.x, view.y, view.width, horizon - view.y, top, low);
+            return;
         }
 
-        if (horizon < view.y + view.height)
-        {
-            Raylib.DrawRectangle(view.x, horizon, view.width, view.y + view.height - horizon, ToRl(rs.fogColor));
-        }
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(view.x, view.y, view.width, horizon - view.y, ToRl(rs.skyTop), ToRl(rs.skyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    private void Collect(World world, in ViewCone frustum)
+    private void Collect(World world, in ViewFrustum frustum)
     {
         foreach (DrawBatch b in _batchList)
         {
@@ -171,10 +209,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            Vector3 centre = Vector3.Transform(mesh.bounds.center, model);
-            Vector3 s = r.transform.lossyScale;
-            float radius = mesh.bounds.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (!frustum.Sees(centre, radius))
+            if (!frustum.Keeps(mesh.bounds, model, !mat.unlit, out Vector3 centre))
             {
                 continue;
             }
