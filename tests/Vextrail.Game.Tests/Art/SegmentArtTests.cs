@@ -93,7 +93,7 @@ public class SegmentArtTests
         float z0 = SegmentLayout.RoadStartZ(kind);
         float z1 = SegmentLayout.RoadEndZ(kind);
 
-        Assert.InRange(parts.scenery.Length, 1, 2);
+        Assert.InRange(parts.scenery.Length, 4, 64);
         foreach (MeshRenderer r in parts.scenery)
         {
             Mesh m = r.mesh!;
@@ -113,6 +113,52 @@ public class SegmentArtTests
         Mesh road = parts.road.mesh!;
         Assert.Equal(0, MeshChecks.WindingMismatches(road));
         Assert.True(road.vertices.Length < 65536);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TheSceneryIsDrawnAsTilesThatHoldEachOfItsTrianglesOnceAndSpanABlockEach(SegmentKind kind)
+    {
+        SegmentMeshes m = SegmentArt.Meshes(kind);
+        var whole = new Dictionary<string, int>();
+        foreach (Mesh mesh in m.scenery)
+        {
+            Count(whole, mesh, +1);
+        }
+
+        var tiled = new Dictionary<string, int>(whole);
+        foreach (Mesh tile in m.tiles)
+        {
+            Count(tiled, tile, -1);
+
+            // A tile a culler can skip: at most two blocks along the road.
+            Assert.True(tile.bounds.size.Z <= 2f * SceneryTiles.RowLength, $"{tile.name} is {tile.bounds.size.Z} long");
+        }
+
+        Assert.All(tiled, kv => Assert.True(kv.Value == 0, $"triangle {kv.Key} is in {(kv.Value > 0 ? "no" : "more than one")} tile"));
+        Assert.True(m.tiles.Length > m.scenery.Length);
+
+        // The drawn segment uses the tiles, with the scenery's one material.
+        var world = new World(1);
+        SegmentParts parts = SegmentArt.Build(world.CreateObject(kind.ToString()), kind);
+        Assert.Equal(m.tiles, Array.ConvertAll(parts.scenery, r => r.mesh!));
+        Assert.All(parts.scenery, r => Assert.Same(ArtMaterials.Of(world).scenery, r.material));
+    }
+
+    private static void Count(Dictionary<string, int> counts, Mesh mesh, int add)
+    {
+        for (int k = 0; k < mesh.triangles.Length; k += 3)
+        {
+            string key = string.Join(";", V(mesh, k), V(mesh, k + 1), V(mesh, k + 2), mesh.colors[mesh.triangles[k]].ToString());
+            counts[key] = counts.GetValueOrDefault(key) + add;
+        }
+    }
+
+    private static string V(Mesh m, int corner)
+    {
+        Vector3 v = m.vertices[m.triangles[corner]];
+        Vector3 n = m.normals[m.triangles[corner]];
+        return FormattableString.Invariant($"{v.X:F3},{v.Y:F3},{v.Z:F3}/{n.X:F2},{n.Y:F2},{n.Z:F2}");
     }
 
     [Theory]
