@@ -15,7 +15,9 @@ internal static class HeadlessRunner
             long t0 = Stopwatch.GetTimestamp();
             host.Simulate(Step);
             host.EndFrame(Step);
-            host.stats.frame.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - t0));
+            double ms = RunStats.Milliseconds(Stopwatch.GetTimestamp() - t0);
+            host.stats.frame.Add(ms);
+            host.stats.work.Add(ms);
         }
 
         host.Finish();

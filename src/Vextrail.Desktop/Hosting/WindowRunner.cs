@@ -70,6 +70,7 @@ internal sealed class WindowRunner
         while (!_host.shouldStop && !Raylib.WindowShouldClose())
         {
             double measured = pacer.BeginFrame();
+            long workStart = Stopwatch.GetTimestamp();
             float dt = first ? 1f / 60f : (float)Math.Min(measured, LongestFrame);
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.SetSize(view.width, view.height);
@@ -93,6 +94,7 @@ internal sealed class WindowRunner
             _host.EndFrame(dt);
             vsync = ApplyVSync(world.Application.vSyncCount, vsync);
             _host.stats.frame.Add(measured * 1000.0);
+            _host.stats.work.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - workStart));
             pacer.Wait(world.Application.targetFrameRate);
         }
 
