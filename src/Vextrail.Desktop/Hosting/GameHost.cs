@@ -16,6 +16,7 @@ internal sealed class GameHost : IDisposable
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
+    private readonly Func<string, bool> _click;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
 
@@ -39,6 +40,8 @@ internal sealed class GameHost : IDisposable
             world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
         }
 
+        // Made once: a method group passed each frame would be a new delegate each frame.
+        _click = ClickButton;
         _store = new FileProgressStore(System.IO.Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
         VextrailGame.Register(world, new GameServices(_store));
     }
@@ -67,7 +70,7 @@ internal sealed class GameHost : IDisposable
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
-        _script?.FeedDue(stats.seconds + dt, world, ClickButton);
+        _script?.FeedDue(stats.seconds + dt, world, _click);
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);
         long ticks = Stopwatch.GetTimestamp() - t0;

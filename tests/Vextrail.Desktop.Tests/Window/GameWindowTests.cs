@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Numerics;
+using System.Text.Json;
 using Vextrail.Game;
 using Xunit;
 
@@ -24,6 +25,15 @@ public class GameWindowTests : IClassFixture<WindowRun>
         Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 4.6 s");
         Assert.Equal(0, _run.summary.GetProperty("exceptions").GetInt32());
         Assert.True(_run.summary.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
+
+        // The frame interval is paced to 1/60 s; the work of a 540 x 960 frame is well under it, and never includes the wait.
+        JsonElement times = _run.summary.GetProperty("frameTimeMs");
+        double work = times.GetProperty("work").GetProperty("p50").GetDouble();
+        double paced = times.GetProperty("frame").GetProperty("p50").GetDouble();
+        Assert.True(work > 0 && work < 0.9 * paced, $"frame work p50 {work} ms against the paced frame's {paced} ms");
+
+        // With an input script fed every frame, the window host included, a usual frame allocates nothing.
+        Assert.Equal(0, _run.summary.GetProperty("bytesAllocatedPerFrameP50").GetDouble());
         Assert.Contains("first frame drawn", _run.log, StringComparison.Ordinal);
         Assert.True(File.Exists(_run.atExit));
     }
