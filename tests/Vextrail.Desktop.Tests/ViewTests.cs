@@ -89,6 +89,19 @@ public class ViewTests
         Assert.Equal(kept, view.Keeps(box, Matrix4x4.Identity, fogged, out _));
     }
 
+    [Theory]
+    [InlineData(600f, false)] // a tower's windows past the fog's end, though they stand above the eye
+    [InlineData(470f, true)]  // reaching back inside the fog's end
+    [InlineData(100f, true)]
+    public void WindowsOnAFacadeAreLeftOutWhereTheFogHidesThem(float z, bool kept)
+    {
+        var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
+        var windows = new Vextrail.Engine.Bounds(new Vector3(0f, 40f, z), new Vector3(50f, 40f, 50f));
+        Assert.Equal(kept, view.Keeps(windows, Matrix4x4.Identity, true, out _, surfaceDetail: true));
+        Assert.True(view.Keeps(windows, Matrix4x4.Identity, true, out _));
+        Assert.True(view.Keeps(windows, Matrix4x4.Identity, false, out _, surfaceDetail: true));
+    }
+
     [Fact]
     public void APiecesBoxIsPlacedByItsObjectsMatrix()
     {

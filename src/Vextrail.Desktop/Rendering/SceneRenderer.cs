@@ -209,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            if (!frustum.Keeps(mesh.bounds, model, !mat.unlit, out Vector3 centre))
+            if (!frustum.Keeps(mesh.bounds, model, !mat.unlit, out Vector3 centre, mat.surfaceDetail))
             {
                 continue;
             }

@@ -9,7 +9,7 @@ namespace Vextrail.Desktop.Rendering;
 /// planes, and fogged boxes that lie wholly past the fog's end and below the eye. Past the fog's end a
 /// fogged piece is drawn in the flat fog colour, which is the colour the screen is cleared to below the
 /// horizon, so such a piece cannot be seen there; one that rises above the eye stands against the sky
-/// (the far city's silhouette) and is kept.
+/// (the far city's silhouette) and is kept, though the windows on its facades are not.
 /// </summary>
 internal readonly struct ViewFrustum
 {
@@ -45,8 +45,9 @@ internal readonly struct ViewFrustum
     /// <summary>
     /// Whether a piece with local bounds <paramref name="local"/> under the world matrix <paramref name="model"/>
     /// (System.Numerics layout) may show. <paramref name="fogged"/>: its material takes the fog (unlit ones do not).
+    /// <paramref name="surfaceDetail"/>: it lies flat on a surface behind it, so past the fog's end it cannot show at any height.
     /// </summary>
-    public bool Keeps(in Bounds local, in Matrix4x4 model, bool fogged, out Vector3 centre)
+    public bool Keeps(in Bounds local, in Matrix4x4 model, bool fogged, out Vector3 centre, bool surfaceDetail = false)
     {
         centre = Vector3.Transform(local.center, model);
         Vector3 e = local.extents;
@@ -67,7 +68,7 @@ internal readonly struct ViewFrustum
 
         // The box's world-aligned half size, and its nearest point to the eye.
         Vector3 half = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
-        if (centre.Y + half.Y >= eye.Y)
+        if (!surfaceDetail && centre.Y + half.Y >= eye.Y)
         {
             return true;
         }

@@ -13,8 +13,8 @@ public static class SegmentArt
 {
     private static readonly Lazy<SegmentMeshes>[] _meshes =
     {
-        new(() => Make(SegmentKind.City, RoadBuilder.Build(SegmentKind.City, CityScenery.Crossings()), CityScenery.Build())),
-        new(() => Make(SegmentKind.Hill, RoadBuilder.Build(SegmentKind.Hill, Array.Empty<float>()), HillScenery.Build())),
+        new(() => Make(SegmentKind.City, RoadBuilder.Build(SegmentKind.City, CityScenery.Crossings()), CityScenery.Build(out Mesh[] windows), windows)),
+        new(() => Make(SegmentKind.Hill, RoadBuilder.Build(SegmentKind.Hill, Array.Empty<float>()), HillScenery.Build(), Array.Empty<Mesh>())),
         new(() => Desert(SegmentKind.Desert1)),
         new(() => Desert(SegmentKind.Desert2)),
         new(() => Desert(SegmentKind.Desert3)),
@@ -52,13 +52,14 @@ public static class SegmentArt
         collider.size = new Vector3(SegmentLayout.ColliderHalfWidth * 2f, SegmentLayout.ColliderDepth, length);
 
         // The scenery goes on as tiles, so the renderer can skip what is behind the car or off to the side.
-        var scenery = new MeshRenderer[m.tiles.Length];
+        var scenery = new MeshRenderer[m.tiles.Length + m.detailTiles.Length];
         for (int i = 0; i < scenery.Length; i++)
         {
+            bool detail = i >= m.tiles.Length;
             SceneObject part = root.World.CreateObject("Scenery" + i, root.transform);
             scenery[i] = part.AddComponent<MeshRenderer>();
-            scenery[i].mesh = m.tiles[i];
-            scenery[i].materials = new[] { mats.scenery };
+            scenery[i].mesh = detail ? m.detailTiles[i - m.tiles.Length] : m.tiles[i];
+            scenery[i].materials = new[] { detail ? mats.sceneryDetail : mats.scenery };
         }
 
         return new SegmentParts(root, kind, road, collider, scenery);
@@ -67,8 +68,12 @@ public static class SegmentArt
     /// <summary>The shared meshes of a kind (for previews and checks).</summary>
     internal static SegmentMeshes Meshes(SegmentKind kind) => _meshes[(int)kind].Value;
 
-    private static SegmentMeshes Desert(SegmentKind kind) => Make(kind, _desertRoad.Value, DesertScenery.Build(kind));
+    private static SegmentMeshes Desert(SegmentKind kind) => Make(kind, _desertRoad.Value, DesertScenery.Build(kind), Array.Empty<Mesh>());
 
-    private static SegmentMeshes Make(SegmentKind kind, Mesh road, Mesh[] scenery) =>
-        new(road, scenery, SceneryTiles.Split(scenery, SegmentLayout.RoadLocalX(kind), SegmentLayout.RoadStartZ(kind), kind + " scenery"));
+    private static SegmentMeshes Make(SegmentKind kind, Mesh road, Mesh[] scenery, Mesh[] detail)
+    {
+        float x = SegmentLayout.RoadLocalX(kind);
+        float z = SegmentLayout.RoadStartZ(kind);
+        return new(road, scenery, detail, SceneryTiles.Split(scenery, x, z, kind + " scenery"), SceneryTiles.Split(detail, x, z, kind + " windows"));
+    }
 }
