@@ -10,9 +10,9 @@ using EngineMaterial = Vextrail.Engine.Material;
 namespace Vextrail.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D view into the game view: one clear to the fog colour, the sky's gradient above
-/// the horizon, opaque meshes grouped by mesh and material (one instanced call per group), see-through
-/// meshes back to front, particles last. Pieces outside the view, or fogged out below the horizon, are skipped
+/// Draws the world's 3D view into the game view: one clear to the fog colour, opaque meshes grouped by
+/// mesh and material (one instanced call per group), the sky's gradient above the horizon where they left
+/// it uncovered, see-through meshes back to front, particles last. Pieces outside the view, or fogged out below the horizon, are skipped
 /// (<see cref="ViewFrustum"/>).
 /// See <see cref="GlMath"/> for the handedness and winding rules.
 /// </summary>
@@ -109,11 +109,6 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         hadCamera = true;
         lastViewProjection = viewM * proj;
-        if (rs.drawSky)
-        {
-            DrawSky(rs, view, viewM * proj, cam.transform.forward);
-        }
-
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Rlgl.Viewport(view.x, view.windowHeight - view.y - view.height, view.width, view.height);
@@ -128,6 +123,11 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new ViewFrustum(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane, rs.fogEnd);
         Collect(world, frustum);
         DrawOpaque();
+        if (rs.drawSky)
+        {
+            DrawSky(rs, GlMath.HorizonY(viewM * proj, cam.transform.forward), viewM, proj);
+        }
+
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
         DrawParticles(world, cam.transform);
@@ -174,19 +174,42 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The sky's gradient above the horizon, opaque (no blending); below it the clear's fog colour stays.</summary>
-    private static void DrawSky(RenderSettings rs, in ViewLayout view, Matrix4x4 viewProjection, Vector3 forward)
+    /// <summary>
+    /// The sky's gradient above the horizon (<paramref name="horizon"/>: 0 at the view's top, 1 at its bottom),
+    /// drawn after the opaque meshes at the far plane, unblended: it fills only the pixels nothing covers,
+    /// and below the horizon the clear's fog colour stays.
+    /// </summary>
+    private static void DrawSky(RenderSettings rs, float horizon, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        int horizon = view.y + (int)(GlMath.HorizonY(viewProjection, forward) * view.height);
-        if (horizon <= view.y)
+        if (horizon <= 0f)
         {
             return;
         }
 
+        float low = 1f - (2f * horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(view.x, view.y, view.width, horizon - view.y, ToRl(rs.skyTop), ToRl(rs.skyHorizon));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib_cs.Color top = ToRl(rs.skyTop);
+        Raylib_cs.Color bottom = ToRl(rs.skyHorizon);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, low, 1f);
+        Rlgl.Vertex3f(1f, low, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
     }
 
     private void Collect(World world, in ViewFrustum frustum)
