@@ -92,6 +92,37 @@ public class GameWindowTests : IClassFixture<WindowRun>
         Assert.True(Math.Abs(road.r - road.g) < 20 && Math.Abs(road.g - road.b) < 25 && road.r is > 50 and < 150, $"no grey road at the bottom: {road}");
     }
 
+    [WindowFact]
+    public void TheFarEndOfTheStreetKeepsTheRidgeAndTheFarCitysSilhouettes()
+    {
+        PngImage shot = PngImage.Load(_run.game);
+        SceneryLook city = ScenePalette.City;
+
+        // The chase camera's horizon row in a 960-high view.
+        float tanHalf = MathF.Tan(58f * MathF.PI / 360f);
+        int horizon = (int)(480f - (MathF.Tan(RaceScene.CameraPitch * MathF.PI / 180f) / tanHalf * 480f));
+
+        // Just under the horizon, at the end of the road, the far ridge: unlit, a shade darker than the fog.
+        (double r, double g, double b) ridge = shot.Mean(250, horizon - 26, 40, 26);
+        (byte r, byte g, byte b) fog = LetterboxWindowTests.Rgb(city.fogColor);
+        Assert.True(fog.r - ridge.r > 15 && fog.g - ridge.g > 10, $"no ridge at the end of the road: {ridge} against the fog's {fog}");
+
+        // Above it, at the end of the street, the towers past the fog's end stand as silhouettes in the
+        // fog's own colour against the sky's gradient (a culler that drops them leaves bare sky there).
+        int silhouette = 0, samples = 0;
+        for (int y = horizon - 71; y < horizon - 31; y++)
+        {
+            for (int x = 250; x < 300; x++)
+            {
+                (byte r, byte g, byte b) p = shot.At(x, y);
+                silhouette += Math.Max(Math.Abs(p.r - fog.r), Math.Max(Math.Abs(p.g - fog.g), Math.Abs(p.b - fog.b))) <= 5 ? 1 : 0;
+                samples++;
+            }
+        }
+
+        Assert.True(silhouette > samples * 0.06, $"the far city is missing above the horizon: {silhouette} of {samples} pixels in the fog's colour");
+    }
+
     private static void AssertSegments(PngImage shot, int lit)
     {
         (byte r, byte g, byte b) on = LetterboxWindowTests.Rgb(LoadingScene.Lit);
