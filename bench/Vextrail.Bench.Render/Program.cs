@@ -10,7 +10,7 @@ namespace Vextrail.Bench.Render;
 ///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- options]
 /// No mode: <see cref="Suite"/> (the game's frame against a bare raylib program at both sizes and four
 /// software-rendering threads, the game in its window, start-up), three runs, median and range.
-/// Modes: --views DIR [--size WxH], --compare BEFORE AFTER, --showcase PNG, --audio-check, --scene-stats,
+/// Modes: --views DIR [--size WxH], --compare BEFORE AFTER, --showcase PNG, --pages DIR, --audio-check, --scene-stats,
 /// and --measure (one configuration; the suite runs it in child processes).
 /// </summary>
 internal static class Program
@@ -62,12 +62,22 @@ internal static class Program
             return 0;
         }
 
+        string? pages = Text(args, "--pages");
+        if (pages != null)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(540, 960, "Vextrail pages");
+            PageShots.Write(pages);
+            Raylib.CloseWindow();
+            return 0;
+        }
+
         return Suite.Run(
             Number(args, "--runs", 3),
             Number(args, "--rounds", 3),
             Number(args, "--frames", 120),
             Number(args, "--warmup", 2),
-            Number(args, "--game-seconds", 20),
+            Number(args, "--game-seconds", 25),
             Number(args, "--startups", 5));
     }
 

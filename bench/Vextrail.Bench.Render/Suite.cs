@@ -184,7 +184,9 @@ internal static class Suite
         Directory.CreateDirectory(dir);
         try
         {
-            var all = new List<string>(args) { "--data-dir", dir, "--summary", Path.Combine(dir, "s.json") };
+            // The main menu comes first: Play starts the run, whose intro then plays.
+            File.WriteAllText(Path.Combine(dir, "play.txt"), "1.3 click PlayButton\n");
+            var all = new List<string>(args) { "--data-dir", Path.Combine(dir, "data"), "--summary", Path.Combine(dir, "s.json"), "--input-script", Path.Combine(dir, "play.txt") };
             using Process p = Process.Start(Dotnet("Vextrail.Desktop.dll", threads, all))!;
             Task<string> err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();

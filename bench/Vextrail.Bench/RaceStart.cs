@@ -6,7 +6,7 @@ namespace Vextrail.Bench;
 /// <summary>A game world with the race under way, for benchmarks.</summary>
 public static class RaceStart
 {
-    /// <summary>The game from its loading screen (which builds the meshes before the race needs them) to the race under way, the accelerator held.</summary>
+    /// <summary>The game from its loading screen through Play on the main menu to the race under way, the accelerator held.</summary>
     public static World Begin(int seed)
     {
         var world = new World(seed);
@@ -15,12 +15,21 @@ public static class RaceStart
         store.SetInt(StoreKeys.Sound, 1);
         store.SetInt(StoreKeys.PlayerCar, 6);
         VextrailGame.Register(world, new GameServices(store));
+        // From the loading screen, as the game starts: it builds the meshes before the race needs them;
+        // then Play on the main menu, and the intro.
         world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        bool played = false;
         for (int i = 0; i < 1200; i++)
         {
             world.Step(FrameRunner.FrameTime);
+            SceneObject? play = world.Find("PlayButton");
+            if (!played && play != null)
+            {
+                played = world.UI.Click(play);
+            }
+
             GameSession? session = world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
-            if (session != null && session.gameStarted)
+            if (played && session != null && session.gameStarted)
             {
                 break;
             }

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Hosting;
+using Vextrail.Desktop.Platform;
 
 namespace Vextrail.Desktop;
 
@@ -13,6 +14,10 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
+            if (!options.showHelp)
+            {
+                OutputPaths.Check(options);
+            }
         }
         catch (UsageException e)
         {
@@ -31,13 +36,14 @@ internal static class Program
         {
             host = new GameHost(options);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is StartupException or FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"vextrail: {e.Message}");
             return 2;
         }
 
         using (host)
+        using (new StopSignals(host))
         {
             return options.headless ? HeadlessRunner.Run(host) : new WindowRunner(host).Run();
         }

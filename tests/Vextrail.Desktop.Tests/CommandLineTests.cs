@@ -43,7 +43,6 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--autoplay", "unknown option '--autoplay'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--seed x", "--seed expects a whole number, got 'x'")]
@@ -57,6 +56,9 @@ public class CommandLineTests
     [InlineData("--screenshot-at -1:a.png", "seconds of 0 or more, got '-1'")]
     [InlineData("--database-url ftp://host/", "absolute http or https URL")]
     [InlineData("--database-url not-a-url", "absolute http or https URL")]
+    [InlineData("--database-url https://db.example.org/\r\nVextrail stopping", "a single line without control characters (it holds U+000D)")]
+    [InlineData("--database-url https://db.example.org/\nforged", "(it holds U+000A)")]
+    [InlineData("--database-url ftp://ann:s3cret@host/", "got 'ftp://host/ (credentials and query hidden)'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "need a window; drop --headless")]
@@ -67,6 +69,16 @@ public class CommandLineTests
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("https://db.example.org/v1/", "https://db.example.org/v1/")]
+    [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080/")]
+    [InlineData("https://ann:s3cret@db.example.org/", "https://db.example.org/ (credentials and query hidden)")]
+    [InlineData("https://db.example.org/x.json?auth=t0ken", "https://db.example.org/x.json (credentials and query hidden)")]
+    public void ADatabaseUrlIsShownWithoutItsCredentials(string url, string shown)
+    {
+        Assert.Equal(shown, DatabaseUrl.ForLog(url));
     }
 
     [Fact]

@@ -23,6 +23,75 @@ public class PlatformTests
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
     }
 
+    [Theory]
+    [InlineData("Unix", "", null)]
+    [InlineData("Unix", "nowhere", "relative/xdg")]
+    [InlineData("MacOS", "", null)]
+    [InlineData("Windows", "home", "appdata")]
+    public void WithNoAbsoluteHomeTheDataFolderIsRefusedAndDataDirAskedFor(string osName, string home, string? variable)
+    {
+        OSPlatformKind os = Enum.Parse<OSPlatformKind>(osName);
+        StartupException e = Assert.Throws<StartupException>(() => DataFolder.Resolve(null, os, _ => variable, home));
+        Assert.Contains("no usable home folder", e.Message, StringComparison.Ordinal);
+        Assert.EndsWith("give one with --data-dir DIR", e.Message, StringComparison.Ordinal);
+        Assert.Equal("/data/vx", DataFolder.Resolve("/data/vx", os, _ => variable, home).Replace('\\', '/'));
+    }
+
+    [Fact]
+    public void OneGameAtATimeHoldsTheDataFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vx-lock-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (DataFolderLock.Acquire(dir))
+            {
+                StartupException e = Assert.Throws<StartupException>(() => DataFolderLock.Acquire(dir));
+                Assert.StartsWith($"another Vextrail is already running with the data folder {dir}", e.Message, StringComparison.Ordinal);
+            }
+
+            // Let go at the end, the folder is free again.
+            DataFolderLock.Acquire(dir).Dispose();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void LogLinesTheDiskRefusesAreDroppedCountedAndReportedWhenWritingResumes()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vx-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var disk = new FullableStream();
+        var console = new StringWriter();
+        using (var sink = new FileLogSink(dir, console, _ => disk))
+        {
+            sink.Write("Engine Started");
+            sink.Flush();
+            disk.full = true;
+            for (int frame = 0; frame < 100; frame++)
+            {
+                sink.Write("Breaking now");
+                sink.Write("Game Over");
+                sink.Flush();
+            }
+
+            Assert.Equal(200, sink.droppedLines);
+            disk.full = false;
+            sink.Write("Engine Started");
+            sink.Flush();
+        }
+
+        Directory.Delete(dir, true);
+        string[] lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("cannot write the log", lines[0], StringComparison.Ordinal);
+        Assert.Contains("200 lines were dropped", lines[1], StringComparison.Ordinal);
+        Assert.Equal("Engine Started\n(200 log lines could not be written: No space left on device)\nEngine Started\n", System.Text.Encoding.UTF8.GetString(disk.ToArray()));
+    }
+
     [Fact]
     public void DataDirOverridesTheDefaultAsAFullPath()
     {
@@ -56,6 +125,32 @@ public class PlatformTests
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>A log file's stream that refuses every write while the disk is full.</summary>
+    private sealed class FullableStream : MemoryStream
+    {
+        public bool full { get; set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (full)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (full)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer);
         }
     }
 

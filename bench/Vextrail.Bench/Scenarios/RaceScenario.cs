@@ -25,8 +25,8 @@ internal sealed class RaceScenario : IFrameScenario
     public string name => _busy ? "race" : "race-spawner";
 
     public string description => _busy
-        ? $"the Game scene after the loading screen, driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera"
-        : "the Game scene after the loading screen, driven by an autopilot, with only the spawner's traffic";
+        ? $"the Game scene after the loading screen and Play, driven by an autopilot, traffic kept at {TrafficTarget} cars ahead, segments streaming, HUD and camera"
+        : "the Game scene after the loading screen and Play, driven by an autopilot, with only the spawner's traffic";
 
     public World Setup()
     {

@@ -33,8 +33,8 @@ internal sealed class TrafficTopUp : Component
             return;
         }
 
-        Template t = RaceTemplates.StandardTraffic[World.Random.Range(0, 8)];
-        float x = EnemyGenerator.LaneX(World.Random.Range(0, 3));
+        Template t = RaceTemplates.StandardTraffic[World.Random.Range(0, RaceTemplates.StandardTraffic.Count)];
+        float x = Lanes.RightToLeft[World.Random.Range(0, LaneOrder.Count)];
         World.Instantiate(t, new Vector3(x, Lanes.RoadY, car.transform.position.Z + World.Random.Range(60f, 340f)), Quaternion.Identity);
         created++;
     }

@@ -14,8 +14,9 @@ internal static class CommandLine
 
           --data-dir DIR             where progress, the log and local databases live
                                      (default: the user data folder, e.g. ~/.local/share/vextrail)
-          --database-url URL         a shared JSON-database service (http or https);
-                                     for the online parts (accepted and checked; the online parts come later)
+          --database-url URL         a shared JSON-database service (https, or http on this machine);
+                                     without it the game runs its own on 127.0.0.1 with cloud.db in the data folder
+          --web-timeout S            a web request unanswered after S seconds fails (default 10)
           --seed N                   seed of the run's random source (deterministic run)
           --headless                 no window: the simulation runs at a fixed 1/60 s step, as fast as it can
           --frames N                 stop after N frames
@@ -29,6 +30,8 @@ internal static class CommandLine
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
         exactly 1/60 s per frame headless. Escape is the game's back key; close the window to quit.
+        One game at a time per data folder. Exit codes: 0 done, 1 a summary or screenshot could not
+        be written, 2 a bad command line or the game could not start.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -81,7 +84,10 @@ internal static class CommandLine
                     o.dataDir = NonEmpty(name, Value());
                     break;
                 case "--database-url":
-                    o.databaseUrl = Url(name, Value());
+                    o.databaseUrl = DatabaseUrl.Check(name, Value());
+                    break;
+                case "--web-timeout":
+                    o.webTimeoutSeconds = PositiveSeconds(name, Value());
                     break;
                 case "--seed":
                     o.seed = Int(name, Value());
@@ -157,16 +163,6 @@ internal static class CommandLine
         }
 
         throw new UsageException($"{name} expects WIDTHxHEIGHT in pixels (at least 90x160), got '{v}'");
-    }
-
-    private static string Url(string name, string v)
-    {
-        if (!Uri.TryCreate(v, UriKind.Absolute, out Uri? u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
-        {
-            throw new UsageException($"{name} expects an absolute http or https URL, got '{v}'");
-        }
-
-        return v;
     }
 
     private static string Png(string name, string v)

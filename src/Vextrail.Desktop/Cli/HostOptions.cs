@@ -9,6 +9,9 @@ internal sealed class HostOptions
 
     public string? databaseUrl { get; set; }
 
+    /// <summary>A web request with no full answer after this long is a network failure.</summary>
+    public double webTimeoutSeconds { get; set; } = 10;
+
     public int seed { get; set; }
 
     public bool seedGiven { get; set; }

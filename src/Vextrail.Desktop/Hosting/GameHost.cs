@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using System.IO;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
@@ -10,40 +11,64 @@ namespace Vextrail.Desktop.Hosting;
 /// <summary>
 /// One launch of the game: the world with the game registered in it, the platform services, the
 /// optional input script, and the frame bookkeeping shared by the window and the headless loops.
+/// However a launch ends (its limits, quit, a signal, the window closed or lost), <see cref="Finish"/>
+/// saves the progress, writes the summary and logs the stop, once.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
+    private readonly DataFolderLock _lock;
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
     private readonly Func<string, bool> _click;
+    private readonly EmbeddedCloud? _cloud;
+    private readonly HttpWebClient _web;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
+    private volatile string? _stopRequest;
+    private int? _exitCode;
 
     public GameHost(HostOptions options)
     {
         this.options = options;
+        string? sharedDatabase = options.databaseUrl == null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
-        _logFile = new FileLogSink(dataDir);
-        seed = options.seedGiven ? options.seed : Environment.TickCount & int.MaxValue;
-        world = new World(seed) { rethrowExceptions = false };
-        world.Log.AddSink(_logFile);
-        world.Log.Line($"Vextrail starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
-        if (options.databaseUrl != null)
+        _lock = DataFolderLock.Acquire(dataDir);
+        try
         {
-            world.Log.Line($"database service: {options.databaseUrl}");
-        }
+            _logFile = new FileLogSink(dataDir, Console.Error);
+            seed = options.seedGiven ? options.seed : Environment.TickCount & int.MaxValue;
+            world = new World(seed) { rethrowExceptions = false };
+            world.Log.AddSink(_logFile);
+            world.Log.Line($"Vextrail starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+            if (options.databaseUrl != null)
+            {
+                world.Log.Line($"database service: {DatabaseUrl.ForLog(options.databaseUrl)}");
+            }
 
-        if (options.inputScriptPath != null)
+            if (options.inputScriptPath != null)
+            {
+                _script = InputScript.Load(options.inputScriptPath);
+                world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
+            }
+
+            _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
+
+            // Without a shared service the game runs its own, started off the frame path.
+            _cloud = sharedDatabase == null ? EmbeddedCloud.Start(dataDir, GameVersion.Text) : null;
+            _web = new HttpWebClient(TimeSpan.FromSeconds(options.webTimeoutSeconds), _cloud?.ready, useProxy: _cloud == null);
+            VextrailGame.Register(world, new GameServices(_store) { web = _web, databaseUrl = sharedDatabase ?? _cloud!.baseUrl });
+        }
+        catch
         {
-            _script = InputScript.Load(options.inputScriptPath);
-            world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
+            _cloud?.Dispose();
+            _logFile?.Dispose();
+            _lock.Dispose();
+            throw;
         }
 
         // Made once: a method group passed each frame would be a new delegate each frame.
         _click = ClickButton;
-        _store = new FileProgressStore(System.IO.Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
-        VextrailGame.Register(world, new GameServices(_store));
     }
 
     public HostOptions options { get; }
@@ -56,16 +81,26 @@ internal sealed class GameHost : IDisposable
 
     public RunStats stats { get; } = new();
 
+    /// <summary>A picture asked for on the command line could not be written; the exit code says so.</summary>
+    public bool outputFailed { get; set; }
 
-    public bool shouldStop =>
-        world.Application.quitRequested
-        || (options.frames > 0 && stats.frames >= options.frames)
-        || (options.seconds > 0 && stats.seconds >= options.seconds - 1e-9);
+    /// <summary>Why the run should stop now, or null to go on.</summary>
+    public string? stopReason =>
+        _stopRequest
+        ?? (world.Application.quitRequested ? "the game quit"
+        : options.frames > 0 && stats.frames >= options.frames ? "frame limit reached"
+        : options.seconds > 0 && stats.seconds >= options.seconds - 1e-9 ? "time limit reached"
+        : null);
+
+    public bool shouldStop => stopReason != null;
+
+    /// <summary>Asks the loop to stop at the end of the current frame (from a signal handler's thread too).</summary>
+    public void RequestStop(string reason) => _stopRequest ??= reason;
 
     /// <summary>Opens the first scene.</summary>
     public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
 
-    /// <summary>Steps 1 to 8 of a frame of <paramref name="dt"/> seconds, feeding the script's events due in it first.</summary>
+    /// <summary>The game's part of a frame of <paramref name="dt"/> seconds, up to the picture; the script's events due in it are fed first.</summary>
     public void Simulate(float dt)
     {
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
@@ -90,6 +125,11 @@ internal sealed class GameHost : IDisposable
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
         _store.Flush();
+        while (_cloud != null && _cloud.TryTakeLine(out string line))
+        {
+            world.Log.Line(line);
+        }
+
         _logFile.Flush();
     }
 
@@ -100,17 +140,57 @@ internal sealed class GameHost : IDisposable
         return o != null && world.UI.Click(o);
     }
 
-    /// <summary>Writes the summary if one was asked for.</summary>
-    public void Finish()
+    /// <summary>
+    /// The orderly end, once, whatever the reason: progress saved, the summary written, the stop logged.
+    /// Returns the exit code: 0, or 1 when a file the command line asked for could not be written.
+    /// </summary>
+    public int Finish(string? reason = null)
     {
-        world.Log.Line($"Vextrail stopping after {stats.frames} frames, {stats.seconds:0.###} s, {world.exceptionCount} exceptions");
-        if (options.summaryPath != null)
+        if (_exitCode is int done)
         {
-            RunSummary.Write(options.summaryPath, stats, world, options.headless, seed);
+            return done;
         }
 
+        reason ??= stopReason ?? "stopped";
+        _store.FlushNow();
+        bool failed = outputFailed;
+        if (options.summaryPath != null)
+        {
+            try
+            {
+                RunSummary.Write(options.summaryPath, stats, world, options.headless, seed);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failed = true;
+                world.Log.Line($"could not write the summary {options.summaryPath}: {e.Message}");
+                Console.Error.WriteLine($"vextrail: could not write the summary {options.summaryPath}: {e.Message}");
+            }
+        }
+
+        world.Log.Line($"Vextrail stopping after {stats.frames} frames, {stats.seconds:0.###} s, {world.exceptionCount} exceptions: {reason}");
         _logFile.Flush();
+        _exitCode = failed ? 1 : 0;
+        return _exitCode.Value;
     }
 
-    public void Dispose() => _logFile.Dispose();
+    public void Dispose()
+    {
+        if (_exitCode == null)
+        {
+            _store.FlushNow();
+        }
+
+        _web.Dispose();
+        _cloud?.Dispose();
+        _logFile.Dispose();
+        _lock.Dispose();
+    }
+
+    /// <summary>The shared service's base URL ending in "/"; plain http only to this machine.</summary>
+    private static string DatabaseBaseUrl(string url)
+    {
+        string baseUrl = url.EndsWith('/') ? url : url + "/";
+        return HttpWebClient.UrlProblem(baseUrl) is string problem ? throw new FormatException("--database-url: " + problem) : baseUrl;
+    }
 }

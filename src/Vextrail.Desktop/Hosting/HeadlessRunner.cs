@@ -20,7 +20,6 @@ internal static class HeadlessRunner
             host.stats.work.Add(ms);
         }
 
-        host.Finish();
-        return 0;
+        return host.Finish();
     }
 }

@@ -7,16 +7,43 @@ namespace Vextrail.Desktop.Hosting;
 /// <summary>Writes the JSON summary of a run (<c>--summary</c>).</summary>
 internal static class RunSummary
 {
+    /// <summary>Writes the whole summary or, on a failure (an <see cref="IOException"/>), leaves no half file.</summary>
     public static void Write(string path, RunStats stats, World world, bool headless, int seed)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        byte[] bytes = Render(stats, world, headless, seed);
+        try
         {
-            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, bytes);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                File.Delete(full);
+            }
+            catch (IOException)
+            {
+            }
+
+            throw;
+        }
+    }
+
+    private static byte[] Render(RunStats stats, World world, bool headless, int seed)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            Fields(w, stats, world, headless, seed);
         }
 
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        return stream.ToArray();
+    }
+
+    private static void Fields(Utf8JsonWriter w, RunStats stats, World world, bool headless, int seed)
+    {
         w.WriteStartObject();
         w.WriteNumber("frames", stats.frames);
         w.WriteNumber("seconds", stats.seconds);

@@ -21,6 +21,11 @@ internal sealed class WindowRunner
     /// <summary>A stall (start-up, a dragged window) counts as at most this long, so the game never jumps ahead.</summary>
     public const double LongestFrame = 0.1;
 
+    /// <summary>The smallest window the picture stays usable in, whatever the window manager allows.</summary>
+    public const int MinWidth = 180;
+
+    public const int MinHeight = 320;
+
     private readonly GameHost _host;
 
     public WindowRunner(GameHost host)
@@ -44,9 +49,12 @@ internal sealed class WindowRunner
         {
             // Escape is the game's back key, never the window's close key.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            (int maxW, int maxH) = LargestWindow();
+            Raylib.SetWindowMaxSize(maxW, maxH);
             Raylib.SetTargetFPS(0);
-            return Loop(world);
+            X11Errors.Install(_host);
+            return Loop(world, maxW, maxH);
         }
         finally
         {
@@ -54,7 +62,7 @@ internal sealed class WindowRunner
         }
     }
 
-    private int Loop(World world)
+    private int Loop(World world, int maxW, int maxH)
     {
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
@@ -67,9 +75,29 @@ internal sealed class WindowRunner
         int vsync = -1;
         bool first = true;
         pacer.BeginFrame();
-        while (!_host.shouldStop && !Raylib.WindowShouldClose())
+        while (!_host.shouldStop)
         {
+            if (X11Errors.windowLost)
+            {
+                _host.RequestStop($"the window was destroyed ({X11Errors.firstError})");
+                break;
+            }
+
+            if (Raylib.WindowShouldClose())
+            {
+                _host.RequestStop("the window was closed");
+                break;
+            }
+
             double measured = pacer.BeginFrame();
+            if (!KeepWithinLimits(maxW, maxH))
+            {
+                // Not drawn at a size out of bounds: the window is being put back first.
+                Raylib.PollInputEvents();
+                pacer.Wait(60);
+                continue;
+            }
+
             long workStart = Stopwatch.GetTimestamp();
             float dt = first ? 1f / 60f : (float)Math.Min(measured, LongestFrame);
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -98,8 +126,41 @@ internal sealed class WindowRunner
             pacer.Wait(world.Application.targetFrameRate);
         }
 
-        _host.Finish();
-        return 0;
+        return _host.Finish();
+    }
+
+    /// <summary>
+    /// The window's size back within its bounds when the window manager ignored them (or has none):
+    /// the picture stays usable when small, and when asked to be enormous the drawing buffers, which
+    /// follow the window's size, stay bounded. False while the size is out of bounds.
+    /// </summary>
+    private static bool KeepWithinLimits(int maxW, int maxH)
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        int fitW = Math.Clamp(w, MinWidth, maxW);
+        int fitH = Math.Clamp(h, MinHeight, maxH);
+        if (fitW == w && fitH == h)
+        {
+            return true;
+        }
+
+        Raylib.SetWindowSize(fitW, fitH);
+        return false;
+    }
+
+    /// <summary>The largest monitor's size, but never less than the starting size or the 1080 x 1920 canvas.</summary>
+    private (int w, int h) LargestWindow()
+    {
+        int w = Math.Max(_host.options.windowWidth, 1080);
+        int h = Math.Max(_host.options.windowHeight, 1920);
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            w = Math.Max(w, Raylib.GetMonitorWidth(m));
+            h = Math.Max(h, Raylib.GetMonitorHeight(m));
+        }
+
+        return (w, h);
     }
 
     /// <summary>The 3D view, then the interface; the pictures due in this frame; then presenting it.</summary>
@@ -115,12 +176,16 @@ internal sealed class WindowRunner
         stats.ui.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - u0));
 
         double clockAfter = stats.seconds + dt;
-        shots.TakeDue(clockAfter, world.Log);
+        if (!shots.TakeDue(clockAfter, world.Log))
+        {
+            _host.outputFailed = true;
+        }
+
         HostOptions o = _host.options;
         bool last = o.frames > 0 ? stats.frames + 1 >= o.frames : o.seconds > 0 && clockAfter >= o.seconds - 1e-9;
-        if (last && o.screenshotAtExit != null)
+        if (last && o.screenshotAtExit != null && !Screenshots.Take(o.screenshotAtExit, world.Log))
         {
-            Screenshots.Take(o.screenshotAtExit, world.Log);
+            _host.outputFailed = true;
         }
 
         Raylib.EndDrawing();

@@ -7,43 +7,132 @@ namespace Vextrail.Desktop.Platform;
 
 /// <summary>
 /// Writes the game's lines to <c>player.log</c> in the data folder, one launch per file; the previous
-/// launch's log is kept as <c>player-prev.log</c>. Lines are buffered and flushed once per frame.
+/// launch's log is kept as <c>player-prev.log</c>. Lines are buffered and written once per frame. Lines
+/// that cannot be written (a full disk) are dropped and counted, never kept piling up: the game goes on,
+/// the console says so once, and the log says how many were lost once it can be written again.
 /// </summary>
 internal sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "player.log";
     public const string PreviousFileName = "player-prev.log";
 
-    private readonly StreamWriter _writer;
-    private bool _dirty;
+    private readonly Stream? _stream;
+    private readonly TextWriter _console;
+    private byte[] _buffer = new byte[16 * 1024];
+    private int _length;
+    private int _pendingLines;
+    private long _droppedUnreported;
+    private string? _failure;
 
-    public FileLogSink(string dataDir)
+    /// <param name="dataDir">The data folder.</param>
+    /// <param name="console">Where the few lines about the log itself go (standard error).</param>
+    /// <param name="open">Opens the log file for writing (a test stands in a full disk here).</param>
+    public FileLogSink(string dataDir, TextWriter? console = null, Func<string, Stream>? open = null)
     {
+        _console = console ?? TextWriter.Null;
         path = Path.Combine(dataDir, FileName);
-        if (File.Exists(path))
+        try
         {
-            File.Copy(path, Path.Combine(dataDir, PreviousFileName), overwrite: true);
-        }
+            if (File.Exists(path))
+            {
+                // A rename needs no room on the disk, where a copy would.
+                File.Move(path, Path.Combine(dataDir, PreviousFileName), overwrite: true);
+            }
 
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            _stream = (open ?? OpenFile)(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _failure = e.Message;
+            _console.WriteLine($"vextrail: cannot write the log {path} ({e.Message}); its lines are dropped and counted");
+        }
     }
 
     public string path { get; }
 
+    /// <summary>Lines that could not be written, over the whole launch.</summary>
+    public long droppedLines { get; private set; }
+
     public void Write(string line)
     {
-        _writer.WriteLine(line);
-        _dirty = true;
+        int needed = _length + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (needed > _buffer.Length)
+        {
+            Array.Resize(ref _buffer, Math.Max(needed, _buffer.Length * 2));
+        }
+
+        _length += Encoding.UTF8.GetBytes(line, _buffer.AsSpan(_length));
+        _buffer[_length++] = (byte)'\n';
+        _pendingLines++;
     }
 
     public void Flush()
     {
-        if (_dirty)
+        if (_length == 0)
         {
-            _writer.Flush();
-            _dirty = false;
+            return;
+        }
+
+        try
+        {
+            if (_stream == null)
+            {
+                throw new IOException(_failure);
+            }
+
+            if (_droppedUnreported > 0)
+            {
+                _stream.Write(Encoding.UTF8.GetBytes($"({_droppedUnreported} log lines could not be written: {_failure})\n"));
+            }
+
+            _stream.Write(_buffer, 0, _length);
+            _stream.Flush();
+            if (_droppedUnreported > 0)
+            {
+                _console.WriteLine($"vextrail: the log is written again; {_droppedUnreported} lines were dropped");
+            }
+
+            _droppedUnreported = 0;
+            _failure = null;
+        }
+        catch (IOException e)
+        {
+            droppedLines += _pendingLines;
+            _droppedUnreported += _pendingLines;
+            if (_failure == null)
+            {
+                _console.WriteLine($"vextrail: cannot write the log {path} ({e.Message}); its lines are dropped and counted");
+            }
+
+            _failure = e.Message;
+        }
+        finally
+        {
+            _length = 0;
+            _pendingLines = 0;
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        Flush();
+        if (_droppedUnreported > 0)
+        {
+            _console.WriteLine($"vextrail: {_droppedUnreported} log lines could not be written ({_failure})");
+        }
+
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is left buffered in the stream; closing it cannot lose a line.
+        }
+    }
+
+    // No buffer of the stream's own: what Flush writes reaches the OS or fails there, and a failed
+    // write leaves the position where it was, so the next write covers a line cut short.
+    private static Stream OpenFile(string file) =>
+        new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
@@ -9,23 +10,43 @@ namespace Vextrail.Desktop.Platform;
 
 /// <summary>
 /// The progress store as a JSON file in the data folder. Values live in memory; <see cref="Flush"/>
-/// (called once at the end of a frame) writes them only if something changed, by writing a temporary
-/// file, flushing it to disk and swapping it in with the previous file kept as a backup. A damaged
-/// file is recovered from the backup; if both are damaged the game starts fresh and says so.
+/// (called once at the end of a frame) writes them only if something changed: a temporary file,
+/// forced to disk, swapped in with the previous file kept as a backup, then the folder forced to disk.
+/// A save that fails is tried again later, sooner at first, then every half minute; each distinct
+/// failure is logged once. Reading and recovery are in FileProgressStore.Load.cs.
 /// </summary>
-public sealed class FileProgressStore : ProgressStore
+internal sealed partial class FileProgressStore : ProgressStore
 {
+    /// <summary>A progress file larger than this is not read (a few dozen keys take a few kB).</summary>
+    public const int DefaultSizeLimit = 4 * 1024 * 1024;
+
+    public const double FirstRetrySeconds = 0.5;
+
+    public const double LongestRetrySeconds = 30;
+
     private const int FormatVersion = 1;
 
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ProgressValue> _values = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, JsonElement>> _otherFields = new();
     private readonly Action<string> _log;
+    private readonly StoreFiles _files;
+    private readonly Func<double> _clock;
     private bool _dirty;
+    private double _nextAttempt;
+    private double _retryDelay;
+    private string? _failure;
+    private int _failureCount;
 
-    public FileProgressStore(string path, Action<string>? log = null)
+    public FileProgressStore(string path, Action<string>? log = null, StoreFiles? files = null, Func<double>? clock = null, int sizeLimit = DefaultSizeLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        this.path = path;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sizeLimit);
+        this.path = Path.GetFullPath(path);
+        this.sizeLimit = sizeLimit;
         _log = log ?? (_ => { });
+        _files = files ?? new StoreFiles();
+        long start = Stopwatch.GetTimestamp();
+        _clock = clock ?? (() => Stopwatch.GetElapsedTime(start).TotalSeconds);
         Load();
     }
 
@@ -33,79 +54,54 @@ public sealed class FileProgressStore : ProgressStore
 
     public string backupPath => path + ".bak";
 
-    /// <summary>Where the store was read from at start-up: "file", "backup" or "fresh".</summary>
+    public string tempPath => path + ".tmp";
+
+    public int sizeLimit { get; }
+
+    /// <summary>Where the store was read from at start-up: "file", "file and backup", "backup" or "fresh".</summary>
     public string loadedFrom { get; private set; } = "fresh";
 
     public int writeCount { get; private set; }
+
+    /// <summary>Save attempts that failed, over the whole launch.</summary>
+    public int failedSaves { get; private set; }
 
     public bool isDirty => _dirty;
 
     public override bool HasKey(string key) => _values.ContainsKey(key);
 
     public override int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out Value v) && v.kind == Kind.Int ? v.i : defaultValue;
+        _values.TryGetValue(key, out ProgressValue v) && v.kind == ProgressValueKind.Int ? v.i : defaultValue;
 
-    public override void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
+    public override void SetInt(string key, int value) => Set(key, ProgressValue.Int(value));
 
     public override float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out Value v) && v.kind == Kind.Float ? v.f : defaultValue;
+        _values.TryGetValue(key, out ProgressValue v) && v.kind == ProgressValueKind.Float ? v.f : defaultValue;
 
-    public override void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    public override void SetFloat(string key, float value) => Set(key, ProgressValue.Float(value));
 
     public override string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out Value v) && v.kind == Kind.String ? v.s! : defaultValue;
+        _values.TryGetValue(key, out ProgressValue v) && v.kind == ProgressValueKind.String ? v.s! : defaultValue;
 
-    public override void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0f, value ?? string.Empty));
+    public override void SetString(string key, string value) => Set(key, ProgressValue.Text(value ?? string.Empty));
 
-    /// <summary>Writes the values to disk if anything changed since the last write.</summary>
-    public void Flush()
+    /// <summary>Writes the values if anything changed since the last write and no retry is being waited for.</summary>
+    public void Flush() => Save(force: false);
+
+    /// <summary>Writes the values if anything changed, now, retry wait or not (at exit); says so if it still cannot.</summary>
+    public void FlushNow()
     {
-        if (!_dirty)
+        Save(force: true);
+        if (_dirty && _failure != null)
         {
-            return;
-        }
-
-        try
-        {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            string temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream);
-                stream.Flush(true);
-            }
-
-            if (File.Exists(path))
-            {
-                File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(temp, path);
-            }
-
-            _dirty = false;
-            writeCount++;
-        }
-        catch (IOException e)
-        {
-            _log("Could not save progress: " + e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            _log("Could not save progress: " + e.Message);
+            _log($"Progress not saved at exit after {_failureCount} failed attempts ({_failure}); the latest changes are lost");
         }
     }
 
-    private void Set(string key, Value v)
+    private void Set(string key, ProgressValue v)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out Value old) && old.Equals(v))
+        if (_values.TryGetValue(key, out ProgressValue old) && old.Equals(v))
         {
             return;
         }
@@ -114,173 +110,223 @@ public sealed class FileProgressStore : ProgressStore
         _dirty = true;
     }
 
-    private void Load()
+    private void Save(bool force)
     {
-        if (TryRead(path, out string? mainError))
+        if (!_dirty)
         {
-            loadedFrom = "file";
             return;
         }
 
-        bool mainExisted = File.Exists(path);
-        if (TryRead(backupPath, out string? backupError))
+        double now = _clock();
+        if (!force && now < _nextAttempt)
         {
-            loadedFrom = "backup";
-            _log($"Progress file damaged ({mainError}); restored from the backup");
-            // Write the recovered values back as the main file at the next flush.
-            _dirty = true;
             return;
-        }
-
-        _values.Clear();
-        loadedFrom = "fresh";
-        if (mainExisted || File.Exists(backupPath))
-        {
-            _log($"Progress file and its backup are damaged ({mainError}; {backupError}); starting as a fresh install");
-            KeepDamaged(path);
-            KeepDamaged(backupPath);
-        }
-    }
-
-    private static void KeepDamaged(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-            {
-                File.Move(file, file + ".damaged", overwrite: true);
-            }
-        }
-        catch (IOException)
-        {
-            // Keeping the damaged copy is a courtesy; the game goes on without it.
-        }
-    }
-
-    private bool TryRead(string file, out string? error)
-    {
-        error = null;
-        if (!File.Exists(file))
-        {
-            error = "missing";
-            return false;
         }
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(file);
-            var parsed = new Dictionary<string, Value>(StringComparer.Ordinal);
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
+            WriteFiles();
+            _dirty = false;
+            writeCount++;
+            if (_failure != null)
             {
-                error = "not a progress file";
-                return false;
+                _log($"Progress saved again after {_failureCount} failed attempts ({_failure})");
             }
 
-            foreach (JsonProperty p in values.EnumerateObject())
+            _failure = null;
+            _failureCount = 0;
+            _retryDelay = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failedSaves++;
+            TryDelete(tempPath);
+            string message = e.Message;
+            if (message != _failure)
             {
-                if (!TryParseValue(p.Value, out Value v))
+                if (_failure != null)
                 {
-                    error = $"bad value for '{p.Name}'";
-                    return false;
+                    _log($"Progress save failed {_failureCount} times ({_failure}); now it fails otherwise");
                 }
 
-                parsed[p.Name] = v;
+                _log($"Could not save progress ({message}); it stays in memory and saving is tried again");
+                _failure = message;
+                _failureCount = 0;
             }
 
-            _values.Clear();
-            foreach (KeyValuePair<string, Value> kv in parsed)
-            {
-                _values[kv.Key] = kv.Value;
-            }
-
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
-            return false;
-        }
-        catch (IOException e)
-        {
-            error = e.Message;
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            error = e.Message;
-            return false;
+            _failureCount++;
+            _retryDelay = _retryDelay == 0 ? FirstRetrySeconds : Math.Min(_retryDelay * 2, LongestRetrySeconds);
+            _nextAttempt = now + _retryDelay;
         }
     }
 
-    private static bool TryParseValue(JsonElement e, out Value v)
+    private void WriteFiles()
     {
-        v = default;
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out JsonElement type) || !e.TryGetProperty("value", out JsonElement value))
+        byte[] bytes = Serialize();
+        if (bytes.Length > sizeLimit)
         {
-            return false;
+            throw new IOException($"the progress takes {bytes.Length} bytes, more than the limit of {sizeLimit}");
         }
 
-        switch (type.GetString())
+        EntryKind main = _files.KindOf(path);
+        if (main is not (EntryKind.RegularFile or EntryKind.Missing))
         {
-            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                v = new Value(Kind.Int, i, 0f, null);
-                return true;
-            case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f):
-                v = new Value(Kind.Float, 0, f, null);
-                return true;
-            case "string" when value.ValueKind == JsonValueKind.String:
-                v = new Value(Kind.String, 0, 0f, value.GetString() ?? string.Empty);
-                return true;
-            default:
-                return false;
+            throw new IOException($"{path} is {Describe(main)}, not a progress file; move it away so progress can be saved");
+        }
+
+        string dir = Path.GetDirectoryName(path)!;
+        _files.CreateFolder(dir);
+        _files.WriteDurably(tempPath, bytes);
+        if (main == EntryKind.RegularFile)
+        {
+            main = KeepAsideBeforeFirstWrite();
+        }
+
+        if (_backupDamaged && _files.KindOf(backupPath) == EntryKind.RegularFile)
+        {
+            string kept = KeepDamaged(backupPath);
+            _log($"The damaged progress backup is kept as {Path.GetFileName(kept)}");
+        }
+
+        _backupDamaged = false;
+        if (main == EntryKind.RegularFile && _files.KindOf(backupPath) is EntryKind.RegularFile or EntryKind.Missing)
+        {
+            _files.Replace(tempPath, path, backupPath);
+        }
+        else
+        {
+            _files.Move(tempPath, path, overwrite: true);
+        }
+
+        _files.SyncFolder(dir);
+    }
+
+    /// <summary>
+    /// Before the first write over a damaged or newer-format main file: the damaged one moves aside
+    /// (so the good backup is not rotated away), a newer one is copied. Returns what is left at the path.
+    /// </summary>
+    private EntryKind KeepAsideBeforeFirstWrite()
+    {
+        if (_newerFormat != null)
+        {
+            string copy = UniqueName(path + ".format-" + _newerFormat.Value.ToString(CultureInfo.InvariantCulture));
+            _files.Copy(path, copy);
+            _log($"Progress file of format {_newerFormat} kept as {Path.GetFileName(copy)} before this version writes format {FormatVersion}");
+            _newerFormat = null;
+        }
+
+        if (_mainDamage != null)
+        {
+            string kept = KeepDamaged(path);
+            _log($"The damaged progress file ({_mainDamage}) is kept as {Path.GetFileName(kept)}");
+            _mainDamage = null;
+            return EntryKind.Missing;
+        }
+
+        return EntryKind.RegularFile;
+    }
+
+    private string KeepDamaged(string file)
+    {
+        string kept = UniqueName(file + ".damaged");
+        _files.Move(file, kept, overwrite: false);
+        return kept;
+    }
+
+    /// <summary><paramref name="stem"/>-1, -2, ...: the first name not on disk, so no later copy overwrites an earlier one.</summary>
+    private string UniqueName(string stem)
+    {
+        for (int n = 1; ; n++)
+        {
+            string candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (_files.KindOf(candidate) == EntryKind.Missing)
+            {
+                return candidate;
+            }
         }
     }
 
-    private void Write(Stream stream)
+    private void TryDelete(string file)
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
-        w.WriteStartObject("values");
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        foreach (string key in keys)
+        try
         {
-            Value v = _values[key];
-            w.WriteStartObject(key);
-            switch (v.kind)
+            if (_files.KindOf(file) == EntryKind.RegularFile)
             {
-                case Kind.Int:
-                    w.WriteString("type", "int");
-                    w.WriteNumber("value", v.i);
-                    break;
-                case Kind.Float:
-                    w.WriteString("type", "float");
-                    // Written in its shortest round-trip form so the float reads back bit for bit.
-                    w.WritePropertyName("value");
-                    w.WriteRawValue(float.IsFinite(v.f) ? v.f.ToString("R", CultureInfo.InvariantCulture) : "0");
-                    break;
-                default:
-                    w.WriteString("type", "string");
-                    w.WriteString("value", v.s);
-                    break;
+                _files.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary file that cannot go now is replaced by the next save.
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("values");
+            var keys = new List<string>(_values.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            foreach (string key in keys)
+            {
+                ProgressValue v = _values[key];
+                w.WriteStartObject(key);
+                switch (v.kind)
+                {
+                    case ProgressValueKind.Int:
+                        w.WriteString("type", "int");
+                        w.WriteNumber("value", v.i);
+                        break;
+                    case ProgressValueKind.Float:
+                        w.WriteString("type", "float");
+                        if (ProgressFileReader.NameOf(v.f) is string name)
+                        {
+                            // JSON has no number for these; written by name so they read back as they were.
+                            w.WriteString("value", name);
+                        }
+                        else
+                        {
+                            // The shortest round-trip form, so the float reads back bit for bit.
+                            w.WritePropertyName("value");
+                            w.WriteRawValue(v.f.ToString("R", CultureInfo.InvariantCulture));
+                        }
+
+                        break;
+                    default:
+                        w.WriteString("type", "string");
+                        w.WriteString("value", v.s);
+                        break;
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+
+            // Fields a newer version wrote stay as they were.
+            foreach (KeyValuePair<string, JsonElement> field in _otherFields)
+            {
+                w.WritePropertyName(field.Key);
+                field.Value.WriteTo(w);
             }
 
             w.WriteEndObject();
         }
 
-        w.WriteEndObject();
-        w.WriteEndObject();
+        return stream.ToArray();
     }
 
-    private enum Kind : byte
+    private static string Describe(EntryKind kind) => kind switch
     {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct Value(Kind kind, int i, float f, string? s);
+        EntryKind.Directory => "a folder",
+        EntryKind.Fifo => "a FIFO",
+        EntryKind.Device => "a device",
+        EntryKind.Socket => "a socket",
+        EntryKind.Missing => "missing",
+        _ => "a file",
+    };
 }

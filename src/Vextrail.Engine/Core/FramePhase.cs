@@ -1,14 +1,14 @@
 namespace Vextrail.Engine;
 
-/// <summary>Points in the frame where subsystems (tweens, interface events) run.</summary>
+/// <summary>Points in the frame where a frame hook runs, declared in the order the frame reaches them.</summary>
 public enum FramePhase
 {
-    /// <summary>After tasks and invocations, before LateUpdate.</summary>
-    Tweens,
-
-    /// <summary>After LateUpdate: interface events, which run "between frames".</summary>
-    Interface,
-
     /// <summary>After the frame's physics steps and contacts, before Update.</summary>
     Physics,
+
+    /// <summary>After tasks, invocations and tweens, before LateUpdate.</summary>
+    Tweens,
+
+    /// <summary>After LateUpdate and the interface's pointer events.</summary>
+    Interface,
 }

@@ -15,7 +15,10 @@ public sealed partial class GameSession : GameBehaviour
     public const float RivalDelay = 40f;
     public const float MagnetDuration = 10f;
     public const float NitroDuration = 6f;
-    public const float BoosterAhead = 200f;
+
+    /// <summary>Where the run's first traffic car starts, and how far behind the car the rivals arrive.</summary>
+    public const float FirstTrafficZ = -990f;
+    public const float RivalsBehind = 20f;
 
     private readonly List<SceneObject> _found = new();
 
@@ -63,6 +66,7 @@ public sealed partial class GameSession : GameBehaviour
     public Material? visibleWheel;
     public Material? glassMaterial;
     public int whichPlayer;
+    public BoosterTuning boosters = BoosterTuning.Default;
 
     protected override void Awake()
     {
@@ -110,13 +114,8 @@ public sealed partial class GameSession : GameBehaviour
     {
         gameStarted = true;
         lastTimePoint = Time.time;
-        float x = Random.Range(0, 3) switch
-        {
-            0 => Lanes.Centre,
-            1 => Lanes.Right,
-            _ => Lanes.Left,
-        };
-        Instantiate(enemyCarTemplate!, new Vector3(x, Lanes.RoadY, -990f), Quaternion.Identity);
+        float x = Lanes.FirstCar[Random.Range(0, LaneOrder.Count)];
+        Instantiate(enemyCarTemplate!, new Vector3(x, Lanes.RoadY, FirstTrafficZ), Quaternion.Identity);
     }
 
     public void ResetLastTimePoint() => lastTimePoint = Time.time;
@@ -157,7 +156,7 @@ public sealed partial class GameSession : GameBehaviour
         }
 
         _found.Clear();
-        float z = player!.transform.position.Z - 20f;
+        float z = player!.transform.position.Z - RivalsBehind;
         for (int k = 0; k < AIEnemyTemplate.Length; k++)
         {
             Template t = AIEnemyTemplate[k];
@@ -172,16 +171,16 @@ public sealed partial class GameSession : GameBehaviour
         {
             magnetActive = false;
             Log.Line("magnet should active GameSession");
-            PlaceBooster(magnetTemplate, 28.5f);
+            PlaceBooster(magnetTemplate, boosters.magnetY);
         }
         else if (increaseSpeedActive && !IsOnRoad(increaseSpeedTemplate) && !eitherNitro)
         {
-            PlaceBooster(increaseSpeedTemplate, 28f);
+            PlaceBooster(increaseSpeedTemplate, boosters.nitroY);
             increaseSpeedActive = false;
         }
         else if (decreaseSpeedActive && !IsOnRoad(decreaseSpeedTemplate) && !eitherNitro)
         {
-            PlaceBooster(decreaseSpeedTemplate, 28f);
+            PlaceBooster(decreaseSpeedTemplate, boosters.nitroY);
             decreaseSpeedActive = false;
         }
     }
@@ -190,18 +189,13 @@ public sealed partial class GameSession : GameBehaviour
 
     private void PlaceBooster(SceneObject? booster, float y)
     {
-        float x = Random.Range(0, 3) switch
-        {
-            0 => Lanes.Right,
-            1 => Lanes.Centre,
-            _ => Lanes.Left,
-        };
+        float x = Lanes.RightToLeft[Random.Range(0, LaneOrder.Count)];
         if (booster == null)
         {
             return;
         }
 
-        booster.transform.position = new Vector3(x, y, player!.transform.position.Z + BoosterAhead);
+        booster.transform.position = new Vector3(x, y, player!.transform.position.Z + boosters.ahead);
         booster.SetActive(true);
     }
 

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Vextrail.Engine;
 
@@ -18,11 +17,11 @@ public sealed partial class PlayerCar : GameBehaviour
     public const float CrashSlidePerFrame = 0.2f;
     public const float TopSpeedAboveFloor = 30f;
 
-    /// <summary>Initial cruise floor per car (selection index).</summary>
-    public static readonly float[] InitialFloors = { 25, 30, 35, 38, 42, 40, 45, 40, 50, 50 };
+    /// <summary>Seconds of driving over which the cruise floor rises from its initial to its final value.</summary>
+    public const float FloorRiseTime = 150f;
 
-    /// <summary>Cruise floor reached after <see cref="accelerationTime"/>, per car.</summary>
-    public static readonly float[] FinalFloors = { 90, 95, 100, 103, 107, 105, 110, 105, 115, 120 };
+    /// <summary>The first-run tap-and-hold hint is done once a held screen takes the car past this speed.</summary>
+    public const float TapHintSpeed = 40f;
 
     public AudioSource? carAudio;
     public AudioSource? crashSound;
@@ -46,8 +45,8 @@ public sealed partial class PlayerCar : GameBehaviour
     public float finalMinSpeed;
     public float time;
     public float accelerationTime;
-    public float[] minSpeedList = new float[10];
-    public float[] maxSpeedList = new float[10];
+    public float[] minSpeedList = new float[CarTuning.All.Length];
+    public float[] maxSpeedList = new float[CarTuning.All.Length];
     public float breakTime;
     public float breakAccelerationTime;
     public float startBreakForce;
@@ -60,9 +59,14 @@ public sealed partial class PlayerCar : GameBehaviour
     public Vector3 fwd;
     public float yPosition;
     public float saveSpeed;
+    public BrakeTuning brakes = BrakeTuning.Default;
 
-    /// <summary>The primary pointer is held: the mouse button or a finger (pressing the brake counts).</summary>
-    public bool PointerHeld => Input.GetMouseButton(0) || Input.touchCount > 0;
+    /// <summary>
+    /// The primary pointer is held: the mouse button or a finger is down (pressing the brake counts).
+    /// A finger lifted in this frame is still listed among the touches, as Ended, but no longer holds
+    /// button 0, so the car coasts in the very frame it is lifted.
+    /// </summary>
+    public bool PointerHeld => Input.GetMouseButton(0);
 
     protected override void Awake()
     {
@@ -76,19 +80,22 @@ public sealed partial class PlayerCar : GameBehaviour
         isBraking = false;
         isSpeeding = false;
         isGainSpeed = false;
-        Array.Copy(FinalFloors, maxSpeedList, 10);
-        Array.Copy(InitialFloors, minSpeedList, 10);
+        for (int i = 0; i < CarTuning.All.Length; i++)
+        {
+            maxSpeedList[i] = CarTuning.All[i].finalFloor;
+            minSpeedList[i] = CarTuning.All[i].initialFloor;
+        }
     }
 
     protected override void Start()
     {
         fwd = transform.forward;
         breakTime = 0f;
-        breakAccelerationTime = 1.3f;
-        startBreakForce = 0.4f;
-        endBreakForce = 4f;
+        breakAccelerationTime = brakes.forceGrowTime;
+        startBreakForce = brakes.startForce;
+        endBreakForce = brakes.endForce;
         currentBreakForce = 0f;
-        finalBreakSpeed = 25f;
+        finalBreakSpeed = brakes.lowestSpeed;
         yPosition = transform.position.Y;
         soundOn = Store.GetInt(StoreKeys.Sound);
         if (Store.HasKey(StoreKeys.HighScore(1)))
@@ -102,18 +109,14 @@ public sealed partial class PlayerCar : GameBehaviour
         }
 
         time = 0f;
-        accelerationTime = 150f;
+        accelerationTime = FloorRiseTime;
         int i = gameSession!.whichPlayer;
         initialMinSpeed = minSpeed = minSpeedList[i];
         finalMinSpeed = maxSpeedList[i];
         speed = 0f;
         carAudio = GetComponent<AudioSource>();
-        gearRatio = GearBounds(initialMinSpeed, finalMinSpeed);
+        gearRatio = new CarTuning(initialMinSpeed, finalMinSpeed).GearBounds();
     }
-
-    /// <summary>Upper speed bounds of the nine engine-sound gear bands for a car's floors.</summary>
-    public static float[] GearBounds(float m, float f) =>
-        new[] { m + 20, m + 31, m + 39, m + 48, m + 60, m + 73, m + 88, m + 105, f + 71 };
 
     public void StartGamePlayer()
     {
@@ -362,7 +365,7 @@ public sealed partial class PlayerCar : GameBehaviour
             speed += SpeedUpPerFrame;
         }
 
-        if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && speed > 40f && !isTapAnimationDone)
+        if (Store.GetInt(StoreKeys.TimesPlayed) == 0 && speed > TapHintSpeed && !isTapAnimationDone)
         {
             isTapAnimationDone = true;
             uiManager!.HandleTapAndHoldAnimation();

@@ -53,7 +53,5 @@ public sealed class Preloader : Component
         {
             scratch.Step(1f / 60f);
         }
-
-        World.MakeCurrent();
     }
 }

@@ -15,6 +15,9 @@ public sealed class SwipeInput : GameBehaviour
     public const float MoveSpeed = 25f;
     public const float TurnLean = 3.5f;
 
+    /// <summary>How far a move's target may miss a lane centre and still be put on it; beyond the outer lane's reach a move is refused.</summary>
+    public const float SnapReach = 1f;
+
     public bool debugWithArrowKeys = true;
     public Vector2 startPos;
     public float startTime;
@@ -27,14 +30,14 @@ public sealed class SwipeInput : GameBehaviour
     public UIManager? uiManager;
     public GameSession? gameSession;
 
-    /// <summary>One-frame swipe flags shared by every instance in the world (nothing in the game reads them).</summary>
-    public static bool swipedRight { get => Flags().right; set => Flags().right = value; }
+    /// <summary>One-frame swipe flags, shared by every instance in this component's world (nothing in the game reads them).</summary>
+    public bool swipedRight { get => Flags().right; set => Flags().right = value; }
 
-    public static bool swipedLeft { get => Flags().left; set => Flags().left = value; }
+    public bool swipedLeft { get => Flags().left; set => Flags().left = value; }
 
-    public static bool swipedUp { get => Flags().up; set => Flags().up = value; }
+    public bool swipedUp { get => Flags().up; set => Flags().up = value; }
 
-    public static bool swipedDown { get => Flags().down; set => Flags().down = value; }
+    public bool swipedDown { get => Flags().down; set => Flags().down = value; }
 
     protected override void Awake()
     {
@@ -74,21 +77,21 @@ public sealed class SwipeInput : GameBehaviour
     public void MoveRight()
     {
         Vector3 p = transform.position;
-        if (!(p.X + Lanes.Width < -112f) || working)
+        if (!(p.X + Lanes.Width < Lanes.Right + SnapReach) || working)
         {
             return;
         }
 
         float x = p.X + Lanes.Width;
-        if (x > -124f && x < -122f)
+        if (Near(x, Lanes.Left, SnapReach, SnapReach))
         {
             x = Lanes.Left;
         }
-        else if (x > -119f && x < -117f)
+        else if (Near(x, Lanes.Centre, SnapReach, SnapReach))
         {
             x = Lanes.Centre;
         }
-        else if (x > -114f && x < -112f)
+        else if (Near(x, Lanes.Right, SnapReach, SnapReach))
         {
             x = Lanes.Right;
         }
@@ -101,21 +104,24 @@ public sealed class SwipeInput : GameBehaviour
     public void MoveLeft()
     {
         Vector3 p = transform.position;
-        if (!(p.X - Lanes.Width > -124f) || working)
+        if (!(p.X - Lanes.Width > Lanes.Left - SnapReach) || working)
         {
             return;
         }
 
+        // The left move snaps in the game's own narrower windows (the centre's sits half a unit to the
+        // left): from a lane centre both moves land alike; only a car already off its centre differs, and
+        // that is kept so the game's runs replay as they always have.
         float x = p.X - Lanes.Width;
-        if (x > -123.5f && x < -122.5f)
+        if (Near(x, Lanes.Left, Lanes.Drift, Lanes.Drift))
         {
             x = Lanes.Left;
         }
-        else if (x > -119.5f && x < -117.5f)
+        else if (Near(x, Lanes.Centre, SnapReach + Lanes.Drift, Lanes.Drift))
         {
             x = Lanes.Centre;
         }
-        else if (x > -114f && x < -112f)
+        else if (Near(x, Lanes.Right, SnapReach, SnapReach))
         {
             x = Lanes.Right;
         }
@@ -159,18 +165,20 @@ public sealed class SwipeInput : GameBehaviour
         transform.position = new Vector3(p.X, playerInitialPositionY, p.Z);
     }
 
-    private static SwipeFlags Flags()
+    private SwipeFlags Flags()
     {
-        World world = World.Current ?? throw new System.InvalidOperationException("No world is running");
-        SwipeFlags? flags = world.GetSlot<SwipeFlags>();
+        SwipeFlags? flags = World.GetSlot<SwipeFlags>();
         if (flags == null)
         {
             flags = new SwipeFlags();
-            world.SetSlot(flags);
+            World.SetSlot(flags);
         }
 
         return flags;
     }
+
+    /// <summary>Whether x lies strictly inside the window from centre − below to centre + above.</summary>
+    private static bool Near(float x, float centre, float below, float above) => x > centre - below && x < centre + above;
 
     private void Lean(float roll)
     {
@@ -231,13 +239,13 @@ public sealed class SwipeInput : GameBehaviour
     private void InputStep()
     {
         Vector3 p = transform.position;
-        if (p.X < -123.5f)
+        if (p.X < Lanes.MinX)
         {
             transform.position = new Vector3(Lanes.Left, p.Y, p.Z);
             doIMoveLeft = false;
             working = false;
         }
-        else if (p.X > -112.5f)
+        else if (p.X > Lanes.MaxX)
         {
             transform.position = new Vector3(Lanes.Right, p.Y, p.Z);
             doIMoveRight = false;

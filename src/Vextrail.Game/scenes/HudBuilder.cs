@@ -1,64 +1,45 @@
+using System;
 using System.Numerics;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
 /// <summary>
-/// The interface controller's canvas: score and coin panels, the pause button, the brake, the first-run
-/// hints, the pause page, the 3-2-1 countdown and the new-best notice. It hangs under the controller's
-/// object, so it survives scene loads with it.
+/// The interface controller's canvas: the in-race HUD (score and coin panels, effect bars, the pause
+/// button, the brake, the first-run hints, the new-best notice, the 3-2-1 countdown) and, above it, the
+/// pages each built by its own builder. It hangs under the controller's object, so it survives scene
+/// loads with it. Later siblings are drawn on top.
 /// </summary>
 public static class HudBuilder
 {
-    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.14f, 0.72f);
-    public static readonly Color Accent = new(1f, 0.78f, 0.18f);
+    public static readonly Color PanelColor = UiKit.Panel;
+    public static readonly Color Accent = UiKit.Accent;
     public static readonly Color BrakeRed = new(0.86f, 0.16f, 0.14f, 0.9f);
+
+    /// <summary>Where the new-best notice rests: canvas y 1572.</summary>
+    public const float NoticeRestY = 1572f;
 
     public static void Build(UIManager ui)
     {
+        ArgumentNullException.ThrowIfNull(ui);
         World w = ui.World;
         Canvas canvas = UIBuilder.CreateCanvas(w, "HUD", 0, ui.transform);
         Transform root = canvas.transform;
 
-        // Score, coins and pause along the top.
-        SceneObject scorePanel = Stretched(w, "ScorePanel", root);
-        Image score = Panel(w, "Score", scorePanel.transform, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(400f, 150f), new Vector2(0f, 1f));
-        Caption(w, "ScoreCaption", score.transform, new Vector2(0f, 38f), "SCORE");
-        ui.scoreText = Number(w, "ScoreText", score.transform, new Vector2(0f, -18f), 72f);
-        Image coins = Panel(w, "Coins", scorePanel.transform, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(330f, 150f), new Vector2(1f, 1f));
-        Image coinIcon = UIBuilder.CreateImage(w, "CoinIcon", coins.transform, new Vector2(-95f, 0f), new Vector2(86f, 86f), Accent);
-        coinIcon.cornerRadius = 43f;
-        ui.currentCoinScoreText = Number(w, "CoinText", coins.transform, new Vector2(45f, 0f), 72f);
-        Button pause = UIBuilder.CreateButton(w, "PauseButton", scorePanel.transform, Vector2.Zero, new Vector2(130f, 130f), ui.PauseButtonFunction);
-        Place(pause.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(0.5f, 1f));
-        Image pauseImage = pause.GetComponent<Image>()!;
-        pauseImage.color = PanelColor;
-        pauseImage.cornerRadius = 65f;
-        Caption(w, "PauseGlyph", pause.transform, Vector2.Zero, "II", 60f);
-        ui.scorePanelObject = scorePanel;
-
-        // The brake, bottom left.
-        SceneObject brakePanel = Stretched(w, "BrakePanel", root);
-        Image brake = Panel(w, "Brake", brakePanel.transform, new Vector2(0f, 0f), new Vector2(50f, 70f), new Vector2(280f, 280f), new Vector2(0f, 0f));
-        brake.color = BrakeRed;
-        brake.cornerRadius = 140f;
-        Caption(w, "BrakeText", brake.transform, Vector2.Zero, "BRAKE", 56f);
+        // The brake first, so the brake hint's ring (on the score panel) is drawn over it.
+        SceneObject brakePanel = UiKit.Stretched(w, "BrakePanel", root);
+        Image brake = UiKit.AnchoredPanel(w, "Brake", brakePanel.transform, Vector2.Zero, new Vector2(50f, 70f), new Vector2(280f, 280f), Vector2.Zero, BrakeRed, 140f);
+        UiKit.Caption(w, "BrakeText", brake.transform, Vector2.Zero, "BRAKE", 56f);
         PressReleaseControl pedal = brake.sceneObject.AddComponent<PressReleaseControl>();
         pedal.onPointerDown.AddListener(ui.breakUIManager);
         pedal.onPointerUp.AddListener(ui.unbreakUIManager);
         ui.breakePanelObject = brakePanel;
 
-        // First-run hints, one pair at a time.
-        (ui.tapAndHoldAnimation, ui.tapAndHoldText) = Hint(w, root, "TapAndHold", "Tap and hold to accelerate", new Vector2(0f, -270f), new Vector2(0f, -420f));
-        (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, root, "SwipeLeft", "Swipe left to change lane", new Vector2(-200f, -270f), new Vector2(0f, -420f));
-        (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, root, "SwipeRight", "Swipe right to change lane", new Vector2(200f, -270f), new Vector2(0f, -420f));
-        // The brake hint's ring pulses on the brake itself, its text just above it.
-        (ui.breakAnimation, ui.breakText) = Hint(w, root, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -540f));
+        SceneObject scorePanel = ScorePanel(w, root, ui);
+        ui.scorePanelObject = scorePanel;
+        Hints(w, scorePanel.transform, ui);
 
-        ui.PauseMenu = PausePage(w, root, ui);
-        ui.threeTwoOneGoAnimation = Countdown(w, root);
-
-        RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, 1572f - 960f), new Vector2(900f, 260f));
+        RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
         noticeText.fontSize = 70f;
         noticeText.bold = true;
@@ -66,61 +47,75 @@ public static class HudBuilder
         ui.newHighScoreRect = notice;
         ui.newHighScoreText = noticeText;
 
+        MenuBuilder.Build(ui, root);
+        ResultsBuilder.Build(ui, root);
+        HighScoreBuilder.Build(ui, root);
+        PauseBuilder.Build(ui, root);
+        MenuBuilder.BuildQuitPrompt(ui, root);
+        (ui.WinAnimation, ui.LoseAnimation) = (Banner(w, root, "WinAnimation", "YOU WIN!", UiKit.Go), Banner(w, root, "LoseAnimation", "YOU LOSE", UiKit.Stop));
+        ui.threeTwoOneGoAnimation = Countdown(w, root);
+
         scorePanel.SetActive(false);
         brakePanel.SetActive(false);
     }
 
-    private static SceneObject Stretched(World w, string name, Transform parent)
+    /// <summary>Score, coins and pause along the top, the effect bars below the score.</summary>
+    private static SceneObject ScorePanel(World w, Transform root, UIManager ui)
     {
-        RectTransform rt = w.CreateObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt.sceneObject;
+        SceneObject scorePanel = UiKit.Stretched(w, "ScorePanel", root);
+        Transform t = scorePanel.transform;
+        Image score = UiKit.AnchoredPanel(w, "Score", t, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(400f, 150f), new Vector2(0f, 1f), PanelColor);
+        UiKit.Caption(w, "ScoreCaption", score.transform, new Vector2(0f, 38f), "SCORE");
+        ui.scoreText = UiKit.Number(w, "ScoreText", score.transform, new Vector2(0f, -18f), 72f, 380f);
+
+        Image coins = UiKit.AnchoredPanel(w, "Coins", t, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(330f, 150f), Vector2.One, PanelColor);
+        Image coinIcon = UiKit.Coin(w, "CoinIcon", coins.transform, new Vector2(-95f, 0f), 86f);
+        ui.currentCoinScoreText = UiKit.Number(w, "CoinText", coins.transform, new Vector2(45f, 0f), 72f);
+        ui.coinFX = ResultsBuilder.Sparkle(w, coinIcon.transform, "CoinFX", 150f);
+
+        Button pause = UIBuilder.CreateButton(w, "PauseButton", t, Vector2.Zero, new Vector2(130f, 130f), ui.PauseButtonFunction);
+        UiKit.Place(pause.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(0.5f, 1f));
+        Image pauseImage = pause.GetComponent<Image>()!;
+        pauseImage.color = PanelColor;
+        pauseImage.cornerRadius = 65f;
+        UiKit.Caption(w, "PauseGlyph", pause.transform, Vector2.Zero, "II", 60f);
+
+        // One row per effect, so two effects at once never cover each other.
+        (ui.fullMagnetBar, ui.magnetFillBarImage) = EffectBar(w, t, "MagnetBar", "MAGNET", new Color(0.72f, 0.34f, 0.95f), 0);
+        (ui.fullBlueNosBar, ui.BlueNosFillBarImage) = EffectBar(w, t, "BlueNosBar", "NITRO", new Color(0.22f, 0.62f, 1f), 1);
+        (ui.fullRedNosBar, ui.RedNosFillBarImage) = EffectBar(w, t, "RedNosBar", "SLOW", new Color(1f, 0.3f, 0.24f), 2);
+        return scorePanel;
     }
 
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 pivot)
+    private static (SceneObject bar, Image fill) EffectBar(World w, Transform parent, string name, string word, Color color, int row)
     {
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
+        Image bar = UiKit.AnchoredPanel(w, name, parent, new Vector2(0f, 1f), new Vector2(40f, -210f - (row * 80f)), new Vector2(400f, 64f), new Vector2(0f, 1f), PanelColor, 32f);
+        bar.raycastTarget = false;
+        Label l = UiKit.Caption(w, name + "Word", bar.transform, new Vector2(-120f, 0f), word, 28f, 140f);
+        l.color = color;
+        UiKit.Shape(w, name + "Track", bar.transform, new Vector2(70f, 0f), new Vector2(230f, 26f), new Color(1f, 1f, 1f, 0.14f), 13f);
+        Image fill = UiKit.Shape(w, name + "Fill", bar.transform, new Vector2(70f, 0f), new Vector2(230f, 26f), color, 13f);
+        fill.fillMethod = ImageFillMethod.Horizontal;
+        bar.sceneObject.SetActive(false);
+        return (bar.sceneObject, fill);
     }
 
-    private static Image Panel(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    /// <summary>First-run hints, one pair at a time; they ride on the score panel, so they show only during a run.</summary>
+    private static void Hints(World w, Transform parent, UIManager ui)
     {
-        RectTransform rt = UIBuilder.CreateRect(w, name, parent, anchor, anchor, position, size, pivot);
-        Image img = rt.sceneObject.AddComponent<Image>();
-        img.color = PanelColor;
-        img.cornerRadius = 36f;
-        return img;
+        (ui.tapAndHoldAnimation, ui.tapAndHoldText) = Hint(w, parent, "TapAndHold", "Tap and hold to accelerate", new Vector2(0f, -270f), new Vector2(0f, -420f));
+        (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, parent, "SwipeLeft", "Swipe left to change lane", new Vector2(-200f, -270f), new Vector2(0f, -420f));
+        (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, parent, "SwipeRight", "Swipe right to change lane", new Vector2(200f, -270f), new Vector2(0f, -420f));
+        // The brake hint's ring pulses on the brake itself, its text just above it.
+        (ui.breakAnimation, ui.breakText) = Hint(w, parent, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -540f));
     }
 
-    private static Label Caption(World w, string name, Transform parent, Vector2 position, string text, float size = 36f)
+    private static (SceneObject animation, SceneObject text) Hint(World w, Transform parent, string name, string text, Vector2 ringAt, Vector2 textAt)
     {
-        Label l = UIBuilder.CreateLabel(w, name, parent, position, new Vector2(380f, 60f), text, size);
-        l.bold = true;
-        l.color = new Color(0.85f, 0.88f, 0.95f);
-        return l;
-    }
-
-    private static Label Number(World w, string name, Transform parent, Vector2 position, float size)
-    {
-        Label l = UIBuilder.CreateLabel(w, name, parent, position, new Vector2(260f, 90f), "0", size);
-        l.bold = true;
-        l.color = Color.White;
-        l.SetNumber(0);
-        return l;
-    }
-
-    private static (SceneObject animation, SceneObject text) Hint(World w, Transform root, string name, string text, Vector2 ringAt, Vector2 textAt)
-    {
-        Image ring = UIBuilder.CreateImage(w, name + "Animation", root, ringAt, new Vector2(150f, 150f), Accent.WithAlpha(0.55f));
-        ring.cornerRadius = 75f;
-        ring.raycastTarget = false;
+        Image ring = UiKit.Shape(w, name + "Animation", parent, ringAt, new Vector2(150f, 150f), Accent.WithAlpha(0.55f), 75f);
         ring.sceneObject.AddComponent<HintPulse>();
         // A dark pill behind the words keeps them readable over white road markings.
-        Image pill = UIBuilder.CreateImage(w, name + "Text", root, textAt, new Vector2(720f, 96f), PanelColor);
-        pill.cornerRadius = 48f;
-        pill.raycastTarget = false;
+        Image pill = UiKit.Shape(w, name + "Text", parent, textAt, new Vector2(720f, 96f), PanelColor, 48f);
         Label label = UIBuilder.CreateLabel(w, name + "Words", pill.transform, Vector2.Zero, new Vector2(700f, 80f), text, 50f);
         label.bold = true;
         label.color = Color.White;
@@ -129,23 +124,14 @@ public static class HudBuilder
         return (ring.sceneObject, pill.sceneObject);
     }
 
-    private static SceneObject PausePage(World w, Transform root, UIManager ui)
+    /// <summary>A rival race's result banner; hidden until a race ends.</summary>
+    private static SceneObject Banner(World w, Transform root, string name, string text, Color color)
     {
-        SceneObject page = Stretched(w, "PauseMenu", root);
-        Image dim = page.AddComponent<Image>();
-        dim.color = new Color(0.02f, 0.03f, 0.06f, 0.6f);
-        Image card = UIBuilder.CreateImage(w, "PauseCard", page.transform, new Vector2(0f, 60f), new Vector2(760f, 640f), PanelColor.WithAlpha(0.92f));
-        card.cornerRadius = 48f;
-        Label title = UIBuilder.CreateLabel(w, "PauseTitle", card.transform, new Vector2(0f, 200f), new Vector2(700f, 120f), "PAUSED", 96f);
-        title.bold = true;
-        title.color = Accent;
-        Button resume = UIBuilder.CreateButton(w, "ResumeButton", card.transform, new Vector2(0f, -40f), new Vector2(520f, 150f), ui.ResumeGame);
-        Image look = resume.GetComponent<Image>()!;
-        look.color = new Color(0.16f, 0.62f, 0.34f);
-        look.cornerRadius = 75f;
-        Caption(w, "ResumeText", resume.transform, Vector2.Zero, "RESUME", 60f).color = Color.White;
-        page.SetActive(false);
-        return page;
+        Image band = UiKit.Shape(w, name, root, new Vector2(0f, 300f), new Vector2(860f, 220f), color.WithAlpha(0.9f), 60f);
+        Label l = UiKit.Caption(w, name + "Text", band.transform, Vector2.Zero, text, 110f, 820f);
+        l.color = Color.White;
+        band.sceneObject.SetActive(false);
+        return band.sceneObject;
     }
 
     private static SceneObject Countdown(World w, Transform root)

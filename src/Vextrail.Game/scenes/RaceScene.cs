@@ -37,17 +37,21 @@ public static class RaceScene
         SceneObject uiObject = w.CreateObject(Tags.UIManagerObject);
         uiObject.tag = Tags.UIManager;
         UIManager ui = uiObject.AddComponent<UIManager>();
-        HudBuilder.Build(ui);
+        if (w.CountComponents<UIManager>() < 2)
+        {
+            // Only the first controller keeps a canvas; the copy of every reload removes itself.
+            HudBuilder.Build(ui);
+        }
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
-        session.playersArray = RaceTemplates.PlayerCars;
+        session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.glassMaterial = art.glass;
-        session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, 28.5f);
-        session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, 28f);
-        session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, 28f);
+        session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
+        session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);
+        session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, session.boosters);
 
         BuildCamera(w);
         BuildSpawner(w);
@@ -56,10 +60,10 @@ public static class RaceScene
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
     }
 
-    private static SceneObject Booster(World w, string name, PickupKind kind, float y)
+    private static SceneObject Booster(World w, string name, PickupKind kind, BoosterTuning placement)
     {
         SceneObject o = w.CreateObject(name);
-        o.transform.position = new Vector3(Lanes.Centre, y, 0f);
+        o.transform.position = new Vector3(Lanes.Centre, placement.HeightOf(kind), 0f);
         PickupArt.Add(o, kind);
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
@@ -123,14 +127,16 @@ public static class RaceScene
 
     private static void BuildSpawner(World w)
     {
+        SpawnerTuning tuning = SpawnerTuning.Default;
         SceneObject o = w.CreateObject("EnemyGenerator");
-        o.transform.position = new Vector3(-119.63f, 27.69f, SpawnerStartZ);
+        o.transform.position = new Vector3(tuning.x, tuning.y, SpawnerStartZ);
         BoxCollider trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
         EnemyGenerator gen = o.AddComponent<EnemyGenerator>();
-        gen.enemyCarTemplate = RaceTemplates.StandardTraffic;
-        gen.playerCarAsEnemyCarTemplate = RaceTemplates.PlayerModelsAsTraffic;
+        gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
+        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
         gen.coinsTemplate = RaceTemplates.Coins;
+        gen.tuning = tuning;
     }
 }

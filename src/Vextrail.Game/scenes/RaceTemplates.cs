@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Collections.ObjectModel;
 using System.Numerics;
 using Vextrail.Engine;
 
@@ -14,22 +16,24 @@ public static class RaceTemplates
     public const int CoinsPerGroup = 6;
     public const float CoinSpacing = 5f;
 
-    private static readonly Template[] _players = Make(CarArt.PlayerCarCount, PlayerCar);
-    private static readonly Template[] _traffic = Make(8, i => Traffic((TrafficKind)i));
-    private static readonly Template[] _playerModels = Make(11, PlayerModelTraffic);
+    // Shared by every world in the process, so only read-only views leave this class; a scene gives
+    // its components copies of their own.
+    private static readonly ReadOnlyCollection<Template> _players = Make(CarArt.PlayerCarCount, PlayerCar);
+    private static readonly ReadOnlyCollection<Template> _traffic = Make(CarArt.TrafficKindCount, i => Traffic((TrafficKind)i));
+    private static readonly ReadOnlyCollection<Template> _playerModels = Make(CarArt.PlayerModelTrafficCount, PlayerModelTraffic);
 
     /// <summary>The ten player cars by selection index.</summary>
-    public static Template[] PlayerCars => _players;
+    public static IReadOnlyList<Template> PlayerCars => _players;
 
-    /// <summary>The eight standard traffic cars, in the spawner's order.</summary>
-    public static Template[] StandardTraffic => _traffic;
+    /// <summary>The standard traffic cars, one of each kind, in the spawner's order.</summary>
+    public static IReadOnlyList<Template> StandardTraffic => _traffic;
 
-    /// <summary>The eleven player-car models set up as traffic.</summary>
-    public static Template[] PlayerModelsAsTraffic => _playerModels;
+    /// <summary>The player-car models set up as traffic (the ten cars and the estate).</summary>
+    public static IReadOnlyList<Template> PlayerModelsAsTraffic => _playerModels;
 
-    public static Template Coins { get; } = new("Coins", new Vector3(Lanes.Centre, 27.38f, 0f), BuildCoins);
+    public static Template Coins { get; } = new("Coins", new Vector3(Lanes.Centre, SpawnerTuning.Default.coinY, 0f), BuildCoins);
 
-    private static Template[] Make(int n, Func<int, Template> make)
+    private static ReadOnlyCollection<Template> Make(int n, Func<int, Template> make)
     {
         var list = new Template[n];
         for (int i = 0; i < n; i++)
@@ -37,7 +41,7 @@ public static class RaceTemplates
             list[i] = make(i);
         }
 
-        return list;
+        return Array.AsReadOnly(list);
     }
 
     private static Template PlayerCar(int index) => new("PlayerCar" + index, CarStart, root =>

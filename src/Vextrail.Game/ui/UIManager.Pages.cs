@@ -3,9 +3,22 @@ using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>Page flags, the back key, pause and resume.</summary>
+/// <summary>Page flags, the back key, pause and resume, and the quit prompt.</summary>
 public sealed partial class UIManager
 {
+    /// <summary>Anchored x of the main menu and the car-selection page when moved out, to the left.</summary>
+    public const float PageOutLeft = -2800f;
+
+    /// <summary>Anchored x of the results page when moved out, to the right.</summary>
+    public const float PageOutRight = 2800f;
+
+    /// <summary>Anchored y of the high-score page when moved out, above the screen.</summary>
+    public const float PageOutUp = 2800f;
+
+    public const float ResumeCountdownSeconds = 3f;
+
+    public const float QuitDelaySeconds = 1f;
+
     public bool mainMenuPage;
     public bool restartPage;
     public bool pausePage;
@@ -17,11 +30,17 @@ public sealed partial class UIManager
     /// <summary>A pause request from the HUD's pause button, acted on in the next frame.</summary>
     public bool isGamePaused;
 
+    public RectTransform? MainMenu;
+    public RectTransform? RestartMenu;
+    public RectTransform? HighScoreMenu;
     public SceneObject? PauseMenu;
     public SceneObject? QuitMenu;
     public SceneObject? scorePanelObject;
     public SceneObject? breakePanelObject;
     public SceneObject? threeTwoOneGoAnimation;
+
+    /// <summary>Bumped by every pause, so a countdown started before a later pause never undoes it.</summary>
+    private int _pauses;
 
     /// <summary>Writes all seven page flags: exactly one is set (the pause page also keeps the score page).</summary>
     public void SetPage(Page page)
@@ -35,10 +54,57 @@ public sealed partial class UIManager
         scorePage = page == Page.Score || page == Page.Pause;
     }
 
+    /// <summary>The back key, on the first page flag that is set; on the quit prompt it does nothing.</summary>
+    protected override void Update()
+    {
+        bool escape = Input.GetKeyDown(KeyCode.Escape);
+        if (mainMenuPage)
+        {
+            if (escape)
+            {
+                ShowQuit();
+            }
+        }
+        else if (highScorePage)
+        {
+            if (escape)
+            {
+                MainMenuFromHighScore();
+            }
+        }
+        else if (restartPage)
+        {
+            if (escape)
+            {
+                StartTask(GoToMainMenu());
+            }
+        }
+        else if (scorePage && pausePage)
+        {
+            if (escape)
+            {
+                ResumeGame();
+            }
+        }
+        else if (scorePage)
+        {
+            if (escape || isGamePaused)
+            {
+                PauseGame();
+            }
+        }
+        else if (selectCarPage && escape)
+        {
+            tempSelectPlayerCar = Store.GetInt(StoreKeys.PlayerCar);
+            MainMenuFromSelectCar();
+        }
+    }
+
     public void PauseButtonFunction() => isGamePaused = true;
 
     public void PauseGame()
     {
+        _pauses++;
         isGamePaused = false;
         Time.timeScale = 0f;
         SetPage(Page.Pause);
@@ -64,30 +130,36 @@ public sealed partial class UIManager
 
     public void DeactivateThreeTwoOne() => threeTwoOneGoAnimation?.SetActive(false);
 
-    protected override void Update()
+    public void ShowQuit()
     {
-        bool escape = Input.GetKeyDown(KeyCode.Escape);
-        if (scorePage && pausePage)
-        {
-            if (escape)
-            {
-                ResumeGame();
-            }
-        }
-        else if (scorePage)
-        {
-            if (escape || isGamePaused)
-            {
-                PauseGame();
-            }
-        }
+        SetPage(Page.Exit);
+        QuitMenu?.SetActive(true);
     }
 
+    public void NoQuit()
+    {
+        SetPage(Page.MainMenu);
+        QuitMenu?.SetActive(false);
+    }
+
+    public void YesQuit() => StartTask(WaitBeforeQuit());
+
+    /// <summary>
+    /// The countdown waits in real time: the game stays frozen until it has run. A second Escape during it
+    /// starts a second countdown that ends the same way 3 s after its own start, unless the player has
+    /// paused again in between.
+    /// </summary>
     private IEnumerator<Wait> AnimationAndResume()
     {
+        int pause = _pauses;
         threeTwoOneGoAnimation?.SetActive(true);
         PauseMenu?.SetActive(false);
-        yield return Wait.RealSeconds(3f);
+        yield return Wait.RealSeconds(ResumeCountdownSeconds);
+        if (pause != _pauses)
+        {
+            yield break;
+        }
+
         threeTwoOneGoAnimation?.SetActive(false);
         SetPage(Page.Score);
         isGamePaused = false;
@@ -102,7 +174,30 @@ public sealed partial class UIManager
         Time.timeScale = 1f;
     }
 
+    private IEnumerator<Wait> WaitBeforeQuit()
+    {
+        FirebaseAnalyticsController.I(World)?.AnalyticsEvent_PostRacesPerSession(sessionRaceCount);
+        yield return Wait.Seconds(QuitDelaySeconds);
+        Application.Quit();
+    }
+
     private GameSession? FindSession() => Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
 
     private PlayerCar? FindPlayerCar() => FindWithTag(Tags.Player)?.GetComponent<PlayerCar>();
+
+    private void MoveX(RectTransform? page, float x, float seconds)
+    {
+        if (page != null)
+        {
+            World.Tweens.MoveAnchoredX(page, x, seconds);
+        }
+    }
+
+    private void MoveY(RectTransform? page, float y, float seconds)
+    {
+        if (page != null)
+        {
+            World.Tweens.MoveAnchoredY(page, y, seconds);
+        }
+    }
 }

@@ -1,15 +1,30 @@
+using Vextrail.Engine;
+
 namespace Vextrail.Game;
 
 /// <summary>
 /// The game's one interface controller. One instance lives for the whole launch and survives scene
 /// loads; the copy that arrives with every reload of "Game" removes itself at creation. Its duties are
-/// split over partial files by concern (pages and pause, HUD counters, hints, race end, car selection,
-/// scene changes).
+/// split over partial files by concern (pages and pause, settings, HUD counters, hints, race end, high
+/// scores, car selection, scene changes).
 /// </summary>
 public sealed partial class UIManager : GameBehaviour
 {
     /// <summary>True once the current run's intro sequence has finished.</summary>
     public bool introComplete;
+
+    /// <summary>Number of cars on offer.</summary>
+    public int totalPlayerCar;
+
+    /// <summary>Selection index of the car shown on the car-selection page.</summary>
+    public int tempSelectPlayerCar;
+
+    /// <summary>The name registration panel of the main menu; hidden once a name is stored.</summary>
+    public SceneObject? registrationPanel;
+
+    /// <summary>The rival race's result banners, hidden until a race ends.</summary>
+    public SceneObject? WinAnimation;
+    public SceneObject? LoseAnimation;
 
     protected override void Awake()
     {
@@ -25,12 +40,6 @@ public sealed partial class UIManager : GameBehaviour
         }
     }
 
-    /// <summary>Number of cars on offer.</summary>
-    public int totalPlayerCar;
-
-    /// <summary>Selection index of the car shown on the car-selection page.</summary>
-    public int tempSelectPlayerCar;
-
     protected override void OnDestroy() => Application.focusChanged -= OnFocusChanged;
 
     /// <summary>Leaving the window during a run pauses the game, as the pause button does.</summary>
@@ -42,16 +51,9 @@ public sealed partial class UIManager : GameBehaviour
         }
     }
 
-    protected override void Start()
-    {
-        StartUp();
+    protected override void Start() => StartUp();
 
-        // Until the menus exist the run starts by itself once the intro has played.
-        introComplete = false;
-        StartTask(RunStartTail());
-    }
-
-    /// <summary>Once per launch: the first-launch defaults, then the controller's own state.</summary>
+    /// <summary>Once per launch: the first-launch defaults, the settings, then the main menu.</summary>
     private void StartUp()
     {
         ProgressStore store = Store;
@@ -71,16 +73,8 @@ public sealed partial class UIManager : GameBehaviour
             store.SetInt(StoreKeys.FirstTimeRateUs, 0);
         }
 
-        if (!store.HasKey(StoreKeys.Music))
-        {
-            store.SetInt(StoreKeys.Music, 1);
-        }
-
-        if (!store.HasKey(StoreKeys.Sound))
-        {
-            store.SetInt(StoreKeys.Sound, 1);
-        }
-
+        StartUpMusic(store);
+        StartUpSound(store);
         if (!store.HasKey(StoreKeys.PlayerCar))
         {
             store.SetInt(StoreKeys.PlayerCar, 0);
@@ -93,10 +87,20 @@ public sealed partial class UIManager : GameBehaviour
             store.SetInt(StoreKeys.TotalCoinsCollected, 0);
         }
 
+        if (store.HasKey(StoreKeys.Username))
+        {
+            registrationPanel?.SetActive(false);
+        }
+
         isGamePaused = false;
         totalPlayerCar = 10;
         SetPage(Page.MainMenu);
         scoreText?.SetNumber(score);
         currentCoinScoreText?.SetNumber(currentCoinScore);
+        restartMenuCoinScoreText?.SetNumber(currentCoinScore);
+        ShowBalance(store.GetInt(StoreKeys.TotalCoinsCollected));
+        ShowSelectedCarName();
+        WinAnimation?.SetActive(false);
+        LoseAnimation?.SetActive(false);
     }
 }

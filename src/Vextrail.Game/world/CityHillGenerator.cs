@@ -25,13 +25,13 @@ public sealed class CityHillGenerator : GameBehaviour
 
     public static PatternStep StepFor(int a) => a switch
     {
-        0 => new PatternStep(SegmentKind.City, "Player City City", 0f, 0f, 1405f),
-        >= 1 and <= 4 => new PatternStep(SegmentKind.City, "Player City City", 0f, 0f, 886f),
-        5 => new PatternStep(SegmentKind.Hill, "Player City hill", 220.85f, -96.312f, -54f),
-        >= 6 and <= 9 => new PatternStep(SegmentKind.Hill, "Player City hill", 220.85f, -96.312f, 886f),
-        10 => new PatternStep(SegmentKind.Desert3, "Player City D3", -103.35f, 27.18f, 864f),
-        >= 11 and <= 16 => new PatternStep(SegmentKind.Desert2, "Player City d2", -103.35f, 27.18f, 443f),
-        _ => new PatternStep(SegmentKind.Desert1, "Player City d1", -103.35f, 27.18f, 443f),
+        0 => Step(SegmentKind.City, "Player City City", 1405f),
+        >= 1 and <= 4 => Step(SegmentKind.City, "Player City City", 886f),
+        5 => Step(SegmentKind.Hill, "Player City hill", -54f),
+        >= 6 and <= 9 => Step(SegmentKind.Hill, "Player City hill", 886f),
+        10 => Step(SegmentKind.Desert3, "Player City D3", 864f),
+        >= 11 and <= 16 => Step(SegmentKind.Desert2, "Player City d2", 443f),
+        _ => Step(SegmentKind.Desert1, "Player City d1", 443f),
     };
 
     protected override void Start()
@@ -40,6 +40,10 @@ public sealed class CityHillGenerator : GameBehaviour
         GameSessionScript = GameSessionObject?.GetComponent<GameSession>();
         counter = GameSessionScript?.instanceCounter ?? 1;
     }
+
+    /// <summary>Each kind's root stands at its own x and y; only the step along z belongs to the pattern.</summary>
+    private static PatternStep Step(SegmentKind kind, string logLine, float dz) =>
+        new(kind, logLine, SegmentLayout.RootX(kind), SegmentLayout.RootY(kind), dz);
 
     protected override void OnTriggerExit(Collider other)
     {

@@ -79,35 +79,38 @@ public sealed class EnemyCar : GameBehaviour
         DestroyEnemyCar();
     }
 
-    /// <summary>Sideways velocity that keeps a car at x on its lane centre.</summary>
+    /// <summary>
+    /// Sideways velocity that keeps a car at x on its lane centre: towards the nearest centre, nothing
+    /// within <see cref="Lanes.Drift"/> of it, and back onto the road beyond the outer lanes.
+    /// </summary>
     public static float LaneKeeping(float x, float l)
     {
-        if (x > -112.5f)
+        if (x > Lanes.MaxX)
         {
             return -l;
         }
 
-        if (x < -123.5f)
+        if (x < Lanes.MinX)
         {
             return l;
         }
 
-        if (x > -122.5f && x <= -120.5f)
+        if (x > Lanes.Left + Lanes.Drift && x <= Lanes.Left + Lanes.Half)
         {
             return -l;
         }
 
-        if (x > -120.5f && x <= -118.5f)
+        if (x > Lanes.Centre - Lanes.Half && x <= Lanes.Centre - Lanes.Drift)
         {
             return l;
         }
 
-        if (x > -117.5f && x <= -115.5f)
+        if (x > Lanes.Centre + Lanes.Drift && x <= Lanes.Centre + Lanes.Half)
         {
             return -l;
         }
 
-        if (x > -115.5f && x <= -113.5f)
+        if (x > Lanes.Right - Lanes.Half && x <= Lanes.Right - Lanes.Drift)
         {
             return l;
         }
@@ -149,7 +152,7 @@ public sealed class EnemyCar : GameBehaviour
             }
         }
 
-        if (p.X >= -118.5f && p.X <= -117.5f
+        if (p.X >= Lanes.Centre - Lanes.Drift && p.X <= Lanes.Centre + Lanes.Drift
             && Physics.Raycast(origin, leftRay, out RaycastHit left, distanceLeftRightRayCast)
             && Physics.Raycast(origin, rightRay, out RaycastHit right, distanceLeftRightRayCast)
             && left.sceneObject.CompareTag(Tags.EnemyCar)

@@ -1,6 +1,6 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Vextrail.Desktop.Platform;
 using Xunit;
 
@@ -8,17 +8,11 @@ namespace Vextrail.Desktop.Tests.Platform;
 
 public sealed class FileProgressStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vextrail-store-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _log = new();
+    private readonly StoreFolder _folder = new();
 
-    public FileProgressStoreTests()
-    {
-        Directory.CreateDirectory(_dir);
-    }
+    private string FilePath => _folder.main;
 
-    private string FilePath => Path.Combine(_dir, "progress.json");
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void ValuesOfEveryTypeSurviveARestart()
@@ -28,6 +22,8 @@ public sealed class FileProgressStoreTests : IDisposable
         store.SetInt("highScore1", int.MinValue);
         store.SetFloat("PlayerCar7_CareerDistance", 12.996f);
         store.SetFloat("tiny", 1.17549435E-38f);
+        store.SetFloat("far", float.PositiveInfinity);
+        store.SetFloat("odd", float.NaN);
         store.SetString("username", "Zoë \"fast\" /../x");
         store.Flush();
 
@@ -37,7 +33,40 @@ public sealed class FileProgressStoreTests : IDisposable
         Assert.Equal(int.MinValue, again.GetInt("highScore1"));
         Assert.Equal(12.996f, again.GetFloat("PlayerCar7_CareerDistance"));
         Assert.Equal(1.17549435E-38f, again.GetFloat("tiny"));
+        Assert.Equal(float.PositiveInfinity, again.GetFloat("far"));
+        Assert.True(float.IsNaN(again.GetFloat("odd")));
         Assert.Equal("Zoë \"fast\" /../x", again.GetString("username"));
+    }
+
+    [Fact]
+    public void AFileAsEarlierVersionsWroteItStillReads()
+    {
+        File.WriteAllText(FilePath, """
+            {
+              "version": 1,
+              "values": {
+                "PlayerCar7_CareerDistance": {
+                  "type": "float",
+                  "value": 12.996
+                },
+                "timesPlayed": {
+                  "type": "int",
+                  "value": 41
+                },
+                "username": {
+                  "type": "string",
+                  "value": "Ann"
+                }
+              }
+            }
+            """);
+        var store = _folder.Open();
+        Assert.Equal("file", store.loadedFrom);
+        Assert.Equal(41, store.GetInt("timesPlayed"));
+        Assert.Equal(12.996f, store.GetFloat("PlayerCar7_CareerDistance"));
+        Assert.Equal("Ann", store.GetString("username"));
+        Assert.Empty(_folder.log);
+        Assert.False(store.isDirty);
     }
 
     [Fact]
@@ -75,55 +104,114 @@ public sealed class FileProgressStoreTests : IDisposable
         Assert.True(File.Exists(FilePath + ".bak"));
     }
 
-    [Theory]
-    [InlineData("{ \"version\": 1, \"values\": { \"Sound\": ")]
-    [InlineData("")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"version\": 1, \"values\": { \"Sound\": { \"type\": \"int\", \"value\": \"loud\" } } }")]
-    [InlineData("\u0000\u0001garbage")]
-    public void ADamagedFileIsRecoveredFromItsBackup(string damaged)
+    [Fact]
+    public void TheFolderIsForcedToDiskAfterTheRenameSoAPowerLossCannotBringTheOldFileBack()
     {
-        var store = new FileProgressStore(FilePath);
-        store.SetInt("totalCoinsCollected", 200);
+        var files = new RecordingFiles();
+        var store = _folder.Open(files);
+        store.SetInt("totalCoinsCollected", 10);
         store.Flush();
-        store.SetInt("totalCoinsCollected", 235);
+        store.SetInt("totalCoinsCollected", 20);
         store.Flush();
-        File.WriteAllText(FilePath, damaged);
 
-        var recovered = new FileProgressStore(FilePath, _log.Add);
-        Assert.Equal("backup", recovered.loadedFrom);
-        Assert.Equal(200, recovered.GetInt("totalCoinsCollected"));
-        Assert.Contains(_log, l => l.Contains("restored from the backup", StringComparison.Ordinal));
-
-        // The recovered values become the main file again.
-        recovered.Flush();
-        Assert.Equal(200, new FileProgressStore(FilePath).GetInt("totalCoinsCollected"));
+        string folder = Path.GetFileName(_folder.dir);
+        Assert.Equal(
+            new[]
+            {
+                "write progress.json.tmp", "move progress.json.tmp progress.json", "sync folder " + folder,
+                "write progress.json.tmp", "replace progress.json.tmp progress.json progress.json.bak", "sync folder " + folder,
+            },
+            files.calls);
     }
 
     [Fact]
-    public void WhenBothFilesAreDamagedTheGameStartsFreshAndSaysSo()
+    public void AFailedSaveIsRetriedWithABackOffAndLoggedOnceWithItsCountWhenItStops()
     {
-        File.WriteAllText(FilePath, "{ broken");
-        File.WriteAllText(FilePath + ".bak", "also broken");
+        var store = _folder.Open();
+        Directory.CreateDirectory(FilePath);
+        store.SetInt("totalCoinsCollected", 500);
 
-        var store = new FileProgressStore(FilePath, _log.Add);
-        Assert.Equal("fresh", store.loadedFrom);
-        Assert.False(store.HasKey("timesPlayed"));
-        Assert.Single(_log);
-        Assert.Contains("starting as a fresh install", _log[0], StringComparison.Ordinal);
-        // The damaged files are kept aside rather than overwritten.
-        Assert.True(File.Exists(FilePath + ".damaged"));
+        // Ten minutes of frames at 60 per second.
+        for (int frame = 0; frame < 36_000; frame++)
+        {
+            _folder.clock = frame / 60.0;
+            store.Flush();
+        }
 
-        store.SetInt("timesPlayed", 0);
+        Assert.InRange(store.failedSaves, 5, 30);
+        Assert.Single(_folder.log, l => l.StartsWith("Could not save progress", StringComparison.Ordinal));
+        Assert.Contains("is a folder", _folder.log.Last(), StringComparison.Ordinal);
+        Assert.True(store.isDirty);
+
+        Directory.Delete(FilePath);
+        int failed = store.failedSaves;
+        for (int frame = 36_000; frame < 36_000 + (60 * 31); frame++)
+        {
+            _folder.clock = frame / 60.0;
+            store.Flush();
+        }
+
+        Assert.Equal(failed, store.failedSaves);
+        Assert.False(store.isDirty);
+        Assert.StartsWith($"Progress saved again after {failed} failed attempts (", _folder.log.Last(), StringComparison.Ordinal);
+        Assert.Contains("is a folder", _folder.log.Last(), StringComparison.Ordinal);
+        Assert.Equal(500, _folder.Open().GetInt("totalCoinsCollected"));
+    }
+
+    [Fact]
+    public void OnAFullDiskTheValuesStayInMemoryNoHalfFileIsLeftAndTheSaveGoesThroughOnceThereIsRoom()
+    {
+        var files = new RecordingFiles();
+        var store = _folder.Open(files);
+        store.SetInt("timesPlayed", 1);
         store.Flush();
-        Assert.True(new FileProgressStore(FilePath).HasKey("timesPlayed"));
+
+        files.diskFull = true;
+        store.SetInt("timesPlayed", 2);
+        store.Flush();
+        Assert.False(File.Exists(store.tempPath));
+        Assert.Equal(1, _folder.Open().GetInt("timesPlayed"));
+        Assert.Contains(_folder.log, l => l.Contains("No space left on device", StringComparison.Ordinal));
+
+        // At exit the save is tried at once, whatever the wait; and it says what is lost if it fails.
+        store.FlushNow();
+        Assert.Equal(2, store.failedSaves);
+        Assert.Contains(_folder.log, l => l.StartsWith("Progress not saved at exit after 2 failed attempts", StringComparison.Ordinal));
+
+        files.diskFull = false;
+        store.FlushNow();
+        Assert.Equal(2, _folder.Open().GetInt("timesPlayed"));
+    }
+
+    [Fact]
+    public void AFileFromANewerFormatIsCopiedBeforeTheFirstWriteAndItsOtherFieldsAreKept()
+    {
+        string newer = """
+            { "version": 2, "garage": { "paint": [1, 2, 3] }, "values": { "timesPlayed": { "type": "int", "value": 9 } }, "owner": "x" }
+            """;
+        File.WriteAllText(FilePath, newer);
+        var store = _folder.Open();
+        Assert.Equal(9, store.GetInt("timesPlayed"));
+        Assert.Contains(_folder.log, l => l.Contains("format 2", StringComparison.Ordinal));
+
+        store.SetInt("timesPlayed", 10);
+        store.Flush();
+        store.SetInt("timesPlayed", 11);
+        store.Flush();
+        Assert.Equal(newer, File.ReadAllText(FilePath + ".format-2-1"));
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath));
+        using var paint = System.Text.Json.JsonDocument.Parse("[1, 2, 3]");
+        Assert.True(System.Text.Json.JsonElement.DeepEquals(paint.RootElement, doc.RootElement.GetProperty("garage").GetProperty("paint")));
+        Assert.Equal("x", doc.RootElement.GetProperty("owner").GetString());
+        Assert.Equal(11, _folder.Open().GetInt("timesPlayed"));
     }
 
     [Fact]
     public void AFreshInstallLogsNothing()
     {
-        var store = new FileProgressStore(FilePath, _log.Add);
+        var store = _folder.Open();
         Assert.Equal("fresh", store.loadedFrom);
-        Assert.Empty(_log);
+        Assert.Empty(_folder.log);
     }
 }

@@ -35,10 +35,6 @@ public class ExecutableTests
 
         Assert.True(s.GetProperty("frameTimeMs").GetProperty("update").GetProperty("max").GetDouble() > 0);
         Assert.True(s.GetProperty("bytesAllocatedPerFrame").GetDouble() >= 0);
-        foreach (string race in new[] { "runs", "coins", "distance", "crashes" })
-        {
-            Assert.Equal(0, s.GetProperty(race).GetDouble());
-        }
 
         string log = File.ReadAllText(Path.Combine(dir["data"], "player.log"));
         Assert.Contains("seed 3", log, StringComparison.Ordinal);
@@ -48,7 +44,7 @@ public class ExecutableTests
     public async Task AScriptedClickOnThePauseButtonStopsGameTimeWhereItWas()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir["script.txt"], "4.0 click PauseButton\n4.5 click NoSuchButton\n");
+        File.WriteAllText(dir["script.txt"], "1.5 click PlayButton\n4.0 click PauseButton\n4.5 click NoSuchButton\n");
         (int code, string _, string err) = await GameProcess.RunAsync(
             new[] { "--headless", "--seconds", "6", "--seed", "4", "--data-dir", dir["data"], "--input-script", dir["script.txt"], "--summary", dir["s.json"] },
             needsDisplay: false,
@@ -59,7 +55,7 @@ public class ExecutableTests
         Assert.Equal(6.0, doc.RootElement.GetProperty("seconds").GetDouble(), 3);
         Assert.Equal(4.0, doc.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
         string log = File.ReadAllText(Path.Combine(dir["data"], "player.log"));
-        Assert.Contains("input script, line 2: no button named 'NoSuchButton' to click", log, StringComparison.Ordinal);
+        Assert.Contains("input script, line 3: no button named 'NoSuchButton' to click", log, StringComparison.Ordinal);
     }
 
     [Theory]

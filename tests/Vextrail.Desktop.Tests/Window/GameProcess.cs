@@ -40,10 +40,11 @@ internal static class GameProcess
     /// </summary>
     public static Task<(int exitCode, string stdout, string stderr)> RunShellAsync(string scriptPath, TimeSpan timeout)
     {
+        WindowFactAttribute.Require(WindowFactAttribute.Missing);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (WindowFactAttribute.XvfbRun != null)
+        if (WindowFactAttribute.XvfbRun is string xvfbRun)
         {
-            psi.FileName = WindowFactAttribute.XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            psi.FileName = xvfbRun;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
@@ -63,7 +64,8 @@ internal static class GameProcess
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            psi.FileName = WindowFactAttribute.XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            WindowFactAttribute.Require(WindowFactAttribute.Missing);
+            psi.FileName = WindowFactAttribute.XvfbRun!;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");

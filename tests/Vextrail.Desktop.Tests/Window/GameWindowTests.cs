@@ -21,8 +21,8 @@ public class GameWindowTests : IClassFixture<WindowRun>
     public void TheRunEndsNormallyThoughEscapeWasPressed()
     {
         Assert.True(_run.exitCode == 0, _run.stderr);
-        Assert.True(_run.summary.GetProperty("seconds").GetDouble() >= 4.6 - 1e-6);
-        Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 4.6 s");
+        Assert.True(_run.summary.GetProperty("seconds").GetDouble() >= 5.6 - 1e-6);
+        Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 5.6 s");
         Assert.Equal(0, _run.summary.GetProperty("exceptions").GetInt32());
         Assert.True(_run.summary.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
 
@@ -46,7 +46,8 @@ public class GameWindowTests : IClassFixture<WindowRun>
         Assert.Contains("8 resolution", _run.log, StringComparison.Ordinal);
         Assert.Contains("intro completed, start game", _run.log, StringComparison.Ordinal);
         Assert.Equal("Game", _run.summary.GetProperty("scene").GetString());
-        Assert.Equal(2, _run.summary.GetProperty("sceneLoads").GetInt32());
+        // The loading screen's load of "Game", then Play's reload.
+        Assert.Equal(3, _run.summary.GetProperty("sceneLoads").GetInt32());
     }
 
     [WindowFact]
@@ -64,6 +65,26 @@ public class GameWindowTests : IClassFixture<WindowRun>
         }
 
         Assert.True(white > 40, $"no title text: {white} white pixels across the title's line");
+    }
+
+    [WindowFact]
+    public void TheMainMenuComesFirstWithItsTitleAndPlayButton()
+    {
+        PngImage shot = PngImage.Load(_run.menu);
+
+        // Play's green pill is centred at canvas (540, 530): window (270, 695), left of its word.
+        (byte r, byte g, byte b) play = shot.At(150, 695);
+        Assert.True(Math.Abs(play.r - 41) <= 8 && Math.Abs(play.g - 158) <= 8 && Math.Abs(play.b - 87) <= 8, $"no green Play button: {play}");
+
+        // The gold title across the top band, around canvas y 1720 (window y 100).
+        int gold = 0;
+        for (int x = 60; x < 480; x++)
+        {
+            (byte r, byte g, byte b) = shot.At(x, 100);
+            gold += r > 200 && g > 150 && b < 90 ? 1 : 0;
+        }
+
+        Assert.True(gold > 60, $"no title: {gold} gold pixels across its line");
     }
 
     [WindowFact]

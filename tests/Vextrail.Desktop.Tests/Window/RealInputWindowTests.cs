@@ -14,19 +14,28 @@ namespace Vextrail.Desktop.Tests.Window;
 /// <summary>Real X input (xdotool): a pointer click through the letterbox bars, the Escape key, the window's focus.</summary>
 public class RealInputWindowTests
 {
+    /// <summary>The main menu comes first: Play starts the run, which begins after the intro.</summary>
+    private const string PlayScript = "1.5 click PlayButton\n";
+
+    /// <summary>The run has begun: the HUD with its pause button is up and Escape pauses.</summary>
+    private const string RunStarted = "intro completed, start game";
+
     [XdotoolWindowFact]
     public async Task ARealClickOnThePauseButtonInAWideWindowPausesTheRun()
     {
-        string xdotool = WindowFactAttribute.Find("xdotool")!;
+        string xdotool = XdotoolWindowFactAttribute.Xdotool;
 
         // Where the pause button is: read from the real scene's layout, placed in an 800 x 960 window.
         Vector2 at = PauseButtonInWindow(800, 960);
         using var dir = new TempDir();
+        File.WriteAllText(dir["play.txt"], PlayScript);
+        // A press shorter than a frame is not seen, so the click holds the button a quarter of a second.
         string script = $"""
-            dotnet '{GameProcess.GameDll}' --window-size 800x960 --seconds 11 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            dotnet '{GameProcess.GameDll}' --window-size 800x960 --seconds 11 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' --input-script '{dir["play.txt"]}' &
             game=$!
+            {WaitForLogLine(dir)}
             w=$({xdotool} search --sync --pid "$game" | head -n 1)
-            sleep 7
+            wait_for_log '{RunStarted}'
             {xdotool} windowraise "$w"
             {xdotool} mousemove --window "$w" {(int)at.X} {(int)at.Y} mousedown 1 sleep 0.25 mouseup 1
             wait $game
@@ -39,14 +48,16 @@ public class RealInputWindowTests
     [XdotoolWindowFact]
     public async Task TheRealEscapeKeyIsTheBackKeyAndNeverClosesTheWindow()
     {
-        string xdotool = WindowFactAttribute.Find("xdotool")!;
+        string xdotool = XdotoolWindowFactAttribute.Xdotool;
         using var dir = new TempDir();
+        File.WriteAllText(dir["play.txt"], PlayScript);
         string script = $"""
-            dotnet '{GameProcess.GameDll}' --seconds 9 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            dotnet '{GameProcess.GameDll}' --seconds 9 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' --input-script '{dir["play.txt"]}' &
             game=$!
+            {WaitForLogLine(dir)}
             w=$({xdotool} search --sync --pid "$game" | head -n 1)
             {xdotool} windowfocus --sync "$w"
-            sleep 6
+            wait_for_log '{RunStarted}'
             {xdotool} keydown Escape sleep 0.2 keyup Escape
             wait $game
             """;
@@ -59,17 +70,19 @@ public class RealInputWindowTests
     [XdotoolWindowFact]
     public async Task LosingAndRegainingTheWindowsFocusIsNoticedOnceEach()
     {
-        string xdotool = WindowFactAttribute.Find("xdotool")!;
+        string xdotool = XdotoolWindowFactAttribute.Xdotool;
         using var dir = new TempDir();
         string script = $"""
-            dotnet '{GameProcess.GameDll}' --seconds 5 --seed 5 --data-dir '{dir["data"]}' &
+            dotnet '{GameProcess.GameDll}' --seconds 8 --seed 5 --data-dir '{dir["data"]}' &
             game=$!
+            {WaitForLogLine(dir)}
             w=$({xdotool} search --sync --pid "$game" | head -n 1)
             {xdotool} windowfocus --sync "$w"
-            sleep 2
+            wait_for_log_containing 'first frame drawn'
             {xdotool} windowfocus "$({xdotool} search --maxdepth 0 --name '' | head -n 1)"
-            sleep 1
+            wait_for_log 'the window lost the focus'
             {xdotool} windowfocus --sync "$w"
+            wait_for_log 'the window has the focus again'
             wait $game
             """;
         File.WriteAllText(dir["focus.sh"], script);
@@ -82,6 +95,28 @@ public class RealInputWindowTests
         Assert.True(Array.IndexOf(log, "the window lost the focus") < Array.IndexOf(log, "the window has the focus again"));
     }
 
+    /// <summary>
+    /// Shell functions that wait (up to a minute) for a line of the game's log, flushed every frame:
+    /// the whole line, or a part of it. On a timeout the game is stopped and the script fails, saying what it waited for.
+    /// </summary>
+    private static string WaitForLogLine(TempDir dir) => $$"""
+        log='{{Path.Combine(dir["data"], "player.log")}}'
+        wait_until() {
+          n=0
+          until grep -q "$1" -- "$2" "$log" 2>/dev/null; do
+            n=$((n + 1))
+            if [ "$n" -gt 1200 ] || ! kill -0 "$game" 2>/dev/null; then
+              echo "gave up waiting for the log line '$2'" >&2
+              kill "$game" 2>/dev/null
+              exit 3
+            fi
+            sleep 0.05
+          done
+        }
+        wait_for_log() { wait_until -xF "$1"; }
+        wait_for_log_containing() { wait_until -F "$1"; }
+        """;
+
     private static Vector2 PauseButtonInWindow(int width, int height)
     {
         var world = new World(5);
@@ -89,6 +124,9 @@ public class RealInputWindowTests
         ViewLayout view = ViewLayout.Fit(width, height);
         world.Screen.SetSize(view.width, view.height);
         world.Scenes.LoadImmediately(Tags.GameScene);
+        world.Step(1f / 60f);
+        world.UI.Click(world.Find("PlayButton") ?? throw new InvalidOperationException("the main menu has no PlayButton"));
+        world.Step(1f / 60f);
         world.Step(1f / 60f);
         SceneObject pause = world.Find("PauseButton") ?? throw new InvalidOperationException("the HUD has no PauseButton");
         Engine.Rect r = pause.GetComponent<RectTransform>()!.GetCanvasRect();

@@ -8,8 +8,8 @@ namespace Vextrail.Desktop.Tests.Window;
 
 /// <summary>
 /// One launch of the real game in a 540 x 960 window, shared by the window tests: pictures of the
-/// loading bar (0.08 s and 0.5 s) and of "Game" after its intro (4.4 s), an input script that presses
-/// Escape and drags the pointer, a summary and the log.
+/// loading bar (0.08 s and 0.5 s), of the main menu (1.25 s) and of the run after Play and the intro
+/// (5.4 s), an input script that presses Escape, drags the pointer and taps Play, a summary and the log.
 /// </summary>
 public sealed class WindowRun : IAsyncLifetime, IDisposable
 {
@@ -19,7 +19,9 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
         0.30 pointer down 540 960
         0.35 pointer move 700 960
         0.40 pointer up 700 960
-        4.45 key press Escape
+        # The main menu comes first; Play starts the run after the intro.
+        1.30 click PlayButton
+        5.45 key press Escape
         """;
 
     private readonly TempDir _dir = new();
@@ -28,7 +30,9 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
 
     public string loadingMid => _dir["loading-0.5.png"];
 
-    public string game => _dir["game-4.4.png"];
+    public string menu => _dir["menu-1.25.png"];
+
+    public string game => _dir["game-5.4.png"];
 
     public string atExit => _dir["exit.png"];
 
@@ -51,8 +55,8 @@ public sealed class WindowRun : IAsyncLifetime, IDisposable
         (int code, string _, string err) = await GameProcess.RunAsync(
             new[]
             {
-                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "4.6", "--input-script", _dir["script.txt"],
-                "--screenshot-at", $"0.08:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"4.4:{game}",
+                "--seed", "11", "--data-dir", _dir["data"], "--seconds", "5.6", "--input-script", _dir["script.txt"],
+                "--screenshot-at", $"0.08:{loadingEarly}", "--screenshot-at", $"0.5:{loadingMid}", "--screenshot-at", $"1.25:{menu}", "--screenshot-at", $"5.4:{game}",
                 "--screenshot", atExit, "--summary", _dir["s.json"],
             },
             needsDisplay: true,

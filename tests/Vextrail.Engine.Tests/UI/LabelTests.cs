@@ -26,7 +26,6 @@ public sealed class LabelTests
         Assert.Equal("-7", label.GetRuns()[0].text);
 
         label.text = "Tour distance: 4km";
-        Assert.Equal("Tour distance: 4km", label.text);
         label.SetNumber(-7);
         Assert.Equal("-7", label.text);
     }

@@ -8,12 +8,13 @@ namespace Vextrail.Game.Tests.Art;
 public class PickupArtTests
 {
     [Theory]
-    [InlineData(PickupKind.Coin, 27.38f)]
-    [InlineData(PickupKind.Magnet, 28.5f)]
-    [InlineData(PickupKind.SpeedUpNitro, 28f)]
-    [InlineData(PickupKind.SlowDownNitro, 28f)]
-    public void EachPickupSitsAboveTheRoadAtTheHeightItIsPlacedAndFitsInALane(PickupKind kind, float placedY)
+    [InlineData(PickupKind.Coin)]
+    [InlineData(PickupKind.Magnet)]
+    [InlineData(PickupKind.SpeedUpNitro)]
+    [InlineData(PickupKind.SlowDownNitro)]
+    public void EachPickupSitsAboveTheRoadAtTheHeightItIsPlacedAndFitsInALane(PickupKind kind)
     {
+        float placedY = kind == PickupKind.Coin ? SpawnerTuning.Default.coinY : BoosterTuning.Default.HeightOf(kind);
         var world = new World(1);
         SceneObject pickup = world.CreateObject(kind.ToString());
         pickup.transform.position = new Vector3(Lanes.Left, placedY, 100f);

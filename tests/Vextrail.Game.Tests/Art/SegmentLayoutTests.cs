@@ -34,20 +34,6 @@ public class SegmentLayoutTests
     }
 
     [Theory]
-    [InlineData(SegmentKind.City, 1)]
-    [InlineData(SegmentKind.Hill, 5)]
-    [InlineData(SegmentKind.Desert3, 10)]
-    [InlineData(SegmentKind.Desert2, 11)]
-    [InlineData(SegmentKind.Desert1, 17)]
-    public void RootsStandWhereTheGeneratorLaysThem(SegmentKind kind, int step)
-    {
-        CityHillGenerator.PatternStep s = CityHillGenerator.StepFor(step);
-        Assert.Equal(kind, s.kind);
-        Assert.Equal(s.x, SegmentLayout.RootX(kind));
-        Assert.Equal(s.y, SegmentLayout.RootY(kind));
-    }
-
-    [Theory]
     [InlineData(SegmentKind.City)]
     [InlineData(SegmentKind.Hill)]
     [InlineData(SegmentKind.Desert1)]

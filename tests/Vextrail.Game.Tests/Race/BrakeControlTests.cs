@@ -9,7 +9,7 @@ public sealed class BrakeControlTests
     public void HoldingTheBrakeOnScreenBrakesAndLettingGoRegainsSpeed()
     {
         SceneTest t = new SceneTest(seed: 5, store: s => s.SetInt(StoreKeys.TimesPlayed, 3)).Load();
-        t.Until(() => t.session.gameStarted, "the run starts after the intro");
+        t.Play();
         t.HoldScreen();
         t.Until(() => t.car.speed > t.car.minSpeed + 20f, "the held screen accelerates the car");
 

@@ -4,54 +4,62 @@ using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
 
+/// <summary>The run controller on the real "Game" scene: the run's start, the rivals' arrival, the boosters and their effects.</summary>
 public sealed class GameSessionTests
 {
     private static readonly Template Rival = new("Rival", new Vector3(0f, 26.5f, 0f), root => root.tag = Tags.AIEnemyCar);
 
-    private static RaceFixture Running(bool rivals = true)
+    /// <summary>The run on, the road to the car alone, three stand-in rivals ready to arrive.</summary>
+    private static SceneTest Running(int car = 0)
     {
-        var f = new RaceFixture(seedStore: s => s.SetInt(StoreKeys.TimesPlayed, 1));
-        if (rivals)
+        var t = new SceneTest(store: s =>
         {
-            f.session.AIEnemyTemplate = new[] { Rival, Rival, Rival };
-        }
-
-        f.StartRun();
-        return f;
+            s.SetInt(StoreKeys.TimesPlayed, 1);
+            s.SetInt(StoreKeys.PlayerCar, car);
+        }).Load();
+        t.Play();
+        t.session.AIEnemyTemplate = new[] { Rival, Rival, Rival };
+        t.ClearTraffic();
+        return t;
     }
 
-    private static void AddTraffic(RaceFixture f, int n)
+    private static void Park(SceneTest t, int n)
     {
         for (int i = 0; i < n; i++)
         {
-            f.world.CreateObject("Parked" + i).tag = Tags.EnemyCar;
+            t.world.CreateObject("Parked" + i).tag = Tags.EnemyCar;
         }
     }
 
-    [Fact]
-    public void StartingARunPlacesTheFirstTrafficCarAheadInARandomLane()
+    [Theory]
+    [InlineData(0, Lanes.Centre)]
+    [InlineData(1, Lanes.Right)]
+    [InlineData(2, Lanes.Left)]
+    public void StartingARunPlacesTheFirstTrafficCarFortyAheadInTheDrawnLane(int draw, float lane)
     {
-        RaceFixture f = Running();
-        SceneObject first = f.world.FindWithTag(Tags.EnemyCar)!;
-        Vector3 p = first.transform.position;
-        Assert.Contains(p.X, new[] { Lanes.Left, Lanes.Centre, Lanes.Right });
-        Assert.Equal(Lanes.RoadY, p.Y);
-        Assert.Equal(-990f, p.Z);
-        Assert.True(f.session.gameStarted);
+        var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        t.Play(() =>
+        {
+            Assert.Empty(t.traffic);
+            t.NextDraw(draw, 3);
+        });
+        SceneObject first = Assert.Single(t.traffic);
+        Assert.Equal(new Vector3(lane, Lanes.RoadY, -990f), first.transform.position);
+        Assert.Equal(40f, first.transform.position.Z - t.car.transform.position.Z);
     }
 
     [Fact]
     public void RivalsArriveInTheFirstFrameFortySecondsAfterTheRunStarted()
     {
-        RaceFixture f = Running();
-        float start = f.session.lastTimePoint;
-        int frames = f.Until(() => f.session.AIEnemyPlaying, 4000);
-        Assert.InRange(f.world.Time.time - start, 40f, 40f + RaceFixture.Dt + 1e-3f);
+        SceneTest t = Running();
+        float start = t.session.lastTimePoint;
+        int frames = t.Until(() => t.session.AIEnemyPlaying, "the rivals arrive", 4000);
+        Assert.InRange(t.world.Time.time - start, 40f, 40f + SceneTest.Dt + 1e-3f);
         Assert.InRange(frames, 2399, 2401);
 
-        var rivals = f.All(Tags.AIEnemyCar);
-        Assert.Equal(3, rivals.Count);
-        float playerZ = f.car.transform.position.Z;
+        SceneObject[] rivals = t.world.FindAllWithTag(Tags.AIEnemyCar);
+        Assert.Equal(3, rivals.Length);
+        float playerZ = t.car.transform.position.Z;
         for (int k = 0; k < 3; k++)
         {
             Vector3 p = rivals[k].transform.position;
@@ -64,27 +72,27 @@ public sealed class GameSessionTests
     [Fact]
     public void RivalsNeverArriveWhileTheCarHasCrashed()
     {
-        RaceFixture f = Running();
-        f.car.isEnemyCollided = true;
-        f.car.minSpeed = 0f;
-        f.car.speed = 10000f;
-        f.Frames(60 * 45);
-        Assert.False(f.session.AIEnemyPlaying);
-        Assert.Empty(f.All(Tags.AIEnemyCar));
+        SceneTest t = Running();
+        t.car.isEnemyCollided = true;
+        t.car.minSpeed = 0f;
+        t.car.speed = 10000f;
+        t.Frames(60 * 45);
+        Assert.False(t.session.AIEnemyPlaying);
+        Assert.Empty(t.world.FindAllWithTag(Tags.AIEnemyCar));
     }
 
     [Theory]
+    [InlineData(5, 2)]
     [InlineData(4, 2)]
-    [InlineData(2, 1)]
-    [InlineData(0, 0)]
+    [InlineData(3, 1)]
+    [InlineData(1, 0)]
     public void ARivalRaceRemovesTheFirstHalfOfTheTraffic(int parked, int removed)
     {
-        RaceFixture f = Running();
-        AddTraffic(f, parked);
-        int before = f.All(Tags.EnemyCar).Count;
-        var firstOnes = f.All(Tags.EnemyCar).GetRange(0, removed);
-        f.Until(() => f.session.AIEnemyPlaying, 4000);
-        Assert.Equal(before - removed, f.All(Tags.EnemyCar).Count);
+        SceneTest t = Running();
+        Park(t, parked);
+        var firstOnes = t.traffic.GetRange(0, removed);
+        t.Until(() => t.session.AIEnemyPlaying, "the rivals arrive", 4000);
+        Assert.Equal(parked - removed, t.traffic.Count);
         foreach (SceneObject gone in firstOnes)
         {
             Assert.True(gone.isDestroyed);
@@ -94,166 +102,198 @@ public sealed class GameSessionTests
     [Fact]
     public void TheRivalTimerRestartsFromTheLastReset()
     {
-        RaceFixture f = Running();
-        f.Frames(60 * 30);
-        f.session.ResetLastTimePoint();
-        f.Frames(60 * 30);
-        Assert.False(f.session.AIEnemyPlaying);
-        f.Frames(60 * 11);
-        Assert.True(f.session.AIEnemyPlaying);
+        SceneTest t = Running();
+        t.Frames(60 * 30);
+        t.session.ResetLastTimePoint();
+        t.Frames(60 * 30);
+        Assert.False(t.session.AIEnemyPlaying);
+        t.Frames(60 * 11);
+        Assert.True(t.session.AIEnemyPlaying);
     }
 
     [Fact]
     public void PausingDelaysTheRivalByExactlyThePause()
     {
-        RaceFixture f = Running();
-        f.Frames(60 * 20);
-        f.world.Time.timeScale = 0f;
-        f.Frames(500);
-        f.world.Time.timeScale = 1f;
-        int frames = f.Until(() => f.session.AIEnemyPlaying, 4000);
-        Assert.InRange(frames, 1199, 1201);
+        SceneTest t = Running();
+        float start = t.session.lastTimePoint;
+        float startReal = t.world.Time.unscaledTime;
+        t.Frames(60 * 20);
+        t.Click("PauseButton");
+        t.Frames(1);
+        Assert.True(t.session.gamePaused);
+        float pausedAt = t.world.Time.unscaledTime;
+        t.Frames(500);
+        t.Click("ResumeButton");
+        t.Until(() => !t.session.gamePaused, "the run resumes after the countdown", 400);
+        float paused = t.world.Time.unscaledTime - pausedAt;
+        Assert.InRange(paused, (500f / 60f) + 3f, (500f / 60f) + 3.1f);
+
+        t.Until(() => t.session.AIEnemyPlaying, "the rivals arrive", 4000);
+        Assert.InRange(t.world.Time.time - start, 40f, 40f + SceneTest.Dt + 1e-3f);
+        Assert.InRange(t.world.Time.unscaledTime - startReal, 40f + paused - 0.02f, 40f + paused + 0.05f);
     }
 
-    [Fact]
-    public void BoosterRequestsAreServedOnePerFrameMagnetFirst()
+    [Theory]
+    [InlineData(0, Lanes.Right)]
+    [InlineData(1, Lanes.Centre)]
+    [InlineData(2, Lanes.Left)]
+    public void AMagnetAndANitroAskedForTogetherArePlacedTwoHundredAheadOnePerFrameMagnetFirst(int draw, float lane)
     {
-        RaceFixture f = Running(rivals: false);
-        f.session.magnetActive = true;
-        f.session.increaseSpeedActive = true;
-        f.Frames(1);
-        SceneObject magnet = f.session.magnetTemplate!;
-        Assert.True(magnet.activeSelf);
-        Assert.False(f.session.increaseSpeedTemplate!.activeSelf);
-        Assert.Contains("magnet should active GameSession", f.log.lines);
+        SceneTest t = Running();
+        t.session.magnetActive = true;
+        t.session.increaseSpeedActive = true;
+        t.NextDraw(draw, 3);
+        t.Frames(1);
+        SceneObject magnet = t.Object("Magnet");
+        Assert.False(t.session.increaseSpeedTemplate!.activeSelf);
+        Assert.Contains("magnet should active GameSession", t.log.lines);
         Vector3 p = magnet.transform.position;
+        Assert.Equal(lane, p.X);
         Assert.Equal(28.5f, p.Y);
-        Assert.Equal(f.car.transform.position.Z + 200f, p.Z, 1);
-        Assert.Contains(p.X, new[] { Lanes.Left, Lanes.Centre, Lanes.Right });
+        Assert.Equal(t.car.transform.position.Z + 200f, p.Z, 1);
 
-        f.Frames(1);
-        Assert.True(f.session.increaseSpeedTemplate!.activeSelf);
-        Assert.Equal(28f, f.session.increaseSpeedTemplate.transform.position.Y);
-        Assert.False(f.session.magnetActive || f.session.increaseSpeedActive);
+        t.Frames(1);
+        SceneObject blue = t.Object("SpeedUpNitro");
+        Assert.Equal(28f, blue.transform.position.Y);
+        Assert.Contains(blue.transform.position.X, new[] { Lanes.Left, Lanes.Centre, Lanes.Right });
+        Assert.False(t.session.magnetActive || t.session.increaseSpeedActive);
     }
 
     [Fact]
     public void ABoosterStillOnTheRoadIsNotPlacedAgainUntilItIsGone()
     {
-        RaceFixture f = Running(rivals: false);
-        f.session.decreaseSpeedActive = true;
-        f.Frames(1);
-        SceneObject red = f.session.decreaseSpeedTemplate!;
+        SceneTest t = Running();
+        t.session.decreaseSpeedActive = true;
+        t.Frames(1);
+        SceneObject red = t.Object("SlowDownNitro");
+        Assert.Equal(28f, red.transform.position.Y);
         Vector3 first = red.transform.position;
-        f.session.decreaseSpeedActive = true;
-        f.Frames(30);
-        Assert.True(f.session.decreaseSpeedActive);
+        t.session.decreaseSpeedActive = true;
+        t.Frames(30);
+        Assert.True(t.session.decreaseSpeedActive);
         Assert.Equal(first, red.transform.position);
         red.SetActive(false);
-        f.Frames(1);
-        Assert.False(f.session.decreaseSpeedActive);
+        t.Frames(1);
+        Assert.False(t.session.decreaseSpeedActive);
         Assert.True(red.activeSelf);
     }
 
     [Fact]
     public void ANitroRequestWaitsWhileEitherNitroRunsAndIsPlacedTheFrameAfterItEnds()
     {
-        RaceFixture f = Running(rivals: false);
-        f.session.decreaseSpeedEffect = true;
-        f.session.startSpeedDecreaseNOSTime = f.world.Time.time;
-        f.session.increaseSpeedActive = true;
-        int frames = f.Until(() => f.session.increaseSpeedTemplate!.activeSelf, 600);
-        Assert.False(f.session.decreaseSpeedEffect);
+        SceneTest t = Running();
+        t.session.decreaseSpeedEffect = true;
+        t.session.startSpeedDecreaseNOSTime = t.world.Time.time;
+        t.session.increaseSpeedActive = true;
+        int frames = t.Until(() => t.session.increaseSpeedTemplate!.activeSelf, "the speed-up nitro is placed", 600);
+        Assert.False(t.session.decreaseSpeedEffect);
         Assert.InRange(frames, 360, 362);
     }
 
     [Fact]
     public void TheSpeedUpNitroEndsAfterSixSecondsRestoringSpeedColliderAndLooks()
     {
-        RaceFixture f = Running(rivals: false);
-        f.Frames(5);
-        PlayerCar car = f.car;
+        SceneTest t = Running();
+        t.Frames(5);
+        PlayerCar car = t.car;
+        GameSession session = t.session;
         MeshCollider body = car.GetComponent<MeshCollider>()!;
         MeshRenderer bodyRenderer = car.GetComponent<MeshRenderer>()!;
+        Material normal = bodyRenderer.material!;
+        Assert.Same(normal, session.visibleMaterial);
+        Material wheels = session.wheel2renderer!.material!;
+        Assert.NotSame(session.glassMaterial, wheels);
+
+        // What taking the blue nitro does to the car.
         body.isTrigger = true;
-        bodyRenderer.material = RaceFixture.Glass;
-        f.session.previousSpeed = car.speed;
+        bodyRenderer.material = session.glassMaterial;
+        session.previousSpeed = car.speed;
         float taken = car.speed;
         car.speed += 40f;
-        f.session.startSpeedIncreaseNOSTime = f.world.Time.time;
-        f.session.increaseSpeedEffect = true;
+        session.startSpeedIncreaseNOSTime = t.world.Time.time;
+        session.increaseSpeedEffect = true;
 
-        f.Frames(2);
-        Assert.False(f.session.wheel1Collider!.enabled);
-        Assert.Same(RaceFixture.Glass, f.session.wheel4renderer!.material);
+        t.Frames(2);
+        Assert.False(session.wheel1Collider!.enabled);
+        Assert.Same(session.glassMaterial, session.wheel4renderer!.material);
         Assert.Equal(taken + 40f, car.speed, 3);
         Assert.Equal(car.speed, car.playerRigidBody!.velocity.Z, 3);
 
-        f.Until(() => !f.session.increaseSpeedEffect, 400);
+        t.Until(() => !session.increaseSpeedEffect, "the speed-up nitro ends", 400);
         Assert.Equal(taken, car.speed, 3);
         Assert.False(body.isTrigger);
-        Assert.Same(RaceFixture.Body, bodyRenderer.material);
-        Assert.Same(RaceFixture.WheelMaterial, f.session.wheel2renderer!.material);
-        Assert.True(f.session.wheel3Collider!.enabled);
+        Assert.Same(normal, bodyRenderer.material);
+        Assert.Same(wheels, session.wheel2renderer.material);
+        Assert.True(session.wheel3Collider!.enabled);
     }
 
     [Fact]
     public void TheSlowDownNitroDoesNotRestoreTheSpeedButLetsTheCarClimbBack()
     {
-        RaceFixture f = Running(rivals: false);
-        f.car.time = 100f;
-        f.Frames(3);
-        f.session.previousSpeed = f.car.speed;
-        f.car.speed = 30f;
-        f.session.startSpeedDecreaseNOSTime = f.world.Time.time;
-        f.session.decreaseSpeedEffect = true;
-        f.Frames(60);
-        Assert.Equal(30f, f.car.speed);
-        Assert.Contains("Speed Decrease Effect On30", f.log.lines);
-        f.Until(() => !f.session.decreaseSpeedEffect, 400);
+        SceneTest t = Running();
+        t.car.time = 100f;
+        t.Frames(3);
+        t.session.previousSpeed = t.car.speed;
+        t.car.speed = 30f;
+        t.session.startSpeedDecreaseNOSTime = t.world.Time.time;
+        t.session.decreaseSpeedEffect = true;
+        t.Frames(60);
+        Assert.Equal(30f, t.car.speed);
+        Assert.Contains("Speed Decrease Effect On30", t.log.lines);
+        t.Until(() => !t.session.decreaseSpeedEffect, "the slow-down nitro ends", 400);
         // The car may take its first regaining step in the same frame or the next one.
-        float ended = f.car.speed;
-        Assert.True(f.car.isGainSpeed || ended == 30.7f);
-        f.Frames(1);
-        Assert.Equal(ended + 0.7f, f.car.speed, 3);
+        float ended = t.car.speed;
+        Assert.True(t.car.isGainSpeed || ended == 30.7f);
+        t.Frames(1);
+        Assert.Equal(ended + 0.7f, t.car.speed, 3);
     }
 
     [Fact]
     public void TheMagnetEffectEndsTenSecondsAfterItStarted()
     {
-        RaceFixture f = Running(rivals: false);
-        f.session.magnetEffect = true;
-        f.session.startMagnetTime = f.world.Time.time;
-        int frames = f.Until(() => !f.session.magnetEffect, 1000);
+        SceneTest t = Running();
+        t.session.magnetEffect = true;
+        t.session.startMagnetTime = t.world.Time.time;
+        int frames = t.Until(() => !t.session.magnetEffect, "the magnet effect ends", 1000);
         Assert.InRange(frames, 599, 601);
     }
 
     [Fact]
     public void TimersAreOnlyLookedAtWhileTheRunIsOn()
     {
-        RaceFixture f = Running(rivals: false);
-        f.session.magnetEffect = true;
-        f.session.startMagnetTime = f.world.Time.time;
-        f.session.gameStarted = false;
-        f.Frames(60 * 12);
-        Assert.True(f.session.magnetEffect);
-        f.session.gameStarted = true;
-        f.Frames(1);
-        Assert.False(f.session.magnetEffect);
+        SceneTest t = Running();
+        t.session.magnetEffect = true;
+        t.session.startMagnetTime = t.world.Time.time;
+        t.session.gameStarted = false;
+        t.Frames(60 * 12);
+        Assert.True(t.session.magnetEffect);
+        t.session.gameStarted = true;
+        t.Frames(1);
+        Assert.False(t.session.magnetEffect);
     }
 
-    [Fact]
-    public void TheCarIsMadeFromTheStoredSelectionAndTheRankCanvasIsHidden()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void TheCarIsMadeFromTheStoredSelectionWithItsWheelsAndItsRankCanvasHidden(int index)
     {
-        var f = new RaceFixture(seedStore: s => s.SetInt(StoreKeys.PlayerCar, 7));
-        Assert.Equal(7, f.session.whichPlayer);
-        Assert.Equal("PlayerCar7", f.car.name);
-        Assert.Equal(RaceFixture.CarStart, f.car.transform.position);
-        Assert.False(f.session.playerRankCanvas!.activeSelf);
-        Assert.Equal(4, f.session.playerWheels.Length);
-        Assert.Same(RaceFixture.Body, f.session.visibleMaterial);
-        Assert.Same(RaceFixture.WheelMaterial, f.session.visibleWheel);
-        Assert.Equal(1, f.session.instanceCounter);
-        Assert.False(f.session.gameStarted);
+        var t = new SceneTest(store: s => s.SetInt(StoreKeys.PlayerCar, index)).Load();
+        GameSession session = t.session;
+        Assert.Equal(index, session.whichPlayer);
+        Assert.Equal("PlayerCar" + index, t.car.name);
+        Assert.Equal(RaceTemplates.CarStart, t.car.transform.position);
+        Assert.False(session.playerRankCanvas!.activeSelf);
+        Assert.Same(t.car.transform, session.playerRankCanvas.transform.parent);
+        Assert.Equal(4, session.playerWheels.Length);
+        foreach (SceneObject wheel in session.playerWheels)
+        {
+            Assert.Same(t.car.transform, wheel.transform.parent);
+        }
+
+        Assert.Same(t.car.GetComponent<MeshRenderer>()!.material, session.visibleMaterial);
+        Assert.Same(session.wheel1renderer!.material, session.visibleWheel);
+        Assert.Equal(1, session.instanceCounter);
+        Assert.False(session.gameStarted);
     }
 }

@@ -126,7 +126,6 @@ public class LoadingTests
         }
 
         Assert.True(frames < 55, $"preloading took {frames} frames, the bar starts the load after 60");
-        Assert.Same(world, World.Current);
         Assert.Equal(VextrailGame.FirstScene, world.Scenes.activeSceneName);
         Assert.Empty(store.values);
         Assert.Null(world.FindWithTag(Tags.Player));

@@ -5,29 +5,39 @@ using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
 
+/// <summary>Lane changes by swipes and the arrow keys on the real "Game" scene.</summary>
 public sealed class SwipeInputTests
 {
-    private static RaceFixture Running(float startX = Lanes.Centre, int timesPlayed = 1)
+    private const float Width = 1080f;
+
+    private static SceneTest Running(int timesPlayed = 1)
     {
-        var f = new RaceFixture(seedStore: s => s.SetInt(StoreKeys.TimesPlayed, timesPlayed));
-        f.StartRun();
-        Vector3 p = f.car.transform.position;
-        f.car.transform.position = new Vector3(startX, p.Y, p.Z);
-        f.Frames(1);
-        return f;
+        var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, timesPlayed)).Load();
+        t.Play();
+        t.ClearTraffic();
+        return t;
     }
 
-    private static float X(RaceFixture f) => f.car.transform.position.X;
-
-    private static void Drag(RaceFixture f, Vector2 from, params Vector2[] moves)
+    /// <summary>The run with the car moved into a lane by the arrow keys.</summary>
+    private static SceneTest InLane(float lane)
     {
-        f.input.PointerDown(0, from);
-        f.Frames(1);
-        foreach (Vector2 m in moves)
+        SceneTest t = Running();
+        if (lane != Lanes.Centre)
         {
-            f.input.PointerMove(0, from + m);
-            f.Frames(1);
+            t.Key(lane < Lanes.Centre ? KeyCode.LeftArrow : KeyCode.RightArrow);
+            t.Frames(20);
         }
+
+        Assert.Equal(lane, X(t));
+        return t;
+    }
+
+    private static float X(SceneTest t) => t.car.transform.position.X;
+
+    private static void PutCarAt(SceneTest t, float x)
+    {
+        Vector3 p = t.car.transform.position;
+        t.car.transform.position = new Vector3(x, p.Y, p.Z);
     }
 
     [Theory]
@@ -36,35 +46,57 @@ public sealed class SwipeInputTests
     [InlineData(86.3f, 0f, Lanes.Centre)]
     [InlineData(70f, 51f, Lanes.Right)]
     [InlineData(51f, 70f, Lanes.Centre)]
-    public void ADragOfAtLeastPointZeroEightScreenWidthsChangesLaneWhileTheFingerIsDown(float dx, float dy, float lane)
+    public void ADragOfAtLeastPointZeroEightScreenWidthsChangesLaneWhileTheFingerIsDown(float dxPixels, float dyPixels, float lane)
     {
-        RaceFixture f = Running();
-        Drag(f, new Vector2(500f, 600f), new Vector2(dx, dy));
-        f.Frames(20);
-        Assert.Equal(lane, X(f));
-        Assert.Equal(1, f.input.touchCount);
+        SceneTest t = Running();
+        t.FingerDown();
+        t.FingerMove(dxPixels / Width, dyPixels / Width);
+        t.Frames(20);
+        Assert.Equal(lane, X(t));
+        Assert.Equal(1, t.input.touchCount);
     }
 
     [Fact]
     public void TheThresholdIsMeasuredInScreenWidthsOnBothAxes()
     {
         // On a 540-wide screen the same 0.08 widths is 43.2 pixels, whatever the height.
-        RaceFixture f = Running();
-        f.world.Screen.SetSize(540, 1920);
-        Drag(f, new Vector2(200f, 900f), new Vector2(43.3f, 0f));
-        f.Frames(20);
-        Assert.Equal(Lanes.Right, X(f));
+        SceneTest t = Running();
+        t.world.Screen.SetSize(540, 1920);
+        t.FingerDown();
+        t.FingerMove(43.3f / 540f);
+        t.Frames(20);
+        Assert.Equal(Lanes.Right, X(t));
     }
 
     [Fact]
     public void ALongDragChangesLanesAgainAfterAnotherThreshold()
     {
-        RaceFixture f = Running(Lanes.Left);
-        Drag(f, new Vector2(300f, 600f), new Vector2(90f, 0f));
-        f.Frames(20);
-        f.input.PointerMove(0, new Vector2(480f, 600f));
-        f.Frames(20);
-        Assert.Equal(Lanes.Right, X(f));
+        SceneTest t = InLane(Lanes.Left);
+        t.FingerDown();
+        t.FingerMove(90f / Width);
+        t.Frames(20);
+        Assert.Equal(Lanes.Centre, X(t));
+        t.FingerMove(180f / Width);
+        t.Frames(20);
+        Assert.Equal(Lanes.Right, X(t));
+    }
+
+    [Fact]
+    public void ASwipeMovesOneLaneAndASecondOneWhileTheCarSlidesIsRefused()
+    {
+        SceneTest t = Running();
+        t.Swipe(0.3f);
+        t.Frames(20);
+        Assert.Equal(Lanes.Right, X(t));
+
+        t.Swipe(-0.3f);
+        t.Swipe(-0.3f);
+        t.Frames(20);
+        Assert.Equal(Lanes.Centre, X(t));
+
+        t.Swipe(-0.3f);
+        t.Frames(20);
+        Assert.Equal(Lanes.Left, X(t));
     }
 
     [Theory]
@@ -72,32 +104,31 @@ public sealed class SwipeInputTests
     [InlineData(29, 100f, Lanes.Right)]
     [InlineData(32, 100f, Lanes.Centre)]
     [InlineData(10, 80f, Lanes.Centre)]
-    public void AFlickCountsAtItsEndOnlyWithinHalfASecond(int framesDown, float dx, float lane)
+    public void AFlickCountsAtItsEndOnlyWithinHalfASecond(int framesDown, float dxPixels, float lane)
     {
-        RaceFixture f = Running();
-        f.input.PointerDown(0, new Vector2(500f, 600f));
-        f.Frames(framesDown);
-        f.input.PointerUp(0, new Vector2(500f + dx, 600f));
-        f.Frames(20);
-        Assert.Equal(lane, X(f));
+        SceneTest t = Running();
+        t.FingerDown();
+        t.Frames(framesDown - 1);
+        t.FingerUp(dxPixels / Width);
+        t.Frames(20);
+        Assert.Equal(lane, X(t));
     }
 
     [Theory]
     [InlineData(120f, true)]
     [InlineData(-120f, false)]
-    public void AMainlyVerticalSwipeOnlySetsItsFlagForThatFrameAndLogsIt(float dy, bool up)
+    public void AMainlyVerticalSwipeOnlySetsItsFlagForThatFrameAndLogsIt(float dyPixels, bool up)
     {
-        RaceFixture f = Running();
-        f.input.PointerDown(0, new Vector2(500f, 600f));
-        f.Frames(2);
-        f.input.PointerUp(0, new Vector2(530f, 600f + dy));
-        f.Frames(1);
-        Assert.Equal(up, SwipeInput.swipedUp);
-        Assert.Equal(!up, SwipeInput.swipedDown);
-        Assert.Contains(up ? "Up" : "Down", f.log.lines);
-        f.Frames(1);
-        Assert.False(SwipeInput.swipedUp || SwipeInput.swipedDown);
-        Assert.Equal(Lanes.Centre, X(f));
+        SceneTest t = Running();
+        t.FingerDown();
+        t.Frames(1);
+        t.FingerUp(30f / Width, dyPixels / Width);
+        Assert.Equal(up, t.swipe.swipedUp);
+        Assert.Equal(!up, t.swipe.swipedDown);
+        Assert.Contains(up ? "Up" : "Down", t.log.lines);
+        t.Frames(1);
+        Assert.False(t.swipe.swipedUp || t.swipe.swipedDown);
+        Assert.Equal(Lanes.Centre, X(t));
     }
 
     [Theory]
@@ -105,97 +136,134 @@ public sealed class SwipeInputTests
     [InlineData(Lanes.Left, KeyCode.LeftArrow, Lanes.Left)]
     [InlineData(Lanes.Right, KeyCode.LeftArrow, Lanes.Centre)]
     [InlineData(Lanes.Left, KeyCode.RightArrow, Lanes.Centre)]
+    [InlineData(Lanes.Centre, KeyCode.LeftArrow, Lanes.Left)]
     public void ArrowKeysChangeLaneAndTheOuterLanesRefuseToGoFurther(float start, KeyCode key, float lane)
     {
-        RaceFixture f = Running(start);
-        f.input.PressKey(key);
-        f.input.ReleaseKey(key);
-        f.Frames(20);
-        Assert.Equal(lane, X(f));
-        Assert.False(f.swipe.working || f.swipe.doIMoveLeft || f.swipe.doIMoveRight);
+        SceneTest t = InLane(start);
+        t.Key(key);
+        t.Frames(20);
+        Assert.Equal(lane, X(t));
+        Assert.False(t.swipe.working || t.swipe.doIMoveLeft || t.swipe.doIMoveRight);
+    }
+
+    [Theory]
+    // A right move lands on a centre when its target is within 1 of it.
+    [InlineData(-122.1f, KeyCode.RightArrow, Lanes.Centre)]
+    [InlineData(-121.95f, KeyCode.RightArrow, -116.95f)]
+    [InlineData(-118.9f, KeyCode.RightArrow, Lanes.Right)]
+    [InlineData(-117.1f, KeyCode.RightArrow, Lanes.Right)]
+    // Beyond the right lane's window the move is refused.
+    [InlineData(-116.95f, KeyCode.RightArrow, -116.95f)]
+    // A left move's windows are narrower: half a unit round the left lane, 1.5 below and 0.5 above the centre.
+    [InlineData(-117.6f, KeyCode.LeftArrow, Lanes.Left)]
+    [InlineData(-117.4f, KeyCode.LeftArrow, -122.4f)]
+    [InlineData(-114.4f, KeyCode.LeftArrow, Lanes.Centre)]
+    [InlineData(-112.6f, KeyCode.LeftArrow, Lanes.Centre)]
+    [InlineData(-114.6f, KeyCode.LeftArrow, -119.6f)]
+    [InlineData(-119.1f, KeyCode.LeftArrow, -119.1f)]
+    // A target just inside the refusal limit but past the road's side ends up back on the left lane.
+    [InlineData(-118.9f, KeyCode.LeftArrow, Lanes.Left)]
+    public void AMoveFromOffALaneCentreLandsOnTheCentreOnlyWithinItsWindow(float from, KeyCode key, float to)
+    {
+        SceneTest t = Running();
+        PutCarAt(t, from);
+        t.Key(key);
+        t.Frames(20);
+        Assert.Equal(to, X(t), 3);
     }
 
     [Fact]
     public void AMoveTakesAboutAFifthOfASecondAndLandsExactlyOnTheLaneCentre()
     {
-        RaceFixture f = Running();
-        f.input.PressKey(KeyCode.RightArrow);
-        f.Frames(1);
-        int frames = f.Until(() => !f.swipe.doIMoveRight, 60);
+        SceneTest t = Running();
+        t.HoldKey(KeyCode.RightArrow);
+        int frames = t.Until(() => !t.swipe.doIMoveRight, "the move to the right lane ends", 60);
         Assert.InRange(frames, 10, 13);
-        Assert.Equal(Lanes.Right, X(f));
+        Assert.Equal(Lanes.Right, X(t));
     }
 
     [Fact]
     public void ARequestDuringARunningMoveIsRefused()
     {
-        RaceFixture f = Running(Lanes.Left);
-        f.input.PressKey(KeyCode.RightArrow);
-        f.Frames(1);
-        f.input.ReleaseKey(KeyCode.RightArrow);
-        f.Frames(2);
-        Assert.True(f.swipe.working);
-        f.input.PressKey(KeyCode.RightArrow);
-        f.Frames(30);
-        Assert.Equal(Lanes.Centre, X(f));
+        SceneTest t = InLane(Lanes.Left);
+        t.Key(KeyCode.RightArrow);
+        t.Frames(1);
+        Assert.True(t.swipe.working);
+        t.Key(KeyCode.RightArrow);
+        t.Frames(30);
+        Assert.Equal(Lanes.Centre, X(t));
     }
 
     [Fact]
     public void DuringTheRivalIntroTheCarCannotBeSteeredButARunningMoveFinishes()
     {
-        RaceFixture f = Running();
-        f.input.PressKey(KeyCode.RightArrow);
-        f.Frames(2);
-        f.session.AIConvo = true;
-        f.Frames(20);
-        Assert.Equal(Lanes.Right, X(f));
-        f.input.PressKey(KeyCode.LeftArrow);
-        f.Frames(20);
-        Assert.Equal(Lanes.Right, X(f));
+        SceneTest t = Running();
+        t.Key(KeyCode.RightArrow);
+        t.session.AIConvo = true;
+        t.Frames(20);
+        Assert.Equal(Lanes.Right, X(t));
+        t.Key(KeyCode.LeftArrow);
+        t.Swipe(-0.3f);
+        t.Frames(20);
+        Assert.Equal(Lanes.Right, X(t));
     }
 
     [Fact]
     public void AfterACrashSwipesStillSetATargetButTheCarOnlyMovesIfDrivingResumes()
     {
-        RaceFixture f = Running();
-        f.car.isEnemyCollided = true;
-        f.car.minSpeed = 0f;
-        f.input.PressKey(KeyCode.LeftArrow);
-        f.Frames(20);
-        Assert.True(f.swipe.doIMoveLeft);
-        Assert.Equal(Lanes.Centre, X(f));
-        f.car.isEnemyCollided = false;
-        f.Frames(20);
-        Assert.Equal(Lanes.Left, X(f));
+        SceneTest t = Running();
+        t.car.isEnemyCollided = true;
+        t.car.minSpeed = 0f;
+        t.Swipe(-0.3f);
+        t.Frames(20);
+        Assert.True(t.swipe.doIMoveLeft);
+        Assert.Equal(Lanes.Centre, X(t));
+        t.car.isEnemyCollided = false;
+        t.Frames(20);
+        Assert.Equal(Lanes.Left, X(t));
     }
 
     [Theory]
     [InlineData(-124f, Lanes.Left)]
     [InlineData(-111f, Lanes.Right)]
-    public void ACarPushedOffTheRoadIsPutBackOnTheOuterLane(float x, float lane)
+    public void ACarShovedOffTheRoadIsPutBackOnTheOuterLaneAndItsMoveThatWayCancelled(float x, float lane)
     {
-        RaceFixture f = Running();
-        Vector3 p = f.car.transform.position;
-        f.car.transform.position = new Vector3(x, p.Y, p.Z);
-        f.swipe.doIMoveLeft = x < -120f;
-        f.swipe.doIMoveRight = x > -120f;
-        f.swipe.working = true;
-        f.swipe.swipetargetPos = new Vector3(x < -120f ? -128f : -108f, p.Y, p.Z);
-        f.Frames(1);
-        Assert.Equal(lane, X(f));
-        Assert.False(f.swipe.working || f.swipe.doIMoveLeft || f.swipe.doIMoveRight);
+        SceneTest t = Running();
+        // Shoved past the side while moving towards a target beyond it.
+        PutCarAt(t, x);
+        Vector3 p = t.car.transform.position;
+        t.swipe.doIMoveLeft = x < Lanes.Centre;
+        t.swipe.doIMoveRight = x > Lanes.Centre;
+        t.swipe.working = true;
+        t.swipe.swipetargetPos = new Vector3(x < Lanes.Centre ? -128f : -108f, p.Y, p.Z);
+        t.Frames(1);
+        Assert.Equal(lane, X(t));
+        Assert.False(t.swipe.working || t.swipe.doIMoveLeft || t.swipe.doIMoveRight);
+        t.Frames(20);
+        Assert.Equal(lane, X(t));
+    }
+
+    [Theory]
+    [InlineData(-123.5f)]
+    [InlineData(-112.5f)]
+    public void ACarRightAtTheRoadsSideStaysWhereItIs(float x)
+    {
+        SceneTest t = Running();
+        PutCarAt(t, x);
+        t.Frames(5);
+        Assert.Equal(x, X(t));
     }
 
     [Fact]
     public void TheCarLeansAboutThreeAndAHalfDegreesIntoTheTurnThenLevels()
     {
-        RaceFixture f = Running();
-        f.input.PressKey(KeyCode.RightArrow);
+        SceneTest t = Running();
+        t.HoldKey(KeyCode.RightArrow);
         float deepest = 0f;
         for (int i = 0; i < 40; i++)
         {
-            f.Frames(1);
-            float roll = Mathf.ToEuler(f.car.transform.rotation).Z;
+            t.Frames(1);
+            float roll = Mathf.ToEuler(t.car.transform.rotation).Z;
             if (roll > 180f)
             {
                 roll -= 360f;
@@ -205,26 +273,45 @@ public sealed class SwipeInputTests
         }
 
         Assert.InRange(deepest, -3.51f, -3f);
-        Assert.Equal(f.swipe.playerInitialPositionY, f.car.transform.position.Y, 4);
-        Assert.Equal(Quaternion.Identity, f.car.transform.rotation);
-        Assert.Contains("Right first Anim Starts -1", f.log.lines);
+        Assert.Equal(t.swipe.playerInitialPositionY, t.car.transform.position.Y, 4);
+        Assert.Equal(Quaternion.Identity, t.car.transform.rotation);
+        Assert.Contains("Right first Anim Starts -1", t.log.lines);
     }
 
     [Fact]
-    public void TheFirstRunSwipeHintsAdvanceLeftThenRight()
+    public void TheFirstRunSwipeHintsAdvanceLeftThenRightAfterTheTapHint()
     {
-        RaceFixture f = Running(timesPlayed: 0);
-        f.car.isTapAnimationDone = true;
-        f.input.PressKey(KeyCode.RightArrow);
-        f.Frames(20);
-        Assert.False(f.car.isRightAnimationDone);
-        f.input.PressKey(KeyCode.LeftArrow);
-        f.Frames(20);
-        Assert.True(f.car.isLeftAnimationDone);
-        f.input.ReleaseKey(KeyCode.RightArrow);
-        f.Frames(1);
-        f.input.PressKey(KeyCode.RightArrow);
-        f.Frames(20);
-        Assert.True(f.car.isRightAnimationDone);
+        SceneTest t = Running(timesPlayed: 0);
+        UIManager ui = t.ui;
+
+        // Right before left does not advance the hints.
+        t.Key(KeyCode.RightArrow);
+        t.Frames(20);
+        t.Key(KeyCode.LeftArrow);
+        t.Frames(20);
+        Assert.False(t.car.isLeftAnimationDone || t.car.isRightAnimationDone);
+
+        t.HoldScreen();
+        t.Until(() => t.car.isTapAnimationDone, "the tap-and-hold hint is done");
+        Assert.True(ui.swipeLeftText!.activeSelf);
+        t.Key(KeyCode.RightArrow);
+        t.Frames(20);
+        Assert.False(t.car.isRightAnimationDone);
+        t.Key(KeyCode.LeftArrow);
+        t.Frames(20);
+        Assert.True(t.car.isLeftAnimationDone);
+        Assert.False(ui.swipeLeftText.activeSelf);
+        Assert.True(ui.swipeRightText!.activeSelf);
+        t.Key(KeyCode.RightArrow);
+        t.Frames(20);
+        Assert.True(t.car.isRightAnimationDone);
+        Assert.False(ui.swipeRightText.activeSelf);
+        Assert.True(ui.breakText!.activeSelf);
+
+        // The last hint goes with the first brake.
+        t.Press("Brake");
+        t.Frames(1);
+        Assert.True(t.car.isBreakAnimationDone);
+        Assert.False(ui.breakText.activeSelf);
     }
 }

@@ -24,6 +24,7 @@ public class SceneTest
     private const int SwipeFinger = 2;
 
     private readonly Dictionary<string, Vector2> _pressedAt = new();
+    private Vector2 _fingerAt;
 
     /// <param name="seed">The world's random seed.</param>
     /// <param name="store">Fills the progress store before anything starts.</param>
@@ -55,6 +56,19 @@ public class SceneTest
     public UIManager ui => Component<UIManager>(Tags.UIManagerObject);
 
     public PlayerCar car => Tagged(Tags.Player).GetComponent<PlayerCar>() ?? throw Fail("the car tagged Player has no PlayerCar");
+
+    public SwipeInput swipe => Tagged(Tags.Player).GetComponent<SwipeInput>() ?? throw Fail("the car tagged Player has no SwipeInput");
+
+    /// <summary>The traffic cars on the road, in the engine's lookup order.</summary>
+    public List<SceneObject> traffic
+    {
+        get
+        {
+            var list = new List<SceneObject>();
+            world.FindAllWithTag(Tags.EnemyCar, list);
+            return list;
+        }
+    }
 
     /// <summary>Builds a scene now (the real builder) and runs its first frame.</summary>
     public SceneTest Load(string sceneName = Tags.GameScene)
@@ -91,6 +105,45 @@ public class SceneTest
         throw Fail($"{what}: not within {limit} frames");
     }
 
+    /// <summary>
+    /// The road to the car alone: the spawner is switched off and every traffic car removed (for rules
+    /// that need a smaller world; the tests then place what they need).
+    /// </summary>
+    public void ClearTraffic()
+    {
+        Object("EnemyGenerator").SetActive(false);
+        RemoveTraffic();
+    }
+
+    /// <summary>Every traffic car on the road is removed; the spawner goes on placing more.</summary>
+    public void RemoveTraffic()
+    {
+        foreach (SceneObject car in traffic)
+        {
+            world.Destroy(car);
+        }
+    }
+
+    /// <summary>Reseeds the world's random source so that its next draw from [0, <paramref name="range"/>) is <paramref name="value"/>.</summary>
+    public void NextDraw(int value, int range) => NextDraws((value, range));
+
+    /// <summary>Reseeds the world's random source so that its next integer draws are these, in order.</summary>
+    public void NextDraws(params (int value, int range)[] draws)
+    {
+        ArgumentNullException.ThrowIfNull(draws);
+        for (int seed = 1; seed < 1_000_000; seed++)
+        {
+            var r = new WorldRandom(seed);
+            if (Array.TrueForAll(draws, d => r.Range(0, d.range) == d.value))
+            {
+                world.Random.Reseed(seed);
+                return;
+            }
+        }
+
+        throw Fail($"no seed draws {string.Join(", ", draws)} first");
+    }
+
     public SceneObject Object(string name) => world.Find(name) ?? throw Fail($"no active object named \"{name}\"");
 
     public SceneObject Tagged(string tag) => world.FindWithTag(tag) ?? throw Fail($"no active object tagged \"{tag}\"");
@@ -125,6 +178,28 @@ public class SceneTest
     {
         Press(objectName);
         Release(objectName);
+    }
+
+    /// <summary>Taps Play on the main menu and runs until the run has begun, once the intro has played.</summary>
+    public void Play()
+    {
+        Click("PlayButton");
+        Until(() => session.gameStarted, "the run starts after Play and the intro");
+    }
+
+    /// <summary>
+    /// Taps Play and, once the reloaded scene is in and before its run begins, does what a test must
+    /// set up on that scene (the objects of the menu's scene are gone by then); then runs until the run has begun.
+    /// </summary>
+    public void Play(Action beforeTheRunStarts)
+    {
+        ArgumentNullException.ThrowIfNull(beforeTheRunStarts);
+        GameSession menus = session;
+        Click("PlayButton");
+        Until(() => world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>() is GameSession s && s != menus, "Play reloads the Game scene", 10);
+        Assert.False(session.gameStarted);
+        beforeTheRunStarts();
+        Until(() => session.gameStarted, "the run starts after Play and the intro");
     }
 
     /// <summary>Presses a key for one frame and lets it go in the next.</summary>
@@ -181,6 +256,28 @@ public class SceneTest
         Frames(1);
     }
 
+    /// <summary>A finger goes down on the road (clear of the interface) for a swipe of its own pace.</summary>
+    public void FingerDown()
+    {
+        _fingerAt = RoadPoint();
+        input.PointerDown(SwipeFinger, _fingerAt);
+        Frames(1);
+    }
+
+    /// <summary>The finger of <see cref="FingerDown"/> moves to <paramref name="dx"/>, <paramref name="dy"/> screen widths from where it went down.</summary>
+    public void FingerMove(float dx, float dy = 0f)
+    {
+        input.PointerMove(SwipeFinger, _fingerAt + (new Vector2(dx, dy) * world.Screen.width));
+        Frames(1);
+    }
+
+    /// <summary>The finger of <see cref="FingerDown"/> lifts at <paramref name="dx"/>, <paramref name="dy"/> screen widths from where it went down.</summary>
+    public void FingerUp(float dx, float dy = 0f)
+    {
+        input.PointerUp(SwipeFinger, _fingerAt + (new Vector2(dx, dy) * world.Screen.width));
+        Frames(1);
+    }
+
     /// <summary>Whether the object is on screen and would catch a pointer at its centre.</summary>
     public bool IsPressable(string objectName)
     {
@@ -213,6 +310,11 @@ public class SceneTest
 
         return at;
     }
+
+    /// <summary>Gives the car's engine a (silent) clip, so that starting it is seen; call it before the run starts.</summary>
+    public void GiveTheEngineASound() =>
+        (Tagged(Tags.Player).GetComponent<AudioSource>() ?? throw Fail("the car has no engine sound source")).clip =
+            new AudioClip("engine", 8000, 8000, () => new float[8000]);
 
     public static XunitException Fail(string message) => FailException.ForFailure(message);
 

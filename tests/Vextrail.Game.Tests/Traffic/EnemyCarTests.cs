@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Vextrail.Game.Tests.Traffic;
 
+/// <summary>Traffic cars' own rules, on a road with only the cars each test places and the player's car standing still.</summary>
 public sealed class EnemyCarTests
 {
     private static float PlayerZ(RaceFixture f) => f.car.transform.position.Z;
@@ -11,7 +12,7 @@ public sealed class EnemyCarTests
     /// <summary>A traffic car at (x, road, player z + ahead) after its first frame, with a chosen speed and no planned lane change.</summary>
     private static EnemyCar Spawn(RaceFixture f, float x, float ahead, float speed = 40f, bool changesLane = false)
     {
-        SceneObject o = f.world.Instantiate(RaceFixture.Traffic(0), new Vector3(x, Lanes.RoadY, PlayerZ(f) + ahead), Quaternion.Identity);
+        SceneObject o = f.world.Instantiate(RaceTemplates.StandardTraffic[0], new Vector3(x, Lanes.RoadY, PlayerZ(f) + ahead), Quaternion.Identity);
         f.Frames(1);
         EnemyCar car = o.GetComponent<EnemyCar>()!;
         car.speed = speed;
@@ -78,9 +79,9 @@ public sealed class EnemyCarTests
 
         // The neighbour pulls ahead: the side clears and the change starts and completes.
         beside.speed = 40f;
-        f.Until(() => car.goRight, 200);
+        f.Until(() => car.goRight, "the lane change starts", 200);
         beside.speed = 20f;
-        f.Until(() => !car.willItChangeLane, 200);
+        f.Until(() => !car.willItChangeLane, "the lane change ends", 200);
         Assert.InRange(X(car), -118.5f, -117.5f);
     }
 
@@ -157,7 +158,7 @@ public sealed class EnemyCarTests
         var f = new RaceFixture();
         // Frozen time: nothing moves, so the distance stays exactly what was set.
         f.world.Time.timeScale = 0f;
-        SceneObject o = f.world.Instantiate(RaceFixture.Traffic(0), new Vector3(Lanes.Right, Lanes.RoadY, PlayerZ(f) + ahead), Quaternion.Identity);
+        SceneObject o = f.world.Instantiate(RaceTemplates.StandardTraffic[0], new Vector3(Lanes.Right, Lanes.RoadY, PlayerZ(f) + ahead), Quaternion.Identity);
         f.Frames(2);
         Assert.Equal(removed, o.isDestroyed);
     }
@@ -168,7 +169,9 @@ public sealed class EnemyCarTests
         var f = new RaceFixture();
         EnemyCar ahead = Spawn(f, Lanes.Right, 100f, speed: 20f);
         EnemyCar behind = Spawn(f, Lanes.Right, 96f, speed: 20f);
-        behind.transform.position = new Vector3(Lanes.Right, Lanes.RoadY, ahead.transform.position.Z - 4.8f);
+        // Bumper to bumper, a fifth of a unit apart.
+        float length = ahead.GetComponent<BoxCollider>()!.size.Z;
+        behind.transform.position = new Vector3(Lanes.Right, Lanes.RoadY, ahead.transform.position.Z - length - 0.2f);
         behind.speed = 45f;
         ahead.speed = 20f;
         f.Frames(3);

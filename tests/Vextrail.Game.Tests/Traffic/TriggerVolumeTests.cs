@@ -1,81 +1,53 @@
-using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Traffic;
 
-/// <summary>The spawner and the segment generators driven by the real physics as the car passes their volumes.</summary>
+/// <summary>The spawner's and the first segment's volumes on the real "Game" scene, met by traffic and by the player's car.</summary>
 public sealed class TriggerVolumeTests
 {
-    private readonly List<string> _laid = new();
-
-    private static void Volume(SceneObject o, float depth)
+    private static EnemyCar Drive(SceneTest t, float lane, float z)
     {
-        BoxCollider box = o.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(16f, 6f, depth);
-        box.center = new Vector3(0f, 2f, 0f);
-    }
-
-    private Template Segment(string kind) => new(kind, Vector3.Zero, root => _laid.Add($"{kind} {root.transform.position.Z}"));
-
-    [Fact]
-    public void ThePlayerEnteringTheSpawnerMovesItTwoHundredAheadAndOtherCarsDoNothing()
-    {
-        EnemyGenerator? gen = null;
-        var f = new RaceFixture(extraScene: w =>
-        {
-            SceneObject o = w.CreateObject("EnemyGenerator");
-            o.transform.position = new Vector3(-119.63f, 27.69f, -1000f);
-            Volume(o, 4f);
-            gen = o.AddComponent<EnemyGenerator>();
-            gen.enemyCarTemplate = new[] { RaceFixture.Traffic(0) };
-            gen.playerCarAsEnemyCarTemplate = new[] { RaceFixture.Traffic(1) };
-        });
-
-        // A traffic car driving through the volume first changes nothing.
-        SceneObject traffic = f.world.Instantiate(RaceFixture.Traffic(0), new Vector3(Lanes.Left, Lanes.RoadY, -1012f), Quaternion.Identity);
-        f.Frames(1);
-        traffic.GetComponent<EnemyCar>()!.speed = 30f;
-        f.Frames(60);
-        Assert.Equal(-1000f, gen!.transform.position.Z);
-
-        f.StartRun();
-        f.Until(() => gen.transform.position.Z != -1000f, 300);
-        Assert.Equal(new Vector3(-119.63f, 27.69f, -800f), gen.transform.position);
-        f.Frames(60);
-        Assert.Equal(-800f, gen.transform.position.Z);
+        SceneObject o = t.world.Instantiate(RaceTemplates.StandardTraffic[0], new Vector3(lane, Lanes.RoadY, z), Quaternion.Identity);
+        t.Frames(1);
+        EnemyCar car = o.GetComponent<EnemyCar>()!;
+        car.speed = 30f;
+        car.willItChangeLane = false;
+        return car;
     }
 
     [Fact]
-    public void LeavingASegmentsVolumeLaysTheNextPatternStepOnceAndOnlyForThePlayer()
+    public void OnlyThePlayersCarSetsOffTheSpawnerAndTheRoadsVolumes()
     {
-        CityHillGenerator? gen = null;
-        SceneObject? root = null;
-        var f = new RaceFixture(extraScene: w =>
+        var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        EnemyCar? throughGenerator = null;
+        EnemyCar? throughSpawner = null;
+        float spawnerZ = 0f;
+        t.Play(() =>
         {
-            root = w.CreateObject("City");
-            root.transform.position = new Vector3(0f, 0f, 0f);
-            SceneObject volume = w.CreateObject("Generator", root.transform);
-            volume.transform.position = new Vector3(Lanes.Centre, Lanes.RoadY, -1020f);
-            Volume(volume, 6f);
-            gen = volume.AddComponent<CityHillGenerator>();
-            gen.cityTemplate = Segment("city");
-            gen.hillTemplate = Segment("hill");
-            gen.desert1Template = Segment("d1");
-            gen.desert2Template = Segment("d2");
-            gen.desert3Template = Segment("d3");
+            // While the intro plays, traffic drives through the first segment's volume and through the spawner.
+            spawnerZ = t.Object("EnemyGenerator").transform.position.Z;
+            throughGenerator = Drive(t, Lanes.Left, RaceScene.FirstGeneratorZ - 5f);
+            throughSpawner = Drive(t, Lanes.Right, spawnerZ - 5f);
         });
-        Assert.Equal(1, gen!.counter);
+        SceneObject spawner = t.Object("EnemyGenerator");
+        Assert.True(throughGenerator!.transform.position.Z > RaceScene.FirstGeneratorZ + 10f);
+        Assert.True(throughSpawner!.transform.position.Z > spawnerZ + 10f);
+        Assert.Equal(spawnerZ, spawner.transform.position.Z);
+        Assert.Equal(1, t.session.instanceCounter);
+        Assert.DoesNotContain(t.log.lines, l => l.StartsWith("Player City", System.StringComparison.Ordinal));
 
-        f.StartRun();
-        f.Until(() => _laid.Count > 0, 300);
-        Assert.Equal(new[] { "city 886" }, _laid);
-        Assert.Contains("Player City City", f.log.lines);
-        Assert.Equal(2, f.session.instanceCounter);
+        // The car leaves the first segment's volume: one segment laid, once.
+        t.RemoveTraffic();
+        t.Until(() => t.session.instanceCounter == 2, "the car leaves the first segment's volume", 300);
+        Assert.Equal(new[] { "Player City City" }, new System.Collections.Generic.List<string>(t.log.lines).FindAll(l => l.StartsWith("Player City", System.StringComparison.Ordinal)));
 
-        f.Frames(120);
-        Assert.Single(_laid);
+        // It enters the spawner: two hundred further on, and only once.
+        t.Until(() => spawner.transform.position.Z != spawnerZ, "the car enters the spawner", 600);
+        Assert.Equal(new Vector3(-119.63f, 27.69f, spawnerZ + 200f), spawner.transform.position);
+        t.Frames(60);
+        Assert.Equal(spawnerZ + 200f, spawner.transform.position.Z);
+        Assert.Equal(2, t.session.instanceCounter);
     }
 }

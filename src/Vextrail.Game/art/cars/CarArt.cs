@@ -11,10 +11,10 @@ namespace Vextrail.Game;
 public static class CarArt
 {
     public const int PlayerCarCount = 10;
-    public const int TrafficKindCount = 8;
+    public static readonly int TrafficKindCount = Enum.GetValues<TrafficKind>().Length;
 
     /// <summary>The ten player models in traffic paint plus the estate.</summary>
-    public const int PlayerModelTrafficCount = 11;
+    public const int PlayerModelTrafficCount = PlayerCarCount + 1;
 
     private static readonly Lazy<CarMeshes>[] _player = Make(PlayerCarCount, i => PlayerCarDesigns.Create(i));
     private static readonly Lazy<CarMeshes>[] _traffic = Make(TrafficKindCount, i => TrafficCarDesigns.Create((TrafficKind)i));

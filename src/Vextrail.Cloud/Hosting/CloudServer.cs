@@ -1,0 +1,255 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Linq;
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using System.Text.Json;
+using System.Threading;
+using System.Threading.RateLimiting;
+using System.Threading.Tasks;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Vextrail.Cloud.Service;
+using Vextrail.Cloud.Storage;
+
+namespace Vextrail.Cloud.Hosting;
+
+/// <summary>
+/// One running instance of the JSON-database service: the store, the HTTP endpoint, the append
+/// limit per client, /health and the request log. The desktop game runs one in-process; the
+/// executable runs one until it is told to stop.
+/// </summary>
+public sealed class CloudServer : IAsyncDisposable
+{
+    /// <summary>How much of a refused, oversized body is read and dropped before the connection is simply closed.</summary>
+    public const int DrainLimitBytes = 1024 * 1024;
+
+    private readonly WebApplication _app;
+    private bool _stopped;
+
+    private CloudServer(WebApplication app, DocumentTree tree, IReadOnlyList<Uri> addresses)
+    {
+        _app = app;
+        this.tree = tree;
+        this.addresses = addresses;
+    }
+
+    public DocumentTree tree { get; }
+
+    public IDocumentStore store => tree.store;
+
+    /// <summary>Where it listens, with the real port when port 0 was asked for.</summary>
+    public IReadOnlyList<Uri> addresses { get; }
+
+    /// <summary>The database base URL the game uses: the first address, ending in "/".</summary>
+    public string baseUrl => addresses[0].GetLeftPart(UriPartial.Authority) + "/";
+
+    /// <summary>Opens the store and starts listening. <paramref name="logging"/> replaces the JSON console log when given.</summary>
+    public static async Task<CloudServer> StartAsync(CloudSettings settings, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        IDocumentStore store = await DocumentStores.OpenAsync(settings.db, ct).ConfigureAwait(false);
+        try
+        {
+            var tree = new DocumentTree(store, TimeProvider.System, settings.readCache);
+            WebApplication app = Build(settings, tree, logging);
+            await app.StartAsync(ct).ConfigureAwait(false);
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
+                .Select(a => new Uri(a.Replace("://[::]", "://[::1]", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)))
+                .ToList();
+            var server = new CloudServer(app, tree, bound);
+            app.Logger.LogInformation("Vextrail cloud listening on {Urls}, data in {Store}", string.Join(", ", bound), store.description);
+            return server;
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync(CancellationToken ct = default)
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        await _app.StopAsync(ct).ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        await tree.store.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = "Vextrail.Cloud",
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = Array.Empty<string>(),
+        });
+        builder.Logging.ClearProviders();
+        if (logging != null)
+        {
+            logging(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddJsonConsole();
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        }
+
+        builder.WebHost.UseUrls(settings.urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        X509Certificate2? certificate = LoadCertificate(settings);
+        if (certificate != null)
+        {
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        }
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = Math.Max(settings.maxBodyBytes, DrainLimitBytes);
+            if (certificate != null)
+            {
+                k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
+            }
+        });
+
+        if (settings.appendsPerMinute > 0)
+        {
+            builder.Services.AddRateLimiter(o =>
+            {
+                o.GlobalLimiter = AppendLimiter(settings.appendsPerMinute);
+                o.OnRejected = async (context, token) =>
+                {
+                    if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry))
+                    {
+                        context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(retry.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    }
+
+                    await Replies.ErrorAsync(context.HttpContext, 429, "too many scores from this address; try again in a minute").ConfigureAwait(false);
+                };
+            });
+        }
+
+        if (settings.trustedProxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(o =>
+            {
+                o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+                o.KnownProxies.Clear();
+                o.KnownIPNetworks.Clear();
+                foreach (string p in settings.trustedProxies)
+                {
+                    o.KnownProxies.Add(IPAddress.Parse(p));
+                }
+            });
+        }
+
+        WebApplication app = builder.Build();
+        ILogger requests = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vextrail.Cloud.Requests");
+        if (settings.trustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders();
+        }
+
+        if (settings.requestLog)
+        {
+            app.Use((ctx, next) => LogRequestAsync(ctx, next, requests));
+        }
+
+        if (settings.appendsPerMinute > 0)
+        {
+            app.UseRateLimiter();
+        }
+
+        var endpoint = new JsonDatabaseEndpoint(tree, settings, app.Logger);
+        app.MapGet("/health", (HttpContext ctx) => HealthAsync(ctx, tree.store));
+        app.Map("/{**path}", endpoint.HandleAsync);
+        return app;
+    }
+
+    /// <summary>Only appends are limited, per client address; reads and the administrator are not.</summary>
+    private static PartitionedRateLimiter<HttpContext> AppendLimiter(int perMinute) =>
+        PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+            HttpMethods.IsPost(ctx.Request.Method) && string.IsNullOrEmpty(ctx.Request.Headers.Authorization)
+                ? RateLimitPartition.GetTokenBucketLimiter(
+                    ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokenLimit = perMinute,
+                        TokensPerPeriod = 1,
+                        ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    })
+                : RateLimitPartition.GetNoLimiter("not an append"));
+
+    private static async Task HealthAsync(HttpContext ctx, IDocumentStore store)
+    {
+        bool ok;
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted);
+            timeout.CancelAfter(TimeSpan.FromSeconds(5));
+            await store.CheckAsync(timeout.Token).ConfigureAwait(false);
+            ok = true;
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or TimeoutException or System.IO.IOException)
+        {
+            ok = false;
+        }
+
+        await Replies.JsonAsync(ctx, ok ? 200 : 503, JsonSerializer.SerializeToUtf8Bytes(new HealthReply(ok ? "ok" : "unavailable", store.kind), CloudJson.Default.HealthReply)).ConfigureAwait(false);
+    }
+
+    private static async Task LogRequestAsync(HttpContext ctx, RequestDelegate next, ILogger log)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            await next(ctx).ConfigureAwait(false);
+        }
+        finally
+        {
+            string target = ctx.Features.Get<IHttpRequestFeature>()?.RawTarget ?? string.Empty;
+            int q = target.IndexOf('?', StringComparison.Ordinal);
+            log.LogInformation(
+                "{Method} {Path} {Status} {ElapsedMs} {Client}",
+                ctx.Request.Method,
+                q >= 0 ? target[..q] : target,
+                ctx.Response.StatusCode,
+                Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2),
+                ctx.Connection.RemoteIpAddress?.ToString());
+        }
+    }
+
+    private static X509Certificate2? LoadCertificate(CloudSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.certificatePath))
+        {
+            return null;
+        }
+
+        return string.IsNullOrEmpty(settings.certificateKeyPath)
+            ? X509CertificateLoader.LoadPkcs12FromFile(settings.certificatePath, settings.certificatePassword)
+            : X509Certificate2.CreateFromPemFile(settings.certificatePath, settings.certificateKeyPath);
+    }
+}

@@ -1,0 +1,45 @@
+using System;
+using System.Collections.Generic;
+
+namespace Vextrail.Cloud.Hosting;
+
+/// <summary>What one service instance runs with; flags and environment fill it (see <see cref="CloudCommandLine"/>).</summary>
+public sealed record CloudSettings
+{
+    /// <summary>Where to listen: one or more http:// or https:// URLs separated by ';'. Port 0 picks a free one.</summary>
+    public string urls { get; init; } = "http://127.0.0.1:5080";
+
+    /// <summary>A SQLite file, or a postgres:// URL or PostgreSQL connection string.</summary>
+    public string db { get; init; } = "cloud.db";
+
+    /// <summary>Larger request bodies get 413 and are not read.</summary>
+    public int maxBodyBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Paths with more segments get 400.</summary>
+    public int maxPathDepth { get; init; } = 16;
+
+    /// <summary>Nesting deeper than this in a body gets 400.</summary>
+    public int maxJsonDepth { get; init; } = 32;
+
+    /// <summary>Leaderboard appends one client address may make per minute (a bucket that refills evenly); 0 for no limit.</summary>
+    public int appendsPerMinute { get; init; } = 30;
+
+    /// <summary>With it, a request carrying "Authorization: Bearer KEY" may write anywhere; without it, nobody may over HTTP.</summary>
+    public string? adminKey { get; init; }
+
+    /// <summary>A certificate for https:// URLs: a PKCS#12 file, or a PEM file with <see cref="certificateKeyPath"/>.</summary>
+    public string? certificatePath { get; init; }
+
+    public string? certificateKeyPath { get; init; }
+
+    public string? certificatePassword { get; init; }
+
+    /// <summary>Load balancers whose X-Forwarded-For names the client (so the append limit is per player, not per balancer).</summary>
+    public IReadOnlyList<string> trustedProxies { get; init; } = Array.Empty<string>();
+
+    /// <summary>One structured log line per request.</summary>
+    public bool requestLog { get; init; } = true;
+
+    /// <summary>Keeps built replies until the next write (see the read benchmark).</summary>
+    public bool readCache { get; init; } = true;
+}

@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Vextrail.Cloud.Service;
+
+/// <summary>The service's own small JSON bodies, written without reflection.</summary>
+[JsonSerializable(typeof(ErrorBody))]
+[JsonSerializable(typeof(AppendReply))]
+[JsonSerializable(typeof(HealthReply))]
+[JsonSerializable(typeof(VersionRecord))]
+[JsonSourceGenerationOptions(WriteIndented = false)]
+internal sealed partial class CloudJson : JsonSerializerContext
+{
+}

@@ -1,0 +1,39 @@
+using System;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Vextrail.Cloud.Storage;
+
+/// <summary>
+/// Rows of JSON text by key, with the few operations the database tree needs. A row never sits
+/// above another row: a document is either stored whole at a key or made of the rows under it.
+/// </summary>
+public interface IDocumentStore : IAsyncDisposable
+{
+    /// <summary>"sqlite" or "postgres".</summary>
+    string kind { get; }
+
+    /// <summary>Where the data lives, for the log (never a password).</summary>
+    string description { get; }
+
+    /// <summary>A number that grows whenever a write is committed, by this process or another.</summary>
+    Task<long> ReadStampAsync(CancellationToken ct);
+
+    /// <summary>
+    /// In one snapshot, in key order: the rows stored at the path's ancestors and at the path, or,
+    /// when there are none, every row under it. Each goes to the sink as it is read.
+    /// </summary>
+    Task ReadAsync(DbPath path, IRowSink sink, CancellationToken ct);
+
+    /// <summary>
+    /// Stores a row at the path unless something is stored at it, under it or at an ancestor; false
+    /// (and nothing written) otherwise. Two callers racing for one key: exactly one gets true.
+    /// </summary>
+    Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct);
+
+    /// <summary>Runs an edit in a transaction that no other edit interleaves with, and commits it.</summary>
+    Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct);
+
+    /// <summary>Throws when the store cannot be reached.</summary>
+    Task CheckAsync(CancellationToken ct);
+}

@@ -1,0 +1,250 @@
+using System;
+using System.Collections.Generic;
+using System.Threading;
+using System.Threading.Tasks;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Vextrail.Cloud.Storage;
+
+/// <summary>
+/// The rows in a PostgreSQL table that any number of service instances share. Keys compare
+/// byte by byte (collation "C"), as in SQLite. Appends and creations take a shared advisory lock
+/// and run side by side; an edit takes it exclusively, so no append lands inside a document
+/// being rewritten. The change stamp is a sequence, moved on after each commit.
+/// </summary>
+public sealed class PostgresStore : IDocumentStore
+{
+    private const long EditLock = 0x56_58_54_52_4C_01;
+    private const long SchemaLock = 0x56_58_54_52_4C_02;
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS documents (path text COLLATE "C" PRIMARY KEY, body text NOT NULL);
+        CREATE SEQUENCE IF NOT EXISTS document_changes;
+        """;
+
+    private const string ReadLineOrUnder = """
+        SELECT path, body FROM documents WHERE path = ANY($1)
+        UNION ALL
+        SELECT path, body FROM documents WHERE path >= $2 AND path < $3
+        ORDER BY path
+        """;
+
+    private const string InsertIfClear = """
+        INSERT INTO documents (path, body)
+        SELECT $1, $2
+        WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path = ANY($3))
+          AND NOT EXISTS (SELECT 1 FROM documents WHERE path >= $4 AND path < $5)
+        ON CONFLICT (path) DO NOTHING
+        """;
+
+    private const string NextStamp = "SELECT nextval('document_changes')";
+
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresStore(NpgsqlDataSource source, string description)
+    {
+        _source = source;
+        this.description = description;
+    }
+
+    public string kind => "postgres";
+
+    public string description { get; }
+
+    /// <summary>Connects and makes the table if it is missing (several instances may start at once).</summary>
+    public static async Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct)
+    {
+        var csb = new NpgsqlConnectionStringBuilder(connectionString);
+        if (csb.MaxAutoPrepare == 0)
+        {
+            // The same few statements run all day: let each connection keep them prepared.
+            csb.MaxAutoPrepare = 16;
+        }
+
+        string where = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}";
+        NpgsqlDataSource source = NpgsqlDataSource.Create(csb);
+        try
+        {
+            await using NpgsqlConnection c = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
+            await using NpgsqlTransaction tx = await c.BeginTransactionAsync(ct).ConfigureAwait(false);
+            await using (var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", c, tx))
+            {
+                lockCmd.Parameters.Add(new NpgsqlParameter { Value = SchemaLock });
+                await lockCmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+
+            await using (var schema = new NpgsqlCommand(Schema, c, tx))
+            {
+                await schema.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+
+            await tx.CommitAsync(ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            await source.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        return new PostgresStore(source, where);
+    }
+
+    public async Task<long> ReadStampAsync(CancellationToken ct)
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand("SELECT CASE WHEN is_called THEN last_value ELSE 0 END FROM document_changes");
+        return (long)(await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+    }
+
+    public async Task ReadAsync(DbPath path, IRowSink sink, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(sink);
+        await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+        await ReadInAsync(c, null, path, sink, ct).ConfigureAwait(false);
+    }
+
+    public async Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.isRoot)
+        {
+            throw new ArgumentException("the root is never a row", nameof(path));
+        }
+
+        await using NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+
+        // One round trip: the transaction, and after its commit the stamp.
+        await using var batch = new NpgsqlBatch(c);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+        var take = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock_shared($1)");
+        take.Parameters.Add(new NpgsqlParameter { Value = EditLock });
+        batch.BatchCommands.Add(take);
+        var insert = new NpgsqlBatchCommand(InsertIfClear);
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.key });
+        insert.Parameters.Add(new NpgsqlParameter { Value = body });
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.AncestorKeys().ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
+        insert.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
+        batch.BatchCommands.Add(insert);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(NextStamp));
+        try
+        {
+            await batch.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            // Never hand a connection back to the pool inside a failed transaction.
+            try
+            {
+                await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+                await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+            }
+            catch (NpgsqlException)
+            {
+                // The connection itself is gone; the pool drops it.
+            }
+
+            throw;
+        }
+
+        return insert.RecordsAffected > 0;
+    }
+
+    public async Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        await using (NpgsqlConnection c = await _source.OpenConnectionAsync(ct).ConfigureAwait(false))
+        {
+            await using NpgsqlTransaction tx = await c.BeginTransactionAsync(ct).ConfigureAwait(false);
+            await using (var take = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", c, tx))
+            {
+                take.Parameters.Add(new NpgsqlParameter { Value = EditLock });
+                await take.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+
+            await edit(new Edit(c, tx)).ConfigureAwait(false);
+            await tx.CommitAsync(ct).ConfigureAwait(false);
+        }
+
+        await BumpStampAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task CheckAsync(CancellationToken ct)
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand("SELECT 1");
+        await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false);
+    }
+
+    public ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    /// <summary>
+    /// After the commit, never inside it: a reader that sees the new stamp then reads rows that
+    /// include the write, and the writer answers its client only after this.
+    /// </summary>
+    private async Task BumpStampAsync(CancellationToken ct)
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand(NextStamp);
+        await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false);
+    }
+
+    private static async Task ReadInAsync(NpgsqlConnection c, NpgsqlTransaction? tx, DbPath path, IRowSink sink, CancellationToken ct)
+    {
+        await using var cmd = new NpgsqlCommand(path.isRoot ? "SELECT path, body FROM documents ORDER BY path" : ReadLineOrUnder, c, tx);
+        if (!path.isRoot)
+        {
+            List<string> line = path.AncestorKeys();
+            line.Add(path.key);
+            cmd.Parameters.Add(new NpgsqlParameter { Value = line.ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+            cmd.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
+            cmd.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
+        }
+
+        await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            sink.Row(r.GetString(0), r.GetString(1));
+        }
+    }
+
+    private sealed class Edit : IDocumentEdit
+    {
+        private readonly NpgsqlConnection _c;
+        private readonly NpgsqlTransaction _tx;
+
+        public Edit(NpgsqlConnection c, NpgsqlTransaction tx)
+        {
+            _c = c;
+            _tx = tx;
+        }
+
+        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
+        {
+            var list = new RowList();
+            await ReadInAsync(_c, _tx, path, list, ct).ConfigureAwait(false);
+            return list.rows;
+        }
+
+        public async Task InsertAsync(string key, string body, CancellationToken ct)
+        {
+            await using var cmd = new NpgsqlCommand("INSERT INTO documents (path, body) VALUES ($1, $2)", _c, _tx);
+            cmd.Parameters.Add(new NpgsqlParameter { Value = key });
+            cmd.Parameters.Add(new NpgsqlParameter { Value = body });
+            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
+        {
+            await using var cmd = new NpgsqlCommand(path.isRoot ? "DELETE FROM documents" : "DELETE FROM documents WHERE path = $1 OR (path >= $2 AND path < $3)", _c, _tx);
+            if (!path.isRoot)
+            {
+                cmd.Parameters.Add(new NpgsqlParameter { Value = path.key });
+                cmd.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
+                cmd.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
+            }
+
+            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Vextrail.Desktop.Platform;
+
+/// <summary>What a path names on disk, links followed.</summary>
+internal enum EntryKind
+{
+    Missing,
+    RegularFile,
+    Directory,
+    Fifo,
+    Device,
+    Socket,
+}

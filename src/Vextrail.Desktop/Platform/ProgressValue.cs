@@ -1,0 +1,11 @@
+namespace Vextrail.Desktop.Platform;
+
+/// <summary>One stored value: an integer, a float or a text.</summary>
+internal readonly record struct ProgressValue(ProgressValueKind kind, int i, float f, string? s)
+{
+    public static ProgressValue Int(int value) => new(ProgressValueKind.Int, value, 0f, null);
+
+    public static ProgressValue Float(float value) => new(ProgressValueKind.Float, 0, value, null);
+
+    public static ProgressValue Text(string value) => new(ProgressValueKind.String, 0, 0f, value);
+}

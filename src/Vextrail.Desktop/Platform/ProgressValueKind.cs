@@ -1,0 +1,8 @@
+namespace Vextrail.Desktop.Platform;
+
+internal enum ProgressValueKind : byte
+{
+    Int,
+    Float,
+    String,
+}

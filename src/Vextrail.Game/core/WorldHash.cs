@@ -1,0 +1,74 @@
+using System;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// A fingerprint of the running world for replays: two runs from the same seed and input give the same
+/// hash frame by frame, and the first frame whose hashes differ is where they parted. It covers the
+/// clock, every object's activity and local pose, the bodies' velocities, the player's and the traffic's
+/// speeds, the run's score and coins, and the state of the world's random source.
+/// </summary>
+public static class WorldHash
+{
+    private const ulong Offset = 14695981039346656037UL;
+    private const ulong Prime = 1099511628211UL;
+
+    public static ulong Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ulong h = Offset;
+        h = Mix(h, (ulong)world.Time.frameCount);
+        h = Mix(h, BitConverter.DoubleToUInt64Bits(world.Time.timeAsDouble));
+        h = Mix(h, world.Random.StateHash());
+
+        var objects = world.Objects;
+        h = Mix(h, (ulong)objects.Count);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.isDestroyed)
+            {
+                continue;
+            }
+
+            Transform t = o.transform;
+            h = Mix(h, o.activeSelf ? 1UL : 0UL);
+            h = Mix(h, t.localPosition);
+            h = Mix(h, t.localRotation);
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                h = components[k] switch
+                {
+                    RigidBody body => Mix(h, body.velocity),
+                    PlayerCar car => Mix(h, car.speed),
+                    EnemyCar traffic => Mix(h, traffic.speed),
+                    UIManager ui => Mix(Mix(h, (ulong)(uint)ui.score), (ulong)(uint)ui.currentCoinScore),
+                    _ => h,
+                };
+            }
+        }
+
+        return h;
+    }
+
+    private static ulong Mix(ulong h, ulong word)
+    {
+        // FNV-1a over the word's eight bytes.
+        for (int i = 0; i < 8; i++)
+        {
+            h = (h ^ (word & 0xFF)) * Prime;
+            word >>= 8;
+        }
+
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float f) => Mix(h, (ulong)BitConverter.SingleToUInt32Bits(f));
+
+    private static ulong Mix(ulong h, Vector3 v) => Mix(Mix(Mix(h, v.X), v.Y), v.Z);
+
+    private static ulong Mix(ulong h, Quaternion q) => Mix(Mix(Mix(Mix(h, q.X), q.Y), q.Z), q.W);
+}

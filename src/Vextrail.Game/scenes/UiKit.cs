@@ -1,0 +1,149 @@
+using System;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>The interface's shared look: colours, rounded panels, captions, numbers, buttons and small drawn icons.</summary>
+internal static class UiKit
+{
+    public static readonly Color Panel = new(0.06f, 0.08f, 0.14f, 0.72f);
+    public static readonly Color Card = new(0.07f, 0.09f, 0.16f, 0.94f);
+    public static readonly Color Accent = new(1f, 0.78f, 0.18f);
+    public static readonly Color CoinRim = new(0.86f, 0.58f, 0.08f);
+    public static readonly Color Go = new(0.16f, 0.62f, 0.34f);
+    public static readonly Color Calm = new(0.2f, 0.45f, 0.85f);
+    public static readonly Color Stop = new(0.86f, 0.16f, 0.14f);
+    public static readonly Color Soft = new(0.85f, 0.88f, 0.95f);
+    public static readonly Color Muted = new(0.55f, 0.6f, 0.72f);
+    public static readonly Color ShadeColor = new(0.02f, 0.03f, 0.06f, 0.62f);
+
+    /// <summary>An empty rectangle covering its parent (a page, a panel group).</summary>
+    public static SceneObject Stretched(World w, string name, Transform parent)
+    {
+        RectTransform rt = w.CreateObject(name, parent).AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt.sceneObject;
+    }
+
+    public static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 pivot)
+    {
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.anchoredPosition = position;
+    }
+
+    /// <summary>A rounded panel anchored at a point of its parent.</summary>
+    public static Image AnchoredPanel(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, Color color, float radius = 36f)
+    {
+        RectTransform rt = UIBuilder.CreateRect(w, name, parent, anchor, anchor, position, size, pivot);
+        Image img = rt.sceneObject.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    /// <summary>A rounded panel centred on its parent's centre plus <paramref name="position"/>.</summary>
+    public static Image Box(World w, string name, Transform parent, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        Image img = UIBuilder.CreateImage(w, name, parent, position, size, color);
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    /// <summary>A shape drawn for looks only: it never catches the pointer.</summary>
+    public static Image Shape(World w, string name, Transform parent, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        Image img = Box(w, name, parent, position, size, color, radius);
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A full-screen shade behind a prompt; it also keeps presses off whatever lies below.</summary>
+    public static Image Shade(SceneObject page)
+    {
+        Image dim = page.AddComponent<Image>();
+        dim.color = ShadeColor;
+        return dim;
+    }
+
+    public static Label Caption(World w, string name, Transform parent, Vector2 position, string text, float size = 36f, float width = 380f)
+    {
+        Label l = UIBuilder.CreateLabel(w, name, parent, position, new Vector2(width, size * 1.6f), text, size);
+        l.bold = true;
+        l.color = Soft;
+        return l;
+    }
+
+    /// <summary>A counter's label, showing 0.</summary>
+    public static Label Number(World w, string name, Transform parent, Vector2 position, float size, float width = 260f)
+    {
+        Label l = UIBuilder.CreateLabel(w, name, parent, position, new Vector2(width, size * 1.3f), "0", size);
+        l.bold = true;
+        l.color = Color.White;
+        l.SetNumber(0);
+        return l;
+    }
+
+    /// <summary>A rounded button in a flat colour with a bold word on it.</summary>
+    public static Button TextButton(World w, string name, Transform parent, Vector2 position, Vector2 size, Color color, string text, Action onClick, float textSize = 56f)
+    {
+        Button b = UIBuilder.CreateButton(w, name, parent, position, size, onClick);
+        Image look = b.GetComponent<Image>()!;
+        look.color = color;
+        look.cornerRadius = size.Y * 0.5f;
+        Label l = Caption(w, name + "Text", b.transform, Vector2.Zero, text, textSize, size.X - 40f);
+        l.color = Color.White;
+        return b;
+    }
+
+    /// <summary>A round button for an icon, with a small word under the icon.</summary>
+    public static Button IconButton(World w, string name, Transform parent, Vector2 position, float diameter, string word, Action onClick)
+    {
+        Button b = UIBuilder.CreateButton(w, name, parent, position, new Vector2(diameter, diameter), onClick);
+        Image look = b.GetComponent<Image>()!;
+        look.color = new Color(0.13f, 0.17f, 0.28f, 0.95f);
+        look.cornerRadius = diameter * 0.5f;
+        Label l = Caption(w, name + "Word", b.transform, new Vector2(0f, -diameter * 0.3f), word, diameter * 0.15f, diameter);
+        l.color = Muted;
+        return b;
+    }
+
+    /// <summary>The red bar struck across a setting's button while that setting is off.</summary>
+    public static Image OffMarker(World w, string name, Transform button, float diameter)
+    {
+        Image bar = Shape(w, name, button, new Vector2(0f, diameter * 0.1f), new Vector2(diameter * 0.8f, diameter * 0.12f), Stop, diameter * 0.06f);
+        bar.enabled = false;
+        return bar;
+    }
+
+    /// <summary>A coin: a gold disc with a darker rim.</summary>
+    public static Image Coin(World w, string name, Transform parent, Vector2 position, float diameter)
+    {
+        Image rim = Shape(w, name, parent, position, new Vector2(diameter, diameter), CoinRim, diameter * 0.5f);
+        float inner = diameter * 0.78f;
+        Shape(w, name + "Face", rim.transform, Vector2.Zero, new Vector2(inner, inner), Accent, inner * 0.5f);
+        return rim;
+    }
+
+    /// <summary>A music note drawn from a round head, a stem and a flag, centred on <paramref name="at"/>.</summary>
+    public static void MusicNote(World w, Transform parent, Vector2 at, float size)
+    {
+        float u = size / 100f;
+        Shape(w, "NoteHead", parent, at + new Vector2(-14f * u, -26f * u), new Vector2(40f * u, 34f * u), Soft, 17f * u);
+        Shape(w, "NoteStem", parent, at + new Vector2(3f * u, 8f * u), new Vector2(8f * u, 70f * u), Soft, 3f * u);
+        Shape(w, "NoteFlag", parent, at + new Vector2(16f * u, 36f * u), new Vector2(28f * u, 14f * u), Soft, 6f * u);
+    }
+
+    /// <summary>A loudspeaker drawn from a small box, a wider cone and two sound waves.</summary>
+    public static void Speaker(World w, Transform parent, Vector2 at, float size)
+    {
+        float u = size / 100f;
+        Shape(w, "SpeakerBox", parent, at + new Vector2(-24f * u, 0f), new Vector2(20f * u, 30f * u), Soft, 3f * u);
+        Shape(w, "SpeakerCone", parent, at + new Vector2(-8f * u, 0f), new Vector2(16f * u, 58f * u), Soft, 4f * u);
+        Label waves = UIBuilder.CreateLabel(w, "SpeakerWaves", parent, at + new Vector2(26f * u, 2f * u), new Vector2(50f * u, 80f * u), "))", 54f * u);
+        waves.bold = true;
+        waves.color = Soft;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Vextrail.Game;
+
+/// <summary>What the spawner's traffic roll places.</summary>
+public enum TrafficDraw
+{
+    None,
+    Standard,
+    PlayerModel,
+}

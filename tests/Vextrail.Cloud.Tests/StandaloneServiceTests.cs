@@ -1,0 +1,187 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Net;
+using System.Net.Http;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using System.Text.Json;
+using System.Threading;
+using System.Threading.Tasks;
+using Vextrail.Cloud.Hosting;
+using Vextrail.Cloud.Tests.Support;
+using Xunit;
+
+namespace Vextrail.Cloud.Tests;
+
+/// <summary>The executable as an operator starts it, its settings, and HTTPS.</summary>
+public sealed class StandaloneServiceTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    [Fact]
+    public async Task TheExecutableServesOnItsFlagsAndLogsOneJsonLinePerRequest()
+    {
+        int port = FreePort();
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Vextrail.Cloud.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", _folder.File("cloud.db"), "--appends-per-minute", "3" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["VEXTRAIL_CLOUD_MAX_BODY_BYTES"] = "64";
+        var lines = new List<string>();
+        using Process p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (lines)
+                {
+                    lines.Add(e.Data);
+                }
+            }
+        };
+        p.BeginOutputReadLine();
+        try
+        {
+            using var c = new CloudClient($"http://127.0.0.1:{port}/");
+            await Until(async () => (await TryHealth(c)) == 200, TimeSpan.FromSeconds(30));
+
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 5))).status);
+            // An oversized attempt still counts against the address.
+            Assert.Equal(413, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(new string('s', 80), 5))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 6))).status);
+            Assert.Equal(429, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 7))).status);
+
+            await Until(() => Task.FromResult(RequestLines(lines).Count >= 5), TimeSpan.FromSeconds(10));
+            List<JsonElement> logged = RequestLines(lines);
+            JsonElement post = logged.Find(l => l.GetProperty("State").GetProperty("Method").GetString() == "POST");
+            Assert.Equal("/Leaderboard/.json", post.GetProperty("State").GetProperty("Path").GetString());
+            Assert.Equal(200, post.GetProperty("State").GetProperty("Status").GetInt32());
+            Assert.Equal("127.0.0.1", post.GetProperty("State").GetProperty("Client").GetString());
+        }
+        finally
+        {
+            p.Kill(true);
+            await p.WaitForExitAsync();
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--appends-per-minute lots")]
+    [InlineData("--urls ftp://x")]
+    [InlineData("--trusted-proxy not-an-address")]
+    [InlineData("set-version")]
+    public async Task AMistakeOnTheCommandLineStopsWithExitCodeTwo(string args)
+    {
+        Assert.Equal(2, await Program.Main(args.Split(' ')));
+    }
+
+    [Fact]
+    public void SecretsComeFromTheEnvironmentAndFlagsWinOverIt()
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["VEXTRAIL_CLOUD_DB"] = "from-env.db",
+            ["VEXTRAIL_CLOUD_APPENDS_PER_MINUTE"] = "7",
+            ["VEXTRAIL_CLOUD_ADMIN_KEY"] = "k",
+            ["VEXTRAIL_CLOUD_TRUSTED_PROXIES"] = "10.0.0.1, ::1",
+        };
+        CloudSettings s = CloudCommandLine.Parse(new[] { "--db", "postgres://u@h/d" }, k => env.GetValueOrDefault(k), out bool help);
+        Assert.False(help);
+        Assert.Equal("postgres://u@h/d", s.db);
+        Assert.Equal(7, s.appendsPerMinute);
+        Assert.Equal("k", s.adminKey);
+        Assert.Equal(new[] { "10.0.0.1", "::1" }, s.trustedProxies);
+        Assert.Throws<CloudUsageException>(() => CloudCommandLine.Parse(new[] { "--admin-key", "k" }, _ => null, out _));
+    }
+
+    [Fact]
+    public async Task WithACertificateItSpeaksHttpsAndOnlyThat()
+    {
+        using X509Certificate2 cert = SelfSigned();
+        string pfx = _folder.File("cloud.pfx");
+        await File.WriteAllBytesAsync(pfx, cert.Export(X509ContentType.Pkcs12, "pfx-pass"));
+        await using CloudServer server = await CloudServer.StartAsync(
+            new CloudSettings { urls = "https://127.0.0.1:0", db = _folder.File("tls.db"), certificatePath = pfx, certificatePassword = "pfx-pass", requestLog = false },
+            logging: _ => { });
+        Assert.StartsWith("https://127.0.0.1:", server.baseUrl, StringComparison.Ordinal);
+
+        var trusting = new SocketsHttpHandler();
+        trusting.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) => presented != null && presented.GetCertHashString() == cert.GetCertHashString();
+        using var c = new CloudClient(server.baseUrl, trusting);
+        Reply r = await c.Get("Leaderboard/.json");
+        Assert.Equal(200, r.status);
+        Assert.Equal("null", r.text);
+
+        using var plain = new CloudClient(server.baseUrl.Replace("https://", "http://", StringComparison.Ordinal));
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => plain.Get("Leaderboard/.json"));
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private static X509Certificate2 SelfSigned()
+    {
+        using var key = RSA.Create(2048);
+        var req = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var san = new SubjectAlternativeNameBuilder();
+        san.AddIpAddress(IPAddress.Loopback);
+        req.CertificateExtensions.Add(san.Build());
+        return req.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(7));
+    }
+
+    private static List<JsonElement> RequestLines(List<string> lines)
+    {
+        var found = new List<JsonElement>();
+        lock (lines)
+        {
+            foreach (string l in lines)
+            {
+                if (l.StartsWith('{') && JsonDocument.Parse(l).RootElement is var e && e.GetProperty("Category").GetString() == "Vextrail.Cloud.Requests")
+                {
+                    found.Add(e);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static async Task<int> TryHealth(CloudClient c)
+    {
+        try
+        {
+            return (await c.Get("health")).status;
+        }
+        catch (HttpRequestException)
+        {
+            return 0;
+        }
+    }
+
+    private static async Task Until(Func<Task<bool>> condition, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!await condition())
+        {
+            Assert.True(watch.Elapsed < limit, $"still not so after {limit.TotalSeconds} s");
+            await Task.Delay(50);
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+}

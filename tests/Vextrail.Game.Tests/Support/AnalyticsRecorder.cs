@@ -1,0 +1,31 @@
+using System;
+using System.Collections.Generic;
+
+namespace Vextrail.Game.Tests;
+
+/// <summary>An analytics client that keeps every event it is given, its check completing at once.</summary>
+public sealed class AnalyticsRecorder : IAnalyticsClient
+{
+    public List<(string name, string? parameter, object? value)> events { get; } = new();
+
+    public void CheckAndFixDependencies(Action<bool> completed) => completed(true);
+
+    public void SetCollectionEnabled(bool enabled)
+    {
+    }
+
+    public void SetSessionTimeout(TimeSpan timeout)
+    {
+    }
+
+    public void LogEvent(string name) => events.Add((name, null, null));
+
+    public void LogEvent(string name, string parameter, long value) => events.Add((name, parameter, value));
+
+    public void LogEvent(string name, string parameter, double value) => events.Add((name, parameter, value));
+
+    public void LogEvent(string name, string parameter, string value) => events.Add((name, parameter, value));
+
+    /// <summary>The events with this name, in order.</summary>
+    public List<(string name, string? parameter, object? value)> Named(string name) => events.FindAll(e => e.name == name);
+}

@@ -1,0 +1,179 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Vextrail.Engine;
+using Xunit;
+
+namespace Vextrail.Game.Tests.Ui;
+
+/// <summary>The effect bars, the win bonus and the results page's count-ups, stepped in game time.</summary>
+public sealed class HudAnimationTests
+{
+    public static TheoryData<string, float> Bars => new()
+    {
+        { nameof(UIManager.MagnetEffectON), UIManager.MagnetBarSeconds },
+        { nameof(UIManager.BlueNosEffectON), UIManager.NitroBarSeconds },
+        { nameof(UIManager.RedNosEffectON), UIManager.NitroBarSeconds },
+    };
+
+    private static UiSceneTest Racing()
+    {
+        UiSceneTest t = new UiSceneTest(s => s.SetInt(StoreKeys.TimesPlayed, 2)).Launch();
+        t.Play();
+        return t;
+    }
+
+    private static (SceneObject bar, Image fill) Bar(UIManager ui, string effect) => effect switch
+    {
+        nameof(UIManager.MagnetEffectON) => (ui.fullMagnetBar!, ui.magnetFillBarImage!),
+        nameof(UIManager.BlueNosEffectON) => (ui.fullBlueNosBar!, ui.BlueNosFillBarImage!),
+        _ => (ui.fullRedNosBar!, ui.RedNosFillBarImage!),
+    };
+
+    private static void Start(UIManager ui, string effect)
+    {
+        switch (effect)
+        {
+            case nameof(UIManager.MagnetEffectON):
+                ui.MagnetEffectON();
+                break;
+            case nameof(UIManager.BlueNosEffectON):
+                ui.BlueNosEffectON();
+                break;
+            default:
+                ui.RedNosEffectON();
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Bars))]
+    public void AnEffectBarStartsFullDrainsOverItsEffectsTimeAndHides(string effect, float seconds)
+    {
+        UiSceneTest t = Racing();
+        (SceneObject bar, Image fill) = Bar(t.ui, effect);
+        Assert.False(bar.activeSelf);
+
+        Start(t.ui, effect);
+        Assert.True(bar.activeInHierarchy);
+        Assert.Equal(1f, fill.fillAmount);
+        t.Seconds(seconds / 2f);
+        Assert.InRange(fill.fillAmount, 0.45f, 0.55f);
+        t.Seconds((seconds / 2f) - 0.1f);
+        Assert.True(bar.activeSelf);
+        Assert.InRange(fill.fillAmount, 0f, 0.03f);
+        t.Seconds(0.2f);
+        Assert.False(bar.activeSelf);
+    }
+
+    [Fact]
+    public void PausingStopsABarDraining()
+    {
+        UiSceneTest t = Racing();
+        t.ui.MagnetEffectON();
+        t.Seconds(2f);
+        t.Key(KeyCode.Escape);
+        float left = t.ui.magnetFillBarImage!.fillAmount;
+        t.Seconds(20f);
+        Assert.Equal(left, t.ui.magnetFillBarImage.fillAmount);
+        Assert.True(t.ui.fullMagnetBar!.activeSelf);
+    }
+
+    [Fact]
+    public void TheNitroBarsSayWhenTheyStartAndLogWhatIsSpent()
+    {
+        UiSceneTest t = Racing();
+        t.ui.StartTask(t.ui.AnimateBlueBar());
+        t.ui.RedNosEffectON();
+        t.Frames(3);
+        Assert.Single(t.log.lines, "Animation blue bar");
+        Assert.Single(t.log.lines, "Animation Red bar");
+        Assert.Contains(t.log.lines, l => l.StartsWith("Animation ShowScore 0.0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheWinBonusCountsAHundredCoinsUpInHalfASecondOnTopOfThosePickedUpMeanwhile()
+    {
+        UiSceneTest t = Racing();
+        t.ui.AddToCoinScore(12);
+        t.ui.StartTask(t.ui.InGameCoinAnimation());
+        var shown = new List<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            if (i == 10)
+            {
+                t.ui.AddToCoinScore(1);
+            }
+
+            shown.Add(int.Parse(t.ui.currentCoinScoreText!.text, CultureInfo.InvariantCulture));
+            t.Frames(1);
+        }
+
+        Assert.Equal(12, shown[0]);
+        Assert.InRange(shown[9], 12 + 25, 12 + 40);
+        Assert.Equal(113, t.ui.currentCoinScore);
+        Assert.Equal("113", t.ui.currentCoinScoreText!.text);
+        Assert.Equal(113, shown[^1]);
+        for (int i = 11; i < shown.Count; i++)
+        {
+            Assert.True(shown[i] >= shown[i - 1], $"the count went down at frame {i}: {shown[i - 1]} then {shown[i]}");
+        }
+
+        // The sparkle with its sound for 2 s of game time.
+        Assert.True(t.ui.coinFX!.activeInHierarchy);
+        Assert.Equal(1, t.ui.coinAchievementSFX!.playCount);
+        t.Seconds(UIManager.SparkleSeconds - 0.2f);
+        Assert.True(t.ui.coinFX.activeSelf);
+        t.Seconds(0.3f);
+        Assert.False(t.ui.coinFX.activeSelf);
+    }
+
+    [Fact]
+    public void TheResultsPageCountsTheRunsCoinsAndScoreUpFromZeroThenShowsThemExactlyAndSparkles()
+    {
+        UiSceneTest t = Racing();
+        t.ui.AddToCoinScore(57);
+        t.ui.score = 1234;
+        t.ui.scoreText!.SetNumber(1234);
+        t.EndRun();
+        Assert.Equal("0", t.ui.restartMenuCoinScoreText!.text);
+        Assert.Equal("0", t.ui.yourScoreText!.text);
+
+        var coins = new List<int>();
+        var points = new List<int>();
+        for (int i = 0; i < 62; i++)
+        {
+            t.Frames(1);
+            coins.Add(int.Parse(t.ui.restartMenuCoinScoreText.text, CultureInfo.InvariantCulture));
+            points.Add(int.Parse(t.ui.yourScoreText.text, CultureInfo.InvariantCulture));
+        }
+
+        Assert.InRange(points[29], 550, 680);
+        Assert.InRange(coins[29], 25, 32);
+        for (int i = 1; i < coins.Count; i++)
+        {
+            Assert.True(coins[i] >= coins[i - 1] && points[i] >= points[i - 1], $"a count went down at frame {i}");
+        }
+
+        Assert.Equal(57, coins[^1]);
+        Assert.Equal(1234, points[^1]);
+        Assert.True(t.ui.coinFXRestartMenu!.activeInHierarchy);
+        Assert.Equal(1, t.ui.coinAchievementSFX!.playCount);
+        t.Seconds(UIManager.SparkleSeconds + 0.1f);
+        Assert.False(t.ui.coinFXRestartMenu.activeSelf);
+    }
+
+    [Fact]
+    public void WithSoundOffTheSparklesAreSilent()
+    {
+        UiSceneTest t = Racing();
+        t.Key(KeyCode.Escape);
+        t.Click("PauseSoundButton");
+        t.Click("ResumeButton");
+        t.Seconds(3.2f);
+        t.ui.StartTask(t.ui.InGameCoinAnimation());
+        t.Seconds(1f);
+        Assert.True(t.ui.coinFX!.activeSelf);
+        Assert.Equal(0, t.ui.coinAchievementSFX!.playCount);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Linq;
+using Vextrail.Engine;
+using Xunit;
+
+namespace Vextrail.Game.Tests.Ui;
+
+/// <summary>Play, restart and the way back to the main menu: each reloads "Game", and a run starts only after the intro.</summary>
+public sealed class SceneChangeTests
+{
+    private static UiSceneTest Launch(int sound = 1) => new UiSceneTest(s =>
+    {
+        s.SetInt(StoreKeys.TimesPlayed, 2);
+        s.SetInt(StoreKeys.Sound, sound);
+        s.SetInt(StoreKeys.PlayerCar, 2);
+    }).Launch();
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void PlayReloadsGameSlidesTheMenuOutAndStartsTheCarWhenTheIntroEnds(int sound, int engineStarts)
+    {
+        UiSceneTest t = Launch(sound);
+        SceneObject firstCar = t.Tagged(Tags.Player);
+        t.ui.AddToCoinScore(3);
+        t.Click("PlayButton");
+        Assert.Equal(engineStarts, t.ui.EngineStart!.playCount);
+        Assert.Equal(engineStarts == 1, t.log.lines.Contains("Engine Started"));
+        Assert.False(t.ui.introComplete);
+
+        t.Frames(1);
+        Assert.Equal(2, t.world.Scenes.loadCount);
+        Assert.NotSame(firstCar, t.Tagged(Tags.Player));
+        Assert.Equal("scorePage", t.pageFlags);
+        Assert.Equal("0", t.ui.scoreText!.text);
+        Assert.Equal("0", t.ui.currentCoinScoreText!.text);
+        Assert.True(t.ui.scorePanelObject!.activeSelf && t.ui.breakePanelObject!.activeSelf);
+        Assert.Equal(1, t.world.CountComponents<UIManager>());
+        var canvases = new System.Collections.Generic.List<Canvas>();
+        t.world.FindObjectsOfType(canvases);
+        Assert.Single(canvases, c => c.name == "HUD");
+
+        t.Seconds(0.5f);
+        Assert.InRange(t.ui.MainMenu!.anchoredPosition.X, UIManager.PageOutLeft + 1f, -1f);
+        Assert.False(t.session.gameStarted);
+        t.Seconds(0.55f);
+        Assert.Equal(UIManager.PageOutLeft, t.ui.MainMenu.anchoredPosition.X);
+        Assert.Equal(0f, t.car.speed);
+
+        t.Until(() => t.ui.introComplete, "the intro ends");
+        Assert.False(t.session.gameStarted);
+        t.Frames(1);
+        Assert.True(t.session.gameStarted);
+        Assert.Equal(t.car.minSpeed, t.car.speed);
+        Assert.Single(t.world.FindAllWithTag(Tags.EnemyCar));
+    }
+
+    [Fact]
+    public void PlayCountsTheRunAndSendsTheSelectedCarOnceEvenWhenTappedAgainWhileTheMenuSlides()
+    {
+        UiSceneTest t = Launch();
+        float pressedAt = t.world.Time.time;
+        t.Click("PlayButton");
+        t.Frames(5);
+        Assert.True(t.IsPressable("PlayButton"));
+        t.Click("PlayButton");
+        t.Frames(5);
+
+        Assert.Equal(1, t.ui.sessionRaceCount);
+        Assert.InRange(t.ui.raceStartTime, pressedAt + 1f, pressedAt + 1.05f);
+        Assert.Equal(2, t.world.Scenes.loadCount);
+        var selected = Assert.Single(t.analytics.events, e => e.parameter == "carSelected");
+        Assert.Equal(("car_events", "Coupe"), (selected.name, (string)selected.value!));
+        Assert.Contains("Coupe", t.log.lines);
+    }
+
+    [Fact]
+    public void RestartsFromTheResultsAndThePausePageStartANewRunButCountNothing()
+    {
+        UiSceneTest t = Launch();
+        t.Play();
+        float start = t.ui.raceStartTime;
+        t.EndRun();
+        t.Seconds(0.6f);
+        t.Click("RestartButton");
+        Assert.Equal(UIManager.PageOutRight, t.ui.RestartMenu!.anchoredPosition.X);
+        t.Frames(1);
+        Assert.Equal(3, t.world.Scenes.loadCount);
+        Assert.False(t.session.gameStarted);
+        t.Until(() => t.session.gameStarted, "the restarted run starts after its intro");
+
+        t.Key(KeyCode.Escape);
+        t.Click("PauseRestartButton");
+        Assert.False(t.ui.PauseMenu!.activeSelf);
+        Assert.Equal(1f, t.world.Time.timeScale);
+        t.Frames(1);
+        Assert.Equal(4, t.world.Scenes.loadCount);
+        Assert.False(t.session.gameStarted);
+        t.Until(() => t.session.gameStarted, "the run restarted from the pause page starts after its intro");
+
+        Assert.Equal(1, t.ui.sessionRaceCount);
+        Assert.Equal(start, t.ui.raceStartTime);
+        Assert.Single(t.analytics.events, e => e.parameter == "carSelected");
+        Assert.Equal(1, t.ui.EngineStart!.playCount);
+    }
+
+    [Fact]
+    public void TheMainMenuFromThePausePageUnfreezesReloadsAndSlidesInWithTheCountersAtZero()
+    {
+        UiSceneTest t = Launch();
+        t.Play();
+        t.HoldScreen();
+        t.Frames(30);
+        t.Key(KeyCode.Escape);
+        Assert.True(t.ui.score > 0);
+        t.Click("PauseMainMenuButton");
+        Assert.Equal(1f, t.world.Time.timeScale);
+        Assert.False(t.ui.PauseMenu!.activeSelf);
+        t.Frames(1);
+        Assert.Equal(3, t.world.Scenes.loadCount);
+        Assert.Equal("mainMenuPage", t.pageFlags);
+        Assert.Equal("0", t.ui.scoreText!.text);
+        Assert.Equal(0, t.ui.score);
+        t.Seconds(0.25f);
+        Assert.InRange(t.ui.MainMenu!.anchoredPosition.X, UIManager.PageOutLeft + 1f, -1f);
+        t.Seconds(0.3f);
+        Assert.Equal(0f, t.ui.MainMenu.anchoredPosition.X);
+        Assert.False(t.session.gameStarted);
+    }
+
+    [Fact]
+    public void TheMainMenuFromTheResultsPageIsInPlaceAtOnceThenGameReloadsBehindIt()
+    {
+        UiSceneTest t = Launch();
+        t.Play();
+        t.ui.AddToCoinScore(4);
+        t.EndRun();
+        t.Seconds(0.6f);
+        t.Press("MainMenuButton");
+        t.Release("MainMenuButton");
+        Assert.Equal(0f, t.ui.MainMenu!.anchoredPosition.X);
+        Assert.Equal(UIManager.PageOutRight, t.ui.RestartMenu!.anchoredPosition.X);
+        Assert.Equal(2, t.world.Scenes.loadCount);
+        t.Frames(1);
+        Assert.Equal(3, t.world.Scenes.loadCount);
+        Assert.Equal("mainMenuPage", t.pageFlags);
+        Assert.Equal("0", t.ui.currentCoinScoreText!.text);
+        Assert.False(t.ui.scorePanelObject!.activeSelf || t.ui.breakePanelObject!.activeSelf);
+        Assert.True(t.IsPressable("PlayButton"));
+    }
+
+    [Fact]
+    public void LeavingARunDuringItsIntroNeverStartsItLater()
+    {
+        UiSceneTest t = Launch();
+        t.Click("PlayButton");
+        t.Seconds(1f);
+        t.Key(KeyCode.Escape);
+        t.Click("PauseMainMenuButton");
+        t.Seconds(0.6f);
+
+        // The next run starts once, with one first traffic car.
+        t.Click("PlayButton");
+        t.Until(() => t.session.gameStarted, "the second run starts");
+        t.Frames(1);
+        Assert.Single(t.world.FindAllWithTag(Tags.EnemyCar));
+        Assert.Equal(2, t.ui.sessionRaceCount);
+        Assert.Equal(2, t.analytics.events.Count(e => e.parameter == "carSelected"));
+    }
+}
