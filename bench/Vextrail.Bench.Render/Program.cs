@@ -11,7 +11,7 @@ namespace Vextrail.Bench.Render;
 /// No mode: <see cref="Suite"/> (the game's frame against a bare raylib program at both sizes and four
 /// software-rendering threads, the game in its window, start-up), three runs, median and range.
 /// Modes: --views DIR [--size WxH], --compare BEFORE AFTER, --showcase PNG, --pages DIR, --audio-check, --scene-stats,
-/// and --measure (one configuration; the suite runs it in child processes).
+/// and --measure [--size WxH --scenes city,hill,desert] (one configuration; the suite runs it in child processes).
 /// </summary>
 internal static class Program
 {
@@ -48,7 +48,7 @@ internal static class Program
 
         if (Has(args, "--measure"))
         {
-            return RenderBench.Measure(width, height, Number(args, "--rounds", 3), Number(args, "--frames", 120), Number(args, "--warmup", 2));
+            return RenderBench.Measure(width, height, Number(args, "--rounds", 3), Number(args, "--frames", 120), Number(args, "--warmup", 2), Text(args, "--scenes"));
         }
 
         string? showcase = Text(args, "--showcase");

@@ -20,7 +20,7 @@ internal static class RenderBench
 {
     public const string ResultPrefix = "RESULT";
 
-    public static int Measure(int width, int height, int rounds, int frames, double warmupSeconds)
+    public static int Measure(int width, int height, int rounds, int frames, double warmupSeconds, string? scenes = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Vextrail render benchmark");
@@ -29,7 +29,10 @@ internal static class RenderBench
         {
             foreach (GameFrames.Moment m in GameFrames.Moments)
             {
-                MeasureMoment(m, width, height, rounds, frames, warmupSeconds);
+                if (scenes == null || Array.IndexOf(scenes.Split(','), m.name) >= 0)
+                {
+                    MeasureMoment(m, width, height, rounds, frames, warmupSeconds);
+                }
             }
         }
         finally
