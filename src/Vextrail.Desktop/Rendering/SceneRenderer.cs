@@ -22,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Triangles sent between flushes (a few per frame in the city; measured best between 4,000 and 6,000).</summary>
+    private const int FlushEvery = 5000;
+
     /// <summary>What a frame without a camera or sky is cleared to.</summary>
     private static readonly EngineColor NoSky = new(0.04f, 0.05f, 0.09f);
 
@@ -270,11 +273,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawOpaque()
     {
+        int sinceFlush = 0;
         foreach (DrawBatch b in _batchList)
         {
             if (b.count == 0)
             {
                 continue;
+            }
+
+            // Hand the rasteriser what it has so far every few thousand triangles, so it fills pixels
+            // while the rest of the scene's vertices are still being processed.
+            sinceFlush += b.mesh.triangleCount * b.count;
+            if (sinceFlush > FlushEvery)
+            {
+                GlFlush.Flush();
+                sinceFlush = 0;
             }
 
             Raylib_cs.Mesh gpu = _meshes.Get(b.mesh);
