@@ -9,7 +9,8 @@ namespace Vextrail.Bench.Render;
 
 /// <summary>
 /// Plays the sound bank through the audio backend for two seconds (a looping engine layer with a
-/// changing pitch, one-shots on top) and says what the device did; with no device it says so.
+/// changing pitch, two identical one-shots started together on top) and says what the device did;
+/// with no device it says so.
 /// </summary>
 internal static class AudioCheck
 {
@@ -21,12 +22,13 @@ internal static class AudioCheck
         long t0 = Stopwatch.GetTimestamp();
         using var audio = new AudioBackend(world.Log);
         SoundBank bank = SoundBank.Of(world);
-        foreach (AudioClip c in bank.clips)
+        audio.LoadClips(bank.clips);
+        while (audio.ready && !audio.clipsLoaded)
         {
-            audio.Preload(c, bank.IsLoop(c.id));
+            System.Threading.Thread.Sleep(5);
         }
 
-        Console.WriteLine($"device ready: {audio.ready}; init and upload of {bank.clips.Count} clips {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        Console.WriteLine($"device ready: {audio.ready}; init and synthesis of {bank.clips.Count} clips {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         AudioSource engine = world.CreateObject("Engine").AddComponent<AudioSource>();
         engine.clip = bank.Get(SoundBank.EngineLayer(3));
         engine.loop = true;
@@ -53,7 +55,7 @@ internal static class AudioCheck
             System.Threading.Thread.Sleep(16);
         }
 
-        Console.WriteLine($"after 2 s: engine playing in the model {engine.isPlaying}, voices {audio.voiceCount}, playing on the device {audio.playingCount}");
+        Console.WriteLine($"after 2 s: engine playing in the model {engine.isPlaying}, voices {audio.voiceCount}, playing on the device {audio.playingCount}, peak {audio.mixer.TakePeak():0.000}");
         foreach (string line in log.lines)
         {
             Console.WriteLine("log: " + line);

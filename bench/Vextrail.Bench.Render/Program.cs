@@ -10,7 +10,7 @@ namespace Vextrail.Bench.Render;
 ///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- options]
 /// No mode: <see cref="Suite"/> (the game's frame against a bare raylib program at both sizes and four
 /// software-rendering threads, the game in its window, start-up), three runs, median and range.
-/// Modes: --views DIR [--size WxH], --compare BEFORE AFTER, --showcase PNG, --pages DIR, --audio-check, --scene-stats,
+/// Modes: --views DIR [--size WxH], --compare BEFORE AFTER, --showcase PNG, --pages DIR, --audio-check, --mixer, --scene-stats,
 /// and --measure [--size WxH --scenes city,hill,desert] (one configuration; the suite runs it in child processes).
 /// </summary>
 internal static class Program
@@ -25,6 +25,11 @@ internal static class Program
         if (Has(args, "--audio-check"))
         {
             return AudioCheck.Run();
+        }
+
+        if (Has(args, "--mixer"))
+        {
+            return MixerBench.Run();
         }
 
         int compare = Array.IndexOf(args, "--compare");

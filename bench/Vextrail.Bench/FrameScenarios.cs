@@ -14,6 +14,9 @@ public static class FrameScenarios
         new UiScenario(),
         new RaceScenario(),
         new RaceScenario(busy: false),
+        new RivalScenario(),
+        new RivalScenario(rivals: false),
+        new GarageScenario(),
     };
 
     public static IFrameScenario Find(string name)

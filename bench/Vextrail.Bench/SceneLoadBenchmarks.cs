@@ -7,7 +7,8 @@ namespace Vextrail.Bench;
 /// <summary>
 /// What a load of "Game" costs (run with --bdn --filter *SceneLoad*): the first one, which builds the
 /// interface with the race; the reload of Play, restart and the main menu, where the interface survives;
-/// and the interface's canvas on its own, which the reload no longer builds for the copy that removes itself.
+/// a load of "Car Stage" for the garage; and the interface's canvas on its own, which the reload no longer
+/// builds for the copy that removes itself.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneLoadBenchmarks
@@ -35,6 +36,14 @@ public class SceneLoadBenchmarks
     public void ReloadGame()
     {
         _menu!.Scenes.LoadImmediately(Tags.GameScene);
+        _menu.Step(FrameRunner.FrameTime);
+    }
+
+    /// <summary>"Car Stage" over itself with the interface surviving: the showroom and its camera, as the garage button loads it.</summary>
+    [Benchmark]
+    public void LoadCarStage()
+    {
+        _menu!.Scenes.LoadImmediately(Tags.CarStageScene);
         _menu.Step(FrameRunner.FrameTime);
     }
 

@@ -14,7 +14,11 @@ public static class VextrailGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         world.SetSlot(services);
+
+        // The player's settings reach the world's volumes and draw distance before anything plays.
+        GameSettings.Of(world);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(RaceScene.Name, RaceScene.Build);
+        world.Scenes.Register(CarStageScene.Name, CarStageScene.Build);
     }
 }

@@ -13,7 +13,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/vx", "--database-url", "https://db.example.org/", "--seed", "42", "--frames", "600",
             "--seconds=3.5", "--screenshot", "end.png", "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:dir/b.PNG",
-            "--summary", "s.json", "--input-script", "moves.txt", "--window-size", "800x960",
+            "--summary", "s.json", "--input-script", "moves.txt", "--window-size", "800x960", "--ads", "off",
         });
 
         Assert.Equal("/tmp/vx", o.dataDir);
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.Equal("s.json", o.summaryPath);
         Assert.Equal("moves.txt", o.inputScriptPath);
         Assert.Equal((800, 960), (o.windowWidth, o.windowHeight));
+        Assert.False(o.adverts);
         Assert.False(o.headless);
     }
 
@@ -39,6 +40,7 @@ public class CommandLineTests
         Assert.Equal(0, o.frames);
         Assert.Equal(0, o.seconds);
         Assert.Equal((540, 960), (o.windowWidth, o.windowHeight));
+        Assert.True(o.adverts);
     }
 
     [Theory]
@@ -65,6 +67,8 @@ public class CommandLineTests
     [InlineData("--window-size 800", "--window-size expects WIDTHxHEIGHT")]
     [InlineData("--window-size 10x10", "at least 90x160")]
     [InlineData("--window-size -800x960", "--window-size expects WIDTHxHEIGHT")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--ads no", "--ads expects on or off, got 'no'")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -85,7 +89,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--window-size", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--window-size", "--ads", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

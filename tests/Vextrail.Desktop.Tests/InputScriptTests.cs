@@ -29,7 +29,7 @@ public class InputScriptTests
         var touches = new List<int>();
         for (int frame = 1; frame <= 5; frame++)
         {
-            script.FeedDue(frame / 60.0, world, n => { clicks.Add(n); return true; });
+            script.FeedDue(frame / 60.0, world, n => { clicks.Add(n); return null; });
             world.Step(1f / 60f);
             held.Add(world.Input.GetKey(KeyCode.LeftArrow));
             touches.Add(world.Input.touchCount);
@@ -57,7 +57,7 @@ public class InputScriptTests
         });
         var world = new World();
         var clicks = new List<string>();
-        script.FeedDue(1 / 60.0, world, n => { clicks.Add(n); return true; });
+        script.FeedDue(1 / 60.0, world, n => { clicks.Add(n); return null; });
         world.Simulate(1f / 60f);
 
         Assert.True(world.Input.GetKeyDown(KeyCode.Escape));
@@ -68,13 +68,13 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void AClickOnAMissingButtonIsLoggedNotThrown()
+    public void AClickThatCannotBeMadeIsLoggedWithItsReasonNotThrown()
     {
         InputScript script = InputScript.Parse(new[] { "0 click Nowhere" });
         var world = new World();
         var log = new MemoryLogSink();
         world.Log.AddSink(log);
-        script.FeedDue(0.1, world, _ => false);
+        script.FeedDue(0.1, world, name => $"no button named '{name}' to click");
         Assert.Contains("input script, line 1: no button named 'Nowhere' to click", log.lines);
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Vextrail.Desktop.Platform;
 using Xunit;
 
@@ -97,6 +98,41 @@ public class PlatformTests
     {
         string dir = DataFolder.Resolve("some/dir", OSPlatformKind.Unix, _ => "/xdg", "/home/ann");
         Assert.Equal(Path.GetFullPath("some/dir"), dir);
+    }
+
+    [Fact]
+    public void ALongLaunchsLogNeverOutgrowsTwoFilesAndKeepsItsLatestLines()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vx-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var sink = new FileLogSink(dir, fileLimit: 4096))
+            {
+                for (int frame = 0; frame < 2000; frame++)
+                {
+                    sink.Write($"Fly Speed {frame}");
+                    sink.Flush();
+                }
+
+                Assert.Equal(0, sink.droppedLines);
+            }
+
+            string[] latest = File.ReadAllLines(Path.Combine(dir, FileLogSink.FileName));
+            string[] earlier = File.ReadAllLines(Path.Combine(dir, FileLogSink.EarlierFileName));
+            Assert.InRange(new FileInfo(Path.Combine(dir, FileLogSink.FileName)).Length, 1, 4096 + 200);
+            Assert.InRange(new FileInfo(Path.Combine(dir, FileLogSink.EarlierFileName)).Length, 4096, 4096 + 200);
+            Assert.Equal("Fly Speed 1999", latest[^1]);
+
+            // The two files hold one unbroken stretch of the latest lines.
+            int firstKept = int.Parse(earlier[1].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+            var kept = earlier.Concat(latest).Where(l => l.StartsWith("Fly Speed ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(Enumerable.Range(firstKept, 2000 - firstKept).Select(i => $"Fly Speed {i}"), kept);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -33,4 +33,22 @@ public sealed class VibrationShakeTests
 
         Assert.Equal(still, shake.Apply(app, still, 1f / 60f));
     }
+
+    [Fact]
+    public void WithCameraShakeOffAVibrationLeavesThePictureStillAndSwitchingItOffStopsAShake()
+    {
+        var app = new Application();
+        var shake = new VibrationShake();
+        ViewLayout still = ViewLayout.Fit(540, 960);
+        app.Vibrate();
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Equal(still, shake.Apply(app, still, 1f / 60f, shake: false));
+        }
+
+        app.Vibrate();
+        shake.Apply(app, still, 1f / 60f, shake: true);
+        Assert.Equal(still, shake.Apply(app, still, 1f / 60f, shake: false));
+        Assert.Equal(still, shake.Apply(app, still, 1f / 60f, shake: true));
+    }
 }

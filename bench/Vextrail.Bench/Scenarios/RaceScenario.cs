@@ -4,9 +4,10 @@ using Vextrail.Game;
 namespace Vextrail.Bench.Scenarios;
 
 /// <summary>
-/// The real "Game" scene after its intro, driven by the autopilot. Traffic is topped up to 20 cars within
-/// 60..340 units ahead by a component of the world, so the frames that create those cars are timed like
-/// every other; the spawner, segment streaming, removers, camera and HUD run as in a game.
+/// The real "Game" scene after its intro, driven by the autopilot (which never lets the run end in a
+/// crash). Traffic is topped up to 20 cars within 60..340 units ahead by a component of the world, so the
+/// frames that create those cars are timed like every other; the spawner with its coins and boosters, the
+/// pickups, segment streaming, removers, camera, HUD and gauges run as in a game.
 /// </summary>
 internal sealed class RaceScenario : IFrameScenario
 {
@@ -49,6 +50,6 @@ internal sealed class RaceScenario : IFrameScenario
         SceneObject car = world.FindWithTag(Tags.Player)!;
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_topUp?.created ?? 0}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
+            $"segments laid {session.instanceCounter - 1}, live segments {world.Tracked<SegmentMarker>().Count}, traffic topped up {_topUp?.created ?? 0}, rival races {_driver.races}, live objects {world.Objects.Count}, car at z {car.transform.position.Z:F0} doing {car.GetComponent<PlayerCar>()!.speed:F1}, score {ui.score}");
     }
 }

@@ -1,63 +1,86 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Threading;
+using System.Threading.Tasks;
 using Raylib_cs;
 using Vextrail.Engine;
 
 namespace Vextrail.Desktop.Audio;
 
 /// <summary>
-/// Plays the model's audio sources through raylib's device: one sound per clip, one alias of it per
-/// source so overlapping sources play together; a source starts when its play count changes and
-/// follows its volume and pitch live. Looping clips are uploaded repeated to a few seconds, so the
-/// restart at the end is rare. With no device the game runs silent and the log says so once.
+/// The game's sound on raylib's device: one mono stream at 48 kHz whose samples come from our own
+/// mixer, asked for by the device's thread as it needs them. Clips are synthesised on a thread of
+/// their own after start-up, so no frame waits for them. With no device the game runs silent and the
+/// log says so once.
 /// </summary>
 internal sealed class AudioBackend : IDisposable
 {
-    private const float MinLoopSeconds = 8f;
+    private static AudioMixer? s_playing;
 
-    private readonly Dictionary<AudioClip, Sound> _clips = new();
-    private readonly Dictionary<AudioClip, Sound> _loopClips = new();
-    private readonly Dictionary<AudioSource, Voice> _voices = new();
-    private readonly List<AudioSource> _gone = new();
+    private readonly Log _log;
+    private readonly AudioMixer _mixer = new();
+    private readonly SourceFeed _feed;
+    private readonly long _started = Stopwatch.GetTimestamp();
+    private AudioStream _stream;
+    private Task? _loading;
+    private bool _saidHeard;
 
-    public AudioBackend(Log log)
+    public unsafe AudioBackend(Log log)
     {
+        _log = log;
+        _feed = new SourceFeed(_mixer, log);
+        SoundServerLatency.Apply();
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {
             log.Line("no sound device");
+            return;
         }
+
+        _stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, 1);
+
+        // raylib's centre pan takes 3.25 dB off each side (0.6875); the stream's volume gives it back,
+        // so the mixer's ceiling is the device's.
+        Raylib.SetAudioStreamVolume(_stream, 1f / 0.6875f);
+        Volatile.Write(ref s_playing, _mixer);
+        Raylib.SetAudioStreamCallback(_stream, &OnAudio);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public bool ready { get; }
 
     /// <summary>Sources the backend is following.</summary>
-    public int voiceCount => _voices.Count;
+    public int voiceCount => _feed.slotCount;
 
-    /// <summary>Of those, the ones sounding on the device now.</summary>
-    public int playingCount
+    /// <summary>Voices the mixer made sound with in its last block.</summary>
+    public int playingCount => _mixer.soundingVoices;
+
+    public AudioMixer mixer => _mixer;
+
+    /// <summary>Synthesises the clips on a worker thread; sources that want a clip not made yet wait for it.</summary>
+    public void LoadClips(IReadOnlyCollection<AudioClip> clips)
     {
-        get
+        if (!ready || _loading != null)
         {
-            int n = 0;
-            foreach (Voice v in _voices.Values)
+            return;
+        }
+
+        var list = new List<AudioClip>(clips);
+        _loading = Task.Run(() =>
+        {
+            foreach (AudioClip c in list)
             {
-                n += v.hasSound && Raylib.IsSoundPlaying(v.sound) ? 1 : 0;
+                _ = c.samples;
             }
-
-            return n;
-        }
+        });
     }
 
-    /// <summary>Uploads a clip now (start-up), so its first play does not stall a frame.</summary>
-    public void Preload(AudioClip clip, bool asLoop)
-    {
-        if (ready)
-        {
-            _ = SoundFor(clip, asLoop);
-        }
-    }
+    /// <summary>Whether every clip given to <see cref="LoadClips"/> has been made.</summary>
+    public bool clipsLoaded => _loading?.IsCompleted == true;
 
     public void Sync(World world)
     {
@@ -66,44 +89,15 @@ internal sealed class AudioBackend : IDisposable
             return;
         }
 
-        IReadOnlyList<AudioSource> sources = world.Tracked<AudioSource>();
-        for (int i = 0; i < sources.Count; i++)
+        _feed.Sync(world, Stopwatch.GetElapsedTime(_started).TotalSeconds);
+        long first = _mixer.firstAudibleFrame;
+        if (!_saidHeard && first >= 0)
         {
-            AudioSource s = sources[i];
-            if (s.clip == null)
-            {
-                continue;
-            }
-
-            if (!_voices.TryGetValue(s, out Voice? v))
-            {
-                if (!s.isPlaying)
-                {
-                    continue;
-                }
-
-                v = new Voice();
-                _voices.Add(s, v);
-            }
-
-            Update(s, v);
+            // When the first sound left the mixer, on the game's clock: rendered samples run ahead of it by the device's buffer.
+            _saidHeard = true;
+            double ago = (_mixer.framesRendered - first) / (double)AudioMixer.Rate;
+            _log.Line($"sound: first heard at {world.Time.unscaledTime - ago:0.000} s");
         }
-
-        foreach ((AudioSource s, Voice v) in _voices)
-        {
-            if (s.isDestroyed)
-            {
-                Release(v);
-                _gone.Add(s);
-            }
-        }
-
-        foreach (AudioSource s in _gone)
-        {
-            _voices.Remove(s);
-        }
-
-        _gone.Clear();
     }
 
     public void Dispose()
@@ -113,138 +107,39 @@ internal sealed class AudioBackend : IDisposable
             return;
         }
 
-        foreach (Voice v in _voices.Values)
-        {
-            Release(v);
-        }
-
-        foreach (Sound s in _clips.Values)
-        {
-            Raylib.UnloadSound(s);
-        }
-
-        foreach (Sound s in _loopClips.Values)
-        {
-            Raylib.UnloadSound(s);
-        }
-
+        float peak = _mixer.TakePeak();
+        float lowest = _mixer.TakeLowestLimiterGain();
+        (double waitMs, double mixMs, int samples) t = _mixer.timing;
+        _log.Line($"sound: {_mixer.framesRendered / (double)AudioMixer.Rate:0.0} s mixed, peak {Decibels(peak):0.0} dBFS, limiter at most {-Decibels(lowest):0.0} dB; blocks of up to {t.samples} samples, at most {t.waitMs:0} ms apart, the slowest mixed in {t.mixMs:0.0} ms");
+        Raylib.StopAudioStream(_stream);
+        Volatile.Write(ref s_playing, null);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 
-    private void Update(AudioSource s, Voice v)
+    private static float Decibels(float level) => level > 0f ? 20f * MathF.Log10(level) : -120f;
+
+    /// <summary>The device's thread asks for <paramref name="frames"/> more samples.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void OnAudio(void* buffer, uint frames)
     {
-        bool audible = s.isPlaying && s.isActiveAndEnabled;
-        if (!audible)
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            if (v.playing)
+            AudioMixer? mixer = Volatile.Read(ref s_playing);
+            if (mixer == null)
             {
-                Raylib.StopSound(v.sound);
-                v.playing = false;
+                output.Clear();
             }
-
-            v.playCount = s.playCount;
-            return;
+            else
+            {
+                mixer.Render(output);
+            }
         }
-
-        if (v.clip != s.clip || v.loop != s.loop)
+        catch (Exception)
         {
-            Release(v);
-            v.clip = s.clip;
-            v.loop = s.loop;
-            v.sound = Raylib.LoadSoundAlias(SoundFor(s.clip!, s.loop));
-            v.hasSound = true;
-            v.volume = -1f;
-            v.pitch = -1f;
+            // Nothing may escape into the device's thread; a fault costs one block of silence.
+            output.Clear();
         }
-
-        float volume = s.mute ? 0f : s.volume;
-        if (volume != v.volume)
-        {
-            Raylib.SetSoundVolume(v.sound, volume);
-            v.volume = volume;
-        }
-
-        float pitch = MathF.Max(MathF.Abs(s.pitch), 0.01f);
-        if (pitch != v.pitch)
-        {
-            Raylib.SetSoundPitch(v.sound, pitch);
-            v.pitch = pitch;
-        }
-
-        if (s.playCount != v.playCount || !v.playing)
-        {
-            Raylib.PlaySound(v.sound);
-            v.playing = true;
-            v.playCount = s.playCount;
-        }
-        else if (s.loop && !Raylib.IsSoundPlaying(v.sound))
-        {
-            Raylib.PlaySound(v.sound);
-        }
-    }
-
-    private static void Release(Voice v)
-    {
-        if (v.hasSound)
-        {
-            Raylib.StopSound(v.sound);
-            Raylib.UnloadSoundAlias(v.sound);
-            v.hasSound = false;
-        }
-
-        v.playing = false;
-    }
-
-    private Sound SoundFor(AudioClip clip, bool loop)
-    {
-        Dictionary<AudioClip, Sound> cache = loop ? _loopClips : _clips;
-        if (!cache.TryGetValue(clip, out Sound sound))
-        {
-            sound = Upload(clip, loop);
-            cache.Add(clip, sound);
-        }
-
-        return sound;
-    }
-
-    private static unsafe Sound Upload(AudioClip clip, bool loop)
-    {
-        float[] src = clip.samples;
-        int repeats = 1;
-        if (loop && clip.length > 0f && clip.length < MinLoopSeconds)
-        {
-            repeats = (int)MathF.Ceiling(MinLoopSeconds / clip.length);
-        }
-
-        int frames = src.Length * repeats;
-        short* data = (short*)Raylib.MemAlloc((uint)(Math.Max(frames, 1) * sizeof(short)));
-        for (int i = 0; i < frames; i++)
-        {
-            data[i] = (short)(Math.Clamp(src[i % src.Length], -1f, 1f) * short.MaxValue);
-        }
-
-        var wave = new Wave
-        {
-            SampleCount = (uint)frames,
-            SampleRate = (uint)clip.sampleRate,
-            SampleSize = 16,
-            Channels = 1,
-            Data = data,
-        };
-        Sound s = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        return s;
-    }
-
-    private sealed class Voice
-    {
-        public AudioClip? clip;
-        public bool loop;
-        public Sound sound;
-        public bool hasSound;
-        public bool playing;
-        public int playCount;
-        public float volume;
-        public float pitch;
     }
 }

@@ -26,6 +26,7 @@ internal static class CommandLine
           --summary PATH             write a JSON summary of the run at exit
           --input-script FILE        replay timed input events from FILE (format: see README)
           --window-size WxH          the window's starting size in pixels (default 540x960)
+          --ads on|off               the game's own adverts after a crash and for a continue (default on)
           --help                     show this text
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
@@ -118,6 +119,9 @@ internal static class CommandLine
                 case "--window-size":
                     (o.windowWidth, o.windowHeight) = Size(name, Value());
                     break;
+                case "--ads":
+                    o.adverts = OnOff(name, Value());
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option '{arg}' (see --help)"
@@ -150,6 +154,13 @@ internal static class CommandLine
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
             ? s
             : throw new UsageException($"{name} expects a number of seconds above 0, got '{v}'");
+
+    private static bool OnOff(string name, string v) => v switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new UsageException($"{name} expects on or off, got '{v}'"),
+    };
 
     private static (int w, int h) Size(string name, string v)
     {

@@ -34,6 +34,9 @@ internal sealed class HostOptions
 
     public bool showHelp { get; set; }
 
+    /// <summary>Whether the house adverts are offered (<c>--ads on|off</c>).</summary>
+    public bool adverts { get; set; } = true;
+
     /// <summary>Window size in pixels (the window can be resized afterwards).</summary>
     public int windowWidth { get; set; } = 540;
 

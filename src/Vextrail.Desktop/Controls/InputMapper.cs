@@ -1,46 +1,28 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Engine;
+using Vextrail.Game;
 
 namespace Vextrail.Desktop.Controls;
 
 /// <summary>
 /// Turns the window's keyboard, mouse and gamepad into the game's input: the mouse is the touch
-/// screen (finger 0) and button 0; the arrow keys, with A/D/W/S as their twins, reach the game as the
-/// arrow keys; Up/W also hold button 0 (the accelerator, like a finger held on the screen); Down/S
-/// hold the brake control; Escape is the back key. A gamepad maps onto the same keys. Several
-/// sources of one key (Left and A, a pad) hold it until the last of them lets go.
+/// screen (finger 0) and button 0; each key of the keyboard drives the game key its binding in the
+/// player's settings gives it (by default the arrows, with A/D/W/S as their twins, and Escape as the
+/// back key); Up also holds button 0 (the accelerator, like a finger held on the screen); Down holds
+/// the brake control. The typing keys reach the game as themselves. A gamepad drives the same game
+/// keys by the game's pad mapping. Several sources of one game key (Left and A, a pad) hold it until
+/// the last of them lets go. F11 and F12 are the host's own.
 /// </summary>
 internal sealed class InputMapper
 {
-    private static readonly (KeyboardKey from, KeyCode to)[] Keys =
-    {
-        (KeyboardKey.Escape, KeyCode.Escape),
-        (KeyboardKey.Left, KeyCode.LeftArrow),
-        (KeyboardKey.A, KeyCode.LeftArrow),
-        (KeyboardKey.Right, KeyCode.RightArrow),
-        (KeyboardKey.D, KeyCode.RightArrow),
-        (KeyboardKey.Up, KeyCode.UpArrow),
-        (KeyboardKey.W, KeyCode.UpArrow),
-        (KeyboardKey.Down, KeyCode.DownArrow),
-        (KeyboardKey.S, KeyCode.DownArrow),
-        (KeyboardKey.Space, KeyCode.Space),
-        (KeyboardKey.Enter, KeyCode.Return),
-        (KeyboardKey.KpEnter, KeyCode.Return),
-        (KeyboardKey.Backspace, KeyCode.Backspace),
-        (KeyboardKey.Delete, KeyCode.Delete),
-        (KeyboardKey.Tab, KeyCode.Tab),
-        (KeyboardKey.Home, KeyCode.Home),
-        (KeyboardKey.End, KeyCode.End),
-        (KeyboardKey.LeftShift, KeyCode.LeftShift),
-        (KeyboardKey.RightShift, KeyCode.RightShift),
-        (KeyboardKey.LeftControl, KeyCode.LeftControl),
-        (KeyboardKey.RightControl, KeyCode.RightControl),
-    };
+    private static readonly (KeyboardKey from, KeyCode to)[] Keys = KeyTable();
 
     private readonly KeyHolds _holds = new();
+    private readonly KeyboardKeys _keyboard = new(Keys.Length);
     private readonly GamepadState _pad = new();
     private bool _pointerDown;
     private Vector2 _lastView;
@@ -49,24 +31,29 @@ internal sealed class InputMapper
     /// <summary>F11 was pressed this frame.</summary>
     public bool fullscreenToggled { get; private set; }
 
+    /// <summary>F12, the photo key, was pressed this frame.</summary>
+    public bool photoRequested { get; private set; }
+
     public void Poll(World world, in ViewLayout view)
     {
         Engine.Input input = world.Input;
         fullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+        photoRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
         if (!TrackFocus(world))
         {
             return;
         }
 
-        foreach ((KeyboardKey from, KeyCode to) in Keys)
+        KeyBindings bindings = GameSettings.Of(world).keys;
+        for (int i = 0; i < Keys.Length; i++)
         {
-            if (Raylib.IsKeyPressed(from))
+            if (Raylib.IsKeyPressed(Keys[i].from))
             {
-                _holds.Press(world, to);
+                _keyboard.Down(world, _holds, bindings, i, Keys[i].to);
             }
-            else if (Raylib.IsKeyReleased(from))
+            else if (Raylib.IsKeyReleased(Keys[i].from))
             {
-                _holds.Release(world, to);
+                _keyboard.Up(world, _holds, i);
             }
         }
 
@@ -114,6 +101,7 @@ internal sealed class InputMapper
             world.Input.ReleaseAll();
             _pointerDown = false;
             _holds.Forget();
+            _keyboard.Forget();
             _pad.Forget();
             world.Log.Line("the window lost the focus");
             SetFocused(world, false);
@@ -133,6 +121,43 @@ internal sealed class InputMapper
         {
             world.Log.Line($"Exception in a focusChanged listener: {e}");
         }
+    }
+
+    /// <summary>Every key of the keyboard the game may hear of, by the name it has in the game.</summary>
+    private static (KeyboardKey from, KeyCode to)[] KeyTable()
+    {
+        var keys = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape),
+            (KeyboardKey.Left, KeyCode.LeftArrow),
+            (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Up, KeyCode.UpArrow),
+            (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift),
+            (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.RightControl, KeyCode.RightControl),
+        };
+
+        for (char c = 'A'; c <= 'Z'; c++)
+        {
+            keys.Add((KeyboardKey.A + (c - 'A'), Enum.Parse<KeyCode>(c.ToString())));
+        }
+
+        for (int d = 0; d <= 9; d++)
+        {
+            keys.Add((KeyboardKey.Zero + d, KeyCode.Alpha0 + d));
+        }
+
+        return keys.ToArray();
     }
 
     private void PollMouse(Engine.Input input, in ViewLayout view)
@@ -167,7 +192,7 @@ internal sealed class InputMapper
         }
     }
 
-    /// <summary>The first gamepad, mapped onto the keyboard's keys.</summary>
+    /// <summary>The first gamepad, driving the game keys of the game's pad mapping.</summary>
     private sealed class GamepadState
     {
         private const float StickEdge = 0.5f;
@@ -180,13 +205,36 @@ internal sealed class InputMapper
                 return;
             }
 
-            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            Set(world, holds, KeyCode.LeftArrow, Down(GamepadButton.LeftFaceLeft) || x < -StickEdge);
-            Set(world, holds, KeyCode.RightArrow, Down(GamepadButton.LeftFaceRight) || x > StickEdge);
-            Set(world, holds, KeyCode.UpArrow, Down(GamepadButton.RightFaceDown) || Down(GamepadButton.RightTrigger2) || Down(GamepadButton.LeftFaceUp));
-            Set(world, holds, KeyCode.DownArrow, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.LeftTrigger2) || Down(GamepadButton.LeftFaceDown));
-            Set(world, holds, KeyCode.Escape, Down(GamepadButton.MiddleRight) || Down(GamepadButton.MiddleLeft));
+            // PERF: index loops, so a frame allocates no enumerator.
+            IReadOnlyList<BoundAction> actions = KeyBindings.Actions;
+            for (int a = 0; a < actions.Count; a++)
+            {
+                IReadOnlyList<PadControl> controls = GamepadMapping.For(actions[a]);
+                bool down = false;
+                for (int c = 0; c < controls.Count; c++)
+                {
+                    down |= IsDown(controls[c]);
+                }
+
+                Set(world, holds, KeyBindings.GameKeyOf(actions[a]), down);
+            }
         }
+
+        private static bool IsDown(PadControl control) => control switch
+        {
+            PadControl.DPadLeft => Down(GamepadButton.LeftFaceLeft),
+            PadControl.DPadRight => Down(GamepadButton.LeftFaceRight),
+            PadControl.DPadUp => Down(GamepadButton.LeftFaceUp),
+            PadControl.DPadDown => Down(GamepadButton.LeftFaceDown),
+            PadControl.StickLeft => Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) < -StickEdge,
+            PadControl.StickRight => Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) > StickEdge,
+            PadControl.A => Down(GamepadButton.RightFaceDown),
+            PadControl.B => Down(GamepadButton.RightFaceRight),
+            PadControl.RightTrigger => Down(GamepadButton.RightTrigger2),
+            PadControl.LeftTrigger => Down(GamepadButton.LeftTrigger2),
+            PadControl.Start => Down(GamepadButton.MiddleRight),
+            _ => Down(GamepadButton.MiddleLeft),
+        };
 
         public void Forget() => Array.Clear(_held);
 

@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Numerics;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
@@ -20,9 +21,13 @@ internal sealed class GameHost : IDisposable
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
     private readonly FileProgressStore _store;
-    private readonly Func<string, bool> _click;
+    private readonly Func<string, string?> _click;
+    private readonly DesktopDevice _device;
+    private readonly DesktopNotifications _notifications;
     private readonly EmbeddedCloud? _cloud;
     private readonly HttpWebClient _web;
+    private readonly JsonLinesAnalytics _analytics;
+    private long _remindersCheckedAt;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
     private volatile string? _stopRequest;
@@ -57,10 +62,29 @@ internal sealed class GameHost : IDisposable
             // Without a shared service the game runs its own, started off the frame path.
             _cloud = sharedDatabase == null ? EmbeddedCloud.Start(dataDir, GameVersion.Text) : null;
             _web = new HttpWebClient(TimeSpan.FromSeconds(options.webTimeoutSeconds), _cloud?.ready, useProxy: _cloud == null);
-            VextrailGame.Register(world, new GameServices(_store) { web = _web, databaseUrl = sharedDatabase ?? _cloud!.baseUrl });
+            if (!options.adverts)
+            {
+                world.Log.Line("adverts off");
+            }
+
+            _analytics = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), line => world.Log.Line(line));
+            string databaseUrl = sharedDatabase ?? _cloud!.baseUrl;
+            _device = new DesktopDevice(databaseUrl, line => world.Log.Line(line));
+            _notifications = new DesktopNotifications(Path.Combine(dataDir, DesktopNotifications.FileName), NotifySend.Find(), line => world.Log.Line(line));
+            VextrailGame.Register(world, new GameServices(_store)
+            {
+                device = _device,
+                notifications = _notifications,
+                web = _web,
+                databaseUrl = databaseUrl,
+                analytics = _analytics,
+                adverts = new HouseAdverts(world, options.adverts),
+                ratingPopup = new HouseRatingPopup(world, _store),
+            });
         }
         catch
         {
+            _analytics?.Dispose();
             _cloud?.Dispose();
             _logFile?.Dispose();
             _lock.Dispose();
@@ -97,8 +121,15 @@ internal sealed class GameHost : IDisposable
     /// <summary>Asks the loop to stop at the end of the current frame (from a signal handler's thread too).</summary>
     public void RequestStop(string reason) => _stopRequest ??= reason;
 
-    /// <summary>Opens the first scene.</summary>
-    public void Start() => world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    /// <summary>How often, in real time, the host looks for reminders that have come due while the game runs.</summary>
+    public static readonly TimeSpan ReminderCheck = TimeSpan.FromMinutes(1);
+
+    /// <summary>Shows the reminders that came due while the game was away, then opens the first scene.</summary>
+    public void Start()
+    {
+        ShowDueReminders();
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+    }
 
     /// <summary>The game's part of a frame of <paramref name="dt"/> seconds, up to the picture; the script's events due in it are fed first.</summary>
     public void Simulate(float dt)
@@ -130,14 +161,48 @@ internal sealed class GameHost : IDisposable
             world.Log.Line(line);
         }
 
+        if (Stopwatch.GetElapsedTime(_remindersCheckedAt) >= ReminderCheck)
+        {
+            ShowDueReminders();
+        }
+
+        _notifications.Flush();
         _logFile.Flush();
     }
 
-    /// <summary>Clicks the interface button on the object of that name (the input script's "click"); false if there is none or it did not click.</summary>
-    public bool ClickButton(string objectName)
+    private void ShowDueReminders()
+    {
+        _remindersCheckedAt = Stopwatch.GetTimestamp();
+        _notifications.ShowDue(_device.localNow);
+    }
+
+    /// <summary>
+    /// The input script's "click": clicks the interface button (or focuses the text field) on the object of
+    /// that name as a tap on its centre would, so only one on screen and not covered (a page waiting off
+    /// screen is not clicked). Returns null when it clicked, else why not.
+    /// </summary>
+    public string? ClickButton(string objectName)
     {
         SceneObject? o = world.Find(objectName);
-        return o != null && world.UI.Click(o);
+        if ((o?.GetComponent<Button>() == null && o?.GetComponent<TextInput>() == null) || o.GetComponent<RectTransform>() is not RectTransform rt)
+        {
+            return $"no button named '{objectName}' to click";
+        }
+
+        Vector2 centre = rt.GetCanvasRect().center;
+        float canvasHeight = world.Screen.height / world.UI.scaleFactor;
+        if (centre.X < 0f || centre.X > Canvas.ReferenceWidth || centre.Y < 0f || centre.Y > canvasHeight)
+        {
+            return $"'{objectName}' is off screen";
+        }
+
+        Graphic? hit = world.UI.Raycast(centre);
+        if (hit == null || !Within(hit.transform, o.transform))
+        {
+            return hit == null ? $"'{objectName}' takes no tap" : $"'{objectName}' is covered by '{hit.sceneObject.name}'";
+        }
+
+        return world.UI.Click(o) ? null : $"'{objectName}' is not clickable now";
     }
 
     /// <summary>
@@ -153,6 +218,7 @@ internal sealed class GameHost : IDisposable
 
         reason ??= stopReason ?? "stopped";
         _store.FlushNow();
+        _notifications.Flush();
         bool failed = outputFailed;
         if (options.summaryPath != null)
         {
@@ -182,9 +248,23 @@ internal sealed class GameHost : IDisposable
         }
 
         _web.Dispose();
+        _analytics.Dispose();
         _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();
+    }
+
+    private static bool Within(Transform t, Transform root)
+    {
+        for (Transform? p = t; p != null; p = p.parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The shared service's base URL ending in "/"; plain http only to this machine.</summary>

@@ -21,7 +21,7 @@ namespace Vextrail.Desktop.Hosting;
 /// 1.2   pointer up 700 960
 /// 2.0   button hold               button 0 held without a touch (what Up/W does)
 /// 3.0   button release
-/// 4.0   click PlayButton          clicks the interface button on the object of that name
+/// 4.0   click PlayButton          taps the interface button on the object of that name, when a tap on its centre would reach it (a text field: focuses it)
 /// 5.0   scroll -1
 /// 6.0   type Racer 42             the rest of the line is typed
 /// </code>
@@ -85,8 +85,11 @@ internal sealed class InputScript
         return new InputScript(ordered);
     }
 
-    /// <summary>Feeds every event due by <paramref name="clock"/> (the run's clock at the end of the coming frame).</summary>
-    public void FeedDue(double clock, World world, Func<string, bool> click)
+    /// <summary>
+    /// Feeds every event due by <paramref name="clock"/> (the run's clock at the end of the coming frame).
+    /// <paramref name="click"/> clicks the named button and returns null, or says why it could not.
+    /// </summary>
+    public void FeedDue(double clock, World world, Func<string, string?> click)
     {
         while (_next < _events.Count && _events[_next].time <= clock + 1e-9)
         {
@@ -94,7 +97,7 @@ internal sealed class InputScript
         }
     }
 
-    private static void Apply(ScriptEvent e, World world, Func<string, bool> click)
+    private static void Apply(ScriptEvent e, World world, Func<string, string?> click)
     {
         Engine.Input input = world.Input;
         float scale = world.Screen.width / 1080f;
@@ -133,9 +136,9 @@ internal sealed class InputScript
                 input.TypeText(e.text);
                 break;
             case ScriptAction.Click:
-                if (!click(e.text))
+                if (click(e.text) is string problem)
                 {
-                    world.Log.Line($"input script, line {e.line}: no button named '{e.text}' to click");
+                    world.Log.Line($"input script, line {e.line}: {problem}");
                 }
 
                 break;

@@ -1,6 +1,8 @@
+using System;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Engine;
+using Vextrail.Game;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -54,13 +56,19 @@ internal static class RunSummary
         w.WriteNumber("sceneLoads", world.Scenes.loadCount);
         w.WriteNumber("exceptions", world.exceptionCount);
 
-        // The race's own figures; they stay 0 until a run is played.
-        w.WriteNumber("runs", 0);
+        // The race's own figures, as the game recorded them at each crash and run end.
+        RunRecord record = RunRecord.Of(world);
+        w.WriteNumber("runs", record.runs);
         w.WriteStartArray("scores");
+        foreach (int score in record.scores)
+        {
+            w.WriteNumberValue(score);
+        }
+
         w.WriteEndArray();
-        w.WriteNumber("coins", 0);
-        w.WriteNumber("distance", 0);
-        w.WriteNumber("crashes", 0);
+        w.WriteNumber("coins", record.coins);
+        w.WriteNumber("distance", Math.Round(record.kilometres, 2));
+        w.WriteNumber("crashes", record.crashes);
 
         w.WriteStartObject("frameTimeMs");
         Percentiles(w, "update", stats.update);

@@ -6,7 +6,8 @@ namespace Vextrail.Desktop.Hosting;
 
 /// <summary>
 /// A desktop has no vibration motor, so a vibration the game asks for shakes the picture for a
-/// moment instead: the view jitters a few pixels for a quarter of a second. Input keeps the still view.
+/// moment instead: the view jitters a few pixels for a quarter of a second, unless the player has
+/// switched camera shake off. Input keeps the still view.
 /// </summary>
 internal sealed class VibrationShake
 {
@@ -17,13 +18,18 @@ internal sealed class VibrationShake
     private float _left;
     private float _t;
 
-    /// <summary>Notices new requests and returns the view to draw this frame.</summary>
-    public ViewLayout Apply(Application app, ViewLayout view, float dt)
+    /// <summary>Notices new requests and returns the view to draw this frame (the still one while <paramref name="shake"/> is off).</summary>
+    public ViewLayout Apply(Application app, ViewLayout view, float dt, bool shake = true)
     {
         if (app.vibrationCount != _seen)
         {
             _seen = app.vibrationCount;
-            _left = Seconds;
+            _left = shake ? Seconds : 0f;
+        }
+
+        if (!shake)
+        {
+            _left = 0f;
         }
 
         if (_left <= 0f)

@@ -67,12 +67,14 @@ internal sealed class WindowRunner
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
         using var audio = new AudioBackend(world.Log);
+        using var scaled = new ScaledScene();
         var input = new InputMapper();
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
         var shake = new VibrationShake();
         _host.Start();
         int vsync = -1;
+        bool fullscreen = false;
         bool first = true;
         pacer.BeginFrame();
         while (!_host.shouldStop)
@@ -103,14 +105,25 @@ internal sealed class WindowRunner
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.SetSize(view.width, view.height);
             input.Poll(world, view);
+            GameSettings settings = GameSettings.Of(world);
             if (input.fullscreenToggled)
             {
-                Raylib.ToggleBorderlessWindowed();
+                settings.fullscreen = !settings.fullscreen;
+            }
+
+            // Toggled only when the setting changes, so a window manager that refuses cannot make it flicker.
+            if (settings.fullscreen != fullscreen)
+            {
+                fullscreen = settings.fullscreen;
+                if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
             }
 
             _host.Simulate(dt);
             audio.Sync(world);
-            Draw(world, shake.Apply(world.Application, view, dt), renderer, ui, shots, dt);
+            Draw(world, shake.Apply(world.Application, view, dt, settings.cameraShake), renderer, scaled, ui, shots, dt, input.photoRequested);
             if (first)
             {
                 first = false;
@@ -164,12 +177,12 @@ internal sealed class WindowRunner
     }
 
     /// <summary>The 3D view, then the interface; the pictures due in this frame; then presenting it.</summary>
-    private void Draw(World world, in ViewLayout view, SceneRenderer renderer, UiPainter ui, Screenshots shots, float dt)
+    private void Draw(World world, in ViewLayout view, SceneRenderer renderer, ScaledScene scaled, UiPainter ui, Screenshots shots, float dt, bool photo)
     {
         RunStats stats = _host.stats;
         long r0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(world, view);
+        scaled.Draw(renderer, world, view, GameSettings.Of(world).renderScale);
         long u0 = Stopwatch.GetTimestamp();
         ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
         Rlgl.DrawRenderBatchActive();
@@ -179,6 +192,11 @@ internal sealed class WindowRunner
         if (!shots.TakeDue(clockAfter, world.Log))
         {
             _host.outputFailed = true;
+        }
+
+        if (photo)
+        {
+            TakePhoto(world);
         }
 
         HostOptions o = _host.options;
@@ -196,15 +214,12 @@ internal sealed class WindowRunner
         stats.trianglesDrawn.Add(renderer.trianglesDrawn);
     }
 
-    /// <summary>Sounds are synthesised once the window shows something, so start-up stays short.</summary>
-    private static void PreloadSounds(World world, AudioBackend audio)
-    {
-        SoundBank bank = SoundBank.Of(world);
-        foreach (AudioClip clip in bank.clips)
-        {
-            audio.Preload(clip, bank.IsLoop(clip.id));
-        }
-    }
+    // A method of its own, so every frame's draw stays as small as it was: with the clock read inline, a
+    // window destroyed from outside crashed the next swap far more often in the window fault tests.
+    private void TakePhoto(World world) => PhotoKey.Take(world, _host.dataDir, DateTime.Now);
+
+    /// <summary>Sounds are synthesised once the window shows something, off the frame, so start-up stays short.</summary>
+    private static void PreloadSounds(World world, AudioBackend audio) => audio.LoadClips(SoundBank.Of(world).clips);
 
     private static int ApplyVSync(int wanted, int current)
     {

@@ -20,6 +20,9 @@ namespace Vextrail.Desktop.Platform;
 /// </summary>
 internal sealed class EmbeddedCloud : IDisposable
 {
+    private const int FirstPort = 20000;
+    private const int LastPort = 32000;
+
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(3);
 
     private readonly ConcurrentQueue<string> _lines = new();
@@ -81,10 +84,27 @@ internal sealed class EmbeddedCloud : IDisposable
         }
     }
 
+    // The port is picked below the range the system hands out for outgoing connections, so a
+    // connection made by anything else between this probe and the service's own bind cannot take it.
     private static int FreeLoopbackPort()
     {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+        for (int attempt = 0; attempt < 64; attempt++)
+        {
+            int port = Random.Shared.Next(FirstPort, LastPort);
+            try
+            {
+                using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                probe.Bind(new IPEndPoint(IPAddress.Loopback, port));
+                return port;
+            }
+            catch (SocketException)
+            {
+                // Taken; try another.
+            }
+        }
+
+        using var any = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        any.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)any.LocalEndPoint!).Port;
     }
 }

@@ -129,7 +129,7 @@ internal sealed class LitShader : IDisposable
         Set(_sunColor, Rgb(s.sunColor));
         Set(_ambient, Rgb(s.ambient));
         Set(_fogColor, Rgb(s.fogColor));
-        Set(_fogRange, new Vector2(s.fogStart, s.fogEnd));
+        Set(_fogRange, new Vector2(s.drawnFogStart, s.drawnFogEnd));
     }
 
     /// <summary>Overrides the sun's direction set by <see cref="SetFrame"/> (a mirrored copy of the scene needs a mirrored sun).</summary>

@@ -109,7 +109,8 @@ internal sealed class SceneRenderer : IDisposable
         Quaternion rot = cam.transform.rotation;
         float aspect = view.width / (float)view.height;
         Matrix4x4 viewM = GlMath.View(eye, rot);
-        Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        float far = rs.DrawnFarPlane(cam);
+        Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, far);
         hadCamera = true;
         lastViewProjection = viewM * proj;
         Rlgl.DrawRenderBatchActive();
@@ -123,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _single.SetFrame(eye, rs);
         _instanced.SetFrame(eye, rs);
-        var frustum = new ViewFrustum(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane, rs.fogEnd);
+        var frustum = new ViewFrustum(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, far, rs.drawnFogEnd);
         Collect(world, frustum);
         DrawOpaque();
         if (rs.drawSky)

@@ -7,7 +7,7 @@ namespace Vextrail.Desktop.Ui;
 /// <summary>One font's atlas and the metrics of its glyphs (Latin-1 plus a few symbols).</summary>
 internal sealed class GlyphFont : IGlyphSource, IDisposable
 {
-    private static readonly int[] Extra = { 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7 };
+    private static readonly int[] Extra = { 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7, 0x25B2, 0x25BC, 0x2716, 0x2699 };
 
     private readonly Glyph[] _latin = new Glyph[256];
     private readonly Glyph[] _extra = new Glyph[Extra.Length];

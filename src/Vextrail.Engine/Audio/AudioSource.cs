@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _drive = 1f;
 
     public AudioClip? clip { get; set; }
 
@@ -28,6 +29,32 @@ public sealed class AudioSource : Component
         get => _pitch;
         set => _pitch = value;
     }
+
+    /// <summary>
+    /// How hard the sound is driven, 0 to 1, for a sound with a relaxed and a driven side (an engine
+    /// off and on the throttle): below 1 the host plays it darker and softer. 1, the clip as it is, by default.
+    /// </summary>
+    public float drive
+    {
+        get => _drive;
+        set => _drive = Mathf.Clamp01(value);
+    }
+
+    /// <summary>
+    /// The source this one is a layer of: a layer sounds only while its leader plays, and the leader's
+    /// volume and pitch ride on its own, so one source starts, stops and bends a sound made of many
+    /// (a car's engine layers under its engine source). A leader with layers is heard through them.
+    /// </summary>
+    public AudioSource? leader { get; set; }
+
+    /// <summary>The player's volume this source follows: effects unless it is the music.</summary>
+    public AudioChannel channel { get; set; }
+
+    /// <summary>
+    /// What the host plays it at: its volume times the player's volume of its channel, 0 when muted. A layer
+    /// takes the player's volume through its leader, whose volume rides on its own, so it is not counted twice.
+    /// </summary>
+    public float heardVolume => mute ? 0f : leader != null ? _volume : _volume * World.Audio.VolumeOf(channel);
 
     public bool isPlaying { get; private set; }
 

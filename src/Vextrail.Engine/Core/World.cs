@@ -29,6 +29,7 @@ public sealed partial class World
         Log = new Log();
         Application = new Application();
         Render = new RenderSettings();
+        Audio = new AudioMix();
         Templates = new TemplateLibrary();
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
@@ -51,6 +52,9 @@ public sealed partial class World
     public Application Application { get; }
 
     public RenderSettings Render { get; }
+
+    /// <summary>The player's music and effects volumes.</summary>
+    public AudioMix Audio { get; }
 
     public TemplateLibrary Templates { get; }
 

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 
@@ -32,6 +33,12 @@ public sealed class Log
             return;
         }
 
-        Line(handler.ToStringAndClear());
+        ReadOnlySpan<char> text = handler.text;
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            _sinks[i].Write(text);
+        }
+
+        handler.Clear();
     }
 }

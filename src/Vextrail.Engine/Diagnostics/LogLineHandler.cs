@@ -31,5 +31,9 @@ public ref struct LogLineHandler
 
     public void AppendFormatted(ReadOnlySpan<char> value) => _inner.AppendFormatted(value);
 
-    internal string ToStringAndClear() => _inner.ToStringAndClear();
+    /// <summary>The line so far, in the handler's pooled buffer (valid until <see cref="Clear"/>).</summary>
+    internal ReadOnlySpan<char> text => _inner.Text;
+
+    /// <summary>Gives the pooled buffer back.</summary>
+    internal void Clear() => _inner.Clear();
 }

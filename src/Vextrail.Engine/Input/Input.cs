@@ -12,7 +12,7 @@ namespace Vextrail.Engine;
 /// </summary>
 public sealed class Input
 {
-    private const int MaxKeys = 64;
+    private static readonly int MaxKeys = Enum.GetValues<KeyCode>().Length;
 
     private readonly List<Event> _pending = new();
     private readonly bool[] _held = new bool[MaxKeys];
@@ -40,6 +40,12 @@ public sealed class Input
 
     /// <summary>Wheel movement in this frame; positive scrolls up.</summary>
     public float mouseScrollDelta { get; private set; }
+
+    /// <summary>
+    /// The first key of the keyboard itself that went down in this frame, whatever game key it drives
+    /// (<see cref="KeyCode.None"/> when none did): what the settings page listens to while a key is chosen.
+    /// </summary>
+    public KeyCode keyboardKeyDown { get; private set; }
 
     /// <summary>Characters typed in this frame.</summary>
     public string inputString { get; private set; } = string.Empty;
@@ -80,6 +86,9 @@ public sealed class Input
 
     public void ReleaseKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyUp, (int)key, default));
 
+    /// <summary>A key of the keyboard went down (the host reports it besides the game key it drives, if any).</summary>
+    public void PressKeyboardKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyboardKey, (int)key, default));
+
     /// <summary>A finger (or the mouse) touches the screen; also holds button 0.</summary>
     public void PointerDown(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerDown, pointerId, position));
 
@@ -119,6 +128,7 @@ public sealed class Input
 
         _buttonDown = false;
         _buttonUp = false;
+        keyboardKeyDown = KeyCode.None;
 
         // Touches that ended last frame are gone (kept for reuse, so a tap allocates nothing); the rest start out stationary.
         int kept = 0;
@@ -288,6 +298,13 @@ public sealed class Input
                 break;
             }
 
+            case EventKind.KeyboardKey:
+                if (keyboardKeyDown == KeyCode.None && (uint)e.id < MaxKeys)
+                {
+                    keyboardKeyDown = (KeyCode)e.id;
+                }
+
+                break;
             case EventKind.ButtonHold:
                 _buttonHolders++;
                 _buttonTapped = true;
@@ -347,6 +364,7 @@ public sealed class Input
     {
         KeyDown,
         KeyUp,
+        KeyboardKey,
         PointerDown,
         PointerMove,
         PointerUp,

@@ -1,6 +1,9 @@
 namespace Vextrail.Engine;
 
-/// <summary>The keys the game and its host use.</summary>
+/// <summary>
+/// The keys the game and its host use. The game itself reads the first twenty (its game keys); the
+/// rest are keys of the keyboard a player may bind to the game's actions.
+/// </summary>
 public enum KeyCode
 {
     None,
@@ -24,4 +27,36 @@ public enum KeyCode
     RightShift,
     LeftControl,
     RightControl,
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Alpha0,
+    Alpha1,
+    Alpha2,
+    Alpha3,
+    Alpha4,
+    Alpha5,
+    Alpha6,
+    Alpha7,
+    Alpha8,
+    Alpha9,
 }

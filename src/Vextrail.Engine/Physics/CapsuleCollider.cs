@@ -3,7 +3,10 @@ using System.Numerics;
 
 namespace Vextrail.Engine;
 
-/// <summary>A capsule along one local axis (0 = x, 1 = y, 2 = z); the physics uses the box around it.</summary>
+/// <summary>
+/// A capsule along one local axis (0 = x, 1 = y, 2 = z); the physics uses the world box around the capsule
+/// itself, so a turn about its own axis (a wheel spinning) leaves the box where it was.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
@@ -50,5 +53,25 @@ public sealed class CapsuleCollider : Collider
             _ => new Vector3(_radius, half, _radius),
         };
         return new Bounds(center, e);
+    }
+
+    protected internal override Bounds WorldBox(Matrix4x4 localToWorld)
+    {
+        Vector3 axis = _direction switch
+        {
+            0 => Vector3.UnitX,
+            2 => Vector3.UnitZ,
+            _ => Vector3.UnitY,
+        };
+        Vector3 half = axis * MathF.Max((_height * 0.5f) - _radius, 0f);
+        Vector3 a = Vector3.Transform(center - half, localToWorld);
+        Vector3 b = Vector3.Transform(center + half, localToWorld);
+
+        // A sphere of the radius under the matrix reaches along each world axis as far as that column's length.
+        var reach = new Vector3(
+            _radius * new Vector3(localToWorld.M11, localToWorld.M21, localToWorld.M31).Length(),
+            _radius * new Vector3(localToWorld.M12, localToWorld.M22, localToWorld.M32).Length(),
+            _radius * new Vector3(localToWorld.M13, localToWorld.M23, localToWorld.M33).Length());
+        return Bounds.FromMinMax(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
     }
 }

@@ -5,8 +5,9 @@ namespace Vextrail.Engine;
 /// <summary>
 /// A volume for contacts and rays. A trigger reports overlaps but blocks nothing and is not hit by rays;
 /// a solid one collides. Both can be switched while running (<see cref="isTrigger"/>, <see cref="Component.enabled"/>).
-/// The physics treats every collider as the world-space box around its local box (<see cref="bounds"/>):
-/// cars only lean a few degrees, so a box is close enough and keeps contacts and rays cheap.
+/// The physics treats every collider as a world-space box (<see cref="bounds"/>): the box around its local
+/// box, or for a capsule the box around the capsule itself. Cars only lean a few degrees, so a box is close
+/// enough and keeps contacts and rays cheap.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -53,12 +54,15 @@ public abstract class Collider : Component
     }
 
     /// <summary>The world-space box around the volume.</summary>
-    public Bounds bounds => LocalBounds().Transformed(transform.localToWorldMatrix);
+    public Bounds bounds => WorldBox(transform.localToWorldMatrix);
 
     internal ColliderProxy? proxy { get; set; }
 
     /// <summary>The volume's box in the object's local space.</summary>
     public abstract Bounds LocalBounds();
+
+    /// <summary>The world-space box around the volume under <paramref name="localToWorld"/>.</summary>
+    protected internal virtual Bounds WorldBox(Matrix4x4 localToWorld) => LocalBounds().Transformed(localToWorld);
 
     /// <summary>Size or shape changed: the physics recomputes the box before its next contact test or ray.</summary>
     protected void ShapeChanged()

@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
     private void Refresh(ColliderProxy p)
     {
         Collider c = p.collider;
-        Bounds b = c.LocalBounds().Transformed(c.transform.localToWorldMatrix);
+        Bounds b = c.bounds;
         p.min = b.min;
         p.max = b.max;
         float extent = p.max.Z - p.min.Z;

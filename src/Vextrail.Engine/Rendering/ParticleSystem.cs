@@ -36,6 +36,9 @@ public sealed class ParticleSystem : Component
 
     public float gravity { get; set; } = -4f;
 
+    /// <summary>Added to every new particle's velocity: an emitter riding on something that moves gives its speed here, so the sparks keep up with it.</summary>
+    public Vector3 emitterVelocity { get; set; }
+
     public int maxParticles
     {
         get => _particles.Length;
@@ -72,7 +75,7 @@ public sealed class ParticleSystem : Component
             _particles[particleCount++] = new Particle
             {
                 position = origin,
-                velocity = dir * startSpeed,
+                velocity = (dir * startSpeed) + emitterVelocity,
                 age = 0f,
                 lifetime = startLifetime * Random.Range(0.7f, 1f),
                 size = startSize * Random.Range(0.6f, 1f),

@@ -1,8 +1,14 @@
+using System;
+
 namespace Vextrail.Engine;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>, shown by stretching <see cref="fillRect"/>
-/// to the value's fraction of the slider (its anchorMax.x) and placing <see cref="handleRect"/> there. Display only.
+/// to the value's fraction of the slider (its anchorMax.x) and placing <see cref="handleRect"/> there. It only
+/// shows a value unless <see cref="interactable"/>: then a pointer pressed on it (on a raycast target of its
+/// object or below) sets the value from where it is across the slider's rectangle, and keeps setting it while
+/// dragged, snapped to <see cref="step"/>; each change is told to <see cref="onValueChanged"/> at the frame's
+/// interface point. Setting <see cref="value"/> from code tells nobody.
 /// Painter reads: nothing of its own; the fill and handle are Images in their rectangles.
 /// </summary>
 public sealed class Slider : Component
@@ -12,6 +18,14 @@ public sealed class Slider : Component
     private float _value;
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
+
+    /// <summary>The player can drag it; otherwise it only shows its value.</summary>
+    public bool interactable;
+
+    /// <summary>A dragged value snaps to the minimum plus whole steps of this (0: no snapping).</summary>
+    public float step;
+
+    public Signal<float> onValueChanged { get; } = new();
 
     public float minValue
     {
@@ -64,6 +78,31 @@ public sealed class Slider : Component
         {
             _handleRect = value;
             UpdateVisuals();
+        }
+    }
+
+    /// <summary>The pointer is at canvas x: the value at that point across the slider, snapped, told when it changed.</summary>
+    internal void DragTo(float canvasX)
+    {
+        RectTransform? rt = GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            return;
+        }
+
+        Rect r = rt.GetCanvasRect();
+        float n = r.width > 0f ? Mathf.Clamp01((canvasX - r.xMin) / r.width) : 0f;
+        float v = Mathf.Lerp(_minValue, _maxValue, n);
+        if (step > 0f)
+        {
+            v = _minValue + (MathF.Round((v - _minValue) / step, MidpointRounding.AwayFromZero) * step);
+        }
+
+        float before = _value;
+        SetValue(v);
+        if (_value != before)
+        {
+            onValueChanged.InvokeReporting(World, this, "onValueChanged", _value);
         }
     }
 

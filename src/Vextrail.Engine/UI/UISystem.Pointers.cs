@@ -54,7 +54,7 @@ public sealed partial class UISystem
         return null;
     }
 
-    /// <summary>The nearest control (button, press-and-release, text field) and scroll view on the hit object or above it.</summary>
+    /// <summary>The nearest control (button, press-and-release, text field, draggable slider) and scroll view on the hit object or above it.</summary>
     private static void FindTargets(Graphic hit, out Component? press, out ScrollView? scroll)
     {
         press = null;
@@ -70,7 +70,7 @@ public sealed partial class UISystem
                     continue;
                 }
 
-                if (press == null && c is Button or PressReleaseControl or TextInput)
+                if (press == null && c is Button or PressReleaseControl or TextInput or Slider { interactable: true })
                 {
                     press = c;
                 }
@@ -131,6 +131,9 @@ public sealed partial class UISystem
             case PressReleaseControl c:
                 c.PointerDown(id);
                 break;
+            case Slider s:
+                s.DragTo(p.X);
+                break;
         }
     }
 
@@ -143,6 +146,18 @@ public sealed partial class UISystem
         }
 
         ref Pointer ptr = ref _pointers[slot];
+        if (ptr.press is Slider slider)
+        {
+            // A slider being dragged keeps the pointer: the list around it does not scroll.
+            if (slider.interactable && slider.isActiveAndEnabled)
+            {
+                slider.DragTo(p.X);
+            }
+
+            ptr.last = p;
+            return;
+        }
+
         ScrollView? scroll = ptr.scroll;
         if (scroll != null && scroll.isActiveAndEnabled)
         {

@@ -91,12 +91,19 @@ public sealed partial class UISystem
     /// <summary>True when an interface element catches the pointer at this screen position (the game can ignore such touches).</summary>
     public bool IsOverInterface(Vector2 screenPixels) => RaycastScreen(screenPixels) != null;
 
-    /// <summary>Clicks the button on the object (scripted input, tests); false when it has none or it did not click.</summary>
+    /// <summary>
+    /// Clicks the button on the object (scripted input, tests), or focuses the text field on it as a tap
+    /// would; false when it has neither or nothing happened.
+    /// </summary>
     public bool Click(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Button? b = obj.GetComponent<Button>();
-        return b != null && b.Click();
+        if (obj.GetComponent<Button>() is Button b)
+        {
+            return b.Click();
+        }
+
+        return obj.GetComponent<TextInput>() is TextInput field && field.Focus();
     }
 
     /// <summary>Runs the layout components now (the frame does it at its interface point).</summary>

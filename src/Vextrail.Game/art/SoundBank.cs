@@ -6,13 +6,14 @@ namespace Vextrail.Game;
 
 /// <summary>
 /// Every sound of the game by id, synthesised from its recipe on first use. One bank per world
-/// (kept in the world's slot), so the host can upload them all at start-up.
+/// (kept in the world's slot), so the host can make them all at start-up. The ids are what the scene
+/// builders give their sources; they stay as they are.
 /// </summary>
 public sealed class SoundBank
 {
     public const int EngineLayerCount = 16;
-    public const float EngineLayerSeconds = 1f;
-    public const float MusicSeconds = 8f;
+    public const float EngineLayerSeconds = 2f;
+    public static readonly float MusicSeconds = MusicRecipe.Seconds;
 
     public const string Crash = "crash";
     public const string Coin = "coin";
@@ -23,6 +24,9 @@ public sealed class SoundBank
     public const string Countdown = "countdown";
     public const string EngineStart = "engine_start";
     public const string Music = "music";
+    public const string Sparkle = "sparkle";
+    public const string NitroSlow = "nitro_slow";
+    public const string RivalEngine = "rival_engine";
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loops = new(StringComparer.Ordinal);
@@ -35,14 +39,17 @@ public sealed class SoundBank
             Add(EngineLayer(i), EngineLayerSeconds, () => SoundRecipes.EngineLayer(layer), loop: true);
         }
 
-        Add(Crash, 1.2f, SoundRecipes.Crash);
-        Add(Coin, 0.28f, SoundRecipes.Coin);
-        Add(Nitro, 1.1f, SoundRecipes.Nitro);
-        Add(Magnet, 0.6f, SoundRecipes.Magnet);
-        Add(Cash, 0.55f, SoundRecipes.Cash);
-        Add(Refusal, 0.36f, SoundRecipes.Refusal);
-        Add(Countdown, 0.22f, SoundRecipes.Countdown);
-        Add(EngineStart, 1.5f, SoundRecipes.EngineStart);
+        Add(Crash, 1.4f, SoundRecipes.Crash);
+        Add(Coin, 0.32f, SoundRecipes.Coin);
+        Add(Nitro, 1.2f, SoundRecipes.Nitro);
+        Add(NitroSlow, 1.2f, SoundRecipes.NitroSlow);
+        Add(Magnet, 0.7f, SoundRecipes.Magnet);
+        Add(Cash, 0.75f, SoundRecipes.Cash);
+        Add(Refusal, 0.45f, SoundRecipes.Refusal);
+        Add(Countdown, 0.25f, SoundRecipes.Countdown);
+        Add(EngineStart, 1.7f, SoundRecipes.EngineStart);
+        Add(Sparkle, 0.9f, SoundRecipes.Sparkle);
+        Add(RivalEngine, EngineLayerSeconds, SoundRecipes.RivalEngine, loop: true);
         Add(Music, MusicSeconds, SoundRecipes.MusicLoop, loop: true);
     }
 

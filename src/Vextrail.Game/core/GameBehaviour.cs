@@ -8,4 +8,6 @@ public abstract class GameBehaviour : Component
     protected GameServices Services => GameServices.Of(World);
 
     protected ProgressStore Store => Services.store;
+
+    protected GameSettings Settings => GameSettings.Of(World);
 }

@@ -9,9 +9,16 @@ public static class Tags
     public const string Untagged = "Untagged";
     public const string UIManager = "UIManager";
     public const string PlayerWheels = "PlayerWheels";
+    public const string PlayerUI = "PlayerUI";
+    public const string CarNameUI = "CarNameUI";
+    public const string PriceTextUI = "PriceTextUI";
+    public const string SelectCarCoinImage = "SelectCarCoinImage";
     public const string CanvasRankLive = "CanvasRankLive";
     public const string LiveCarRankText = "LiveCarRankText";
     public const string MainCamera = "MainCamera";
+    public const string AICam1 = "AICam1";
+    public const string AICam2 = "AICam2";
+    public const string AICam3 = "AICam3";
 
     public const string GameSessionObject = "GameSession";
     public const string UIManagerObject = "UIManager";

@@ -76,7 +76,9 @@ public sealed class CameraFollow : GameBehaviour
 
         if (shakeDuration > 0f)
         {
-            camTransform.localPosition = main.position + (Random.insideUnitSphere * shakeAmount);
+            // Drawn with the shake off too, so a run plays out the same whichever the player chose.
+            Vector3 jolt = Random.insideUnitSphere * shakeAmount;
+            camTransform.localPosition = main.position + (Settings.cameraShake ? jolt : Vector3.Zero);
             shakeDuration -= Time.deltaTime * decreaseFactor;
         }
         else

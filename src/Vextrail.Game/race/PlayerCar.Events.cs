@@ -5,29 +5,19 @@ using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>The car's tilts on accelerating and braking, the hold-back during the rival intro and the rest after a crash.</summary>
+/// <summary>The car's tilts on accelerating and braking, and the hold-back during the rival intro.</summary>
 public sealed partial class PlayerCar
 {
     private const float HoldBackRay = 350f;
 
-    /// <summary>The crashed car has come to rest: it is frozen and the run stops.</summary>
-    public void AfterCollisionEffect()
-    {
-        if (playerRigidBody != null)
-        {
-            playerRigidBody.constraints = RigidbodyConstraints.FreezeAll;
-        }
-
-        gameSession!.gameStarted = false;
-        carAudio?.Stop();
-        gameSession.ResetLastTimePoint();
-    }
+    /// <summary>The hold-back rays start this far above the car's pivot, which sits on the road under the bottom of every body.</summary>
+    private const float HoldBackRayHeight = 0.3f;
 
     /// <summary>While the rival intro runs the car never closes in on traffic ahead in its lane.</summary>
     public void AICarIntroStarted()
     {
         carAudio?.Stop();
-        Vector3 p = transform.position;
+        Vector3 p = transform.position + new Vector3(0f, HoldBackRayHeight, 0f);
         float slowest = speed;
         slowest = MathF.Min(slowest, AheadSpeed(p));
         slowest = MathF.Min(slowest, AheadSpeed(p - new Vector3(0.8f, 0f, 0f)));

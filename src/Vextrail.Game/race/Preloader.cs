@@ -29,6 +29,7 @@ public sealed class Preloader : Component
         foreach (PickupKind kind in Enum.GetValues<PickupKind>())
         {
             _steps.Add(() => _ = PickupArt.MeshOf(kind));
+            _steps.Add(() => _ = PickupArt.MeshOf(kind, safeLook: true));
         }
 
         _steps.Add(() => _ = HorizonArt.RidgeMesh);

@@ -16,6 +16,9 @@ public static class HudBuilder
     public static readonly Color Accent = UiKit.Accent;
     public static readonly Color BrakeRed = new(0.86f, 0.16f, 0.14f, 0.9f);
 
+    /// <summary>The card behind a notice's text.</summary>
+    public static readonly Color NoticeColor = UiKit.Card;
+
     /// <summary>Where the new-best notice rests: canvas y 1572.</summary>
     public const float NoticeRestY = 1572f;
 
@@ -37,7 +40,9 @@ public static class HudBuilder
 
         SceneObject scorePanel = ScorePanel(w, root, ui);
         ui.scorePanelObject = scorePanel;
-        Hints(w, scorePanel.transform, ui);
+        SceneObject hints = UiKit.Stretched(w, "Hints", scorePanel.transform);
+        ui.hintGroup = hints;
+        Hints(w, hints.transform, ui);
 
         RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
@@ -48,12 +53,16 @@ public static class HudBuilder
         ui.newHighScoreText = noticeText;
 
         MenuBuilder.Build(ui, root);
+        GarageBuilder.Build(ui, root);
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
+        RivalBuilder.Build(ui, root);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);
-        (ui.WinAnimation, ui.LoseAnimation) = (Banner(w, root, "WinAnimation", "YOU WIN!", UiKit.Go), Banner(w, root, "LoseAnimation", "YOU LOSE", UiKit.Stop));
         ui.threeTwoOneGoAnimation = Countdown(w, root);
+        SettingsBuilder.Build(ui, root);
+        Notice(w, root, ui);
+        FrameRate(w, root);
 
         scorePanel.SetActive(false);
         brakePanel.SetActive(false);
@@ -81,22 +90,41 @@ public static class HudBuilder
         UiKit.Caption(w, "PauseGlyph", pause.transform, Vector2.Zero, "II", 60f);
 
         // One row per effect, so two effects at once never cover each other.
-        (ui.fullMagnetBar, ui.magnetFillBarImage) = EffectBar(w, t, "MagnetBar", "MAGNET", new Color(0.72f, 0.34f, 0.95f), 0);
-        (ui.fullBlueNosBar, ui.BlueNosFillBarImage) = EffectBar(w, t, "BlueNosBar", "NITRO", new Color(0.22f, 0.62f, 1f), 1);
-        (ui.fullRedNosBar, ui.RedNosFillBarImage) = EffectBar(w, t, "RedNosBar", "SLOW", new Color(1f, 0.3f, 0.24f), 2);
+        (ui.fullMagnetBar, ui.magnetFillBarImage) = EffectBar(w, t, "MagnetBar", "MAGNET", PickupKind.Magnet, new Vector2(40f, -210f));
+        (ui.fullBlueNosBar, ui.BlueNosFillBarImage) = EffectBar(w, t, "BlueNosBar", "NITRO", PickupKind.SpeedUpNitro, new Vector2(40f, -290f));
+        (ui.fullRedNosBar, ui.RedNosFillBarImage) = EffectBar(w, t, "RedNosBar", "SLOW", PickupKind.SlowDownNitro, new Vector2(40f, -370f));
+        ui.fullMagnetBar.SetActive(false);
+        ui.fullBlueNosBar.SetActive(false);
+        ui.fullRedNosBar.SetActive(false);
         return scorePanel;
     }
 
-    private static (SceneObject bar, Image fill) EffectBar(World w, Transform parent, string name, string word, Color color, int row)
+    /// <summary>
+    /// An effect's bar, its top-left corner at <paramref name="at"/> from its parent's top-left: the word, and
+    /// the fill in the effect's colour; in the colour-blind-safe look the safe colour and the effect's icon too.
+    /// </summary>
+    internal static (SceneObject bar, Image fill) EffectBar(World w, Transform parent, string name, string word, PickupKind kind, Vector2 at)
     {
-        Image bar = UiKit.AnchoredPanel(w, name, parent, new Vector2(0f, 1f), new Vector2(40f, -210f - (row * 80f)), new Vector2(400f, 64f), new Vector2(0f, 1f), PanelColor, 32f);
+        Image bar = UiKit.AnchoredPanel(w, name, parent, new Vector2(0f, 1f), at, new Vector2(400f, 64f), new Vector2(0f, 1f), PanelColor, 32f);
         bar.raycastTarget = false;
         Label l = UiKit.Caption(w, name + "Word", bar.transform, new Vector2(-120f, 0f), word, 28f, 140f);
-        l.color = color;
         UiKit.Shape(w, name + "Track", bar.transform, new Vector2(70f, 0f), new Vector2(230f, 26f), new Color(1f, 1f, 1f, 0.14f), 13f);
-        Image fill = UiKit.Shape(w, name + "Fill", bar.transform, new Vector2(70f, 0f), new Vector2(230f, 26f), color, 13f);
+        Image fill = UiKit.Shape(w, name + "Fill", bar.transform, new Vector2(70f, 0f), new Vector2(230f, 26f), LookColors.Of(kind, false), 13f);
         fill.fillMethod = ImageFillMethod.Horizontal;
-        bar.sceneObject.SetActive(false);
+        Image icon = UiKit.EffectIcon(w, name + "Icon", bar.transform, new Vector2(240f, 0f), kind, 60f);
+        LookSwitch look = bar.sceneObject.AddComponent<LookSwitch>();
+        look.tinted = [fill];
+        look.normalColor = LookColors.Of(kind, false);
+        look.safeColor = LookColors.Of(kind, true);
+        look.safeOnly = [icon.sceneObject];
+        look.Refresh();
+
+        // In the safe look the word is white, so it reads on the dark bar whatever the colour.
+        LookSwitch words = l.sceneObject.AddComponent<LookSwitch>();
+        words.tinted = [l];
+        words.normalColor = LookColors.Of(kind, false);
+        words.safeColor = Color.White;
+        words.Refresh();
         return (bar.sceneObject, fill);
     }
 
@@ -124,14 +152,31 @@ public static class HudBuilder
         return (ring.sceneObject, pill.sceneObject);
     }
 
-    /// <summary>A rival race's result banner; hidden until a race ends.</summary>
-    private static SceneObject Banner(World w, Transform root, string name, string text, Color color)
+    /// <summary>A line or two of plain text over everything for a few seconds (where a picture was saved).</summary>
+    private static void Notice(World w, Transform root, UIManager ui)
     {
-        Image band = UiKit.Shape(w, name, root, new Vector2(0f, 300f), new Vector2(860f, 220f), color.WithAlpha(0.9f), 60f);
-        Label l = UiKit.Caption(w, name + "Text", band.transform, Vector2.Zero, text, 110f, 820f);
-        l.color = Color.White;
-        band.sceneObject.SetActive(false);
-        return band.sceneObject;
+        Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -440f), new Vector2(1040f, 150f), NoticeColor, 40f);
+        Label text = UIBuilder.CreateLabel(w, "NoticeText", pill.transform, Vector2.Zero, new Vector2(1000f, 130f), string.Empty, 30f);
+        text.color = Color.White;
+        text.richText = false;
+        pill.sceneObject.SetActive(false);
+        ui.noticePanel = pill.sceneObject;
+        ui.noticeText = text;
+    }
+
+    /// <summary>The frame-rate counter in the bottom-right corner, shown while the player has it on.</summary>
+    private static void FrameRate(World w, Transform root)
+    {
+        SceneObject holder = UiKit.Stretched(w, "FrameRate", root);
+        Image pill = UiKit.AnchoredPanel(w, "FrameRateCounter", holder.transform, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(190f, 60f), new Vector2(1f, 0f), UiKit.Panel, 30f);
+        pill.raycastTarget = false;
+        Label number = UiKit.Number(w, "FrameRateText", pill.transform, new Vector2(-30f, 0f), 34f, 100f);
+        number.alignment = TextAlignment.MiddleRight;
+        UiKit.Caption(w, "FrameRateUnit", pill.transform, new Vector2(50f, 0f), "FPS", 26f, 70f).color = UiKit.Muted;
+        FrameRateCounter counter = holder.AddComponent<FrameRateCounter>();
+        counter.counter = pill.sceneObject;
+        counter.number = number;
+        pill.sceneObject.SetActive(false);
     }
 
     private static SceneObject Countdown(World w, Transform root)

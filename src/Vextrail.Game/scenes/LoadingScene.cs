@@ -38,6 +38,9 @@ public static class LoadingScene
         frameRate.AddComponent<targetFrameRate>();
         world.DontDestroyOnLoad(frameRate);
 
+        // Built once per launch here, so exactly one analytics facade lives.
+        world.CreateObject("FirebaseAnalytics").AddComponent<FirebaseAnalyticsController>();
+
         Canvas canvas = UIBuilder.CreateCanvas(world, "LoadingCanvas");
         Transform root = canvas.transform;
         Image back = UIBuilder.CreateImage(world, "Background", root, Vector2.Zero, Canvas.referenceResolution, Background);

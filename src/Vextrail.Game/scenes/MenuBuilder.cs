@@ -4,12 +4,15 @@ using Vextrail.Engine;
 namespace Vextrail.Game;
 
 /// <summary>
-/// The main menu (title, coin balance, the selected car's name, Play, and the music, sound and high-score
-/// buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
+/// The main menu (title, coin balance, the selected car's name, the name registration, Play, and the garage,
+/// music, sound and high-score buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
 /// </summary>
 internal static class MenuBuilder
 {
     public const float IconButtonSize = 170f;
+
+    /// <summary>Half the distance between neighbouring round buttons.</summary>
+    public const float IconSpacing = 115f;
 
     public static void Build(UIManager ui, Transform root)
     {
@@ -29,20 +32,24 @@ internal static class MenuBuilder
         UiKit.Coin(w, "BalanceCoin", balance.transform, new Vector2(-120f, 0f), 74f);
         ui.MainMenuTotalCoinScoreText = UiKit.Number(w, "MainMenuTotalCoinScoreText", balance.transform, new Vector2(40f, 0f), 64f, 260f);
         ui.CarNames = CarNamePlates(w, t);
+        RegistrationBuilder.Build(ui, t);
 
-        // Play and the setting buttons at the bottom; the garage and name registration come beside them later.
+        // Play, then the garage and the setting buttons at the bottom.
         UiKit.AnchoredPanel(w, "ButtonBand", t, new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1160f, 780f), new Vector2(0.5f, 0f), UiKit.Panel, 80f);
         UiKit.TextButton(w, "PlayButton", t, new Vector2(0f, -430f), new Vector2(640f, 190f), UiKit.Go, "PLAY", ui.StartGame, 100f);
         float y = -720f;
-        Button music = UiKit.IconButton(w, "MusicButton", t, new Vector2(-230f, y), IconButtonSize, "MUSIC", ui.ToggleMusicButton);
+        Button garage = UiKit.IconButton(w, "GarageButton", t, new Vector2(-3f * IconSpacing, y), IconButtonSize, "GARAGE", ui.GoToSelectCar);
+        UiKit.CarIcon(w, garage.transform, new Vector2(0f, 18f), 100f);
+        Button music = UiKit.IconButton(w, "MusicButton", t, new Vector2(-IconSpacing, y), IconButtonSize, "MUSIC", ui.ToggleMusicButton);
         UiKit.MusicNote(w, music.transform, new Vector2(0f, 18f), 100f);
         ui.musicOffImage = UiKit.OffMarker(w, "MusicOff", music.transform, IconButtonSize);
-        Button sound = UiKit.IconButton(w, "SoundButton", t, new Vector2(0f, y), IconButtonSize, "SOUND", ui.ToggleSoundButton);
+        Button sound = UiKit.IconButton(w, "SoundButton", t, new Vector2(IconSpacing, y), IconButtonSize, "SOUND", ui.ToggleSoundButton);
         UiKit.Speaker(w, sound.transform, new Vector2(0f, 18f), 100f);
         ui.soundOffImage = UiKit.OffMarker(w, "SoundOff", sound.transform, IconButtonSize);
-        Button scores = UiKit.IconButton(w, "HighScoreButton", t, new Vector2(230f, y), IconButtonSize, "SCORES", () => ui.GoToHighScore(false));
+        Button scores = UiKit.IconButton(w, "HighScoreButton", t, new Vector2(3f * IconSpacing, y), IconButtonSize, "SCORES", () => ui.GoToHighScore(false));
         Label star = UIBuilder.CreateLabel(w, "HighScoreStar", scores.transform, new Vector2(0f, 18f), new Vector2(120f, 110f), "\u2605", 96f);
         star.color = UiKit.Accent;
+        UiKit.SettingsButton(w, "SettingsButton", t, new Vector2(445f, 875f), 120f, ui.OpenSettings);
     }
 
     /// <summary>The quit prompt: a question and its two answers over a shade.</summary>
@@ -70,6 +77,7 @@ internal static class MenuBuilder
         for (int i = 0; i < names.Length; i++)
         {
             Image plate = UiKit.Shape(w, names[i], page, new Vector2(0f, 395f), new Vector2(420f, 70f), new Color(0f, 0f, 0f, 0f), 35f);
+            plate.sprite = "CarName/" + names[i];
             Label l = UiKit.Caption(w, names[i] + "Text", plate.transform, Vector2.Zero, names[i].ToUpperInvariant(), 46f, 400f);
             l.color = UiKit.Accent;
             plate.sceneObject.SetActive(false);

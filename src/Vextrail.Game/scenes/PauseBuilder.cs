@@ -3,7 +3,7 @@ using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>The pause page: resume, restart, back to the main menu, and the music and sound settings.</summary>
+/// <summary>The pause page: resume, restart, back to the main menu, the music and sound settings and the settings page.</summary>
 internal static class PauseBuilder
 {
     public static void Build(UIManager ui, Transform root)
@@ -20,12 +20,13 @@ internal static class PauseBuilder
         UiKit.TextButton(w, "PauseMainMenuButton", t, new Vector2(0f, -130f), new Vector2(560f, 140f), new Color(0.3f, 0.34f, 0.46f), "MAIN MENU", ui.PauseMainMenu, 56f);
 
         float size = MenuBuilder.IconButtonSize;
-        Button music = UiKit.IconButton(w, "PauseMusicButton", t, new Vector2(-120f, -360f), size, "MUSIC", ui.ToggleMusicButton);
+        Button music = UiKit.IconButton(w, "PauseMusicButton", t, new Vector2(-230f, -360f), size, "MUSIC", ui.ToggleMusicButton);
         UiKit.MusicNote(w, music.transform, new Vector2(0f, 18f), 100f);
         ui.pauseMenuMusuicOff = UiKit.OffMarker(w, "PauseMusicOff", music.transform, size);
-        Button sound = UiKit.IconButton(w, "PauseSoundButton", t, new Vector2(120f, -360f), size, "SOUND", ui.ToggleSoundButton);
+        Button sound = UiKit.IconButton(w, "PauseSoundButton", t, new Vector2(0f, -360f), size, "SOUND", ui.ToggleSoundButton);
         UiKit.Speaker(w, sound.transform, new Vector2(0f, 18f), 100f);
         ui.pauseMenuSoundOff = UiKit.OffMarker(w, "PauseSoundOff", sound.transform, size);
+        UiKit.SettingsButton(w, "PauseSettingsButton", t, new Vector2(230f, -360f), size, ui.OpenSettings);
 
         page.SetActive(false);
         ui.PauseMenu = page;

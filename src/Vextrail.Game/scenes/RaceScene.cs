@@ -28,6 +28,16 @@ public static class RaceScene
     /// <summary>Length of the intro's camera swing, in seconds.</summary>
     public const float IntroSeconds = 2.4f;
 
+    /// <summary>How fast the test rig's car closes in on its follow point.</summary>
+    public const float RotationRigFollowSpeed = 6f;
+
+    private static readonly Lazy<Mesh> LeaderBall = new(() =>
+    {
+        var b = new MeshBuilder();
+        b.Sphere(Vector3.Zero, new Vector3(0.35f), 4, 8, Color.White);
+        return b.ToMesh("Leader ball");
+    });
+
     public static void Build(World w)
     {
         ArgumentNullException.ThrowIfNull(w);
@@ -41,20 +51,30 @@ public static class RaceScene
         {
             // Only the first controller keeps a canvas; the copy of every reload removes itself.
             HudBuilder.Build(ui);
+            AlertBuilder.Build(uiObject);
+            SceneAudio.AddInterfaceSounds(ui);
         }
+
+        GaugeBuilder.Build(w);
+        OnlineBuilder.Build(w);
+        SceneAudio.AddMusic(w, ui);
+        w.CreateObject(nameof(NotificationManager)).AddComponent<NotificationManager>();
 
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
         session.playersArray = [.. RaceTemplates.PlayerCars];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
+        session.AIEnemyTemplate = [.. RivalTemplates.Rivals];
         session.glassMaterial = art.glass;
         session.magnetTemplate = Booster(w, "Magnet", PickupKind.Magnet, session.boosters);
         session.increaseSpeedTemplate = Booster(w, "SpeedUpNitro", PickupKind.SpeedUpNitro, session.boosters);
         session.decreaseSpeedTemplate = Booster(w, "SlowDownNitro", PickupKind.SlowDownNitro, session.boosters);
+        PickupBuilder.Equip(session);
 
         BuildCamera(w);
         BuildSpawner(w);
+        BuildRotationRig(w);
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
@@ -123,6 +143,22 @@ public static class RaceScene
             camT.rotation = Quaternion.Slerp(introLook, chase, s);
         });
         player.onComplete.AddListener(events.OnIntroComplete);
+    }
+
+    /// <summary>The keyboard test rig for the car's motion, off: enable its component to drive the car with W, A and D.</summary>
+    private static void BuildRotationRig(World w)
+    {
+        SceneObject rig = w.CreateObject("RotationTestRig");
+        rig.transform.position = RaceTemplates.CarStart + new Vector3(0f, 0f, RotationTest.FollowDistance);
+        RotationTest test = rig.AddComponent<RotationTest>();
+        test.carFollowSpeed = RotationRigFollowSpeed;
+        SceneObject marker = w.CreateObject("LeaderMarker", rig.transform);
+        MeshRenderer ball = marker.AddComponent<MeshRenderer>();
+        ball.mesh = LeaderBall.Value;
+        ball.materials = new[] { ArtMaterials.Of(w).headLamp };
+        test.leaderMarker = marker;
+        test.enabled = false;
+        marker.SetActive(false);
     }
 
     private static void BuildSpawner(World w)

@@ -51,11 +51,9 @@ public static class RaceTemplates
         RigidBody body = root.AddComponent<RigidBody>();
         body.useGravity = false;
         root.AddComponent<MeshCollider>();
-        AudioSource engine = root.AddComponent<AudioSource>();
-        engine.loop = true;
-        engine.volume = 0.55f;
+        SceneAudio.AddEngine(root);
         SceneObject crash = root.World.CreateObject("CrashSound", root.transform);
-        AudioSource crashSound = crash.AddComponent<AudioSource>();
+        AudioSource crashSound = SceneAudio.Source(crash, SoundBank.Crash);
         PlayerCar car = root.AddComponent<PlayerCar>();
         car.crashSound = crashSound;
         root.AddComponent<SwipeInput>();
@@ -67,15 +65,19 @@ public static class RaceTemplates
             c.direction = 0;
             c.radius = parts.wheelRadius;
             c.height = parts.wheelWidth;
+            wheel.AddComponent<RotateWheel>();
         }
 
         RankCanvas(root, parts);
     });
 
+    /// <summary>World units per canvas unit of a rank canvas: small enough not to hide the cars ahead.</summary>
+    public const float RankCanvasScale = 0.007f;
+
     /// <summary>The small canvas above a racing car that shows its place (hidden until a rival race).</summary>
-    private static void RankCanvas(SceneObject root, CarParts parts)
+    internal static Canvas RankCanvas(SceneObject root, CarParts parts)
     {
-        Canvas canvas = UIBuilder.CreateWorldCanvas(root.World, Tags.CanvasRankLive, root.transform, new Vector2(240f, 110f), 0.01f);
+        Canvas canvas = UIBuilder.CreateWorldCanvas(root.World, Tags.CanvasRankLive, root.transform, new Vector2(240f, 110f), RankCanvasScale);
         canvas.sceneObject.tag = Tags.CanvasRankLive;
         canvas.transform.localPosition = parts.rankCanvasPosition;
         Image plate = canvas.sceneObject.AddComponent<Image>();
@@ -86,6 +88,7 @@ public static class RaceTemplates
         rank.richText = true;
         rank.bold = true;
         rank.color = Color.White;
+        return canvas;
     }
 
     private static Template Traffic(TrafficKind kind) => new("Traffic" + kind, new Vector3(Lanes.Centre, Lanes.RoadY, 0f), root =>
@@ -123,6 +126,7 @@ public static class RaceTemplates
             trigger.isTrigger = true;
             trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
             coin.AddComponent<AudioSource>();
+            PickupBuilder.EquipCoin(coin);
         }
     }
 }

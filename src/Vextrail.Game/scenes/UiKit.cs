@@ -136,6 +136,17 @@ internal static class UiKit
         Shape(w, "NoteFlag", parent, at + new Vector2(16f * u, 36f * u), new Vector2(28f * u, 14f * u), Soft, 6f * u);
     }
 
+    /// <summary>A small car side on: a body, a cabin with its window, and two wheels, centred on <paramref name="at"/>.</summary>
+    public static void CarIcon(World w, Transform parent, Vector2 at, float size)
+    {
+        float u = size / 100f;
+        Shape(w, "CarIconCabin", parent, at + new Vector2(-4f * u, 14f * u), new Vector2(46f * u, 26f * u), Soft, 10f * u);
+        Shape(w, "CarIconWindow", parent, at + new Vector2(-4f * u, 15f * u), new Vector2(32f * u, 14f * u), new Color(0.13f, 0.17f, 0.28f), 5f * u);
+        Shape(w, "CarIconBody", parent, at + new Vector2(0f, -4f * u), new Vector2(84f * u, 24f * u), Soft, 10f * u);
+        Shape(w, "CarIconWheelBack", parent, at + new Vector2(-24f * u, -18f * u), new Vector2(20f * u, 20f * u), Accent, 10f * u);
+        Shape(w, "CarIconWheelFront", parent, at + new Vector2(24f * u, -18f * u), new Vector2(20f * u, 20f * u), Accent, 10f * u);
+    }
+
     /// <summary>A loudspeaker drawn from a small box, a wider cone and two sound waves.</summary>
     public static void Speaker(World w, Transform parent, Vector2 at, float size)
     {
@@ -145,5 +156,53 @@ internal static class UiKit
         Label waves = UIBuilder.CreateLabel(w, "SpeakerWaves", parent, at + new Vector2(26f * u, 2f * u), new Vector2(50f * u, 80f * u), "))", 54f * u);
         waves.bold = true;
         waves.color = Soft;
+    }
+
+    /// <summary>
+    /// An effect's icon for the colour-blind-safe look: a disc in the effect's safe colour with a horseshoe
+    /// (magnet), two arrows up (speed-up nitro) or two arrows down (slow-down nitro).
+    /// </summary>
+    public static Image EffectIcon(World w, string name, Transform parent, Vector2 position, PickupKind kind, float diameter)
+    {
+        Image disc = Shape(w, name, parent, position, new Vector2(diameter, diameter), LookColors.Of(kind, true), diameter * 0.5f);
+        float u = diameter / 100f;
+        Transform t = disc.transform;
+        if (kind == PickupKind.Magnet)
+        {
+            // A horseshoe, poles up, with pale tips.
+            Shape(w, "HorseshoeLeft", t, new Vector2(-20f * u, 2f * u), new Vector2(16f * u, 46f * u), Color.White, 4f * u);
+            Shape(w, "HorseshoeRight", t, new Vector2(20f * u, 2f * u), new Vector2(16f * u, 46f * u), Color.White, 4f * u);
+            Shape(w, "HorseshoeBend", t, new Vector2(0f, -22f * u), new Vector2(56f * u, 18f * u), Color.White, 9f * u);
+            Shape(w, "HorseshoeTipLeft", t, new Vector2(-20f * u, 28f * u), new Vector2(16f * u, 10f * u), Muted, 2f * u);
+            Shape(w, "HorseshoeTipRight", t, new Vector2(20f * u, 28f * u), new Vector2(16f * u, 10f * u), Muted, 2f * u);
+        }
+        else
+        {
+            bool up = kind == PickupKind.SpeedUpNitro;
+            Label arrows = UIBuilder.CreateLabel(w, "Arrows", t, new Vector2(0f, 2f * u), new Vector2(diameter, diameter), up ? "\u25B2\n\u25B2" : "\u25BC\n\u25BC", 36f * u);
+            arrows.bold = true;
+            arrows.color = up ? Color.White : new Color(0.1f, 0.08f, 0.02f);
+        }
+
+        return disc;
+    }
+
+    /// <summary>A race result's mark for the colour-blind-safe look: a star for a win, a cross for a loss, on a white disc.</summary>
+    public static SceneObject ResultMark(World w, string name, Transform parent, Vector2 position, bool win, float diameter)
+    {
+        Image disc = Shape(w, name, parent, position, new Vector2(diameter, diameter), Color.White, diameter * 0.5f);
+        Label mark = UIBuilder.CreateLabel(w, name + "Glyph", disc.transform, new Vector2(0f, diameter * 0.04f), new Vector2(diameter, diameter), win ? "\u2605" : "\u2716", diameter * 0.7f);
+        mark.bold = true;
+        mark.color = win ? LookColors.SafeWin : LookColors.SafeLose;
+        return disc.sceneObject;
+    }
+
+    /// <summary>The round button with a gear that opens the settings page.</summary>
+    public static Button SettingsButton(World w, string name, Transform parent, Vector2 position, float diameter, Action onClick)
+    {
+        Button b = IconButton(w, name, parent, position, diameter, "SETTINGS", onClick);
+        Label gear = UIBuilder.CreateLabel(w, name + "Gear", b.transform, new Vector2(0f, diameter * 0.1f), new Vector2(diameter, diameter * 0.7f), "\u2699", diameter * 0.5f);
+        gear.color = Soft;
+        return b;
     }
 }

@@ -1,10 +1,18 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
+using System.Linq;
+using System.Text.Json;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>The world leaderboard's client: every posted score, sorted, and the best 99 for the screen.</summary>
+/// <summary>
+/// The world leaderboard's client: every posted score, sorted highest first, and the best 99 for the
+/// screen. Each start of a copy (every load of "Game") has the shared instance download the board
+/// again, so the world tab catches up with other players' runs; a finished run is posted as a new
+/// entry, one post at a time.
+/// </summary>
 public sealed partial class Leaderboard : GameBehaviour
 {
     public const int MAXSIZE = 99;
@@ -33,9 +41,163 @@ public sealed partial class Leaderboard : GameBehaviour
         return found;
     }
 
-    /// <summary>Posts a finished run's score, unless a post is still under way.</summary>
+    /// <summary>Posts a finished run's score, unless a post is still under way (then the score is dropped).</summary>
     public void UpdatePlayerScore(string username, int score)
     {
+        if (isUpdating)
+        {
+            return;
+        }
+
+        StartTask(PostRequestUpdateUserScore(username ?? string.Empty, score));
+    }
+
+    protected override void Start()
+    {
+        // The task belongs to the survivor, so a scene load does not cut it off; it fills the
+        // survivor's lists, which are the ones the world tab reads.
+        Leaderboard shared = I(World) ?? this;
+        shared.StartTask(shared.PostRequestDownloadLeaderboard());
+    }
+
+    private IEnumerator<Wait> PostRequestDownloadLeaderboard()
+    {
+        WebRequest request = JsonDatabase.Send(World, "GET", JsonDatabase.LeaderboardPath);
+        yield return Wait.For(request);
+        if (!request.succeeded)
+        {
+            Log.Line($"{JsonDatabase.FailurePrefix}{request.error}");
+            yield break;
+        }
+
+        List<ScoreInstance>? entries;
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(request.text);
+            Log.Line("download and response: ");
+            entries = GetLeaderboardSnapshot(MemberValues(document.RootElement));
+        }
+        catch (JsonException e)
+        {
+            Log.Line($"{JsonDatabase.FailurePrefix}the leaderboard is not JSON: {e.Message}");
+            yield break;
+        }
+
+        if (entries != null)
+        {
+            Keep(Sorted(entries));
+        }
+
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerator<Wait> PostRequestUpdateUserScore(string username, int playerScore)
+    {
+        isUpdating = true;
+        try
+        {
+            // Shown in the world tab from now on, whether or not the post gets through.
+            currentSnapshot.Add(new ScoreInstance(username, playerScore));
+            Keep(Sorted(currentSnapshot));
+
+            string body = JsonDatabase.ScoreEntry(username, playerScore);
+            Log.Line($"bodyJsonString: {JsonDatabase.OneLine(body)}");
+            WebRequest request = JsonDatabase.Send(World, "POST", JsonDatabase.LeaderboardPath, body);
+            yield return Wait.For(request);
+            if (!request.succeeded)
+            {
+                Log.Line($"{JsonDatabase.FailurePrefix}{request.error}");
+                yield break;
+            }
+
+            Log.Line($"update and response: {request.text}");
+            yield return Wait.NextFrame;
+        }
+        finally
+        {
+            isUpdating = false;
+        }
+    }
+
+    /// <summary>One entry per downloaded value, in order; null when there are none (the lists stay as they are).</summary>
+    private static List<ScoreInstance>? GetLeaderboardSnapshot(List<JsonElement> values)
+    {
+        if (values.Count == 0)
+        {
+            return null;
+        }
+
+        var entries = new List<ScoreInstance>(values.Count);
+        foreach (JsonElement v in values)
+        {
+            entries.Add(new ScoreInstance(TextOf(v, "username"), IntOf(v, "score")));
+        }
+
+        return entries;
+    }
+
+    /// <summary>The values of an object's members in document order (an array's items likewise); nothing for "null" or a lone value.</summary>
+    private static List<JsonElement> MemberValues(JsonElement root)
+    {
+        var values = new List<JsonElement>();
+        if (root.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty p in root.EnumerateObject())
+            {
+                values.Add(p.Value);
+            }
+        }
+        else if (root.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement e in root.EnumerateArray())
+            {
+                values.Add(e);
+            }
+        }
+
+        return values;
+    }
+
+    private static string TextOf(JsonElement entry, string member)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(member, out JsonElement v))
+        {
+            return string.Empty;
+        }
+
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString() ?? string.Empty,
+            JsonValueKind.Null or JsonValueKind.Undefined => string.Empty,
+            _ => v.GetRawText(),
+        };
+    }
+
+    private static int IntOf(JsonElement entry, string member)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(member, out JsonElement v))
+        {
+            return 0;
+        }
+
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            // A fraction is cut off and a number out of range held at the nearest end.
+            return v.TryGetInt32(out int i) ? i
+                : v.TryGetDouble(out double d) ? (int)Math.Clamp(Math.Truncate(d), int.MinValue, int.MaxValue)
+                : 0;
+        }
+
+        return v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+    }
+
+    /// <summary>Highest score first; equal scores keep their order (LINQ's ordering is stable).</summary>
+    private static List<ScoreInstance> Sorted(List<ScoreInstance> entries) => entries.OrderByDescending(e => e.score).ToList();
+
+    private void Keep(List<ScoreInstance> sorted)
+    {
+        currentSnapshot = sorted;
+        displaySnapshot = sorted.GetRange(0, Math.Min(sorted.Count, MAXSIZE));
     }
 
     private sealed record Shared(Leaderboard instance);

@@ -14,6 +14,9 @@ public sealed partial class UIManager
     public SceneObject? breakAnimation;
     public SceneObject? breakText;
 
+    /// <summary>Holds the hint objects, so a page over the HUD hides them together and keeps which is due.</summary>
+    public SceneObject? hintGroup;
+
     public void HandleTapAndHoldAnimation()
     {
         Show(false, tapAndHoldText, tapAndHoldAnimation);
@@ -41,6 +44,12 @@ public sealed partial class UIManager
         Show(false, swipeRightAnimation, swipeRightText);
         Show(false, breakAnimation, breakText);
     }
+
+    /// <summary>
+    /// The hints show only while the run can be played: a pause hides them until its countdown ends, a
+    /// crash until a continue puts the car back on the road.
+    /// </summary>
+    public void ShowHints(bool on) => hintGroup?.SetActive(on);
 
     private static void Show(bool on, SceneObject? a, SceneObject? b)
     {

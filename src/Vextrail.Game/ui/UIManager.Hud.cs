@@ -62,6 +62,7 @@ public sealed partial class UIManager
 
         string key = StoreKeys.CareerDistance(GetCarID(Store.GetInt(StoreKeys.PlayerCar)));
         Store.SetFloat(key, Store.GetFloat(key, 0f) + d);
+        RunRecord.Of(World).AddKilometres(d);
     }
 
     /// <summary>

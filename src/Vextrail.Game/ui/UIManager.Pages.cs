@@ -57,6 +57,20 @@ public sealed partial class UIManager
     /// <summary>The back key, on the first page flag that is set; on the quit prompt it does nothing.</summary>
     protected override void Update()
     {
+        if (settingsOpen)
+        {
+            // The settings page lies over the current page and takes the back key first.
+            SettingsPageUpdate();
+            return;
+        }
+
+        // A routine that reloads "Game" sets its page in the next frame, after this step: until then the
+        // flags still name the page that was left.
+        if (Time.frameCount - _reloadFrame <= 1)
+        {
+            return;
+        }
+
         bool escape = Input.GetKeyDown(KeyCode.Escape);
         if (mainMenuPage)
         {
@@ -95,8 +109,7 @@ public sealed partial class UIManager
         }
         else if (selectCarPage && escape)
         {
-            tempSelectPlayerCar = Store.GetInt(StoreKeys.PlayerCar);
-            MainMenuFromSelectCar();
+            BackButtonFunctionSelectCar();
         }
     }
 
@@ -104,12 +117,22 @@ public sealed partial class UIManager
 
     public void PauseGame()
     {
+        // From the crash until a continue puts the car back on the road the run is not on to pause: the
+        // offer, the adverts and the continue's own countdown hold the screen, and the continue would
+        // unfreeze the game under the pause page. The request is dropped, not kept for later.
+        if (FindPlayerCar() is { isEnemyCollided: true })
+        {
+            isGamePaused = false;
+            return;
+        }
+
         _pauses++;
         isGamePaused = false;
         Time.timeScale = 0f;
         SetPage(Page.Pause);
         PauseMenu?.SetActive(true);
         breakePanelObject?.SetActive(false);
+        ShowHints(false);
         GameSession? session = FindSession();
         if (session != null)
         {
@@ -164,6 +187,7 @@ public sealed partial class UIManager
         SetPage(Page.Score);
         isGamePaused = false;
         breakePanelObject?.SetActive(true);
+        ShowHints(true);
         GameSession? session = FindSession();
         if (session != null)
         {

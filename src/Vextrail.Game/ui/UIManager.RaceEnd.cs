@@ -43,6 +43,7 @@ public sealed partial class UIManager
         int balance = store.GetInt(StoreKeys.TotalCoinsCollected) + currentCoinScore;
         store.SetInt(StoreKeys.TotalCoinsCollected, balance);
         ShowBalance(balance);
+        RunRecord.Of(World).RunEnded(score, currentCoinScore);
 
         FirebaseAnalyticsController? analytics = FirebaseAnalyticsController.I(World);
         analytics?.AnalyticsEvent_PostRaceDuration((int)(Time.time - raceStartTime));

@@ -21,6 +21,9 @@ public sealed partial class UIManager
     /// <summary>Bumped by every scene change, so a run start still waiting for an earlier intro gives up.</summary>
     private int _sceneChange;
 
+    /// <summary>The frame in which "Game" was last asked to reload.</summary>
+    private long _reloadFrame = long.MinValue / 2;
+
     /// <summary>Play on the main menu (and on the car-selection page): a new run from a menu.</summary>
     public void StartGame()
     {
@@ -135,6 +138,7 @@ public sealed partial class UIManager
         SetPage(Page.Score);
         scorePanelObject?.SetActive(true);
         breakePanelObject?.SetActive(true);
+        ShowHints(true);
         FindObjectOfType<SequencePlayer>()?.Play();
         yield return Wait.Until(() => introComplete || change != _sceneChange);
         if (change != _sceneChange)
@@ -149,6 +153,7 @@ public sealed partial class UIManager
 
     private int ReloadGame()
     {
+        _reloadFrame = Time.frameCount;
         World.Scenes.LoadScene(Tags.GameScene);
         return ++_sceneChange;
     }

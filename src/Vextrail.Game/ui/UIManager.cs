@@ -100,6 +100,8 @@ public sealed partial class UIManager : GameBehaviour
         restartMenuCoinScoreText?.SetNumber(currentCoinScore);
         ShowBalance(store.GetInt(StoreKeys.TotalCoinsCollected));
         ShowSelectedCarName();
+        FillCarStatTables();
+        ShowCarStats(tempSelectPlayerCar);
         WinAnimation?.SetActive(false);
         LoseAnimation?.SetActive(false);
     }

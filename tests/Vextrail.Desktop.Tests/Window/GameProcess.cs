@@ -59,9 +59,14 @@ internal static class GameProcess
         return WaitAsync(psi, timeout);
     }
 
-    public static Task<(int exitCode, string stdout, string stderr)> RunAsync(IEnumerable<string> args, bool needsDisplay, TimeSpan timeout)
+    public static Task<(int exitCode, string stdout, string stderr)> RunAsync(IEnumerable<string> args, bool needsDisplay, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (KeyValuePair<string, string> e in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[e.Key] = e.Value;
+        }
+
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             WindowFactAttribute.Require(WindowFactAttribute.Missing);

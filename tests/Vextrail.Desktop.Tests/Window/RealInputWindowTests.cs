@@ -99,7 +99,7 @@ public class RealInputWindowTests
     /// Shell functions that wait (up to a minute) for a line of the game's log, flushed every frame:
     /// the whole line, or a part of it. On a timeout the game is stopped and the script fails, saying what it waited for.
     /// </summary>
-    private static string WaitForLogLine(TempDir dir) => $$"""
+    internal static string WaitForLogLine(TempDir dir) => $$"""
         log='{{Path.Combine(dir["data"], "player.log")}}'
         wait_until() {
           n=0

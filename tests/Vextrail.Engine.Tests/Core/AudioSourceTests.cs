@@ -97,4 +97,24 @@ public sealed class AudioSourceTests : SceneTest
         s.volume = -1f;
         Assert.Equal(0f, s.volume);
     }
+
+    [Fact]
+    public void TheHeardVolumeIsTheSourcesTimesThePlayersVolumeOfItsChannel()
+    {
+        AudioSource music = Source(1f);
+        music.channel = AudioChannel.Music;
+        music.volume = 0.5f;
+        AudioSource coin = Source(1f);
+        coin.volume = 0.8f;
+        world.Audio.music = 0.4f;
+        world.Audio.effects = 0.25f;
+
+        Assert.Equal(0.2f, music.heardVolume, 5);
+        Assert.Equal(0.2f, coin.heardVolume, 5);
+
+        coin.mute = true;
+        world.Audio.music = 7f;
+        Assert.Equal(0f, coin.heardVolume);
+        Assert.Equal(0.5f, music.heardVolume, 5);
+    }
 }

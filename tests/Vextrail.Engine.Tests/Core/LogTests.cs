@@ -88,9 +88,50 @@ public sealed class LogTests
         Assert.False(log.isListening);
     }
 
+    [Fact]
+    public void ASinkThatTakesCharactersGetsEveryFrameLineWithoutAString()
+    {
+        var log = new Log();
+        var sink = new CharSink();
+        log.AddSink(sink);
+        for (int i = 0; i < 100; i++)
+        {
+            log.Line($"Fly Speed {i * 0.5f}");
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            log.Line($"Fly Speed {i * 0.5f}");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Fly Speed 4999.5", sink.last);
+        Assert.Equal(0, sink.strings);
+    }
+
     private static void Quiet(Log log, int i, int lane, float speed, string name, Vextrail.Engine.Color tint)
     {
         log.Line($"frame {i}: {name} in lane {lane} at {speed:0.0} km/h, tint {tint}");
         log.Line("Breaking now");
+    }
+
+    /// <summary>Keeps the last line's characters in a buffer of its own, as a file sink writes them out.</summary>
+    private sealed class CharSink : ILogSink
+    {
+        private readonly char[] _buffer = new char[256];
+        private int _length;
+
+        public int strings { get; private set; }
+
+        public string last => new(_buffer, 0, _length);
+
+        public void Write(string line) => strings++;
+
+        public void Write(ReadOnlySpan<char> line)
+        {
+            line.CopyTo(_buffer);
+            _length = line.Length;
+        }
     }
 }

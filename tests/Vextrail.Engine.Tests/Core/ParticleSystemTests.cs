@@ -39,6 +39,20 @@ public sealed class ParticleSystemTests : SceneTest
     }
 
     [Fact]
+    public void AnEmittersVelocityCarriesItsNewParticlesAlongAndLeavesTheOldOnesBe()
+    {
+        ParticleSystem p = Sparks(Vector3.Zero);
+        p.startSpeed = 0f;
+        p.gravity = 0f;
+        p.Emit(1);
+        p.emitterVelocity = new Vector3(0f, 0f, 60f);
+        p.Emit(1);
+        Frames(6);
+        Assert.Equal(Vector3.Zero, p.particles[0].position);
+        Assert.Equal(6f, p.particles[1].position.Z, 3);
+    }
+
+    [Fact]
     public void ParticlesStandStillInAPause()
     {
         ParticleSystem p = Sparks(Vector3.Zero);

@@ -74,6 +74,34 @@ public sealed class KeyAndButtonTests : SceneTest
     }
 
     [Fact]
+    public void TheKeyboardKeyOfAFrameIsItsFirstAndLastsThatFrameOnly()
+    {
+        input.PressKeyboardKey(KeyCode.J);
+        input.PressKeyboardKey(KeyCode.Alpha7);
+        Frames(1);
+        KeyCode first = input.keyboardKeyDown;
+        Frames(1);
+
+        Assert.Equal(KeyCode.J, first);
+        Assert.Equal(KeyCode.None, input.keyboardKeyDown);
+
+        // It is only a report: the game key stays up.
+        Assert.False(input.GetKey(KeyCode.J));
+    }
+
+    [Fact]
+    public void EveryKeyCanBeHeld()
+    {
+        foreach (KeyCode key in Enum.GetValues<KeyCode>())
+        {
+            input.PressKey(key);
+        }
+
+        Frames(1);
+        Assert.All(Enum.GetValues<KeyCode>(), k => Assert.True(input.GetKeyDown(k), $"{k} did not go down"));
+    }
+
+    [Fact]
     public void EventsFedDuringAFrameCountFromTheNextSnapshot()
     {
         bool seenInUpdate = true;

@@ -3,7 +3,10 @@ using Xunit;
 
 namespace Vextrail.Engine.Tests.Physics;
 
-/// <summary>Every collider counts as the world box around its local box; a ray along +z from the origin measures the near face.</summary>
+/// <summary>
+/// Every collider counts as the world box around its local box, a capsule as the box around the capsule; a
+/// ray along +z from the origin measures the near face.
+/// </summary>
 public sealed class ColliderShapeTests
 {
     [Theory]
@@ -14,6 +17,8 @@ public sealed class ColliderShapeTests
     [InlineData("capsule along z", 8f)]
     [InlineData("capsule upright", 9.5f)]
     [InlineData("short fat capsule along z", 9f)]
+    [InlineData("capsule along x turned about its axis", 10.5f)]
+    [InlineData("capsule along x turned upright", 9.5f)]
     [InlineData("mesh collider", 9f)]
     [InlineData("mesh from renderer", 8f)]
     [InlineData("child of scaled parent", 9f)]
@@ -50,6 +55,16 @@ public sealed class ColliderShapeTests
             case "short fat capsule along z":
                 CapsuleCollider cf = o.AddComponent<CapsuleCollider>();
                 (cf.direction, cf.height, cf.radius) = (2, 1f, 2f);
+                break;
+            case "capsule along x turned about its axis":
+                o.transform.rotation = Mathf.Euler(45, 0, 0);
+                CapsuleCollider cx = o.AddComponent<CapsuleCollider>();
+                (cx.direction, cx.height, cx.radius) = (0, 3f, 0.5f);
+                break;
+            case "capsule along x turned upright":
+                o.transform.rotation = Mathf.Euler(0, 90, 0);
+                CapsuleCollider cu = o.AddComponent<CapsuleCollider>();
+                (cu.direction, cu.height, cu.radius) = (0, 3f, 0.5f);
                 break;
             case "mesh collider":
                 o.AddComponent<MeshCollider>().sharedMesh = Span(-2f, 2f);

@@ -46,6 +46,20 @@ public sealed class TextInputTests
     }
 
     [Fact]
+    public void AScriptedClickOnTheFieldFocusesItAsATapDoes()
+    {
+        Assert.True(_ui.world.UI.Click(_field.sceneObject));
+        _ui.world.Input.TypeText("Zed");
+        _ui.Frames();
+        Assert.Equal("Zed", _field.text);
+
+        _field.interactable = false;
+        _field.Unfocus();
+        Assert.False(_ui.world.UI.Click(_field.sceneObject));
+        Assert.False(_field.isFocused);
+    }
+
+    [Fact]
     public void BackspaceAndDeleteWorkAroundTheCaret()
     {
         _ui.Tap(OnField);

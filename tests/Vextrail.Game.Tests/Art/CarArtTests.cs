@@ -14,6 +14,7 @@ public class CarArtTests
         Player,
         Traffic,
         PlayerModelAsTraffic,
+        Rival,
     }
 
     public static IEnumerable<object[]> AllCars()
@@ -31,6 +32,11 @@ public class CarArtTests
         for (int i = 0; i < CarArt.PlayerModelTrafficCount; i++)
         {
             yield return new object[] { Set.PlayerModelAsTraffic, i };
+        }
+
+        for (int i = 0; i < CarArt.RivalCount; i++)
+        {
+            yield return new object[] { Set.Rival, i };
         }
     }
 
@@ -165,12 +171,14 @@ public class CarArtTests
         Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildPlayerCar(world.CreateObject("a"), 10));
         Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildPlayerModelTraffic(world.CreateObject("b"), 11));
         Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildTraffic(world.CreateObject("c"), (TrafficKind)8));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildRival(world.CreateObject("d"), 3));
     }
 
     private static CarParts Build(Set set, SceneObject root, int index) => set switch
     {
         Set.Player => CarArt.BuildPlayerCar(root, index),
         Set.Traffic => CarArt.BuildTraffic(root, (TrafficKind)index),
+        Set.Rival => CarArt.BuildRival(root, index),
         _ => CarArt.BuildPlayerModelTraffic(root, index),
     };
 

@@ -8,72 +8,125 @@ namespace Vextrail.Game.Tests.Art;
 
 public class SoundBankTests
 {
-    public static IEnumerable<object[]> Sounds()
-    {
-        var lengths = new Dictionary<string, float>
-        {
-            [SoundBank.Crash] = 1.2f,
-            [SoundBank.Coin] = 0.28f,
-            [SoundBank.Nitro] = 1.1f,
-            [SoundBank.Magnet] = 0.6f,
-            [SoundBank.Cash] = 0.55f,
-            [SoundBank.Refusal] = 0.36f,
-            [SoundBank.Countdown] = 0.22f,
-            [SoundBank.EngineStart] = 1.5f,
-            [SoundBank.Music] = SoundBank.MusicSeconds,
-        };
-        for (int i = 0; i < SoundBank.EngineLayerCount; i++)
-        {
-            lengths[SoundBank.EngineLayer(i)] = SoundBank.EngineLayerSeconds;
-        }
+    private static readonly SoundBank Bank = new();
 
-        return lengths.Select(kv => new object[] { kv.Key, kv.Value });
-    }
+    private static readonly Dictionary<string, float> Lengths = BuildLengths();
+
+    public static IEnumerable<object[]> Sounds() => Lengths.Select(kv => new object[] { kv.Key, kv.Value });
+
+    public static IEnumerable<object[]> OneShots() => Lengths.Keys.Where(id => !Bank.IsLoop(id)).Select(id => new object[] { id });
+
+    public static IEnumerable<object[]> Loops() => Lengths.Keys.Where(Bank.IsLoop).Select(id => new object[] { id });
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void EverySoundIsAudibleWithinRangeAndOfItsStatedLength(string id, float seconds)
+    public void EverySoundIsAudibleStaysBelowFullScaleAndHasItsLength(string id, float seconds)
     {
-        AudioClip clip = new SoundBank().Get(id);
+        AudioClip clip = Bank.Get(id);
         float[] s = clip.samples;
 
         Assert.Equal(seconds, clip.length, 2);
+        Assert.Equal(SoundRecipes.SampleRate, clip.sampleRate);
         Assert.Equal(clip.sampleCount, s.Length);
-        Assert.All(s, v => Assert.InRange(v, -1f, 1f));
         double rms = Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
         Assert.True(rms > 0.02, $"{id} is nearly silent (rms {rms:0.0000})");
-        Assert.True(s.Max(MathF.Abs) > 0.1f, $"{id} never gets loud");
+        float peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.1f, 0.9f);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void EveryOneShotStartsAndEndsWithoutAStep(string id)
+    {
+        float[] s = Bank.Get(id).samples;
+        int ms = SoundRecipes.SampleRate / 1000;
+
+        Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[^1]) < 1e-3f, $"{id} starts at {s[0]} and ends at {s[^1]}");
+
+        // The first and last half millisecond are the ramp's, well below the sound's peak.
+        float peak = s.Max(MathF.Abs);
+        Assert.True(s.Take(ms / 2).Max(MathF.Abs) < 0.5f * peak, $"{id} jumps in at its start");
+        Assert.True(s.TakeLast(ms / 2).Max(MathF.Abs) < 0.1f * peak, $"{id} is cut off at its end");
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void EveryLoopRunsFromItsEndIntoItsStartWithoutAClick(string id)
+    {
+        float[] s = Bank.Get(id).samples;
+        float seam = MathF.Abs(s[0] - s[^1]);
+        float[] steps = Enumerable.Range(1, s.Length - 1).Select(k => MathF.Abs(s[k] - s[k - 1])).OrderBy(v => v).ToArray();
+        float usual = steps[(int)(steps.Length * 0.99)];
+        Assert.True(seam <= usual, $"{id} steps {seam} at its seam, where 99% of its steps are within {usual}");
     }
 
     [Fact]
-    public void TheBankHoldsSixteenEngineLayersThatDifferAndLoopWithoutAJump()
+    public void EachEngineLayerFiresAtItsBandsRateSoTheLayersRiseTogether()
     {
-        var bank = new SoundBank();
-        Assert.Equal(16 + 9, bank.clips.Count);
-        float[] low = bank.Get(SoundBank.EngineLayer(0)).samples;
-        float[] high = bank.Get(SoundBank.EngineLayer(15)).samples;
-        Assert.NotEqual(ZeroCrossings(low), ZeroCrossings(high));
-        Assert.True(ZeroCrossings(high) > ZeroCrossings(low));
+        double previous = 0;
         for (int i = 0; i < SoundBank.EngineLayerCount; i++)
         {
-            string id = SoundBank.EngineLayer(i);
-            Assert.True(bank.IsLoop(id));
-            float[] s = bank.Get(id).samples;
+            float[] s = Bank.Get(SoundBank.EngineLayer(i)).samples;
+            double hz = Spectrum.Dominant(s, 0, SoundRecipes.SampleRate / 2, 30, 400, SoundRecipes.SampleRate);
+            Assert.InRange(hz, EngineSound.LayerFiringHz(i) * 0.96, EngineSound.LayerFiringHz(i) * 1.04);
+            Assert.True(hz > previous, $"layer {i} at {hz} Hz is not above the one below");
+            previous = hz;
+        }
+    }
 
-            // The seam of a loop is no bigger a step than the clip takes elsewhere.
-            float seam = MathF.Abs(s[0] - s[^1]);
-            float typical = Enumerable.Range(1, s.Length - 1).Max(k => MathF.Abs(s[k] - s[k - 1]));
-            Assert.True(seam <= typical * 1.5f, $"{id} clicks at its loop point ({seam} against {typical})");
+    [Fact]
+    public void EngineFiringsVaryFromOneToTheNextRatherThanRepeatingOneWave()
+    {
+        float[] s = Bank.Get(SoundBank.EngineLayer(5)).samples;
+        int rate = SoundRecipes.SampleRate;
+        int cycles = (int)MathF.Round(s.Length * EngineSound.LayerFiringHz(5) / rate / 4f) * 4;
+        double period = s.Length / (double)cycles;
+        var energies = new List<double>();
+        var likeness = new List<double>();
+        for (int k = 0; k + 4 < cycles; k++)
+        {
+            int a = (int)(k * period), b = (int)((k + 4) * period), n = (int)period;
+            energies.Add(Enumerable.Range(a, n).Sum(i => (double)s[i] * s[i]));
+            likeness.Add(Correlation(s, a, b, n));
         }
 
-        Assert.True(bank.IsLoop(SoundBank.Music));
-        Assert.False(bank.IsLoop(SoundBank.Crash));
+        // The same cylinder a cycle later: clearly the same engine, never the same wave twice.
+        Assert.InRange(likeness.Average(), 0.5, 0.995);
+        Assert.True(likeness.Max() < 0.9995, "two firings of a cylinder are identical");
+        double mean = energies.Average();
+        double spread = Math.Sqrt(energies.Average(e => (e - mean) * (e - mean))) / mean;
+        Assert.True(spread > 0.02, $"every firing is as strong as the last (spread {spread:0.0000})");
+    }
+
+    [Fact]
+    public void TheBandLimitedSawFoldsFarLessBackBelowHalfTheRateThanAPlainOne()
+    {
+        const int rate = 48000;
+        const float hz = 2637.02f;
+        var blep = new BlepOscillator(0.0);
+        float[] smooth = new float[rate];
+        float[] plain = new float[rate];
+        double phase = 0;
+        for (int i = 0; i < rate; i++)
+        {
+            smooth[i] = blep.Saw(hz, rate);
+            plain[i] = (float)((2 * phase) - 1);
+            phase = (phase + (hz / rate)) % 1.0;
+        }
+
+        // Energy between the harmonics (where only folded-back ones land) against the fundamental.
+        double Folded(float[] s) => Enumerable.Range(1, 40)
+            .Select(k => (k * 531.3) % 20000 + 300)
+            .Where(f => Math.Abs((f / hz) - Math.Round(f / hz)) * hz > 60)
+            .Sum(f => Spectrum.Magnitude(s, 0, rate, f, rate)) / Spectrum.Magnitude(s, 0, rate, hz, rate);
+
+        Assert.True(Folded(smooth) * 10 < Folded(plain), $"band-limited {Folded(smooth):0.0000} against plain {Folded(plain):0.0000}");
     }
 
     [Fact]
     public void AnUnknownSoundIsAClearError()
     {
-        ArgumentException e = Assert.Throws<ArgumentException>(() => new SoundBank().Get("horn"));
+        ArgumentException e = Assert.Throws<ArgumentException>(() => Bank.Get("horn"));
         Assert.Contains("horn", e.Message, StringComparison.Ordinal);
     }
 
@@ -83,17 +136,41 @@ public class SoundBankTests
         Assert.Equal(new SoundBank().Get(SoundBank.Crash).samples, new SoundBank().Get(SoundBank.Crash).samples);
     }
 
-    private static int ZeroCrossings(float[] s)
+    private static double Correlation(float[] s, int a, int b, int n)
     {
-        int n = 0;
-        for (int i = 1; i < s.Length; i++)
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < n; i++)
         {
-            if ((s[i - 1] < 0f) != (s[i] < 0f))
-            {
-                n++;
-            }
+            ab += s[a + i] * s[b + i];
+            aa += s[a + i] * s[a + i];
+            bb += s[b + i] * s[b + i];
         }
 
-        return n;
+        return ab / Math.Sqrt(aa * bb);
+    }
+
+    private static Dictionary<string, float> BuildLengths()
+    {
+        var lengths = new Dictionary<string, float>
+        {
+            [SoundBank.Crash] = 1.4f,
+            [SoundBank.Coin] = 0.32f,
+            [SoundBank.Nitro] = 1.2f,
+            [SoundBank.NitroSlow] = 1.2f,
+            [SoundBank.Magnet] = 0.7f,
+            [SoundBank.Cash] = 0.75f,
+            [SoundBank.Refusal] = 0.45f,
+            [SoundBank.Countdown] = 0.25f,
+            [SoundBank.EngineStart] = 1.7f,
+            [SoundBank.Sparkle] = 0.9f,
+            [SoundBank.RivalEngine] = SoundBank.EngineLayerSeconds,
+            [SoundBank.Music] = 16f,
+        };
+        for (int i = 0; i < SoundBank.EngineLayerCount; i++)
+        {
+            lengths[SoundBank.EngineLayer(i)] = SoundBank.EngineLayerSeconds;
+        }
+
+        return lengths;
     }
 }

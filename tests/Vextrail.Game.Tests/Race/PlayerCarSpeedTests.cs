@@ -18,6 +18,7 @@ public sealed class PlayerCarSpeedTests
         }).Load();
         t.Play();
         t.ClearTraffic();
+        t.NoRivals();
         return t;
     }
 

@@ -43,6 +43,7 @@ public sealed class RaceSceneTests
     {
         var t = new SceneTest(seed: 11, store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
         t.Play();
+        t.NoRivals();
         t.HoldScreen();
         var seenTraffic = new HashSet<SceneObject>();
         float lowest = float.MaxValue;

@@ -28,4 +28,9 @@ public sealed class AnalyticsRecorder : IAnalyticsClient
 
     /// <summary>The events with this name, in order.</summary>
     public List<(string name, string? parameter, object? value)> Named(string name) => events.FindAll(e => e.name == name);
+
+    /// <summary>The values of the events carrying this parameter, in order.</summary>
+    public List<object?> Values(string parameter) => events.FindAll(e => e.parameter == parameter).ConvertAll(e => e.value);
+
+    public int Count(string name) => Named(name).Count;
 }

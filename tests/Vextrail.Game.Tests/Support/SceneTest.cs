@@ -29,7 +29,8 @@ public class SceneTest
     /// <param name="seed">The world's random seed.</param>
     /// <param name="store">Fills the progress store before anything starts.</param>
     /// <param name="services">Builds the services around the store (fakes of the platform); the defaults are offline and silent.</param>
-    public SceneTest(int seed = 1, Action<MemoryProgressStore>? store = null, Func<ProgressStore, GameServices>? services = null)
+    /// <param name="platform">As <paramref name="services"/>, for services that draw in the world (the house adverts, the rating popup).</param>
+    public SceneTest(int seed = 1, Action<MemoryProgressStore>? store = null, Func<ProgressStore, GameServices>? services = null, Func<World, ProgressStore, GameServices>? platform = null)
     {
         world = new World(seed);
         this.store = new MemoryProgressStore();
@@ -37,7 +38,7 @@ public class SceneTest
         log = new MemoryLogSink();
         world.Log.AddSink(log);
         world.Screen.SetSize((int)Canvas.ReferenceWidth, 1920);
-        this.services = services?.Invoke(this.store) ?? new GameServices(this.store);
+        this.services = platform?.Invoke(world, this.store) ?? services?.Invoke(this.store) ?? new GameServices(this.store);
         VextrailGame.Register(world, this.services);
     }
 
@@ -78,6 +79,21 @@ public class SceneTest
         return this;
     }
 
+    /// <summary>Starts the game as a launch does: the loading scene, until it has put "Game" in place.</summary>
+    public SceneTest Boot()
+    {
+        world.Scenes.LoadImmediately(VextrailGame.FirstScene);
+        Until(() => world.Scenes.activeSceneName == Tags.GameScene && world.Find(Tags.GameSessionObject) != null, "the loading scene puts Game in place");
+        return this;
+    }
+
+    /// <summary><see cref="Play"/>, for chaining after a load.</summary>
+    public SceneTest Racing()
+    {
+        Play();
+        return this;
+    }
+
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -115,6 +131,9 @@ public class SceneTest
         RemoveTraffic();
     }
 
+    /// <summary>No rivals come to race at 40 s: the run controller is left without rival cars (for long runs about something else).</summary>
+    public void NoRivals() => session.AIEnemyTemplate = Array.Empty<Template>();
+
     /// <summary>Every traffic car on the road is removed; the spawner goes on placing more.</summary>
     public void RemoveTraffic()
     {
@@ -142,6 +161,44 @@ public class SceneTest
         }
 
         throw Fail($"no seed draws {string.Join(", ", draws)} first");
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a moment of real time between them, for what comes
+    /// from outside the frame loop (a web request's answer); fails naming <paramref name="what"/> after
+    /// <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            world.Step(Dt);
+            if (condition())
+            {
+                return;
+            }
+
+            System.Threading.Thread.Sleep(1);
+        }
+
+        throw Fail($"{what}: not within {seconds} s");
+    }
+
+    /// <summary>Types text as the keyboard does (into the focused field), in one frame.</summary>
+    public void Type(string text)
+    {
+        input.TypeText(text);
+        Frames(1);
+    }
+
+    /// <summary>The alerts open now, oldest first.</summary>
+    public List<NotificationAlertPanelController> Alerts()
+    {
+        var list = new List<NotificationAlertPanelController>();
+        world.FindObjectsOfType(list);
+        return list;
     }
 
     public SceneObject Object(string name) => world.Find(name) ?? throw Fail($"no active object named \"{name}\"");
@@ -208,6 +265,47 @@ public class SceneTest
         input.PressKey(key);
         Frames(1);
         input.ReleaseKey(key);
+        Frames(1);
+    }
+
+    /// <summary>
+    /// A key of the keyboard pressed for a frame and let go in the next, as the desktop reports it: the
+    /// keyboard key itself, and the game key its binding in the settings gives it, if any.
+    /// </summary>
+    public void KeyboardKey(KeyCode key)
+    {
+        KeyCode game = GameSettings.Of(world).keys.GameKeyFor(key);
+        input.PressKeyboardKey(key);
+        if (game != KeyCode.None)
+        {
+            input.PressKey(game);
+        }
+
+        Frames(1);
+        if (game != KeyCode.None)
+        {
+            input.ReleaseKey(game);
+        }
+
+        Frames(1);
+    }
+
+    /// <summary>
+    /// Drags a slider on screen: the pointer goes down over its centre (which must catch it), moves over two
+    /// frames to <paramref name="fraction"/> of the way across it, and lifts there.
+    /// </summary>
+    public void Drag(string objectName, float fraction)
+    {
+        Vector2 at = ScreenPointOf(objectName);
+        Rect r = Object(objectName).GetComponent<RectTransform>()!.GetCanvasRect();
+        Vector2 to = new Vector2(r.xMin + (r.width * fraction), r.center.Y) * world.UI.scaleFactor;
+        input.PointerDown(ControlFinger, at);
+        Frames(1);
+        input.PointerMove(ControlFinger, Vector2.Lerp(at, to, 0.5f));
+        Frames(1);
+        input.PointerMove(ControlFinger, to);
+        Frames(1);
+        input.PointerUp(ControlFinger, to);
         Frames(1);
     }
 
@@ -309,6 +407,30 @@ public class SceneTest
         }
 
         return at;
+    }
+
+    /// <summary>
+    /// Puts a traffic car against the car's nose in its lane and runs until the car has crashed into it;
+    /// the traffic car is then taken away, so the crashed car slides on to its rest.
+    /// </summary>
+    public void CrashIntoTraffic()
+    {
+        SceneObject block = world.CreateObject("CrashedInto");
+        block.tag = Tags.EnemyCar;
+        block.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.6f, 4f);
+        Bounds nose = car.GetComponent<MeshCollider>()!.bounds;
+        block.transform.position = new Vector3(car.transform.position.X, Lanes.RoadY + 0.8f, nose.max.Z + 1.9f);
+        Until(() => car.isEnemyCollided, "the car crashes into the traffic car ahead");
+        world.Destroy(block);
+    }
+
+    /// <summary>Puts a coin group in the car's lane <paramref name="ahead"/> units in front of it and runs until the car has taken every coin.</summary>
+    public void DriveThroughCoins(float ahead = 8f)
+    {
+        SceneObject group = world.Instantiate(RaceTemplates.Coins, new Vector3(car.transform.position.X, RaceTemplates.Coins.Position.Y, car.transform.position.Z + ahead), Quaternion.Identity);
+        var coins = new List<Coin>();
+        group.GetComponentsInChildren(coins);
+        Until(() => coins.TrueForAll(c => c.IsCoinsCollected), "the car takes every coin of the group ahead");
     }
 
     /// <summary>Gives the car's engine a (silent) clip, so that starting it is seen; call it before the run starts.</summary>

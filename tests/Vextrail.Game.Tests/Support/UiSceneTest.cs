@@ -7,18 +7,31 @@ namespace Vextrail.Game.Tests;
 
 /// <summary>
 /// The "Game" scene with what the interface talks to: a recording analytics client behind the analytics
-/// facade, a recording rating popup, a device of a chosen culture, a leaderboard client and silent sound
-/// sources on the controller, all in place before the controller starts.
+/// facade, a recording rating popup, a device of a chosen culture, the web (offline unless given) and
+/// silent sound sources on the controller, all in place before the controller starts.
 /// </summary>
 public sealed class UiSceneTest : SceneTest
 {
     public UiSceneTest(Action<MemoryProgressStore>? store = null, CultureInfo? culture = null, int seed = 1)
-        : this(new AnalyticsRecorder(), new RatingPopupRecorder(), new FixedDevice { culture = culture ?? CultureInfo.InvariantCulture }, store, seed)
+        : this(new AnalyticsRecorder(), new RatingPopupRecorder(), new FixedDevice { culture = culture ?? CultureInfo.InvariantCulture }, store, seed, null, null)
     {
     }
 
-    private UiSceneTest(AnalyticsRecorder analytics, RatingPopupRecorder rating, FixedDevice device, Action<MemoryProgressStore>? store, int seed)
-        : base(seed, store, s => new GameServices(s) { analytics = analytics, ratingPopup = rating, device = device })
+    /// <summary>The scene online: requests go through <paramref name="web"/> to the database at <paramref name="databaseUrl"/>.</summary>
+    public UiSceneTest(IWebClient web, string databaseUrl, Action<MemoryProgressStore>? store = null, FixedDevice? device = null)
+        : this(new AnalyticsRecorder(), new RatingPopupRecorder(), device ?? new FixedDevice { internetReachable = true }, store, 1, web, databaseUrl)
+    {
+    }
+
+    private UiSceneTest(AnalyticsRecorder analytics, RatingPopupRecorder rating, FixedDevice device, Action<MemoryProgressStore>? store, int seed, IWebClient? web, string? databaseUrl)
+        : base(seed, store, s => new GameServices(s)
+        {
+            analytics = analytics,
+            ratingPopup = rating,
+            device = device,
+            web = web ?? new OfflineWebClient(),
+            databaseUrl = databaseUrl ?? "http://127.0.0.1/",
+        })
     {
         this.analytics = analytics;
         this.rating = rating;
@@ -41,10 +54,9 @@ public sealed class UiSceneTest : SceneTest
         c.musicToggle ??= Source("Music");
         c.EngineStart ??= Source("EngineStart");
         c.coinAchievementSFX ??= Source("CoinAchievement");
+        c.cashsSFX ??= Source("Cash");
+        c.notEnoughCoinSFX ??= Source("NotEnoughCoin");
         world.CreateObject("FirebaseAnalytics").AddComponent<FirebaseAnalyticsController>();
-        SceneObject board = world.CreateObject("Leaderboard");
-        board.AddComponent<Leaderboard>();
-        world.DontDestroyOnLoad(board);
         Frames(1);
         return this;
     }
@@ -67,16 +79,33 @@ public sealed class UiSceneTest : SceneTest
         }
     }
 
-    /// <summary>Ends the run as a crash does: the car comes to rest and stops the run, then reports the distance and the game over.</summary>
-    public void EndRun(float kilometres = 1f)
+    /// <summary>Opens the settings page from the page on screen (the main menu's button, or the pause page's) at a tab.</summary>
+    public void OpenSettings(SettingsTab tab)
     {
-        if (world.FindWithTag(Tags.Player)?.GetComponent<PlayerCar>() is PlayerCar c && session.gameStarted)
+        Click(ui.pausePage ? "PauseSettingsButton" : "SettingsButton");
+        Click(tab + "TabButton");
+    }
+
+    /// <summary>Taps the main menu's garage button and runs the frame in which "Car Stage" comes in and the page is set up.</summary>
+    public void OpenGarage()
+    {
+        Click("GarageButton");
+        Frames(1);
+    }
+
+    /// <summary>
+    /// Ends the run as a crash does: the car comes to rest and stops the run; with no advert to show, its
+    /// end-of-run task reports the distance and the game over in the next frame.
+    /// </summary>
+    public void EndRun()
+    {
+        PlayerCar c = car;
+        if (session.gameStarted)
         {
             c.AfterCollisionEffect();
         }
 
-        ui.AddToDistanceTravelled(kilometres);
-        ui.GameOver();
+        Until(() => c.isRunEnding && ui.restartPage, "the car's end of the run reaches the results page", 5);
     }
 
     private AudioSource Source(string name)

@@ -28,6 +28,7 @@ public sealed class RoadStreamingTests
         SegmentMarker first = Assert.Single(t.world.Tracked<SegmentMarker>());
         Assert.Equal(SegmentKind.City, first.kind);
         t.ClearTraffic();
+        t.NoRivals();
         t.car.time = t.car.accelerationTime;
         t.HoldScreen();
 

@@ -124,8 +124,10 @@ public sealed class RaceEndTests
         Assert.Equal("car_events", duration.name);
         Assert.Equal((long)(t.world.Time.time - t.ui.raceStartTime), duration.value);
         Assert.InRange((long)duration.value!, 11, 12);
+        // With the car's own end of the run, the run's distance is a third post-score event.
         var scores = t.analytics.Named(FirebaseAnalyticsController.PostScoreEvent);
-        Assert.Equal(2, scores.Count);
+        Assert.Equal(3, scores.Count);
+        Assert.Contains(scores, e => e.parameter == "distancePerRun");
         Assert.Contains(scores, e => e.parameter == "score_coins" && (long)e.value! == 7);
         Assert.Contains(scores, e => e.parameter == "score_points" && (long)e.value! == t.ui.score);
     }

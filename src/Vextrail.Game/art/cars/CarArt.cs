@@ -16,14 +16,18 @@ public static class CarArt
     /// <summary>The ten player models in traffic paint plus the estate.</summary>
     public const int PlayerModelTrafficCount = PlayerCarCount + 1;
 
+    /// <summary>The rival racers that arrive together for a race.</summary>
+    public const int RivalCount = 3;
+
     private static readonly Lazy<CarMeshes>[] _player = Make(PlayerCarCount, i => PlayerCarDesigns.Create(i));
     private static readonly Lazy<CarMeshes>[] _traffic = Make(TrafficKindCount, i => TrafficCarDesigns.Create((TrafficKind)i));
     private static readonly Lazy<CarMeshes>[] _playerAsTraffic = Make(PlayerModelTrafficCount, PlayerModelAsTraffic);
+    private static readonly Lazy<CarMeshes>[] _rivals = Make(RivalCount, RivalCarDesigns.Create);
 
     /// <summary>Builds every car's meshes now (the loading screen does it, so no car stalls a race frame).</summary>
     internal static void Warm(System.Collections.Generic.List<Action> steps)
     {
-        foreach (Lazy<CarMeshes>[] set in new[] { _player, _traffic, _playerAsTraffic })
+        foreach (Lazy<CarMeshes>[] set in new[] { _player, _traffic, _playerAsTraffic, _rivals })
         {
             foreach (Lazy<CarMeshes> car in set)
             {
@@ -46,6 +50,13 @@ public static class CarArt
     /// <summary>A player's model in traffic paint: 0..9 follow the selection order, 10 is the estate.</summary>
     public static CarParts BuildPlayerModelTraffic(SceneObject root, int index) =>
         Populate(root, _playerAsTraffic[CheckIndex(index, PlayerModelTrafficCount)].Value);
+
+    /// <summary>A rival racer of index 0..2.</summary>
+    public static CarParts BuildRival(SceneObject root, int index) =>
+        Populate(root, _rivals[CheckIndex(index, RivalCount)].Value);
+
+    /// <summary>The rival racer's model name.</summary>
+    public static string RivalName(int index) => RivalCarDesigns.Names[CheckIndex(index, RivalCount)];
 
     /// <summary>The shared body mesh of a player car (for previews and checks).</summary>
     public static Mesh PlayerCarBodyMesh(int index) => _player[CheckIndex(index, PlayerCarCount)].Value.body;

@@ -25,12 +25,23 @@ public static class PickupArt
     private static readonly Lazy<Mesh>[] _meshes =
     {
         new(BuildCoin),
-        new(BuildMagnet),
-        new(() => BuildCanister("Speed-up nitro", new Color(0.12f, 0.45f, 1f), up: true)),
-        new(() => BuildCanister("Slow-down nitro", new Color(0.9f, 0.12f, 0.1f), up: false)),
+        new(() => BuildMagnet(new Color(0.92f, 0.14f, 0.14f), Silver, "Magnet")),
+        new(() => BuildCanister("Speed-up nitro", new Color(0.12f, 0.45f, 1f), up: true, safe: false)),
+        new(() => BuildCanister("Slow-down nitro", new Color(0.9f, 0.12f, 0.1f), up: false, safe: false)),
+    };
+
+    /// <summary>The colour-blind-safe look: the safe palette, and double arrows in a contrasting colour on the canisters.</summary>
+    private static readonly Lazy<Mesh>[] _safeMeshes =
+    {
+        _meshes[0],
+        new(() => BuildMagnet(LookColors.SafeMagnet, White, "Magnet (safe look)")),
+        new(() => BuildCanister("Speed-up nitro (safe look)", LookColors.SafeSpeedUp, up: true, safe: true)),
+        new(() => BuildCanister("Slow-down nitro (safe look)", LookColors.SafeSlowDown, up: false, safe: true)),
     };
 
     public static Mesh MeshOf(PickupKind kind) => _meshes[(int)kind].Value;
+
+    public static Mesh MeshOf(PickupKind kind, bool safeLook) => (safeLook ? _safeMeshes : _meshes)[(int)kind].Value;
 
     /// <summary>A coin's mesh on the coin object itself (hiding that renderer hides the coin); centred on its pivot.</summary>
     public static MeshRenderer AddCoin(SceneObject coin)
@@ -73,6 +84,11 @@ public static class PickupArt
         MeshRenderer r = visual.AddComponent<MeshRenderer>();
         r.mesh = MeshOf(kind);
         r.materials = new[] { material };
+        LookSwitch look = visual.AddComponent<LookSwitch>();
+        look.meshRenderer = r;
+        look.normalMesh = MeshOf(kind, false);
+        look.safeMesh = MeshOf(kind, true);
+        look.Refresh();
         return r;
     }
 
@@ -113,10 +129,9 @@ public static class PickupArt
     }
 
     /// <summary>A horseshoe magnet standing upright, its poles up, facing the road ahead (−z).</summary>
-    private static Mesh BuildMagnet()
+    private static Mesh BuildMagnet(Color red, Color tips, string name)
     {
         var b = new MeshBuilder();
-        var red = new Color(0.92f, 0.14f, 0.14f);
         const float r = 0.5f;
         const float h = 0.2f;
         var rings = new List<Vector3[]>();
@@ -138,14 +153,14 @@ public static class PickupArt
         for (int side = -1; side <= 1; side += 2)
         {
             b.Box(new Vector3(side * r, 0.3f, 0f), new Vector3(2f * h, 0.6f, 2f * h), red);
-            b.Box(new Vector3(side * r, 0.78f, 0f), new Vector3((2f * h) + 0.02f, 0.36f, (2f * h) + 0.02f), Silver);
+            b.Box(new Vector3(side * r, 0.78f, 0f), new Vector3((2f * h) + 0.02f, 0.36f, (2f * h) + 0.02f), tips);
         }
 
-        return b.ToMesh("Magnet");
+        return b.ToMesh(name);
     }
 
-    /// <summary>A canister with a cap and nozzle, a white band and an arrow; the speed-up one has fins.</summary>
-    private static Mesh BuildCanister(string name, Color body, bool up)
+    /// <summary>A canister with a cap and nozzle, a white band and an arrow (in the safe look two arrows, white or black, on a band of the body's colour); the speed-up one has fins.</summary>
+    private static Mesh BuildCanister(string name, Color body, bool up, bool safe)
     {
         var b = new MeshBuilder();
         const float radius = 0.4f;
@@ -153,7 +168,9 @@ public static class PickupArt
         b.Frustum(new Vector3(0f, 0.45f, 0f), new Vector3(0f, 0.68f, 0f), radius, radius * 0.45f, 10, body.Scaled(1.1f), body);
         b.Cylinder(new Vector3(0f, 0.68f, 0f), new Vector3(0f, 0.86f, 0f), 0.13f, 8, Silver, Silver);
         b.Cylinder(new Vector3(0f, 0.86f, 0f), new Vector3(0f, 0.98f, 0f), 0.17f, 8, Black, Black);
-        b.Cylinder(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), radius + 0.02f, 10, White, White);
+        // The safe look's band is the body's colour, so the arrows on it stand out in white or black.
+        Color band = safe ? body : White;
+        b.Cylinder(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), radius + 0.02f, 10, band, band);
 
         // An arrow on the band, on the faces toward the car (−z) and away from it.
         Span<Vector3> head = stackalloc Vector3[3];
@@ -161,6 +178,21 @@ public static class PickupArt
         {
             float z = face * (radius + 0.04f);
             float s = up ? 1f : -1f;
+            if (safe)
+            {
+                Color mark = up ? White : Black;
+                for (int k = 0; k < 2; k++)
+                {
+                    float y = (0.05f - (k * 0.19f)) * s;
+                    head[0] = new Vector3(0f, y + (0.17f * s), z);
+                    head[1] = new Vector3(-0.22f, y, z);
+                    head[2] = new Vector3(0.22f, y, z);
+                    b.FaceAwayFrom(head, new Vector3(0f, 0f, 0f), mark);
+                }
+
+                continue;
+            }
+
             head[0] = new Vector3(0f, 0.17f * s, z);
             head[1] = new Vector3(-0.16f, 0.02f * s, z);
             head[2] = new Vector3(0.16f, 0.02f * s, z);

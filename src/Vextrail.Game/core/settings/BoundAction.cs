@@ -1,0 +1,11 @@
+namespace Vextrail.Game;
+
+/// <summary>The game's keyboard actions a player may give other keys.</summary>
+public enum BoundAction
+{
+    LaneLeft,
+    LaneRight,
+    Accelerate,
+    Brake,
+    Back,
+}

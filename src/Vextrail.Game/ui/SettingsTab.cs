@@ -1,0 +1,10 @@
+namespace Vextrail.Game;
+
+/// <summary>The settings page's tabs.</summary>
+public enum SettingsTab
+{
+    Controls,
+    Sound,
+    Comfort,
+    Display,
+}

@@ -1,0 +1,145 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The rival race on screen: the conversation that freezes the race until the player presses the race's
+/// play button, the "Let's Race!" banner when the race begins, and the win or lose banner with the
+/// win's 100-coin bonus.
+/// </summary>
+public sealed partial class UIManager
+{
+    public const string LetsRace = "Let's Race!";
+
+    /// <summary>Each speech panel stays this long, in real time (the race is frozen), before the next one.</summary>
+    public const float ConvoStepSeconds = 1f;
+
+    public const float RaceBannerSeconds = 1.5f;
+    public const float ResultBannerSeconds = 1.5f;
+
+    /// <summary>The first speech panel; also the container hidden when the conversation ends.</summary>
+    public SceneObject? conversationPanel;
+    public SceneObject? secondConvo;
+    public SceneObject? thirdConvo;
+    public SceneObject? vsImage;
+    public SceneObject? AIPlayButton;
+    public RectTransform? AICarIntroRect;
+    public Label? AICarIntroText;
+
+    /// <summary>The rivals have arrived: the race freezes and the speech panels come up one by one.</summary>
+    public void Conversation()
+    {
+        FindPlayerCar()?.StopSound();
+        Time.timeScale = 0f;
+        StartTask(ShowConvo1());
+    }
+
+    /// <summary>The race's play button: the conversation goes, the race runs again and the engine sounds.</summary>
+    public void AIPlayButtonFunction()
+    {
+        AIPlayButton?.SetActive(false);
+        vsImage?.SetActive(false);
+        thirdConvo?.SetActive(false);
+        secondConvo?.SetActive(false);
+        conversationPanel?.SetActive(false);
+        GameSession? session = FindSession();
+        if (session != null)
+        {
+            session.AIConvo = false;
+        }
+
+        Time.timeScale = 1f;
+        SetPlayButtonInteractable(false);
+        Log.Line("AIPlayButton");
+        FindPlayerCar()?.PlaySound();
+    }
+
+    public void InitiateAICarIntroText()
+    {
+        Log.Line("Initiate AI car intro text Animation");
+        StartTask(InitiateAICarIntroNotification());
+    }
+
+    /// <summary>The race is decided (1 won, 0 lost): the result banner, and for a win the coin bonus counting up on the HUD.</summary>
+    public void InitiateWinLose(int val)
+    {
+        if (val == 1)
+        {
+            StartTask(InGameCoinAnimation());
+        }
+
+        StartTask(AnimateAIResult(val));
+    }
+
+    public IEnumerator<Wait> ShowConvo1()
+    {
+        Log.Line("convo3");
+        conversationPanel?.SetActive(true);
+        yield return Wait.RealSeconds(ConvoStepSeconds);
+        Log.Line("convo3");
+        StartTask(ShowConvo2());
+    }
+
+    public IEnumerator<Wait> ShowConvo2()
+    {
+        Log.Line("convo3");
+        secondConvo?.SetActive(true);
+        yield return Wait.RealSeconds(ConvoStepSeconds);
+        Log.Line("convo3");
+        StartTask(ShowConvo3());
+    }
+
+    public IEnumerator<Wait> ShowConvo3()
+    {
+        thirdConvo?.SetActive(true);
+        yield return Wait.RealSeconds(ConvoStepSeconds);
+        Log.Line("convo3");
+        StartTask(ShowConvo4());
+    }
+
+    public IEnumerator<Wait> ShowConvo4()
+    {
+        Log.Line("convo3");
+        vsImage?.SetActive(true);
+        AIPlayButton?.SetActive(true);
+        SetPlayButtonInteractable(true);
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>The banner grows for 1.5 s, then floats up while fading and comes back empty, as the new-best notice does.</summary>
+    public IEnumerator<Wait> InitiateAICarIntroNotification()
+    {
+        if (AICarIntroText != null)
+        {
+            AICarIntroText.text = LetsRace;
+        }
+
+        if (AICarIntroRect != null)
+        {
+            World.Tweens.ScaleTo(AICarIntroRect, new Vector3(1.5f), RaceBannerSeconds);
+        }
+
+        yield return Wait.Seconds(RaceBannerSeconds);
+        StartTask(ScaleDownAICarIntro());
+    }
+
+    public IEnumerator<Wait> ScaleDownAICarIntro() => ScaleDownFirst(AICarIntroRect, AICarIntroText);
+
+    public IEnumerator<Wait> AnimateAIResult(int val)
+    {
+        SceneObject? banner = val != 0 ? WinAnimation : LoseAnimation;
+        banner?.SetActive(true);
+        yield return Wait.Seconds(ResultBannerSeconds);
+        banner?.SetActive(false);
+    }
+
+    private void SetPlayButtonInteractable(bool on)
+    {
+        if (AIPlayButton?.GetComponent<Button>() is Button button)
+        {
+            button.interactable = on;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>The blue nitro: +40 speed for 6 s, and the car turns to glass and passes through traffic.</summary>
+public sealed class SpeedIncreaseNOS : Booster
+{
+    public const float Boost = 40f;
+
+    public AudioSource? BlueNitroSFX;
+
+    /// <summary>The see-through look the car's body takes (set in the scene).</summary>
+    public Material? glassMaterial;
+
+    protected override void Start()
+    {
+        base.Start();
+        BlueNitroSFX = GetComponent<AudioSource>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!NitroMayBeTaken(other))
+        {
+            return;
+        }
+
+        MeshCollider? body = player!.GetComponent<MeshCollider>();
+        if (body != null)
+        {
+            body.isTrigger = true;
+        }
+
+        MeshRenderer? look = player.GetComponent<MeshRenderer>();
+        if (look != null && glassMaterial != null)
+        {
+            look.material = glassMaterial;
+        }
+
+        gameSession!.previousSpeed = playerCarScript!.speed;
+        playerCarScript.speed += Boost;
+        gameSession.startSpeedIncreaseNOSTime = Time.time;
+        gameSession.increaseSpeedEffect = true;
+        PlayIfSoundOn(BlueNitroSFX);
+        uiManager?.StartTask(uiManager.AnimateBlueBar());
+        StartTask(BurstThenHide());
+    }
+}

@@ -1,0 +1,306 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Vextrail.Engine;
+using Xunit;
+
+namespace Vextrail.Game.Tests.Pickups;
+
+/// <summary>Coins, the magnet and the two nitros on the real "Game" scene, taken by driving into them.</summary>
+public sealed class PickupTests
+{
+    private static SceneTest Driving(int sound = 1)
+    {
+        SceneTest t = new SceneTest(6, s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 3);
+            s.SetInt(StoreKeys.Sound, sound);
+        }).Load().Racing();
+        ClearRoad(t);
+        return t;
+    }
+
+    private static void ClearRoad(SceneTest t)
+    {
+        foreach (SceneObject o in t.world.FindAllWithTag(Tags.EnemyCar))
+        {
+            t.world.Destroy(o);
+        }
+    }
+
+    private static float Lane(SceneTest t) => t.car.transform.position.X;
+
+    private static List<Coin> CoinsAt(SceneTest t, float x, float dz)
+    {
+        SceneObject group = t.world.Instantiate(RaceTemplates.Coins, new Vector3(x, RaceTemplates.Coins.Position.Y, t.car.transform.position.Z + dz), Quaternion.Identity);
+        var coins = new List<Coin>();
+        group.GetComponentsInChildren(coins);
+        Assert.Equal(RaceTemplates.CoinsPerGroup, coins.Count);
+        return coins;
+    }
+
+    /// <summary>Fresh sparkle particles around the coin (its group's sparkle burst where the coin was taken).</summary>
+    private static bool SparklesAt(Coin c)
+    {
+        foreach (Particle p in c.sparkle!.particles)
+        {
+            if (p.age <= 2f * SceneTest.Dt && (p.position - c.transform.position).Length() < 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static SceneObject Place(SceneTest t, SceneObject booster, float dz, float? x = null)
+    {
+        Vector3 at = booster.transform.position;
+        booster.transform.position = new Vector3(x ?? Lane(t), at.Y, t.car.transform.position.Z + dz);
+        booster.SetActive(true);
+        return booster;
+    }
+
+    private static void Crash(SceneTest t)
+    {
+        SceneObject block = t.world.CreateObject("Crash");
+        block.tag = Tags.EnemyCar;
+        block.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.6f, 4f);
+        Bounds nose = t.car.GetComponent<MeshCollider>()!.bounds;
+        block.transform.position = new Vector3(Lane(t), Lanes.RoadY + 0.8f, nose.max.Z + 1.9f);
+        t.Until(() => t.car.isEnemyCollided, "the car crashes");
+        t.world.Destroy(block);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void DrivingThroughACoinGroupCountsEveryCoinOnceAndEachIsGoneTwoSecondsLater(int sound)
+    {
+        SceneTest t = Driving(sound);
+        List<Coin> coins = CoinsAt(t, Lane(t), 6f);
+        var sparkled = new HashSet<Coin>();
+        t.Until(
+            () =>
+            {
+                foreach (Coin c in coins)
+                {
+                    if (c.IsCoinsCollected && SparklesAt(c))
+                    {
+                        sparkled.Add(c);
+                    }
+                }
+
+                return coins.TrueForAll(c => c.IsCoinsCollected);
+            },
+            "the car takes every coin");
+        Assert.Equal(RaceTemplates.CoinsPerGroup, t.ui.currentCoinScore);
+        Assert.Equal(coins.Count, sparkled.Count);
+        foreach (Coin c in coins)
+        {
+            Assert.False(c.GetComponent<MeshRenderer>()!.enabled);
+            Assert.Equal(sound, c.coinSound!.playCount);
+        }
+
+        Assert.DoesNotContain("Coin Magnet here", t.log.lines);
+        t.Seconds(2.1f);
+        Assert.All(coins, c => Assert.True(c.sceneObject.isDestroyed));
+        Assert.Equal(RaceTemplates.CoinsPerGroup, t.ui.currentCoinScore);
+    }
+
+    [Fact]
+    public void CoinsSpinAboutTheirOwnVerticalAxisAt270DegreesASecond()
+    {
+        SceneTest t = Driving();
+        Coin coin = CoinsAt(t, Lanes.Left == Lane(t) ? Lanes.Right : Lanes.Left, 150f)[0];
+        t.Frames(1);
+        Quaternion before = coin.transform.rotation;
+        t.Frames(20);
+        float degrees = 2f * System.MathF.Acos(System.MathF.Min(1f, System.MathF.Abs(Quaternion.Dot(before, coin.transform.rotation)))) * 180f / System.MathF.PI;
+        Assert.Equal(270f * 20f / 60f, degrees, 1);
+        Assert.Equal(Vector3.UnitY, Vector3.Normalize(Vector3.Transform(Vector3.UnitY, coin.transform.rotation)), new Vec3Near());
+    }
+
+    [Fact]
+    public void TheMagnetPullsCoinsAheadAndBehindToTheCarAndHidesItselfASecondAfterItIsTaken()
+    {
+        SceneTest t = Driving();
+        float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
+        List<Coin> ahead = CoinsAt(t, otherLane, 12f);
+        List<Coin> behind = CoinsAt(t, otherLane, -40f);
+        SceneObject magnet = Place(t, t.session.magnetTemplate!, 5f);
+        MagnetCoin m = magnet.GetComponent<MagnetCoin>()!;
+        t.Until(() => t.session.magnetEffect, "the car takes the magnet");
+        float takenAt = t.world.Time.time;
+        Assert.Equal(takenAt, t.session.startMagnetTime, 3);
+        Assert.Equal(1, m.magnetSFX!.playCount);
+        Assert.False(m.magnetSprite!.enabled);
+        Assert.True(m.boostParticle!.GetComponent<ParticleSystem>()!.isPlaying);
+        Assert.Contains("magnet", m.magnetSFX.clip!.id, System.StringComparison.Ordinal);
+
+        t.Until(() => behind.TrueForAll(c => c.IsCoinsCollected) && ahead.TrueForAll(c => c.IsCoinsCollected), "every coin flies to the car");
+        Assert.Equal(12, t.ui.currentCoinScore);
+        Assert.Equal(12, t.log.Count("Coin Magnet here"));
+
+        t.Until(() => !magnet.activeSelf, "the magnet leaves the road");
+        Assert.InRange(t.world.Time.time - takenAt, 1f, 1f + (3f * SceneTest.Dt));
+        Assert.True(m.magnetSprite.enabled, "shown again for its next placing");
+        Assert.True(t.session.magnetEffect, "the effect runs on for its full time");
+    }
+
+    [Fact]
+    public void AfterACrashNothingOnTheRoadCanBeTakenButCoinsAlreadyFlyingStillCount()
+    {
+        SceneTest t = Driving();
+        float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
+        Place(t, t.session.magnetTemplate!, 5f);
+        t.Until(() => t.session.magnetEffect, "the car takes the magnet");
+        List<Coin> flying = CoinsAt(t, otherLane, -32f);
+        Crash(t);
+        t.Until(() => flying.TrueForAll(c => c.IsCoinsCollected), "the flying coins reach the car");
+        Assert.Equal(flying.Count, t.ui.currentCoinScore);
+
+        // Without the magnet, what the sliding car drives into stays on the road.
+        t.session.magnetEffect = false;
+        List<Coin> touched = CoinsAt(t, Lane(t), 2f);
+        Place(t, t.session.increaseSpeedTemplate!, 3f);
+        Place(t, t.session.magnetTemplate!, 6f);
+        t.Until(() => !t.session.gameStarted, "the car comes to rest");
+        Assert.True(t.car.transform.position.Z > t.session.magnetTemplate!.transform.position.Z, "the car slid over them all");
+        Assert.False(t.session.increaseSpeedEffect);
+        Assert.False(t.session.magnetEffect);
+        Assert.Equal(flying.Count, t.ui.currentCoinScore);
+        Assert.All(touched, c => Assert.False(c.IsCoinsCollected));
+    }
+
+    public enum Blocker
+    {
+        OtherNitro,
+        RivalIntro,
+        Crash,
+    }
+
+    [Theory]
+    [InlineData(true, Blocker.OtherNitro)]
+    [InlineData(false, Blocker.OtherNitro)]
+    [InlineData(true, Blocker.RivalIntro)]
+    [InlineData(false, Blocker.RivalIntro)]
+    [InlineData(true, Blocker.Crash)]
+    [InlineData(false, Blocker.Crash)]
+    public void ANitroIsRefusedWhileEitherNitroRunsDuringTheRivalIntroAndAfterACrash(bool speedUp, Blocker blocker)
+    {
+        SceneTest t = Driving();
+        SceneObject nitro = speedUp ? t.session.increaseSpeedTemplate! : t.session.decreaseSpeedTemplate!;
+        SceneObject other = speedUp ? t.session.decreaseSpeedTemplate! : t.session.increaseSpeedTemplate!;
+        switch (blocker)
+        {
+            case Blocker.OtherNitro:
+                Place(t, other, 4f);
+                t.Until(() => t.session.increaseSpeedEffect || t.session.decreaseSpeedEffect, "the car takes the first nitro");
+                break;
+            case Blocker.RivalIntro:
+                t.session.AIConvo = true;
+                break;
+            default:
+                Crash(t);
+                break;
+        }
+
+        bool upBefore = t.session.increaseSpeedEffect;
+        bool downBefore = t.session.decreaseSpeedEffect;
+        Place(t, nitro, 3f);
+        AudioSource sound = nitro.GetComponent<AudioSource>()!;
+        float speedBefore = t.car.speed;
+        t.Frames(20);
+        Assert.Equal(upBefore, t.session.increaseSpeedEffect);
+        Assert.Equal(downBefore, t.session.decreaseSpeedEffect);
+        Assert.Equal(0, sound.playCount);
+        if (blocker == Blocker.RivalIntro)
+        {
+            // The magnet is still taken during the rival intro.
+            Assert.True(t.car.speed <= speedBefore + 0.01f);
+            Place(t, t.session.magnetTemplate!, 3f);
+            t.Until(() => t.session.magnetEffect, "the car takes the magnet during the intro", 60);
+        }
+    }
+
+    [Fact]
+    public void TheBlueNitroAddsFortyAndTurnsTheCarToGlassThatPassesThroughTrafficForSixSeconds()
+    {
+        SceneTest t = Driving();
+        SceneObject nitro = Place(t, t.session.increaseSpeedTemplate!, 4f);
+        t.Until(() => t.session.increaseSpeedEffect, "the car takes the blue nitro");
+        float before = t.session.previousSpeed;
+        Assert.Equal(before + SpeedIncreaseNOS.Boost, t.car.speed, 3);
+        Assert.True(t.car.GetComponent<MeshCollider>()!.isTrigger);
+        Material glass = ArtMaterials.Of(t.world).glass;
+        Assert.Same(glass, t.car.GetComponent<MeshRenderer>()!.material);
+        Assert.Equal(1, nitro.GetComponent<AudioSource>()!.playCount);
+        ParticleSystem sparks = nitro.GetComponent<SpeedIncreaseNOS>()!.boostParticle!.GetComponent<ParticleSystem>()!;
+        Assert.True(sparks.isPlaying);
+        t.Frames(2);
+        Vector3 offset = sparks.transform.position - t.car.transform.position;
+        Assert.True((offset - PickupBuilder.NitroBurstAt).Length() < 3f, $"the burst rides on the car (offset {offset})");
+        Assert.Equal(t.car.speed, sparks.emitterVelocity.Z, 1);
+
+        // Traffic right in front is driven through.
+        SceneObject block = t.world.CreateObject("Traffic");
+        block.tag = Tags.EnemyCar;
+        block.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.6f, 4f);
+        block.transform.position = t.car.transform.position + new Vector3(0f, 0.8f, 6f);
+        t.Frames(30);
+        Assert.False(t.car.isEnemyCollided);
+        Assert.True(t.car.transform.position.Z > block.transform.position.Z + 3f, "the car went through");
+        t.world.Destroy(block);
+
+        t.Until(() => !t.session.increaseSpeedEffect, "the nitro wears off");
+        Assert.Equal(before, t.car.speed, 1);
+        Assert.False(t.car.GetComponent<MeshCollider>()!.isTrigger);
+        Assert.NotSame(glass, t.car.GetComponent<MeshRenderer>()!.material);
+    }
+
+    [Fact]
+    public void TheRedNitroDropsTheCarToThirtyAndItClimbsBackWhenTheEffectEnds()
+    {
+        SceneTest t = Driving();
+        t.HoldScreen();
+        t.Until(() => t.car.speed > 45f, "the car speeds up");
+        SceneObject nitro = Place(t, t.session.decreaseSpeedTemplate!, 4f);
+        t.Until(() => t.session.decreaseSpeedEffect, "the car takes the red nitro");
+        Assert.Equal(SpeedDecreaseNos.SlowSpeed, t.car.speed);
+        Assert.True(t.session.previousSpeed > 45f);
+        Assert.Equal(1, nitro.GetComponent<AudioSource>()!.playCount);
+        t.Until(() => !nitro.activeSelf, "the red nitro leaves the road");
+        t.Until(() => !t.session.decreaseSpeedEffect, "the effect ends");
+
+        // Not restored: from 30 the car goes on by its own rules (here the held accelerator).
+        Assert.InRange(t.car.speed, SpeedDecreaseNos.SlowSpeed, SpeedDecreaseNos.SlowSpeed + 1f);
+        t.Frames(10);
+        Assert.True(t.car.speed > SpeedDecreaseNos.SlowSpeed + 1.5f);
+    }
+
+    [Fact]
+    public void PassedBoostersLeaveTheRoadButThePassedMagnetStaysWhileItsEffectRuns()
+    {
+        SceneTest t = Driving();
+        float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
+        SceneObject blue = Place(t, t.session.increaseSpeedTemplate!, -39f, otherLane);
+        SceneObject red = Place(t, t.session.decreaseSpeedTemplate!, -45f, otherLane);
+        t.session.magnetEffect = true;
+        t.session.startMagnetTime = t.world.Time.time;
+        SceneObject magnet = Place(t, t.session.magnetTemplate!, -45f, otherLane);
+        t.Frames(1);
+        Assert.False(red.activeSelf);
+        Assert.True(magnet.activeSelf);
+        t.Until(() => !blue.activeSelf, "the blue nitro falls more than 40 behind", 30);
+        t.session.magnetEffect = false;
+        t.Frames(1);
+        Assert.False(magnet.activeSelf);
+    }
+
+    private sealed class Vec3Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() < 1e-3f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

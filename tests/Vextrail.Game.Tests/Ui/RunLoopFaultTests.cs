@@ -1,0 +1,149 @@
+using Vextrail.Engine;
+using Xunit;
+
+namespace Vextrail.Game.Tests.Ui;
+
+/// <summary>
+/// The back key and the pause around the edges of a run: the crash and its continue, the frames of a scene
+/// change, and the first-run hints under the pages over the HUD.
+/// </summary>
+public sealed class RunLoopFaultTests
+{
+    private static bool OfferShown(SceneTest t) => t.world.Find("MiddleYesButton") != null;
+
+    private static void Act(SceneTest t, string how)
+    {
+        if (how == "Escape")
+        {
+            t.Key(KeyCode.Escape);
+        }
+        else
+        {
+            t.Click(how);
+            t.Frames(1);
+        }
+    }
+
+    /// <summary>The crash until a continue puts the car back on the road is not the run's to pause: the offer and the continue's countdown hold the screen.</summary>
+    [Theory]
+    [InlineData("sliding", "Escape")]
+    [InlineData("sliding", "PauseButton")]
+    [InlineData("at rest", "Escape")]
+    [InlineData("counting down", "Escape")]
+    [InlineData("counting down", "PauseButton")]
+    public void ACrashedRunIsNotPausedAndTheContinueGoesOnUncovered(string when, string how)
+    {
+        var ads = new ScriptedAdverts { rewardedReady = true };
+        SceneTest t = new SceneTest(4, s => s.SetInt(StoreKeys.TimesPlayed, 3), platform: (_, s) => new GameServices(s) { adverts = ads }).Boot().Racing();
+        t.ClearTraffic();
+        t.CrashIntoTraffic();
+        if (when == "sliding")
+        {
+            Act(t, how);
+        }
+
+        t.Until(() => OfferShown(t), "the continue offer once the car is at rest", 60 * 4);
+        if (when == "at rest")
+        {
+            Act(t, how);
+        }
+
+        Assert.False(t.ui.pausePage);
+        Assert.False(t.ui.PauseMenu!.activeSelf);
+        t.Seconds(NotificationAlertPanelController.TwoButtonSlideSeconds + 0.05f);
+        t.Click("MiddleYesButton");
+        ads.EndRewarded(watched: true);
+        t.Seconds(1f);
+        if (when == "counting down")
+        {
+            Act(t, how);
+        }
+
+        t.Until(() => t.session.gameStarted, "the run goes on after the continue", 60 * 5);
+        Assert.Equal(1f, t.world.Time.timeScale);
+        Assert.False(t.ui.pausePage || t.ui.isGamePaused || t.session.gamePaused);
+        Assert.False(t.ui.PauseMenu.activeSelf);
+        Assert.True(t.ui.breakePanelObject!.activeSelf);
+        float z = t.car.transform.position.Z;
+        t.Frames(10);
+        Assert.True(t.car.transform.position.Z > z + 1f, "the car drives on");
+
+        // Play is on again, and so is the pause.
+        t.Key(KeyCode.Escape);
+        Assert.True(t.ui.pausePage);
+        Assert.Equal(0f, t.world.Time.timeScale);
+    }
+
+    /// <summary>In the frame after a button that reloads "Game" the page flags still name the old page: the back key waits for the new one.</summary>
+    [Theory]
+    [InlineData("PlayButton")]
+    [InlineData("RestartButton")]
+    public void EscapeInTheFrameAfterAReloadingButtonIsNotTakenForTheOldPage(string button)
+    {
+        UiSceneTest t = new UiSceneTest(s => s.SetInt(StoreKeys.TimesPlayed, 2)).Launch();
+        if (button == "RestartButton")
+        {
+            t.Play();
+            t.EndRun();
+            t.Seconds(UIManager.ResultsSlideSeconds + 0.1f);
+        }
+
+        int loads = t.world.Scenes.loadCount;
+        t.Click(button);
+        t.Key(KeyCode.Escape);
+        Assert.Equal(loads + 1, t.world.Scenes.loadCount);
+        Assert.Equal("scorePage", t.pageFlags);
+        Assert.False(t.ui.QuitMenu!.activeSelf);
+        Assert.False(t.ui.PauseMenu!.activeSelf);
+        t.Until(() => t.session.gameStarted, "the run starts after its intro");
+        Assert.True(t.IsPressable("PauseButton"));
+    }
+
+    [Fact]
+    public void TheFirstRunHintsHideUnderThePausePageAndComeBackWithPlay()
+    {
+        UiSceneTest t = new UiSceneTest().Launch();
+        t.Play();
+        SceneObject hint = t.ui.tapAndHoldText!;
+        Assert.True(hint.activeInHierarchy);
+
+        t.Key(KeyCode.Escape);
+        foreach (SceneObject o in Hints(t.ui))
+        {
+            Assert.False(o.activeInHierarchy, o.name + " shows on the pause page");
+        }
+
+        t.Click("ResumeButton");
+        t.Seconds(UIManager.ResumeCountdownSeconds - 0.1f);
+        Assert.False(hint.activeInHierarchy);
+        t.Seconds(0.15f);
+        Assert.True(hint.activeInHierarchy);
+        Assert.True(t.ui.tapAndHoldAnimation!.activeInHierarchy);
+        Assert.False(t.ui.swipeLeftText!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void ACrashHidesTheHintsUnderTheContinueOfferAndTheContinueBringsThemBack()
+    {
+        var ads = new ScriptedAdverts { rewardedReady = true };
+        SceneTest t = new SceneTest(4, platform: (_, s) => new GameServices(s) { adverts = ads }).Boot().Racing();
+        t.ClearTraffic();
+        SceneObject hint = t.ui.tapAndHoldText!;
+        Assert.True(hint.activeInHierarchy);
+        t.CrashIntoTraffic();
+        Assert.False(hint.activeInHierarchy);
+        t.Until(() => OfferShown(t), "the continue offer", 60 * 4);
+        Assert.False(hint.activeInHierarchy);
+        t.Seconds(NotificationAlertPanelController.TwoButtonSlideSeconds + 0.05f);
+        t.Click("MiddleYesButton");
+        ads.EndRewarded(watched: true);
+        t.Until(() => t.session.gameStarted, "the run goes on after the continue", 60 * 5);
+        Assert.True(hint.activeInHierarchy);
+    }
+
+    private static SceneObject[] Hints(UIManager ui) =>
+    [
+        ui.tapAndHoldAnimation!, ui.tapAndHoldText!, ui.swipeleftAnimation!, ui.swipeLeftText!,
+        ui.swipeRightAnimation!, ui.swipeRightText!, ui.breakAnimation!, ui.breakText!,
+    ];
+}
