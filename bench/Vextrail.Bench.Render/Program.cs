@@ -82,7 +82,7 @@ internal static class Program
             Number(args, "--rounds", 3),
             Number(args, "--frames", 120),
             Number(args, "--warmup", 2),
-            Number(args, "--game-seconds", 45),
+            Number(args, "--game-seconds", 42),
             Number(args, "--startups", 5));
     }
 

@@ -74,6 +74,7 @@ public sealed class Autopilot
         near = new Bounds(near.center + new Vector3(0f, 0f, 5f), near.extents + new Vector3(2f, 1f, 10f));
         _traffic.Clear();
         world.FindAllWithTag(Tags.EnemyCar, _traffic);
+        world.FindAllWithTag(Tags.AIEnemyCar, _traffic);
         for (int i = 0; i < _traffic.Count; i++)
         {
             Collider? c = _traffic[i].GetComponent<Collider>();
