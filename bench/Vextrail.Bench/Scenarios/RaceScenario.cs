@@ -14,7 +14,7 @@ internal sealed class RaceScenario : IFrameScenario
     public const int TrafficTarget = 20;
 
     private readonly bool _busy;
-    private readonly Autopilot _driver = new();
+    private Autopilot _driver = new();
     private TrafficTopUp? _topUp;
 
     /// <param name="busy">Keep 20 traffic cars ahead; otherwise only the spawner's own traffic.</param>
@@ -32,6 +32,7 @@ internal sealed class RaceScenario : IFrameScenario
     public World Setup()
     {
         World world = RaceStart.Begin(5);
+        _driver = new Autopilot();
         if (_busy)
         {
             _topUp = world.CreateObject("TrafficTopUp").AddComponent<TrafficTopUp>();
