@@ -11,6 +11,7 @@ namespace Vextrail.Bench;
 /// mean and 99th-percentile frame time (all frames, steady frames, frames that created objects) and bytes
 /// allocated per frame, then the median and range of the runs. Scenario names: only those.
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
+/// "--replay-cost": what recording costs a 10-minute run.
 /// </summary>
 internal static class Program
 {
@@ -22,6 +23,11 @@ internal static class Program
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
             return 0;
+        }
+
+        if (args.Length == 1 && args[0] == "--replay-cost")
+        {
+            return ReplayCost.Run();
         }
 
         int runs = 3;
@@ -47,7 +53,7 @@ internal static class Program
             catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --replay-cost | --bdn [BenchmarkDotNet arguments]");
                 return 2;
             }
         }

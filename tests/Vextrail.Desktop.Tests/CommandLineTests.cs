@@ -29,6 +29,7 @@ public class CommandLineTests
         Assert.Equal((800, 960), (o.windowWidth, o.windowHeight));
         Assert.False(o.adverts);
         Assert.False(o.headless);
+        Assert.Equal("run.vxreplay", CommandLine.Parse(new[] { "--replay", "run.vxreplay", "--headless" }).replayPath);
     }
 
     [Fact]
@@ -69,6 +70,9 @@ public class CommandLineTests
     [InlineData("--window-size -800x960", "--window-size expects WIDTHxHEIGHT")]
     [InlineData("--ads", "--ads needs a value")]
     [InlineData("--ads no", "--ads expects on or off, got 'no'")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay run.vxreplay --seed 4", "--replay plays the recorded input with the recorded seed; drop --input-script and --seed")]
+    [InlineData("--replay run.vxreplay --input-script moves.txt", "drop --input-script and --seed")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, string message)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -89,7 +93,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--window-size", "--ads", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--replay", "--window-size", "--ads", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

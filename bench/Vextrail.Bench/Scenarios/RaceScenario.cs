@@ -1,3 +1,4 @@
+using System;
 using Vextrail.Engine;
 using Vextrail.Game;
 
@@ -14,13 +15,16 @@ internal sealed class RaceScenario : IFrameScenario
     public const int TrafficTarget = 20;
 
     private readonly bool _busy;
+    private readonly Func<World, MemoryProgressStore, GameServices>? _services;
     private Autopilot _driver = new();
     private TrafficTopUp? _topUp;
 
     /// <param name="busy">Keep 20 traffic cars ahead; otherwise only the spawner's own traffic.</param>
-    public RaceScenario(bool busy = true)
+    /// <param name="services">The services around the store, made before anything is built (a recorded launch); plain ones without.</param>
+    public RaceScenario(bool busy = true, Func<World, MemoryProgressStore, GameServices>? services = null)
     {
         _busy = busy;
+        _services = services;
     }
 
     public string name => _busy ? "race" : "race-spawner";
@@ -31,7 +35,7 @@ internal sealed class RaceScenario : IFrameScenario
 
     public World Setup()
     {
-        World world = RaceStart.Begin(5);
+        World world = RaceStart.Begin(5, _services);
         _driver = new Autopilot();
         if (_busy)
         {

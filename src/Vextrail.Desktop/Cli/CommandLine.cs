@@ -25,6 +25,9 @@ internal static class CommandLine
           --screenshot-at S:PATH     write a PNG of the window once the clock reaches S seconds (repeatable)
           --summary PATH             write a JSON summary of the run at exit
           --input-script FILE        replay timed input events from FILE (format: see README)
+          --replay FILE              play a recorded run back (from the data folder's replays/), in the
+                                     window or with --headless; it ends on the run's results page and
+                                     says whether the score, coins and world hash are the recorded ones
           --window-size WxH          the window's starting size in pixels (default 540x960)
           --ads on|off               the game's own adverts after a crash and for a continue (default on)
           --help                     show this text
@@ -32,7 +35,8 @@ internal static class CommandLine
         The run's clock is the sum of the frame times fed to the game: real time in a window,
         exactly 1/60 s per frame headless. Escape is the game's back key; close the window to quit.
         One game at a time per data folder. Exit codes: 0 done, 1 a summary or screenshot could not
-        be written, 2 a bad command line or the game could not start.
+        be written, 2 a bad command line, the game could not start or a replay file was refused,
+        3 a replay did not end as it was recorded.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -116,6 +120,9 @@ internal static class CommandLine
                 case "--input-script":
                     o.inputScriptPath = NonEmpty(name, Value());
                     break;
+                case "--replay":
+                    o.replayPath = NonEmpty(name, Value());
+                    break;
                 case "--window-size":
                     (o.windowWidth, o.windowHeight) = Size(name, Value());
                     break;
@@ -127,6 +134,11 @@ internal static class CommandLine
                         ? $"unknown option '{arg}' (see --help)"
                         : $"unexpected argument '{arg}' (see --help)");
             }
+        }
+
+        if (o.replayPath != null && (o.inputScriptPath != null || o.seedGiven))
+        {
+            throw new UsageException("--replay plays the recorded input with the recorded seed; drop --input-script and --seed");
         }
 
         if (o.headless && (o.screenshotAtExit != null || o.screenshotsAt.Count > 0))

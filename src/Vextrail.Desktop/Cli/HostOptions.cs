@@ -32,6 +32,9 @@ internal sealed class HostOptions
 
     public string? inputScriptPath { get; set; }
 
+    /// <summary>A replay file to play back instead of playing (<c>--replay</c>).</summary>
+    public string? replayPath { get; set; }
+
     public bool showHelp { get; set; }
 
     /// <summary>Whether the house adverts are offered (<c>--ads on|off</c>).</summary>

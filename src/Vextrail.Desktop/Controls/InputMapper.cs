@@ -34,6 +34,13 @@ internal sealed class InputMapper
     /// <summary>F12, the photo key, was pressed this frame.</summary>
     public bool photoRequested { get; private set; }
 
+    /// <summary>Only the window's own keys, fullscreen and the photo (a replay is fed its recorded input instead).</summary>
+    public void PollWindowKeys()
+    {
+        fullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+        photoRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
     public void Poll(World world, in ViewLayout view)
     {
         Engine.Input input = world.Input;

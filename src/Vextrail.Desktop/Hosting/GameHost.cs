@@ -13,20 +13,24 @@ namespace Vextrail.Desktop.Hosting;
 /// One launch of the game: the world with the game registered in it, the platform services, the
 /// optional input script, and the frame bookkeeping shared by the window and the headless loops.
 /// However a launch ends (its limits, quit, a signal, the window closed or lost), <see cref="Finish"/>
-/// saves the progress, writes the summary and logs the stop, once.
+/// saves the progress, writes the summary and logs the stop, once. Every launch is recorded and its runs
+/// kept in the data folder's replays; with <c>--replay</c> the launch plays one of them back instead
+/// (GameHost.Replays.cs).
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     private readonly DataFolderLock _lock;
     private readonly FileLogSink _logFile;
     private readonly InputScript? _script;
-    private readonly FileProgressStore _store;
+    private readonly FileProgressStore? _store;
     private readonly Func<string, string?> _click;
-    private readonly DesktopDevice _device;
-    private readonly DesktopNotifications _notifications;
+    private readonly DesktopDevice? _device;
+    private readonly DesktopNotifications? _notifications;
     private readonly EmbeddedCloud? _cloud;
-    private readonly HttpWebClient _web;
-    private readonly JsonLinesAnalytics _analytics;
+    private readonly HttpWebClient? _web;
+    private readonly JsonLinesAnalytics? _analytics;
+    private readonly ReplayFolder? _replays;
+    private readonly ReplayRecorder? _recorder;
     private long _remindersCheckedAt;
     private long _allocAtFrameStart;
     private int _loadsAtFrameStart;
@@ -36,12 +40,21 @@ internal sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
-        string? sharedDatabase = options.databaseUrl == null ? null : DatabaseBaseUrl(options.databaseUrl);
+        Replay? toPlay = options.replayPath == null ? null : ReadReplay(options.replayPath);
+        string? sharedDatabase = options.databaseUrl == null || toPlay != null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
         _lock = DataFolderLock.Acquire(dataDir);
         try
         {
             _logFile = new FileLogSink(dataDir, Console.Error);
+            if (toPlay != null)
+            {
+                replay = StartReplay(toPlay);
+                world = replay.world;
+                seed = toPlay.launch.seed;
+                return;
+            }
+
             seed = options.seedGiven ? options.seed : Environment.TickCount & int.MaxValue;
             world = new World(seed) { rethrowExceptions = false };
             world.Log.AddSink(_logFile);
@@ -58,6 +71,7 @@ internal sealed class GameHost : IDisposable
             }
 
             _store = new FileProgressStore(Path.Combine(dataDir, "progress.json"), line => world.Log.Line(line));
+            _replays = new ReplayFolder(Path.Combine(dataDir, ReplayFolder.FolderName));
 
             // Without a shared service the game runs its own, started off the frame path.
             _cloud = sharedDatabase == null ? EmbeddedCloud.Start(dataDir, GameVersion.Text) : null;
@@ -71,16 +85,19 @@ internal sealed class GameHost : IDisposable
             string databaseUrl = sharedDatabase ?? _cloud!.baseUrl;
             _device = new DesktopDevice(databaseUrl, line => world.Log.Line(line));
             _notifications = new DesktopNotifications(Path.Combine(dataDir, DesktopNotifications.FileName), NotifySend.Find(), line => world.Log.Line(line));
-            VextrailGame.Register(world, new GameServices(_store)
-            {
-                device = _device,
-                notifications = _notifications,
-                web = _web,
-                databaseUrl = databaseUrl,
-                analytics = _analytics,
-                adverts = new HouseAdverts(world, options.adverts),
-                ratingPopup = new HouseRatingPopup(world, _store),
-            });
+
+            // The recorder sees the store as the launch found it, and stands between the game and the web and device.
+            _recorder = new ReplayRecorder(world, _store.Entries(), _device, options.adverts, _replays);
+            VextrailGame.Register(world, LaunchServices.Build(
+                world,
+                _store,
+                _recorder.Record(_web),
+                databaseUrl,
+                _recorder.Record(_device),
+                options.adverts,
+                _analytics,
+                _notifications));
+            OfferBestGhost();
         }
         catch
         {
@@ -112,6 +129,7 @@ internal sealed class GameHost : IDisposable
     public string? stopReason =>
         _stopRequest
         ?? (world.Application.quitRequested ? "the game quit"
+        : replayOver ? "the replay ended"
         : options.frames > 0 && stats.frames >= options.frames ? "frame limit reached"
         : options.seconds > 0 && stats.seconds >= options.seconds - 1e-9 ? "time limit reached"
         : null);
@@ -124,9 +142,14 @@ internal sealed class GameHost : IDisposable
     /// <summary>How often, in real time, the host looks for reminders that have come due while the game runs.</summary>
     public static readonly TimeSpan ReminderCheck = TimeSpan.FromMinutes(1);
 
-    /// <summary>Shows the reminders that came due while the game was away, then opens the first scene.</summary>
+    /// <summary>Shows the reminders that came due while the game was away, then opens the first scene (a replay has opened its own).</summary>
     public void Start()
     {
+        if (replay != null)
+        {
+            return;
+        }
+
         ShowDueReminders();
         world.Scenes.LoadImmediately(VextrailGame.FirstScene);
     }
@@ -155,25 +178,26 @@ internal sealed class GameHost : IDisposable
         stats.frames++;
         stats.seconds += dt;
         stats.AddAllocation(GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart, world.Scenes.loadCount != _loadsAtFrameStart);
-        _store.Flush();
+        _store?.Flush();
         while (_cloud != null && _cloud.TryTakeLine(out string line))
         {
             world.Log.Line(line);
         }
 
-        if (Stopwatch.GetElapsedTime(_remindersCheckedAt) >= ReminderCheck)
+        if (_notifications != null && Stopwatch.GetElapsedTime(_remindersCheckedAt) >= ReminderCheck)
         {
             ShowDueReminders();
         }
 
-        _notifications.Flush();
+        _notifications?.Flush();
+        EndReplayFrame();
         _logFile.Flush();
     }
 
     private void ShowDueReminders()
     {
         _remindersCheckedAt = Stopwatch.GetTimestamp();
-        _notifications.ShowDue(_device.localNow);
+        _notifications?.ShowDue(_device!.localNow);
     }
 
     /// <summary>
@@ -202,12 +226,15 @@ internal sealed class GameHost : IDisposable
             return hit == null ? $"'{objectName}' takes no tap" : $"'{objectName}' is covered by '{hit.sceneObject.name}'";
         }
 
+        // Recorded as given to the game: a replay clicks the same object in the same frame.
+        _recorder?.Clicked(objectName);
         return world.UI.Click(o) ? null : $"'{objectName}' is not clickable now";
     }
 
     /// <summary>
     /// The orderly end, once, whatever the reason: progress saved, the summary written, the stop logged.
-    /// Returns the exit code: 0, or 1 when a file the command line asked for could not be written.
+    /// Returns the exit code: 0, 1 when a file the command line asked for could not be written, or 3 when
+    /// a replay did not end as recorded.
     /// </summary>
     public int Finish(string? reason = null)
     {
@@ -217,8 +244,9 @@ internal sealed class GameHost : IDisposable
         }
 
         reason ??= stopReason ?? "stopped";
-        _store.FlushNow();
-        _notifications.Flush();
+        _store?.FlushNow();
+        _notifications?.Flush();
+        FinishRecording();
         bool failed = outputFailed;
         if (options.summaryPath != null)
         {
@@ -236,7 +264,7 @@ internal sealed class GameHost : IDisposable
 
         world.Log.Line($"Vextrail stopping after {stats.frames} frames, {stats.seconds:0.###} s, {world.exceptionCount} exceptions: {reason}");
         _logFile.Flush();
-        _exitCode = failed ? 1 : 0;
+        _exitCode = ReplayDiffered() ? 3 : failed ? 1 : 0;
         return _exitCode.Value;
     }
 
@@ -244,11 +272,12 @@ internal sealed class GameHost : IDisposable
     {
         if (_exitCode == null)
         {
-            _store.FlushNow();
+            _store?.FlushNow();
+            _replays?.Flush(ReplayWriteWait);
         }
 
-        _web.Dispose();
-        _analytics.Dispose();
+        _web?.Dispose();
+        _analytics?.Dispose();
         _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();

@@ -26,6 +26,15 @@ internal sealed class WindowRunner
 
     public const int MinHeight = 320;
 
+    /// <summary>A replay shows its results page this long after its last frame before the window closes.</summary>
+    public const double ReplayLinger = 3.0;
+
+    /// <summary>A replay runs the launch before its run unseen, up to this many frames before the car sets off (so the intro is seen).</summary>
+    public const long ReplayLeadFrames = 300;
+
+    /// <summary>Work per drawn frame while a replay runs ahead unseen.</summary>
+    private const double FastForwardMilliseconds = 12.0;
+
     private readonly GameHost _host;
 
     public WindowRunner(GameHost host)
@@ -72,9 +81,11 @@ internal sealed class WindowRunner
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
         var shake = new VibrationShake();
+        _host.replayLinger = ReplayLinger;
         _host.Start();
         int vsync = -1;
         bool fullscreen = false;
+        bool replayFullscreen = false;
         bool first = true;
         pacer.BeginFrame();
         while (!_host.shouldStop)
@@ -101,20 +112,35 @@ internal sealed class WindowRunner
             }
 
             long workStart = Stopwatch.GetTimestamp();
-            float dt = first ? 1f / 60f : (float)Math.Min(measured, LongestFrame);
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Screen.SetSize(view.width, view.height);
-            input.Poll(world, view);
             GameSettings settings = GameSettings.Of(world);
-            if (input.fullscreenToggled)
+            bool wantFullscreen;
+            if (_host.replay != null)
             {
-                settings.fullscreen = !settings.fullscreen;
+                // A replay is fed what was recorded, view size included; the window's own keys only toggle
+                // fullscreen (without touching the replay's settings) and take photos.
+                RunAhead();
+                input.PollWindowKeys();
+                replayFullscreen ^= input.fullscreenToggled;
+                wantFullscreen = replayFullscreen;
+            }
+            else
+            {
+                world.Screen.SetSize(view.width, view.height);
+                input.Poll(world, view);
+                if (input.fullscreenToggled)
+                {
+                    settings.fullscreen = !settings.fullscreen;
+                }
+
+                wantFullscreen = settings.fullscreen;
             }
 
+            float dt = _host.NextFrameTime(first ? 1f / 60f : (float)Math.Min(measured, LongestFrame));
             // Toggled only when the setting changes, so a window manager that refuses cannot make it flicker.
-            if (settings.fullscreen != fullscreen)
+            if (wantFullscreen != fullscreen)
             {
-                fullscreen = settings.fullscreen;
+                fullscreen = wantFullscreen;
                 if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {
                     Raylib.ToggleBorderlessWindowed();
@@ -140,6 +166,21 @@ internal sealed class WindowRunner
         }
 
         return _host.Finish();
+    }
+
+    /// <summary>The frames of a replay before its run are played without drawing them, a bounded amount per drawn frame.</summary>
+    private void RunAhead()
+    {
+        ReplayPlayer replay = _host.replay!;
+        long until = replay.startFrame - ReplayLeadFrames;
+        long start = Stopwatch.GetTimestamp();
+        while (!replay.finished && replay.frame + 1 < until && !_host.shouldStop
+            && RunStats.Milliseconds(Stopwatch.GetTimestamp() - start) < FastForwardMilliseconds)
+        {
+            float dt = _host.NextFrameTime(1f / 60f);
+            _host.Simulate(dt);
+            _host.EndFrame(dt);
+        }
     }
 
     /// <summary>
@@ -200,7 +241,7 @@ internal sealed class WindowRunner
         }
 
         HostOptions o = _host.options;
-        bool last = o.frames > 0 ? stats.frames + 1 >= o.frames : o.seconds > 0 && clockAfter >= o.seconds - 1e-9;
+        bool last = (o.frames > 0 ? stats.frames + 1 >= o.frames : o.seconds > 0 && clockAfter >= o.seconds - 1e-9) || _host.ReplayOverBy(clockAfter);
         if (last && o.screenshotAtExit != null && !Screenshots.Take(o.screenshotAtExit, world.Log))
         {
             _host.outputFailed = true;

@@ -85,6 +85,23 @@ internal sealed partial class FileProgressStore : ProgressStore
 
     public override void SetString(string key, string value) => Set(key, ProgressValue.Text(value ?? string.Empty));
 
+    /// <summary>Every value held now (a recorded launch starts its replay from them).</summary>
+    public List<StoreEntry> Entries()
+    {
+        var list = new List<StoreEntry>(_values.Count);
+        foreach (KeyValuePair<string, ProgressValue> kv in _values)
+        {
+            list.Add(kv.Value.kind switch
+            {
+                ProgressValueKind.Int => StoreEntry.Int(kv.Key, kv.Value.i),
+                ProgressValueKind.Float => StoreEntry.Float(kv.Key, kv.Value.f),
+                _ => StoreEntry.Text(kv.Key, kv.Value.s ?? string.Empty),
+            });
+        }
+
+        return list;
+    }
+
     /// <summary>Writes the values if anything changed since the last write and no retry is being waited for.</summary>
     public void Flush() => Save(force: false);
 

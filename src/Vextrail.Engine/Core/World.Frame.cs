@@ -11,7 +11,7 @@ namespace Vextrail.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private readonly List<Action>[] _frameHooks = { new(), new(), new() };
+    private readonly List<Action>[] _frameHooks = { new(), new(), new(), new() };
     private bool _inFrame;
 
     /// <summary>Stopwatch ticks the physics step of the last frame took (hosts report it).</summary>
@@ -34,6 +34,7 @@ public sealed partial class World
 
         _inFrame = true;
         Time.Advance(unscaledDeltaTime);
+        RunFrameHooks(FramePhase.Clock);
         Input.Snapshot();
 
         // A scene asked for last frame is built now, and what it made (like anything enabled since

@@ -14,7 +14,7 @@ public sealed class Input
 {
     private static readonly int MaxKeys = Enum.GetValues<KeyCode>().Length;
 
-    private readonly List<Event> _pending = new();
+    private readonly List<InputEvent> _pending = new();
     private readonly bool[] _held = new bool[MaxKeys];
     private readonly bool[] _down = new bool[MaxKeys];
     private readonly bool[] _up = new bool[MaxKeys];
@@ -82,27 +82,27 @@ public sealed class Input
         _ => throw new ArgumentException($"No input axis named '{axisName}'", nameof(axisName)),
     };
 
-    public void PressKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyDown, (int)key, default));
+    public void PressKey(KeyCode key) => _pending.Add(new InputEvent(InputEventKind.KeyDown, (int)key, default));
 
-    public void ReleaseKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyUp, (int)key, default));
+    public void ReleaseKey(KeyCode key) => _pending.Add(new InputEvent(InputEventKind.KeyUp, (int)key, default));
 
     /// <summary>A key of the keyboard went down (the host reports it besides the game key it drives, if any).</summary>
-    public void PressKeyboardKey(KeyCode key) => _pending.Add(new Event(EventKind.KeyboardKey, (int)key, default));
+    public void PressKeyboardKey(KeyCode key) => _pending.Add(new InputEvent(InputEventKind.KeyboardKey, (int)key, default));
 
     /// <summary>A finger (or the mouse) touches the screen; also holds button 0.</summary>
-    public void PointerDown(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerDown, pointerId, position));
+    public void PointerDown(int pointerId, Vector2 position) => _pending.Add(new InputEvent(InputEventKind.PointerDown, pointerId, position));
 
-    public void PointerMove(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerMove, pointerId, position));
+    public void PointerMove(int pointerId, Vector2 position) => _pending.Add(new InputEvent(InputEventKind.PointerMove, pointerId, position));
 
-    public void PointerUp(int pointerId, Vector2 position) => _pending.Add(new Event(EventKind.PointerUp, pointerId, position));
+    public void PointerUp(int pointerId, Vector2 position) => _pending.Add(new InputEvent(InputEventKind.PointerUp, pointerId, position));
 
     /// <summary>Holds button 0 without a touch (the accelerator key does this).</summary>
-    public void HoldButton() => _pending.Add(new Event(EventKind.ButtonHold, 0, default));
+    public void HoldButton() => _pending.Add(new InputEvent(InputEventKind.ButtonHold, 0, default));
 
-    public void ReleaseButton() => _pending.Add(new Event(EventKind.ButtonRelease, 0, default));
+    public void ReleaseButton() => _pending.Add(new InputEvent(InputEventKind.ButtonRelease, 0, default));
 
     /// <summary>The mouse moved without a press (hover and orbit drags).</summary>
-    public void MoveMouse(Vector2 position) => _pending.Add(new Event(EventKind.MouseMove, 0, position));
+    public void MoveMouse(Vector2 position) => _pending.Add(new InputEvent(InputEventKind.MouseMove, 0, position));
 
     public void Scroll(float amount) => _scrollPending += amount;
 
@@ -110,7 +110,23 @@ public sealed class Input
 
     /// <summary>Drops every held key, finger and button (the window lost the focus).</summary>
     /// <remarks>Queued like any event, so presses fed earlier in the same frame are dropped too and none sticks.</remarks>
-    public void ReleaseAll() => _pending.Add(new Event(EventKind.ReleaseAll, 0, default));
+    public void ReleaseAll() => _pending.Add(new InputEvent(InputEventKind.ReleaseAll, 0, default));
+
+    /// <summary>Events fed since the last snapshot, in the order fed (a replay recorder reads them just before the frame takes them).</summary>
+    public int pendingCount => _pending.Count;
+
+    public InputEvent PendingEvent(int index) => _pending[index];
+
+    /// <summary>Wheel movement fed since the last snapshot.</summary>
+    public float pendingScroll => _scrollPending;
+
+    /// <summary>Whether text was typed since the last snapshot.</summary>
+    public bool hasPendingText => _typedPending.Length > 0;
+
+    public string PendingText() => _typedPending.ToString();
+
+    /// <summary>Feeds an event as the method of its kind would (a replay gives the game what it received then).</summary>
+    public void Feed(InputEvent e) => _pending.Add(e);
 
     internal void Snapshot()
     {
@@ -156,7 +172,7 @@ public sealed class Input
 
         mouseDelta = _mouseDeltaPending;
         _mouseDeltaPending = Vector2.Zero;
-        foreach (Event e in _pending)
+        foreach (InputEvent e in _pending)
         {
             Apply(e);
         }
@@ -192,11 +208,11 @@ public sealed class Input
         }
     }
 
-    private void Apply(Event e)
+    private void Apply(InputEvent e)
     {
         switch (e.kind)
         {
-            case EventKind.KeyDown:
+            case InputEventKind.KeyDown:
                 if ((uint)e.id < MaxKeys && !_held[e.id])
                 {
                     _held[e.id] = true;
@@ -205,7 +221,7 @@ public sealed class Input
                 }
 
                 break;
-            case EventKind.KeyUp:
+            case InputEventKind.KeyUp:
                 if ((uint)e.id < MaxKeys && _held[e.id])
                 {
                     if (_down[e.id])
@@ -221,7 +237,7 @@ public sealed class Input
                 }
 
                 break;
-            case EventKind.PointerDown:
+            case InputEventKind.PointerDown:
             {
                 TouchState? existing = FindTouch(e.id);
                 if (existing != null && !existing.ended)
@@ -246,7 +262,7 @@ public sealed class Input
                 break;
             }
 
-            case EventKind.PointerMove:
+            case InputEventKind.PointerMove:
             {
                 TouchState? t = FindTouch(e.id);
                 if (t == null || t.ended)
@@ -269,8 +285,8 @@ public sealed class Input
                 break;
             }
 
-            case EventKind.PointerUp:
-            case EventKind.PointerCancel:
+            case InputEventKind.PointerUp:
+            case InputEventKind.PointerCancel:
             {
                 TouchState? t = FindTouch(e.id);
                 if (t == null || t.ended)
@@ -291,40 +307,40 @@ public sealed class Input
                 }
                 else
                 {
-                    t.phase = e.kind == EventKind.PointerCancel ? TouchPhase.Canceled : TouchPhase.Ended;
+                    t.phase = e.kind == InputEventKind.PointerCancel ? TouchPhase.Canceled : TouchPhase.Ended;
                     t.ended = true;
                 }
 
                 break;
             }
 
-            case EventKind.KeyboardKey:
+            case InputEventKind.KeyboardKey:
                 if (keyboardKeyDown == KeyCode.None && (uint)e.id < MaxKeys)
                 {
                     keyboardKeyDown = (KeyCode)e.id;
                 }
 
                 break;
-            case EventKind.ButtonHold:
+            case InputEventKind.ButtonHold:
                 _buttonHolders++;
                 _buttonTapped = true;
                 break;
-            case EventKind.ButtonRelease:
+            case InputEventKind.ButtonRelease:
                 if (_buttonHolders > 0)
                 {
                     _buttonHolders--;
                 }
 
                 break;
-            case EventKind.MouseMove:
+            case InputEventKind.MouseMove:
                 MovePointer(e.position);
                 break;
-            case EventKind.ReleaseAll:
+            case InputEventKind.ReleaseAll:
                 for (int k = 0; k < MaxKeys; k++)
                 {
                     if (_held[k])
                     {
-                        Apply(new Event(EventKind.KeyUp, k, default));
+                        Apply(new InputEvent(InputEventKind.KeyUp, k, default));
                     }
                 }
 
@@ -332,7 +348,7 @@ public sealed class Input
                 {
                     if (!t.ended)
                     {
-                        Apply(new Event(EventKind.PointerCancel, t.id, t.position));
+                        Apply(new InputEvent(InputEventKind.PointerCancel, t.id, t.position));
                     }
                 }
 
@@ -359,23 +375,6 @@ public sealed class Input
 
         return null;
     }
-
-    private enum EventKind
-    {
-        KeyDown,
-        KeyUp,
-        KeyboardKey,
-        PointerDown,
-        PointerMove,
-        PointerUp,
-        PointerCancel,
-        ButtonHold,
-        ButtonRelease,
-        MouseMove,
-        ReleaseAll,
-    }
-
-    private readonly record struct Event(EventKind kind, int id, Vector2 position);
 
     private sealed class TouchState
     {

@@ -6,12 +6,20 @@ namespace Vextrail.Game;
 
 /// <summary>
 /// What this launch's runs came to, for the host's summary: written by the crash and by the end of a run,
-/// with the same figures the run end stores, so the two always agree. Nothing here is written in a
-/// steady frame.
+/// with the same figures the run end stores, so the two always agree; and the run now on
+/// (<see cref="current"/>). Nothing here is written in a steady frame.
 /// </summary>
 public sealed class RunRecord
 {
     private readonly List<int> _scores = new(16);
+
+    private RunRecord(World world)
+    {
+        current = new RunTally(world);
+    }
+
+    /// <summary>The run now on, or the last one.</summary>
+    public RunTally current { get; }
 
     /// <summary>Runs that reached their end (the results page).</summary>
     public int runs => _scores.Count;
@@ -35,20 +43,29 @@ public sealed class RunRecord
         RunRecord? record = world.GetSlot<RunRecord>();
         if (record == null)
         {
-            record = new RunRecord();
+            record = new RunRecord(world);
             world.SetSlot(record);
         }
 
         return record;
     }
 
-    public void Crashed() => crashes++;
+    public void Crashed()
+    {
+        crashes++;
+        current.Crashed();
+    }
 
-    public void AddKilometres(float km) => kilometres += km;
+    public void AddKilometres(float km)
+    {
+        kilometres += km;
+        current.kilometres = km;
+    }
 
     public void RunEnded(int score, int runCoins)
     {
         _scores.Add(score);
         coins += runCoins;
+        current.End();
     }
 }

@@ -8,7 +8,8 @@ namespace Vextrail.Game;
 /// A fingerprint of the running world for replays: two runs from the same seed and input give the same
 /// hash frame by frame, and the first frame whose hashes differ is where they parted. It covers the
 /// clock, every object's activity and local pose, the bodies' velocities, the player's and the traffic's
-/// speeds, the run's score and coins, and the state of the world's random source.
+/// speeds, the run's score and coins, and the state of the world's random source. The ghost of the best
+/// run is left out: it is only a picture, and no rule sees it.
 /// </summary>
 public static class WorldHash
 {
@@ -24,10 +25,16 @@ public static class WorldHash
         h = Mix(h, world.Random.StateHash());
 
         var objects = world.Objects;
-        h = Mix(h, (ulong)objects.Count);
+        ulong counted = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             SceneObject o = objects[i];
+            if (IsGhost(o))
+            {
+                continue;
+            }
+
+            counted++;
             if (o.isDestroyed)
             {
                 continue;
@@ -51,7 +58,24 @@ public static class WorldHash
             }
         }
 
-        return h;
+        return Mix(h, counted);
+    }
+
+    private static bool IsGhost(SceneObject o)
+    {
+        for (Transform? t = o.transform; t != null; t = t.parent)
+        {
+            var components = t.sceneObject.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is GhostCar)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static ulong Mix(ulong h, ulong word)

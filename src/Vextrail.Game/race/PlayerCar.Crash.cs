@@ -202,6 +202,7 @@ public sealed partial class PlayerCar
         speed = saveSpeed;
         PlaySound();
         _continuing = false;
+        RunRecord.Of(World).current.Continued();
         Time.timeScale = 1f;
     }
 

@@ -56,6 +56,7 @@ public static class HudBuilder
         GarageBuilder.Build(ui, root);
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
+        StatsBuilder.Build(ui, root);
         RivalBuilder.Build(ui, root);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);

@@ -14,6 +14,9 @@ internal static class MenuBuilder
     /// <summary>Half the distance between neighbouring round buttons.</summary>
     public const float IconSpacing = 115f;
 
+    /// <summary>The statistics button beside the coin balance.</summary>
+    public const float StatsButtonSize = 150f;
+
     public static void Build(UIManager ui, Transform root)
     {
         World w = ui.World;
@@ -32,6 +35,8 @@ internal static class MenuBuilder
         UiKit.Coin(w, "BalanceCoin", balance.transform, new Vector2(-120f, 0f), 74f);
         ui.MainMenuTotalCoinScoreText = UiKit.Number(w, "MainMenuTotalCoinScoreText", balance.transform, new Vector2(40f, 0f), 64f, 260f);
         ui.CarNames = CarNamePlates(w, t);
+        Button stats = UiKit.IconButton(w, "StatsButton", t, new Vector2(-390f, 520f), StatsButtonSize, "STATS", ui.OpenStats);
+        UiKit.BarChart(w, stats.transform, new Vector2(0f, 14f), 80f);
         RegistrationBuilder.Build(ui, t);
 
         // Play, then the garage and the setting buttons at the bottom.

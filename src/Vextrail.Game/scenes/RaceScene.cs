@@ -6,7 +6,7 @@ namespace Vextrail.Game;
 
 /// <summary>
 /// The "Game" scene: the interface controller with its HUD, the run controller with the ten cars, the
-/// chase camera and its intro, the spawner, the three boosters and the first city segment.
+/// chase camera and its intro, the spawner, the three boosters, the best run's ghost and the first city segment.
 /// </summary>
 public static class RaceScene
 {
@@ -75,6 +75,7 @@ public static class RaceScene
         BuildCamera(w);
         BuildSpawner(w);
         BuildRotationRig(w);
+        w.CreateObject("Ghost").AddComponent<GhostCar>();
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);

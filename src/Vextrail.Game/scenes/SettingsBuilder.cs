@@ -126,7 +126,7 @@ internal static class SettingsBuilder
         return panel;
     }
 
-    /// <summary>Fullscreen, render scale, draw distance and the frame-rate counter.</summary>
+    /// <summary>Fullscreen, render scale, draw distance, the frame-rate counter and the best run's ghost.</summary>
     private static SceneObject DisplayPanel(UIManager ui, Transform parent)
     {
         World w = ui.World;
@@ -139,6 +139,8 @@ internal static class SettingsBuilder
         (ui.drawDistanceSlider, ui.drawDistanceText) = PercentSlider(w, t, "DrawDistance", "DRAW DISTANCE", 40f, GameSettings.MinDrawDistance, ui.SetDrawDistance);
         Note(w, t, "DrawDistanceNote", -110f, "How far ahead the road is drawn before the haze");
         ui.frameRateSwitch = Switch(w, t, "FrameRateSwitch", "FRAME-RATE COUNTER", -250f, ui.ToggleFrameRateCounter);
+        ui.ghostSwitch = Switch(w, t, "GhostSwitch", "GHOST OF THE BEST RUN", -400f, ui.ToggleGhost);
+        Note(w, t, "GhostNote", -470f, "A see-through car drives your best kept run");
         return panel;
     }
 

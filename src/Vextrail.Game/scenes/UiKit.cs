@@ -136,6 +136,16 @@ internal static class UiKit
         Shape(w, "NoteFlag", parent, at + new Vector2(16f * u, 36f * u), new Vector2(28f * u, 14f * u), Soft, 6f * u);
     }
 
+    /// <summary>Three rising bars on a baseline (the statistics button), centred on <paramref name="at"/>.</summary>
+    public static void BarChart(World w, Transform parent, Vector2 at, float size)
+    {
+        float u = size / 100f;
+        Shape(w, "ChartBarLow", parent, at + new Vector2(-26f * u, -12f * u), new Vector2(16f * u, 28f * u), Soft, 3f * u);
+        Shape(w, "ChartBarMid", parent, at + new Vector2(0f, -4f * u), new Vector2(16f * u, 44f * u), Soft, 3f * u);
+        Shape(w, "ChartBarHigh", parent, at + new Vector2(26f * u, 6f * u), new Vector2(16f * u, 64f * u), Accent, 3f * u);
+        Shape(w, "ChartBase", parent, at + new Vector2(0f, -28f * u), new Vector2(76f * u, 5f * u), Soft, 2f * u);
+    }
+
     /// <summary>A small car side on: a body, a cabin with its window, and two wheels, centred on <paramref name="at"/>.</summary>
     public static void CarIcon(World w, Transform parent, Vector2 at, float size)
     {

@@ -183,6 +183,7 @@ public sealed partial class UIManager
 
         int left = balance - price;
         Store.SetInt(StoreKeys.TotalCoinsCollected, left);
+        CareerStats.CoinsSpent(Store, price);
         ShowBalance(left);
         selectCarCoinScoreText?.SetNumber(left);
         ShowOwnedCar();

@@ -72,7 +72,15 @@ public sealed partial class UIManager
         }
 
         bool escape = Input.GetKeyDown(KeyCode.Escape);
-        if (mainMenuPage)
+        if (statsOpen)
+        {
+            // The statistics page lies over the main menu: back closes it, not the game.
+            if (escape)
+            {
+                CloseStats();
+            }
+        }
+        else if (mainMenuPage)
         {
             if (escape)
             {

@@ -43,7 +43,9 @@ public sealed partial class UIManager
         int balance = store.GetInt(StoreKeys.TotalCoinsCollected) + currentCoinScore;
         store.SetInt(StoreKeys.TotalCoinsCollected, balance);
         ShowBalance(balance);
-        RunRecord.Of(World).RunEnded(score, currentCoinScore);
+        RunRecord record = RunRecord.Of(World);
+        record.RunEnded(score, currentCoinScore);
+        CareerStats.RunEnded(store, record.current, score, currentCoinScore);
 
         FirebaseAnalyticsController? analytics = FirebaseAnalyticsController.I(World);
         analytics?.AnalyticsEvent_PostRaceDuration((int)(Time.time - raceStartTime));

@@ -147,13 +147,18 @@ public sealed partial class UIManager
             yield break;
         }
 
-        FindSession()?.StartGameSession();
+        GameSession? session = FindSession();
+        RunRecord.Of(World).current.Begin(session?.whichPlayer ?? Store.GetInt(StoreKeys.PlayerCar));
+        session?.StartGameSession();
         FindPlayerCar()?.StartGamePlayer();
     }
 
     private int ReloadGame()
     {
         _reloadFrame = Time.frameCount;
+
+        // A run left from the pause page never reaches its results.
+        RunRecord.Of(World).current.Abandon();
         World.Scenes.LoadScene(Tags.GameScene);
         return ++_sceneChange;
     }

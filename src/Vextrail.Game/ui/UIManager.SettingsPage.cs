@@ -34,6 +34,7 @@ public sealed partial class UIManager
     public SettingSwitch? safeLookSwitch;
     public SettingSwitch? fullscreenSwitch;
     public SettingSwitch? frameRateSwitch;
+    public SettingSwitch? ghostSwitch;
 
     public Slider? musicVolumeSlider;
     public Label? musicVolumeText;
@@ -127,6 +128,8 @@ public sealed partial class UIManager
 
     public void ToggleFrameRateCounter() => Change(s => s.frameRateCounter = !s.frameRateCounter);
 
+    public void ToggleGhost() => Change(s => s.ghost = !s.ghost);
+
     public void SetMusicVolume(float percent) => Change(s => s.musicVolume = Whole(percent));
 
     public void SetEffectsVolume(float percent) => Change(s => s.effectsVolume = Whole(percent));
@@ -207,6 +210,7 @@ public sealed partial class UIManager
         safeLookSwitch?.Show(s.safeLook);
         fullscreenSwitch?.Show(s.fullscreen);
         frameRateSwitch?.Show(s.frameRateCounter);
+        ghostSwitch?.Show(s.ghost);
         ShowPercent(musicVolumeSlider, musicVolumeText, s.musicVolume);
         ShowPercent(effectsVolumeSlider, effectsVolumeText, s.effectsVolume);
         ShowPercent(renderScaleSlider, renderScaleText, s.renderScale);

@@ -74,6 +74,16 @@ public sealed partial class AIEnemy
     /// <summary>The race is over: the next one comes 40 s from now, the ranks go off, and the result shows unless the player has crashed.</summary>
     private void EndRace(int result)
     {
+        RunTally run = RunRecord.Of(World).current;
+        if (result == 1)
+        {
+            run.RivalWon();
+        }
+        else
+        {
+            run.RivalLost();
+        }
+
         gameSession!.ResetLastTimePoint();
         gameSession.InverseAIEnemyPlaying();
         gameSession.PlayerCanvasRankOff();

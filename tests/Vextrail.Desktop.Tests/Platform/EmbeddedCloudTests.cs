@@ -40,9 +40,13 @@ public sealed class EmbeddedCloudTests : IDisposable
         Assert.Equal(GameVersion.Text, JsonDocument.Parse(version.text).RootElement.GetProperty("VersionNumber").GetString());
         Assert.True(File.Exists(_dir["cloud.db"]));
 
+        // The game sees an answer at the start of a frame (so a replay can give it in the same one).
         WebRequest post = services.web.Send("POST", services.databaseUrl + "Leaderboard/.json", "{\n  \"username\": \"\",\n  \"score\": 12\n}");
         while (!post.isDone)
         {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), "no answer to the post");
+            host.Simulate(1f / 60f);
+            host.EndFrame(1f / 60f);
             await Task.Delay(5);
         }
 

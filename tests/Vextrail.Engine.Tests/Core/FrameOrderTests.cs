@@ -8,6 +8,7 @@ public sealed class FrameOrderTests : SceneTest
 {
     private void AddHooks()
     {
+        world.AddFrameHook(FramePhase.Clock, () => Note("world", "clock"));
         world.AddFrameHook(FramePhase.Physics, () => Note("world", "physics"));
         world.AddFrameHook(FramePhase.Tweens, () => Note("world", "tweens"));
         world.AddFrameHook(FramePhase.Interface, () => Note("world", "interface"));
@@ -31,14 +32,14 @@ public sealed class FrameOrderTests : SceneTest
         Assert.Equal(
             new[]
             {
-                "a.Start", "a.task", "a.eof", "world.physics", "a.Update", "a.Tick",
+                "world.clock", "a.Start", "a.task", "a.eof", "world.physics", "a.Update", "a.Tick",
                 "world.tweens", "a.LateUpdate", "world.interface", "a.eof",
             },
             events.InFrame(1));
         Assert.Equal(
             new[]
             {
-                "world.physics", "a.Update", "a.task", "a.Tick",
+                "world.clock", "world.physics", "a.Update", "a.task", "a.Tick",
                 "world.tweens", "a.LateUpdate", "world.interface", "a.eof",
             },
             events.InFrame(2));

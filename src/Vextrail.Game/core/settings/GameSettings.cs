@@ -27,6 +27,7 @@ public sealed class GameSettings
     private int _renderScale;
     private int _drawDistance;
     private bool _frameRateCounter;
+    private bool _ghost;
 
     private GameSettings(World world, ProgressStore store)
     {
@@ -40,6 +41,7 @@ public sealed class GameSettings
         _renderScale = Percent(store.GetInt(SettingsKeys.RenderScale, Full), MinRenderScale);
         _drawDistance = Percent(store.GetInt(SettingsKeys.DrawDistance, Full), MinDrawDistance);
         _frameRateCounter = store.GetInt(SettingsKeys.FrameRateCounter, 0) != 0;
+        _ghost = store.GetInt(SettingsKeys.Ghost, 1) != 0;
         keys.Load(a => store.HasKey(SettingsKeys.Keys(a)) ? store.GetString(SettingsKeys.Keys(a)) : null);
         ApplyToWorld();
     }
@@ -102,6 +104,13 @@ public sealed class GameSettings
     {
         get => _frameRateCounter;
         set => SetFlag(ref _frameRateCounter, value, SettingsKeys.FrameRateCounter);
+    }
+
+    /// <summary>The see-through ghost of the best kept run in the next runs (on by default; it never changes the race).</summary>
+    public bool ghost
+    {
+        get => _ghost;
+        set => SetFlag(ref _ghost, value, SettingsKeys.Ghost);
     }
 
     /// <summary>The world's settings: read from the game's store the first time they are asked for.</summary>

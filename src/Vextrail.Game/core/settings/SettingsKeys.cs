@@ -16,6 +16,7 @@ public static class SettingsKeys
     public const string RenderScale = Prefix + "renderScale";
     public const string DrawDistance = Prefix + "drawDistance";
     public const string FrameRateCounter = Prefix + "frameRateCounter";
+    public const string Ghost = Prefix + "ghost";
 
     /// <summary>An action's keys, as their names with a space between: "settings.keys.laneLeft" = "LeftArrow A".</summary>
     public static string Keys(BoundAction action) => Prefix + "keys." + action switch

@@ -1,0 +1,78 @@
+using System;
+using System.Collections.Generic;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The ghost of the best run: a see-through copy of that run's car that drives where it drove, second for
+/// second of game time from the moment the car sets off. It is only a picture: no body, no collider, no
+/// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the
+/// settings page (<see cref="GameSettings.ghost"/>, on by default).
+/// </summary>
+public sealed class GhostCar : GameBehaviour
+{
+    /// <summary>A pale blue, less than half opaque, glowing so it reads as a ghost in any light and fog.</summary>
+    public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.42f);
+
+    public GhostTrack? track;
+
+    /// <summary>The car's look, shown once the run is on.</summary>
+    public SceneObject? body;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private long _builtInFrame;
+    private float _runStart = -1f;
+
+    /// <summary>The run's clock the ghost is at, or -1 before the run has begun.</summary>
+    public float runTime => _runStart < 0f ? -1f : Time.time - _runStart;
+
+    protected override void Start()
+    {
+        _builtInFrame = Time.frameCount;
+        BestRun? best = BestRun.Of(World);
+        if (best == null || !GameSettings.Of(World).ghost)
+        {
+            sceneObject.SetActive(false);
+            return;
+        }
+
+        track = best.track;
+        body = World.CreateObject("GhostBody", transform);
+        CarArt.BuildPlayerCar(body, Math.Clamp(track.car, 0, CarArt.PlayerCarCount - 1));
+        var look = new Material("Ghost", Tint) { emission = new Color(0.3f, 0.5f, 0.65f) };
+        body.GetComponentsInChildren(_renderers);
+        foreach (MeshRenderer r in _renderers)
+        {
+            r.materials = new[] { look };
+        }
+
+        GhostSample first = track.At(0f);
+        transform.SetPositionAndRotation(first.position, first.rotation);
+        body.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (track == null || body == null)
+        {
+            return;
+        }
+
+        if (_runStart < 0f)
+        {
+            // Only a run begun in this scene: one left behind by a restart from the pause page does not count.
+            RunTally tally = RunRecord.Of(World).current;
+            if (!tally.running || tally.startFrame < _builtInFrame)
+            {
+                return;
+            }
+
+            _runStart = tally.startTime;
+            body.SetActive(true);
+        }
+
+        GhostSample s = track.At(Time.time - _runStart);
+        transform.SetPositionAndRotation(s.position, s.rotation);
+    }
+}

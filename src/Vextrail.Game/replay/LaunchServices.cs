@@ -1,0 +1,34 @@
+using System;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// The services of a launch as the desktop gives them and as a replay gives them back: the adverts and the
+/// rating popup are the house ones drawn in the world (so a replay shows them as they were), the rest as handed in.
+/// </summary>
+public static class LaunchServices
+{
+    public static GameServices Build(
+        World world,
+        ProgressStore store,
+        IWebClient web,
+        string databaseUrl,
+        IDevice device,
+        bool adverts,
+        IAnalyticsClient? analytics = null,
+        INotificationService? notifications = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return new GameServices(store)
+        {
+            web = web,
+            databaseUrl = databaseUrl,
+            device = device,
+            analytics = analytics ?? new NullAnalyticsClient(),
+            notifications = notifications ?? new NullNotificationService(),
+            adverts = new HouseAdverts(world, adverts),
+            ratingPopup = new HouseRatingPopup(world, store),
+        };
+    }
+}

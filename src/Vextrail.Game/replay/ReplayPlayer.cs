@@ -1,0 +1,197 @@
+using System;
+using System.Numerics;
+using Vextrail.Engine;
+
+namespace Vextrail.Game;
+
+/// <summary>
+/// Plays a replay: a world of its own with the recorded seed, the recorded store (in memory: a replay never
+/// touches the player's progress), the web and device answering as they did, and the house adverts; then
+/// the launch's frames with their recorded times, clicks and input, up to the frame the run ended in, where
+/// it compares the score, coins and world hash with the recording.
+/// </summary>
+public sealed class ReplayPlayer
+{
+    private readonly Replay _replay;
+    private readonly TapeReader _tape;
+    private readonly ReplayWebClient _web = new();
+    private readonly ReplayDevice _device;
+    private float _lastFrame;
+
+    /// <param name="replay">A replay this game can play (see <see cref="Replay.Refusal"/>).</param>
+    /// <param name="prepare">Called on the new world before its first scene is built (log sinks, how exceptions are handled).</param>
+    public ReplayPlayer(Replay replay, Action<World>? prepare = null)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (replay.Refusal() is string refusal)
+        {
+            throw new ArgumentException(refusal, nameof(replay));
+        }
+
+        _replay = replay;
+        _tape = new TapeReader(replay.tape);
+        LaunchFacts launch = replay.launch;
+        _device = new ReplayDevice(launch.culture, launch.deviceVersion);
+        world = new World(launch.seed);
+        prepare?.Invoke(world);
+        world.Screen.SetSize(launch.screenWidth, launch.screenHeight);
+        store = StoreEntry.ToStore(launch.store);
+        VextrailGame.Register(world, LaunchServices.Build(world, store, _web, "http://127.0.0.1/", _device, launch.adverts));
+        world.AddFrameHook(FramePhase.Interface, CheckEnd);
+
+        // What the device answered while the first scene was built comes before the first frame.
+        ReadUntilFrame(beforeFirstFrame: true);
+        if (launch.firstScene.Length > 0)
+        {
+            world.Scenes.LoadImmediately(launch.firstScene);
+        }
+    }
+
+    public World world { get; }
+
+    /// <summary>The replay's own store, a copy of the recorded one.</summary>
+    public MemoryProgressStore store { get; }
+
+    /// <summary>The frame the run ended in when recorded: the replay's last.</summary>
+    public long endFrame => _replay.runEndFrame;
+
+    /// <summary>The frame the run began in (the car set off).</summary>
+    public long startFrame => _replay.runStartFrame;
+
+    /// <summary>Frames played so far.</summary>
+    public long frame => world.Time.frameCount;
+
+    /// <summary>How the replay ended beside the recording, once its last frame has run.</summary>
+    public ReplayVerdict? verdict { get; private set; }
+
+    /// <summary>The last frame has been played (or the tape ran out before it).</summary>
+    public bool finished => verdict != null || _tape.atEnd;
+
+    /// <summary>Whether an input event of this kind carries a position.</summary>
+    public static bool HasPosition(InputEventKind kind) =>
+        kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.PointerCancel or InputEventKind.MouseMove;
+
+    /// <summary>
+    /// Gives the world what was fed before the next frame and returns that frame's time; the caller then runs
+    /// the frame (<see cref="World.Simulate"/>, drawing, <see cref="World.EndFrame"/>). Throws once finished.
+    /// </summary>
+    public float NextFrame()
+    {
+        if (finished)
+        {
+            throw new InvalidOperationException("the replay has no frames left");
+        }
+
+        var entry = (TapeEntry)_tape.ReadByte();
+        if (entry == TapeEntry.Frame)
+        {
+            _lastFrame = _tape.ReadFloat();
+        }
+        else if (entry != TapeEntry.SameFrame)
+        {
+            throw new ReplayFormatException($"it is damaged (entry {(int)entry} where a frame begins)");
+        }
+
+        ReadUntilFrame(beforeFirstFrame: false);
+        return _lastFrame;
+    }
+
+    /// <summary>One whole frame, with nothing drawn.</summary>
+    public void Step() => world.Step(NextFrame());
+
+    /// <summary>Plays every frame left, as fast as they go, and returns the verdict.</summary>
+    public ReplayVerdict PlayToEnd()
+    {
+        while (!finished)
+        {
+            Step();
+        }
+
+        return verdict ?? new ReplayVerdict(_replay.figures, Score(), Coins(), WorldHash.Of(world), onResults: false);
+    }
+
+    private void ReadUntilFrame(bool beforeFirstFrame)
+    {
+        while (!_tape.atEnd)
+        {
+            var entry = (TapeEntry)_tape.Peek();
+            if (entry is TapeEntry.Frame or TapeEntry.SameFrame)
+            {
+                return;
+            }
+
+            _tape.ReadByte();
+            switch (entry)
+            {
+                case TapeEntry.Screen:
+                    world.Screen.SetSize((int)_tape.ReadVarint(), (int)_tape.ReadVarint());
+                    break;
+                case TapeEntry.Click:
+                    string name = _tape.ReadString();
+                    SceneObject? o = world.Find(name);
+                    if (o != null)
+                    {
+                        world.UI.Click(o);
+                    }
+
+                    break;
+                case TapeEntry.Focus:
+                    world.Application.isFocused = _tape.ReadBool();
+                    break;
+                case TapeEntry.Input:
+                    var kind = (InputEventKind)_tape.ReadByte();
+                    int id = (int)_tape.ReadInt();
+                    Vector2 at = HasPosition(kind) ? new Vector2(_tape.ReadFloat(), _tape.ReadFloat()) : default;
+                    world.Input.Feed(new InputEvent(kind, id, at));
+                    break;
+                case TapeEntry.Scroll:
+                    world.Input.Scroll(_tape.ReadFloat());
+                    break;
+                case TapeEntry.Type:
+                    world.Input.TypeText(_tape.ReadString());
+                    break;
+                case TapeEntry.WebAnswer:
+                    int index = (int)_tape.ReadVarint();
+                    bool atOnce = _tape.ReadBool();
+                    var answer = new WebAnswer(_tape.ReadBool(), _tape.ReadInt(), _tape.ReadString(), _tape.ReadString());
+                    if (atOnce)
+                    {
+                        _web.AnswerAtOnce(index, answer);
+                    }
+                    else
+                    {
+                        _web.Deliver(index, answer);
+                    }
+
+                    break;
+                case TapeEntry.Clock:
+                    long ticks = _tape.ReadInt();
+                    var dateKind = (DateTimeKind)_tape.ReadByte();
+                    _device.AddTime(new DateTime(ticks, dateKind));
+                    break;
+                case TapeEntry.Reachable:
+                    _device.AddReachable(_tape.ReadBool());
+                    break;
+                default:
+                    throw new ReplayFormatException($"it is damaged (entry {(int)entry}{(beforeFirstFrame ? " before the first frame" : string.Empty)})");
+            }
+        }
+    }
+
+    private void CheckEnd()
+    {
+        if (verdict != null || world.Time.frameCount != _replay.runEndFrame)
+        {
+            return;
+        }
+
+        UIManager? ui = UI();
+        verdict = new ReplayVerdict(_replay.figures, Score(), Coins(), WorldHash.Of(world), ui?.restartPage == true);
+    }
+
+    private UIManager? UI() => world.Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
+
+    private int Score() => UI()?.score ?? 0;
+
+    private int Coins() => UI()?.currentCoinScore ?? 0;
+}

@@ -1,0 +1,120 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Numerics;
+using Vextrail.Desktop.Platform;
+using Vextrail.Game;
+using Xunit;
+
+namespace Vextrail.Desktop.Tests.Platform;
+
+/// <summary>The data folder's replays: the best ten and the last ten kept, each written whole or not at all.</summary>
+public sealed class ReplayFolderTests : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+
+    private string dir => Path.Combine(_folder.dir, ReplayFolder.FolderName);
+
+    public void Dispose() => _folder.Dispose();
+
+    private static Replay Run(int score)
+    {
+        var ghost = new GhostTrack(2, new[]
+        {
+            new GhostSample(0f, new Vector3(-118f, 26.38f, -1030f), Quaternion.Identity),
+            new GhostSample(0.05f, new Vector3(-118f, 26.38f, -1029f), Quaternion.Identity),
+        });
+        var launch = new LaunchFacts(7, new[] { StoreEntry.Int(StoreKeys.TimesPlayed, 3) }, 1080, 1920, string.Empty, "1.0.0", true, "Loading");
+        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 2, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, new byte[] { (byte)TapeEntry.SameFrame });
+    }
+
+    private static List<string> Names(string dir) => Directory.EnumerateFiles(dir).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void TheBestTenAndTheLastTenAreKeptAndTheRestGo()
+    {
+        int[] scores = { 500, 9000, 300, 8000, 120, 7000, 50, 6000, 40, 5000, 30, 4000, 20, 3000, 10, 2000, 15, 1000, 25, 900, 35, 800, 45, 700, 55 };
+        var folder = new ReplayFolder(dir);
+        foreach (int s in scores)
+        {
+            folder.Keep(Run(s));
+        }
+
+        Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
+
+        var numbered = scores.Select((s, i) => (number: i + 1, score: s)).ToList();
+        var last = numbered.Skip(scores.Length - ReplayFolder.KeepLast);
+        var best = numbered.OrderByDescending(n => n.score).Take(ReplayFolder.KeepBest);
+        List<string> expected = last.Union(best).Select(n => ReplayFolder.NameOf(n.number, n.score)).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(expected, Names(dir));
+        Assert.Equal("000002-9000.vxreplay", expected[0]);
+        Assert.DoesNotContain("000001-500.vxreplay", expected);
+        foreach (string name in expected)
+        {
+            Replay back = ReplayFolder.Read(Path.Combine(dir, name));
+            Assert.Equal(ReplayFolder.Parse(name)!.Value.score, back.figures.score);
+        }
+    }
+
+    [Fact]
+    public void NumbersGoOnFromTheKeptOnesAndOtherFilesAreLeftAlone()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "000041-77.vxreplay"), ReplayFile.ToBytes(Run(77)));
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(dir, "best-ever.vxreplay"), "mine too");
+        File.WriteAllText(Path.Combine(dir, "000050-10.vxreplay.tmp"), "left by a stopped write");
+
+        var folder = new ReplayFolder(dir);
+        folder.Keep(Run(300));
+        Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(new[] { "000041-77.vxreplay", "000042-300.vxreplay", "best-ever.vxreplay", "notes.txt" }, Names(dir));
+    }
+
+    [Fact]
+    public void AReplayIsWrittenAsideThenRenamedIntoPlaceAndAFailedWriteLeavesNothing()
+    {
+        var files = new RecordingFiles();
+        var folder = new ReplayFolder(dir, files);
+        folder.Keep(Run(1234));
+        Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal(new[] { "write 000001-1234.vxreplay.tmp", "move 000001-1234.vxreplay.tmp 000001-1234.vxreplay", "sync folder replays" }, files.calls);
+        Assert.True(folder.TryTakeLine(out string kept));
+        Assert.StartsWith("replay kept: 000001-1234.vxreplay", kept, StringComparison.Ordinal);
+
+        files.diskFull = true;
+        folder.Keep(Run(5678));
+        Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(new[] { "000001-1234.vxreplay" }, Names(dir));
+        Assert.True(folder.TryTakeLine(out string failed));
+        Assert.Contains("could not keep the replay 000002-5678.vxreplay: No space left on device", failed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGhostIsTheBestRunThatCanBeRead()
+    {
+        var folder = new ReplayFolder(dir);
+        folder.Keep(Run(400));
+        folder.Keep(Run(900));
+        folder.Keep(Run(650));
+        Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
+        while (folder.TryTakeLine(out _))
+        {
+        }
+
+        Assert.Equal(900, folder.Best()!.figures.score);
+
+        // The best one damaged: the next best drives the ghost, and the log says why.
+        string top = Path.Combine(dir, ReplayFolder.NameOf(2, 900));
+        File.WriteAllText(top, "not a replay any more");
+        Replay? best = folder.Best();
+        Assert.Equal(650, best!.figures.score);
+        Assert.True(folder.TryTakeLine(out string line));
+        Assert.Contains("000002-900.vxreplay is not used for the ghost: it is not a Vextrail replay", line, StringComparison.Ordinal);
+
+        Assert.Null(new ReplayFolder(Path.Combine(_folder.dir, "none")).Best());
+    }
+}
