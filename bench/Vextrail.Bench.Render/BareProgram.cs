@@ -1,61 +1,156 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
+using Vextrail.Desktop.Rendering;
+using Vextrail.Engine;
 
 namespace Vextrail.Bench.Render;
 
-/// <summary>The same picture drawn the plain raylib way: DrawCube and DrawTextEx each frame.</summary>
-internal sealed class BareProgram : System.IDisposable
+/// <summary>
+/// The same frame drawn the plain raylib way, from a list of meshes handed to it once: clear to the fog,
+/// a gradient for the sky, BeginMode3D with a Camera3D and DrawMesh for every mesh with the lit shader,
+/// then the HUD's panels and labels with DrawRectangleRounded and DrawTextEx. raylib's frame is
+/// right-handed, so the whole scene is mirrored in x, which keeps the picture (and culls GL's front faces, as ours does).
+/// </summary>
+internal sealed class BareProgram : IDisposable
 {
-    private readonly Font _font;
-    private readonly string[] _texts = new string[BenchScene.Labels];
-    private Camera3D _camera;
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
-    public BareProgram()
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly (Raylib_cs.Mesh mesh, Engine.Material material, Matrix4x4 model)[] _draws;
+    private readonly List<(Rectangle rect, float roundness, Raylib_cs.Color colour)> _panels = new();
+    private readonly List<(string text, Vector2 at, float size, bool bold, Raylib_cs.Color colour)> _labels = new();
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly Camera3D _camera;
+    private readonly RenderSettings _settings;
+    private readonly Vector3 _eye;
+    private readonly float _near;
+    private readonly float _far;
+    private readonly float _horizon;
+
+    public BareProgram(World world, List<BareDraw> draws)
     {
-        _font = Raylib.LoadFontEx(Path.Combine(System.AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), 64, null, 250);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        for (int i = 0; i < _texts.Length; i++)
+        string fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        _regular = Raylib.LoadFontEx(Path.Combine(fonts, "DejaVuSans.ttf"), 64, null, 250);
+        _bold = Raylib.LoadFontEx(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), 64, null, 250);
+        Raylib.SetTextureFilter(_regular.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
+
+        Engine.Camera cam = SceneRenderer.ActiveCamera(world) ?? throw new InvalidOperationException("the world has no camera");
+        Engine.Transform t = cam.transform;
+        Vector3 eye = t.position;
+        _eye = new Vector3(-eye.X, eye.Y, eye.Z);
+        Vector3 target = eye + t.forward;
+        _camera = new Camera3D(_eye, new Vector3(-target.X, target.Y, target.Z), new Vector3(-t.up.X, t.up.Y, t.up.Z), cam.fieldOfView, CameraProjection.Perspective);
+        _near = cam.nearClipPlane;
+        _far = cam.farClipPlane;
+        _settings = world.Render;
+        ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Matrix4x4 vp = GlMath.View(eye, t.rotation) * GlMath.Perspective(cam.fieldOfView, view.width / (float)view.height, _near, _far);
+        _horizon = GlMath.HorizonY(vp, t.forward) * view.height;
+
+        _draws = new (Raylib_cs.Mesh, Engine.Material, Matrix4x4)[draws.Count];
+        for (int i = 0; i < draws.Count; i++)
         {
-            _texts[i] = BenchScene.LabelText(i);
+            _draws[i] = (_meshes.Get(draws[i].mesh), draws[i].material, Matrix4x4.Transpose(draws[i].model * Mirror));
         }
 
-        Vector3 eye = BenchScene.CameraPosition;
-
-        // raylib's frame is right-handed: mirror x so the picture matches ours.
-        _camera = new Camera3D(new Vector3(-eye.X, eye.Y, eye.Z), new Vector3(-eye.X, eye.Y - 2.6f, eye.Z + 10f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        TakeHud(world, view);
+        triangles = BareDraw.Triangles(draws);
+        drawCount = draws.Count;
     }
+
+    public int triangles { get; }
+
+    public int drawCount { get; }
 
     public void DrawFrame() => DrawFrame(null);
 
-    public void DrawFrame(Action<string>? shot, string? path = null)
+    /// <summary>One frame; <paramref name="beforePresent"/> runs with the picture complete but not yet shown.</summary>
+    public void DrawFrame(Action? beforePresent)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(40, 44, 60, 255));
+        Raylib.ClearBackground(SceneRenderer.ToRl(_settings.fogColor));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), (int)_horizon, SceneRenderer.ToRl(_settings.skyTop), SceneRenderer.ToRl(_settings.skyHorizon));
+
+        Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_camera);
-        for (int i = 0; i < BenchScene.Boxes; i++)
+
+        // One mirror from the game's left-handed frame: outside faces reach GL clockwise.
+        Rlgl.SetCullFace(0);
+        var sun = Vector3.Normalize(_settings.sunDirection);
+        _shader.SetFrame(_eye, _settings);
+        _shader.SetSun(new Vector3(-sun.X, sun.Y, sun.Z));
+        foreach ((Raylib_cs.Mesh mesh, Engine.Material material, Matrix4x4 model) in _draws)
         {
-            (Vector3 p, float size, int c) = BenchScene.Box(i);
-            Engine.Color col = BenchScene.Palette[c];
-            Raylib.DrawCube(new Vector3(-p.X, p.Y, p.Z), size, size, size, new Color((byte)(col.r * 255), (byte)(col.g * 255), (byte)(col.b * 255), (byte)255));
+            _shader.SetMaterial(material);
+            Raylib.DrawMesh(mesh, _shader.material, model);
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        float scale = Raylib.GetScreenWidth() / 1080f;
-        for (int i = 0; i < _texts.Length; i++)
+
+        foreach ((Rectangle rect, float roundness, Raylib_cs.Color colour) in _panels)
         {
-            (Vector2 tl, float size) = BenchScene.Label(i);
-            Raylib.DrawTextEx(_font, _texts[i], tl * scale, size * scale, 0f, Color.White);
+            if (roundness > 0f)
+            {
+                Raylib.DrawRectangleRounded(rect, roundness, 8, colour);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(rect, colour);
+            }
         }
 
-        if (shot != null && path != null)
+        foreach ((string text, Vector2 at, float size, bool bold, Raylib_cs.Color colour) in _labels)
         {
-            shot(path);
+            Raylib.DrawTextEx(bold ? _bold : _regular, text, at, size, 0f, colour);
         }
 
+        beforePresent?.Invoke();
         Raylib.EndDrawing();
     }
 
-    public void Dispose() => Raylib.UnloadFont(_font);
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        Raylib.UnloadFont(_regular);
+        Raylib.UnloadFont(_bold);
+    }
+
+    /// <summary>The screen canvases' visible panels and labels, placed once in window pixels.</summary>
+    private void TakeHud(World world, in ViewLayout view)
+    {
+        float scale = view.width / Canvas.ReferenceWidth;
+        foreach (Engine.Image img in world.Tracked<Engine.Image>())
+        {
+            if (img.isVisible && img.rectTransform != null && img.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenSpace && img.color.a > 0.002f)
+            {
+                Engine.Rect r = img.rectTransform.GetCanvasRect();
+                var rect = new Rectangle(view.x + (r.xMin * scale), view.y + ((Canvas.ReferenceHeight - r.yMax) * scale), r.width * scale, r.height * scale);
+                float half = MathF.Min(r.width, r.height) * 0.5f;
+                _panels.Add((rect, img.cornerRadius > 0.5f && half > 0.5f ? MathF.Min(img.cornerRadius / half, 1f) : 0f, SceneRenderer.ToRl(img.color)));
+            }
+        }
+
+        foreach (Label label in world.Tracked<Label>())
+        {
+            if (label.isVisible && label.rectTransform != null && label.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenSpace && label.text.Length > 0)
+            {
+                Engine.Rect r = label.rectTransform.GetCanvasRect();
+                float size = label.fontSize * scale;
+                Vector2 measured = Raylib.MeasureTextEx(label.bold ? _bold : _regular, label.text, size, 0f);
+                var at = new Vector2(
+                    view.x + (((r.xMin + r.xMax) * 0.5f) * scale) - (measured.X * 0.5f),
+                    view.y + ((Canvas.ReferenceHeight - ((r.yMin + r.yMax) * 0.5f)) * scale) - (measured.Y * 0.5f));
+                _labels.Add((label.text, at, size, label.bold, SceneRenderer.ToRl(label.color)));
+            }
+        }
+    }
 }

@@ -13,7 +13,6 @@ internal static class Picture
         world.Simulate(1f / 60f);
         ViewLayout layout = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(world, layout);
         painter.Draw(world, layout, renderer.lastViewProjection, renderer.hadCamera);
         Rlgl.DrawRenderBatchActive();

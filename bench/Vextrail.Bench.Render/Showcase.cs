@@ -20,7 +20,7 @@ internal static class Showcase
         cam.transform.position = new Vector3(0f, 3f, -8f);
         cam.transform.rotation = Mathf.Euler(10f, 0f, 0f);
         cam.AddComponent<Engine.Camera>();
-        Engine.Mesh box = BenchScene.BoxMesh();
+        Engine.Mesh box = BenchBox.BoxMesh();
         Add(world, box, new Vector3(0f, -0.5f, 30f), new Vector3(40f, 0.2f, 80f), new Engine.Material("Ground", new Engine.Color(0.4f, 0.7f, 0.35f)));
         Add(world, box, new Vector3(-3f, 1f, 4f), new Vector3(2f), new Engine.Material("Red", new Engine.Color(0.9f, 0.3f, 0.3f)));
         Add(world, box, new Vector3(3f, 1f, 4f), new Vector3(2f, 3f, 2f), new Engine.Material("Right marker, +x", new Engine.Color(0.95f, 0.85f, 0.2f)));
@@ -44,7 +44,6 @@ internal static class Showcase
         using var renderer = new SceneRenderer();
         world.Simulate(1f / 60f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(world, ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image img = Raylib.LoadImageFromScreen();

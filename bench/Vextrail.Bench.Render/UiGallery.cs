@@ -22,7 +22,7 @@ internal static class UiGallery
         SceneObject box = world.CreateObject("Car");
         box.transform.position = new Vector3(0f, 0f, 4f);
         MeshRenderer mr = box.AddComponent<MeshRenderer>();
-        mr.mesh = BenchScene.BoxMesh();
+        mr.mesh = BenchBox.BoxMesh();
         mr.material = new Engine.Material("Body", new Engine.Color(0.9f, 0.3f, 0.3f));
         Canvas rank = UIBuilder.CreateWorldCanvas(world, "RankCanvas", box.transform, new Vector2(200f, 90f));
         rank.transform.localPosition = new Vector3(0f, 1.2f, 0f);

@@ -1,12 +1,12 @@
 namespace Vextrail.Bench;
 
-/// <summary>What one headless run measured; times in Stopwatch ticks.</summary>
+/// <summary>What one headless run measured: every frame, the frames that allocated nothing, and those that created objects.</summary>
 public readonly record struct FrameFigures(
     string name,
     int frames,
-    double meanTicks,
-    long p99Ticks,
-    long maxTicks,
+    TickStats all,
+    TickStats steady,
+    TickStats creating,
     long bytesAllocated,
     double bytesPerFrame,
     int allocatingFrames,

@@ -1,17 +1,20 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
+using System.Linq;
 using BenchmarkDotNet.Running;
 
 namespace Vextrail.Bench;
 
 /// <summary>
-/// No arguments: every frame scenario headless, with mean and 99th-percentile frame time and bytes
-/// allocated per frame. Scenario names: only those. "--bdn ARGS": BenchmarkDotNet with its own arguments.
+/// No arguments: every frame scenario headless, three runs each after a warm-up of three seconds, with
+/// mean and 99th-percentile frame time (all frames, steady frames, frames that created objects) and bytes
+/// allocated per frame, then the median and range of the runs. Scenario names: only those.
+/// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
 /// "--replay-cost": what recording costs a 10-minute run.
 /// </summary>
 internal static class Program
 {
-    private const int WarmupFrames = 5_000;
     private const int MeasuredFrames = 20_000;
 
     private static int Main(string[] args)
@@ -27,17 +30,30 @@ internal static class Program
             return ReplayCost.Run();
         }
 
+        int runs = 3;
+        double warmup = 3;
         var chosen = new List<IFrameScenario>();
-        foreach (string a in args)
+        for (int i = 0; i < args.Length; i++)
         {
             try
             {
-                chosen.Add(FrameScenarios.Find(a));
+                if (args[i] == "--runs" && i + 1 < args.Length)
+                {
+                    runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+                }
+                else if (args[i] == "--warmup" && i + 1 < args.Length)
+                {
+                    warmup = Math.Max(0, double.Parse(args[++i], CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    chosen.Add(FrameScenarios.Find(args[i]));
+                }
             }
-            catch (ArgumentException e)
+            catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] | --replay-cost | --bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --replay-cost | --bdn [BenchmarkDotNet arguments]");
                 return 2;
             }
         }
@@ -47,12 +63,35 @@ internal static class Program
             chosen.AddRange(FrameScenarios.All);
         }
 
+        var summary = new List<string>();
         foreach (IFrameScenario s in chosen)
         {
-            FrameFigures f = FrameRunner.Run(s, WarmupFrames, MeasuredFrames);
-            Console.WriteLine(FrameRunner.Describe(f, s.description));
+            var figures = new List<FrameFigures>();
+            for (int r = 0; r < runs; r++)
+            {
+                FrameFigures f = FrameRunner.Run(s, TimeSpan.FromSeconds(warmup), MeasuredFrames);
+                figures.Add(f);
+                Console.WriteLine($"run {r + 1} of {runs}, after {warmup} s of warm-up: " + FrameRunner.Describe(f, s.description));
+            }
+
+            summary.Add(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{s.name,-14} mean {Spread(figures.Select(f => f.all.meanUs))} us; p99 {Spread(figures.Select(f => f.all.p99Us))} us; steady p99 {Spread(figures.Select(f => f.steady.p99Us))} us; creating p99 {Spread(figures.Select(f => f.creating.p99Us))} us; bytes/frame {Spread(figures.Select(f => f.bytesPerFrame))}"));
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"median [min - max] of {runs} runs:");
+        foreach (string line in summary)
+        {
+            Console.WriteLine(line);
         }
 
         return 0;
+    }
+
+    private static string Spread(IEnumerable<double> values)
+    {
+        double[] v = values.OrderBy(x => x).ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"{v[v.Length / 2]:F1} [{v[0]:F1} - {v[^1]:F1}]");
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Vextrail.Desktop.Rendering;
 using Xunit;
@@ -67,15 +68,55 @@ public class ViewTests
         Assert.True(signedArea < 0, "front faces are clockwise on screen, which is why the renderer culls GL's front faces");
     }
 
-    [Fact]
-    public void TheViewConeSkipsWhatIsBehindOrBesideTheCamera()
+    [Theory]
+    [InlineData(0f, 0f, 50f, 1f, 1f, 1f, true, true)]          // ahead
+    [InlineData(0f, 0f, -50f, 1f, 1f, 1f, true, false)]        // behind
+    [InlineData(200f, 0f, 50f, 1f, 1f, 1f, true, false)]       // far off to the right
+    [InlineData(-200f, 0f, 50f, 1f, 1f, 1f, true, false)]      // far off to the left
+    [InlineData(0f, 200f, 50f, 1f, 1f, 1f, true, false)]       // high above
+    [InlineData(0f, 5f, -0.5f, 2f, 2f, 2f, true, true)]        // around the eye
+    [InlineData(0f, 0f, 1000f, 10f, 10f, 10f, false, false)]   // past the far plane
+    [InlineData(200f, 0f, 50f, 195f, 1f, 1f, true, true)]      // a long piece reaching into the view from the side
+    [InlineData(0f, -200f, 20f, 100f, 150f, 20f, true, false)]   // a big block wholly under the view
+    [InlineData(0f, 0f, 600f, 50f, 2f, 50f, true, false)]      // ground past the fog's end, below the eye
+    [InlineData(0f, 40f, 600f, 50f, 40f, 50f, true, true)]     // a tower past the fog's end: its top stands against the sky
+    [InlineData(0f, 0f, 600f, 50f, 2f, 50f, false, true)]      // unlit (the far ridge) takes no fog
+    [InlineData(0f, 0f, 470f, 50f, 2f, 50f, true, true)]       // reaching back inside the fog's end
+    public void TheViewKeepsOnlyPiecesThatCanShow(float cx, float cy, float cz, float ex, float ey, float ez, bool fogged, bool kept)
     {
-        var cone = new ViewCone(Vector3.Zero, Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f);
-        Assert.True(cone.Sees(new Vector3(0, 0, 50), 1f));
-        Assert.False(cone.Sees(new Vector3(0, 0, -50), 1f));
-        Assert.False(cone.Sees(new Vector3(200, 0, 50), 1f));
-        Assert.True(cone.Sees(new Vector3(0, 0, -0.5f), 2f));
-        Assert.False(cone.Sees(new Vector3(0, 0, 1000), 10f));
+        var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
+        var box = new Vextrail.Engine.Bounds(new Vector3(cx, cy, cz), new Vector3(ex, ey, ez));
+        Assert.Equal(kept, view.Keeps(box, Matrix4x4.Identity, fogged, out _));
+    }
+
+    [Theory]
+    [InlineData(600f, false)] // a tower's windows past the fog's end, though they stand above the eye
+    [InlineData(470f, true)]  // reaching back inside the fog's end
+    [InlineData(100f, true)]
+    public void WindowsOnAFacadeAreLeftOutWhereTheFogHidesThem(float z, bool kept)
+    {
+        var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
+        var windows = new Vextrail.Engine.Bounds(new Vector3(0f, 40f, z), new Vector3(50f, 40f, 50f));
+        Assert.Equal(kept, view.Keeps(windows, Matrix4x4.Identity, true, out _, surfaceDetail: true));
+        Assert.True(view.Keeps(windows, Matrix4x4.Identity, true, out _));
+        Assert.True(view.Keeps(windows, Matrix4x4.Identity, false, out _, surfaceDetail: true));
+    }
+
+    [Fact]
+    public void APiecesBoxIsPlacedByItsObjectsMatrix()
+    {
+        // The chase camera looks down the road; a tile's mesh bounds sit in its segment root's space.
+        var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
+        var tile = new Vextrail.Engine.Bounds(new Vector3(0f, 0f, -300f), new Vector3(20f, 2f, 50f));
+        Assert.False(view.Keeps(tile, Matrix4x4.Identity, true, out _));
+        Assert.True(view.Keeps(tile, Matrix4x4.CreateTranslation(0f, 0f, 400f), true, out Vector3 centre));
+        Assert.Equal(new Vector3(0f, 0f, 100f), centre);
+
+        // Turned a quarter round, its long side lies across the road and no longer reaches the camera's side.
+        var across = new Vextrail.Engine.Bounds(new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 60f));
+        Matrix4x4 turned = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, -30f);
+        Assert.True(view.Keeps(across, Matrix4x4.CreateTranslation(0f, 0f, -30f), true, out _));
+        Assert.False(view.Keeps(across, turned, true, out _));
     }
 }
 

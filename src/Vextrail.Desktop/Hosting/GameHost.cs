@@ -24,6 +24,7 @@ internal sealed partial class GameHost : IDisposable
     private readonly InputScript? _script;
     private readonly AutoPlayer? _driver;
     private readonly FileProgressStore? _store;
+    private readonly Func<string, string?> _click;
     private readonly DesktopDevice? _device;
     private readonly DesktopNotifications? _notifications;
     private readonly EmbeddedCloud? _cloud;
@@ -41,6 +42,9 @@ internal sealed partial class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
+
+        // Made once: a method group passed each frame would be a new delegate each frame.
+        _click = ClickButton;
         Replay? toPlay = options.replayPath == null ? null : ReadReplay(options.replayPath);
         string? sharedDatabase = options.databaseUrl == null || toPlay != null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
@@ -168,7 +172,7 @@ internal sealed partial class GameHost : IDisposable
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
         _createdAtFrameStart = world.objectsCreated;
-        _script?.FeedDue(stats.seconds + dt, world, ClickButton);
+        _script?.FeedDue(stats.seconds + dt, world, _click);
         _driver?.BeforeFrame();
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);

@@ -16,7 +16,9 @@ internal static class HeadlessRunner
             float dt = host.NextFrameTime(Step);
             host.Simulate(dt);
             host.EndFrame(dt);
-            host.stats.frame.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - t0));
+            double ms = RunStats.Milliseconds(Stopwatch.GetTimestamp() - t0);
+            host.stats.frame.Add(ms);
+            host.stats.work.Add(ms);
         }
 
         return host.Finish();

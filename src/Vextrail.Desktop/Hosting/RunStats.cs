@@ -30,7 +30,11 @@ internal sealed class RunStats
 
     public FrameSamples render { get; } = new();
 
+    /// <summary>The interval from one frame's start to the next (in a window, the pacer's wait included).</summary>
     public FrameSamples frame { get; } = new();
+
+    /// <summary>What a frame took to do, without the pacer's wait: input, update, physics, audio, render and present, saving.</summary>
+    public FrameSamples work { get; } = new();
 
     /// <summary>Mesh draw calls and objects drawn per frame (window only).</summary>
     public FrameSamples drawCalls { get; } = new();

@@ -82,6 +82,7 @@ internal static class RunSummary
         Percentiles(w, "renderScene", stats.scene);
         Percentiles(w, "renderInterface", stats.ui);
         Percentiles(w, "frame", stats.frame);
+        Percentiles(w, "work", stats.work);
         w.WriteEndObject();
         w.WriteStartObject("renderer");
         w.WriteNumber("drawCallsP50", stats.drawCalls.Percentile(50));

@@ -111,6 +111,7 @@ internal sealed class WindowRunner
                 continue;
             }
 
+            long workStart = Stopwatch.GetTimestamp();
             ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             GameSettings settings = GameSettings.Of(world);
             bool wantFullscreen;
@@ -160,6 +161,7 @@ internal sealed class WindowRunner
             _host.EndFrame(dt);
             vsync = ApplyVSync(world.Application.vSyncCount, vsync);
             _host.stats.frame.Add(measured * 1000.0);
+            _host.stats.work.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - workStart));
             pacer.Wait(world.Application.targetFrameRate);
         }
 
@@ -221,7 +223,6 @@ internal sealed class WindowRunner
         RunStats stats = _host.stats;
         long r0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         scaled.Draw(renderer, world, view, GameSettings.Of(world).renderScale);
         long u0 = Stopwatch.GetTimestamp();
         ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);

@@ -6,12 +6,15 @@ namespace Vextrail.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader: diffuse sunlight plus ambient on vertex colours times the material tint,
-/// emission added on top, distance fog towards the fog colour. Built twice: with a model matrix
-/// uniform for single draws and with a per-instance matrix attribute for repeated meshes.
+/// emission added on top, distance fog towards the fog colour, lit per vertex. Built twice: with a
+/// model matrix uniform for single draws and with a per-instance matrix attribute for repeated meshes.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    // Every mesh is flat-shaded (each face has its own corners and normal), so lighting a face's corners
+    // gives the same colour as lighting its pixels; the vertex stage does the light and the fog's distance,
+    // and the pixel stage only clamps the fog and mixes it in.
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -22,9 +25,16 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         #endif
         uniform mat4 mvp;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec4 vertColor;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec2 fogRange;
+        out vec4 shaded;
+        out float fogAmount;
         void main()
         {
         #ifdef INSTANCED
@@ -33,9 +43,13 @@ internal sealed class LitShader : IDisposable
             mat4 model = matModel;
         #endif
             vec4 wp = model * vec4(vertexPosition, 1.0);
-            worldPos = wp.xyz;
-            worldNormal = mat3(model) * vertexNormal;
-            vertColor = vertexColor;
+            vec4 base = vertexColor * tint;
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
+            shaded = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+            // Left unclamped so it interpolates linearly with distance across a face.
+            fogAmount = (length(wp.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
         #ifdef INSTANCED
             gl_Position = mvp * wp;
         #else
@@ -44,31 +58,17 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec4 vertColor;
-        uniform vec4 tint;
-        uniform vec3 emission;
+        in vec4 shaded;
+        in float fogAmount;
         uniform float unlit;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = vertColor * tint;
-            vec3 n = normalize(worldNormal);
-            float diffuse = max(dot(n, -sunDir), 0.0);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            float dist = length(worldPos - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            float fog = clamp(fogAmount, 0.0, 1.0) * (1.0 - unlit);
+            finalColor = vec4(mix(shaded.rgb, fogColor, fog), shaded.a);
         }
         """;
 
@@ -81,6 +81,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambient;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private bool _materialSet;
+    private Vector4 _lastTint;
+    private Vector3 _lastEmission;
+    private float _lastUnlit;
 
     public LitShader(bool instanced)
     {
@@ -128,12 +132,35 @@ internal sealed class LitShader : IDisposable
         Set(_fogRange, new Vector2(s.drawnFogStart, s.drawnFogEnd));
     }
 
+    /// <summary>Overrides the sun's direction set by <see cref="SetFrame"/> (a mirrored copy of the scene needs a mirrored sun).</summary>
+    public void SetSun(Vector3 direction) => Set(_sunDir, Vector3.Normalize(direction));
+
+    /// <summary>The material's uniforms; those equal to the last ones set are not sent again (most draws share the scenery's).</summary>
     public void SetMaterial(Engine.Material m)
     {
         Engine.Color c = m.color;
-        Set(_tint, new Vector4(c.r, c.g, c.b, c.a));
-        Set(_emission, Rgb(m.emission));
-        Set(_unlit, m.unlit ? 1f : 0f);
+        var tint = new Vector4(c.r, c.g, c.b, c.a);
+        Vector3 emission = Rgb(m.emission);
+        float unlit = m.unlit ? 1f : 0f;
+        if (!_materialSet || tint != _lastTint)
+        {
+            Set(_tint, tint);
+            _lastTint = tint;
+        }
+
+        if (!_materialSet || emission != _lastEmission)
+        {
+            Set(_emission, emission);
+            _lastEmission = emission;
+        }
+
+        if (!_materialSet || unlit != _lastUnlit)
+        {
+            Set(_unlit, unlit);
+            _lastUnlit = unlit;
+        }
+
+        _materialSet = true;
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

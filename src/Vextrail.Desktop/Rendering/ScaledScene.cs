@@ -33,14 +33,18 @@ internal sealed class ScaledScene : IDisposable
 
         (int w, int h) = SizeFor(view, percent);
         Prepare(w, h);
-        Raylib.BeginTextureMode(_target);
+
+        // The renderer clears the picture it draws into; the window keeps its bars black.
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginTextureMode(_target);
         renderer.Draw(world, new ViewLayout(w, h, 0, 0, w, h, view.scale * percent / 100f));
         Raylib.EndTextureMode();
 
-        // A render texture is stored bottom-up: read it with a negative height.
+        // A render texture is stored bottom-up: read it with a negative height. It is opaque: no blending.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, w, -h), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         lastSize = (w, h);
     }
 

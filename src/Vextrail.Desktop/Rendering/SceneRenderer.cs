@@ -10,8 +10,10 @@ using EngineMaterial = Vextrail.Engine.Material;
 namespace Vextrail.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D view into the game view: sky gradient, opaque meshes grouped by mesh and
-/// material (one instanced call per group), see-through meshes back to front, particles last.
+/// Draws the world's 3D view into the game view: one clear to the fog colour, opaque meshes grouped by
+/// mesh and material (one instanced call per group), the sky's gradient above the horizon where they left
+/// it uncovered, see-through meshes back to front, particles last. Pieces outside the view, or fogged out below the horizon, are skipped
+/// (<see cref="ViewFrustum"/>).
 /// See <see cref="GlMath"/> for the handedness and winding rules.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -19,6 +21,12 @@ internal sealed class SceneRenderer : IDisposable
     private const int RlQuads = 0x0007;
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    /// <summary>Triangles sent between flushes (a few per frame in the city; measured best between 4,000 and 6,000).</summary>
+    private const int FlushEvery = 5000;
+
+    /// <summary>What a frame without a camera or sky is cleared to.</summary>
+    private static readonly EngineColor NoSky = new(0.04f, 0.05f, 0.09f);
 
     private readonly LitShader _single = new(instanced: false);
     private readonly LitShader _instanced = new(instanced: true);
@@ -48,6 +56,21 @@ internal sealed class SceneRenderer : IDisposable
 
     public Matrix4x4 lastViewProjection { get; private set; }
 
+    /// <summary>The opaque groups of the last frame (those with a count drew), for the benchmark's bare program.</summary>
+    internal IReadOnlyList<DrawBatch> batches => _batchList;
+
+    /// <summary>The see-through renderers the last frame drew, far first.</summary>
+    internal IEnumerable<MeshRenderer> transparentDrawn
+    {
+        get
+        {
+            foreach ((float _, MeshRenderer r) in _transparent)
+            {
+                yield return r;
+            }
+        }
+    }
+
     public static EngineCamera? ActiveCamera(World world)
     {
         EngineCamera? best = null;
@@ -73,13 +96,13 @@ internal sealed class SceneRenderer : IDisposable
         hadCamera = false;
         RenderSettings rs = world.Render;
         EngineCamera? cam = ActiveCamera(world);
-        if (cam == null || !rs.drawSky)
+
+        // The one fill of the frame: the fog colour is what lies below the horizon where nothing stands.
+        Clear(view, cam != null && rs.drawSky ? rs.fogColor : NoSky);
+        if (cam == null)
         {
-            Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ToRl(new EngineColor(0.04f, 0.05f, 0.09f)));
-            if (cam == null)
-            {
-                return;
-            }
+            lastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            return;
         }
 
         Vector3 eye = cam.transform.position;
@@ -90,11 +113,6 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 proj = GlMath.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, far);
         hadCamera = true;
         lastViewProjection = viewM * proj;
-        if (rs.drawSky)
-        {
-            DrawSky(rs, view, viewM * proj, cam.transform.forward);
-        }
-
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Rlgl.Viewport(view.x, view.windowHeight - view.y - view.height, view.width, view.height);
@@ -106,9 +124,14 @@ internal sealed class SceneRenderer : IDisposable
 
         _single.SetFrame(eye, rs);
         _instanced.SetFrame(eye, rs);
-        var frustum = new ViewCone(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, far);
+        var frustum = new ViewFrustum(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, far, rs.drawnFogEnd);
         Collect(world, frustum);
         DrawOpaque();
+        if (rs.drawSky)
+        {
+            DrawSky(rs, GlMath.HorizonY(viewM * proj, cam.transform.forward), viewM, proj);
+        }
+
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
         DrawParticles(world, cam.transform);
@@ -136,23 +159,64 @@ internal sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
-    private static void DrawSky(RenderSettings rs, in ViewLayout view, Matrix4x4 viewProjection, Vector3 forward)
+    /// <summary>Clears the window (colour and depth) to <paramref name="colour"/>, then paints the bars beside or above the view black.</summary>
+    private static void Clear(in ViewLayout view, EngineColor colour)
     {
-        int horizon = view.y + (int)(GlMath.HorizonY(viewProjection, forward) * view.height);
-        Raylib_cs.Color top = ToRl(rs.skyTop);
-        Raylib_cs.Color low = ToRl(rs.skyHorizon);
-        if (horizon > view.y)
+        Raylib.ClearBackground(ToRl(colour));
+        if (view.width == view.windowWidth && view.height == view.windowHeight)
         {
-            Raylib.DrawRectangleGradientV(view.x, view.y, view.width, horizon - view.y, top, low);
+            return;
         }
 
-        if (horizon < view.y + view.height)
-        {
-            Raylib.DrawRectangle(view.x, horizon, view.width, view.y + view.height - horizon, ToRl(rs.fogColor));
-        }
+        Rlgl.DisableColorBlend();
+        Raylib_cs.Color black = Raylib_cs.Color.Black;
+        Raylib.DrawRectangle(0, 0, view.x, view.windowHeight, black);
+        Raylib.DrawRectangle(view.x + view.width, 0, view.windowWidth - view.x - view.width, view.windowHeight, black);
+        Raylib.DrawRectangle(view.x, 0, view.width, view.y, black);
+        Raylib.DrawRectangle(view.x, view.y + view.height, view.width, view.windowHeight - view.y - view.height, black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    private void Collect(World world, in ViewCone frustum)
+    /// <summary>
+    /// The sky's gradient above the horizon (<paramref name="horizon"/>: 0 at the view's top, 1 at its bottom),
+    /// drawn after the opaque meshes at the far plane, unblended: it fills only the pixels nothing covers,
+    /// and below the horizon the clear's fog colour stays.
+    /// </summary>
+    private static void DrawSky(RenderSettings rs, float horizon, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        if (horizon <= 0f)
+        {
+            return;
+        }
+
+        float low = 1f - (2f * horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib_cs.Color top = ToRl(rs.skyTop);
+        Raylib_cs.Color bottom = ToRl(rs.skyHorizon);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, low, 1f);
+        Rlgl.Vertex3f(1f, low, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(view));
+    }
+
+    private void Collect(World world, in ViewFrustum frustum)
     {
         foreach (DrawBatch b in _batchList)
         {
@@ -172,10 +236,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            Vector3 centre = Vector3.Transform(mesh.bounds.center, model);
-            Vector3 s = r.transform.lossyScale;
-            float radius = mesh.bounds.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (!frustum.Sees(centre, radius))
+            if (!frustum.Keeps(mesh.bounds, model, !mat.unlit, out Vector3 centre, mat.surfaceDetail))
             {
                 continue;
             }
@@ -213,11 +274,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawOpaque()
     {
+        int sinceFlush = 0;
         foreach (DrawBatch b in _batchList)
         {
             if (b.count == 0)
             {
                 continue;
+            }
+
+            // Hand the rasteriser what it has so far every few thousand triangles, so it fills pixels
+            // while the rest of the scene's vertices are still being processed.
+            sinceFlush += b.mesh.triangleCount * b.count;
+            if (sinceFlush > FlushEvery)
+            {
+                GlFlush.Flush();
+                sinceFlush = 0;
             }
 
             Raylib_cs.Mesh gpu = _meshes.Get(b.mesh);

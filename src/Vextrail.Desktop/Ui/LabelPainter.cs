@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vextrail.Desktop.Rendering;
@@ -41,8 +42,15 @@ internal sealed class LabelPainter
 
         Engine.Rect r = rt.GetCanvasRect();
         float scale = rt.canvasScale.Y;
-        IReadOnlyList<TextRun> runs = label.GetRuns();
         TextLayout layout = _text.Get(label, label.version, scale, label.fontSize, label.bold, r.width, r.height, (int)label.alignment, label.wrap, out bool fresh);
+        var topLeft = new Vector2(r.xMin, Canvas.ReferenceHeight - r.yMax);
+        if (label.showsNumber && !label.richText)
+        {
+            DrawNumber(label, layout, fresh, topLeft);
+            return;
+        }
+
+        IReadOnlyList<TextRun> runs = label.GetRuns();
         if (fresh)
         {
             _runs.Clear();
@@ -64,7 +72,6 @@ internal sealed class LabelPainter
             _colours[i] = SceneRenderer.ToRl(label.RunColor(runs[i]));
         }
 
-        var topLeft = new Vector2(r.xMin, Canvas.ReferenceHeight - r.yMax);
         if (runs.Count > 0)
         {
             TextPainter.Draw(layout, topLeft, _colours.AsSpan(0, runs.Count));
@@ -74,6 +81,24 @@ internal sealed class LabelPainter
         {
             DrawCaret(label, layout, topLeft, scale, r);
         }
+    }
+
+    /// <summary>
+    /// A counter (score, coins) changes most frames: its digits are formatted into the layout's own buffer
+    /// when its value changed, so no string is made for it.
+    /// </summary>
+    private void DrawNumber(Label label, TextLayout layout, bool fresh, Vector2 topLeft)
+    {
+        if (fresh)
+        {
+            label.number.TryFormat(layout.digits, out int length, default, CultureInfo.InvariantCulture);
+            _runs.Clear();
+            _runs.Add(new StyledRun(layout.digits.AsMemory(0, length), label.bold, false, label.fontSize));
+            _text.Build(layout, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs));
+        }
+
+        _colours[0] = SceneRenderer.ToRl(label.color);
+        TextPainter.Draw(layout, topLeft, _colours.AsSpan(0, 1));
     }
 
     private void DrawCaret(Label label, TextLayout layout, Vector2 topLeft, float scale, Engine.Rect r)

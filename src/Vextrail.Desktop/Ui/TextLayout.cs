@@ -29,6 +29,11 @@ internal sealed class TextLayout
 
     public List<GlyphQuad> quads { get; } = new();
 
+    private char[]? _digits;
+
+    /// <summary>A counter's digits, formatted here when its value changes (long's 20 characters at most).</summary>
+    public char[] digits => _digits ??= new char[20];
+
     /// <summary>Top-left of each character's cell (and one past the last), for the caret.</summary>
     public List<Vector2> caretPositions { get; } = new();
 

@@ -154,13 +154,13 @@ internal sealed class TextPainter
                 IGlyphSource font = _font(sr.bold, sr.italic);
                 float size = sr.size * layout.scale;
                 float s = size / FontSet.BaseSize;
-                Glyph g = font.Get(sr.text[i]);
+                Glyph g = font.Get(sr.text.Span[i]);
                 layout.caretPositions.Add(new Vector2(x, y));
                 layout.caretHeights.Add(lineBox);
 
                 // Glyphs of a smaller run sit on the line's baseline.
                 float top = y + ((lineBox - h) * 0.5f) + ((h - size) * 0.8f);
-                if (sr.text[i] != ' ')
+                if (sr.text.Span[i] != ' ')
                 {
                     layout.quads.Add(new GlyphQuad(font.texture, g.source, new Rectangle(x + (g.offsetX * s), top + (g.offsetY * s), g.source.Width * s, g.source.Height * s), run));
                 }
@@ -218,14 +218,14 @@ internal sealed class TextPainter
         _stale.Clear();
     }
 
-    private char Char(ReadOnlySpan<StyledRun> runs, int k) => runs[_chars[k].run].text[_chars[k].index];
+    private char Char(ReadOnlySpan<StyledRun> runs, int k) => runs[_chars[k].run].text.Span[_chars[k].index];
 
     private float Advance(ReadOnlySpan<StyledRun> runs, int k, float scale)
     {
         (int run, int i) = _chars[k];
         StyledRun sr = runs[run];
         IGlyphSource font = _font(sr.bold, sr.italic);
-        return font.Get(sr.text[i]).advance * sr.size * scale / FontSet.BaseSize;
+        return font.Get(sr.text.Span[i]).advance * sr.size * scale / FontSet.BaseSize;
     }
 
     private float LineHeight(ReadOnlySpan<StyledRun> runs, int start, float measured, float scale)

@@ -21,9 +21,15 @@ public sealed class Material
     /// <summary>Drawn without light or fog (sky domes, glows).</summary>
     public bool unlit { get; set; }
 
+    /// <summary>
+    /// Lies flat on a bigger surface drawn behind it (windows on a facade): where that surface is wholly
+    /// fogged out this cannot be told from it, at any height, so a renderer may leave it out there.
+    /// </summary>
+    public bool surfaceDetail { get; set; }
+
     public bool transparent => color.a < 0.999f;
 
-    public Material Clone(string newName) => new(newName, color) { emission = emission, unlit = unlit };
+    public Material Clone(string newName) => new(newName, color) { emission = emission, unlit = unlit, surfaceDetail = surfaceDetail };
 
     public override string ToString() => name;
 }

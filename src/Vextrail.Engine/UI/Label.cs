@@ -78,6 +78,12 @@ public sealed class Label : Graphic
         version++;
     }
 
+    /// <summary>Whether the label shows a number given by <see cref="SetNumber"/> (and no text set since).</summary>
+    public bool showsNumber => _hasNumber;
+
+    /// <summary>The number last given by <see cref="SetNumber"/>; a painter can lay out its digits without making the string.</summary>
+    public long number => _number;
+
     public bool richText
     {
         get => _richText;

@@ -30,6 +30,9 @@ public sealed class ArtMaterials
 
     public Material scenery { get; } = new("Scenery", Color.White);
 
+    /// <summary>Windows and shop glass on the city's facades: drawn as the scenery, left out where fogged away.</summary>
+    public Material sceneryDetail { get; } = new("SceneryDetail", Color.White) { surfaceDetail = true };
+
     public Material coin { get; } = new("Coin", Color.White) { emission = new Color(0.35f, 0.25f, 0.02f) };
 
     public Material magnet { get; } = new("Magnet", Color.White) { emission = new Color(0.08f, 0.02f, 0.02f) };

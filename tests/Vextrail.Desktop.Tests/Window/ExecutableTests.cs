@@ -27,7 +27,7 @@ public class ExecutableTests
         Assert.Equal("Game", s.GetProperty("scene").GetString());
         Assert.True(s.GetProperty("headless").GetBoolean());
         Assert.Equal(3, s.GetProperty("seed").GetInt32());
-        foreach (string part in new[] { "update", "physics", "render" })
+        foreach (string part in new[] { "update", "physics", "render", "work" })
         {
             JsonElement p = s.GetProperty("frameTimeMs").GetProperty(part);
             Assert.True(p.GetProperty("p99").GetDouble() >= p.GetProperty("p50").GetDouble());

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Numerics;
+using System.Text.Json;
 using Vextrail.Game;
 using Xunit;
 
@@ -24,6 +25,15 @@ public class GameWindowTests : IClassFixture<WindowRun>
         Assert.True(_run.summary.GetProperty("frames").GetInt64() > 60, "a window at 60 frames per second draws more than 60 frames in 5.6 s");
         Assert.Equal(0, _run.summary.GetProperty("exceptions").GetInt32());
         Assert.True(_run.summary.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
+
+        // The frame interval is paced to 1/60 s; the work of a 540 x 960 frame is well under it, and never includes the wait.
+        JsonElement times = _run.summary.GetProperty("frameTimeMs");
+        double work = times.GetProperty("work").GetProperty("p50").GetDouble();
+        double paced = times.GetProperty("frame").GetProperty("p50").GetDouble();
+        Assert.True(work > 0 && work < 0.9 * paced, $"frame work p50 {work} ms against the paced frame's {paced} ms");
+
+        // With an input script fed every frame, the window host included, a usual frame allocates nothing.
+        Assert.Equal(0, _run.summary.GetProperty("bytesAllocatedPerFrameP50").GetDouble());
         Assert.Contains("first frame drawn", _run.log, StringComparison.Ordinal);
         Assert.True(File.Exists(_run.atExit));
     }
@@ -101,6 +111,37 @@ public class GameWindowTests : IClassFixture<WindowRun>
 
         (double r, double g, double b) road = shot.Mean(240, 880, 60, 60);
         Assert.True(Math.Abs(road.r - road.g) < 20 && Math.Abs(road.g - road.b) < 25 && road.r is > 50 and < 150, $"no grey road at the bottom: {road}");
+    }
+
+    [WindowFact]
+    public void TheFarEndOfTheStreetKeepsTheRidgeAndTheFarCitysSilhouettes()
+    {
+        PngImage shot = PngImage.Load(_run.game);
+        SceneryLook city = ScenePalette.City;
+
+        // The chase camera's horizon row in a 960-high view.
+        float tanHalf = MathF.Tan(58f * MathF.PI / 360f);
+        int horizon = (int)(480f - (MathF.Tan(RaceScene.CameraPitch * MathF.PI / 180f) / tanHalf * 480f));
+
+        // Just under the horizon, at the end of the road, the far ridge: unlit, a shade darker than the fog.
+        (double r, double g, double b) ridge = shot.Mean(250, horizon - 26, 40, 26);
+        (byte r, byte g, byte b) fog = LetterboxWindowTests.Rgb(city.fogColor);
+        Assert.True(fog.r - ridge.r > 15 && fog.g - ridge.g > 10, $"no ridge at the end of the road: {ridge} against the fog's {fog}");
+
+        // Above it, at the end of the street, the towers past the fog's end stand as silhouettes in the
+        // fog's own colour against the sky's gradient (a culler that drops them leaves bare sky there).
+        int silhouette = 0, samples = 0;
+        for (int y = horizon - 71; y < horizon - 31; y++)
+        {
+            for (int x = 250; x < 300; x++)
+            {
+                (byte r, byte g, byte b) p = shot.At(x, y);
+                silhouette += Math.Max(Math.Abs(p.r - fog.r), Math.Max(Math.Abs(p.g - fog.g), Math.Abs(p.b - fog.b))) <= 5 ? 1 : 0;
+                samples++;
+            }
+        }
+
+        Assert.True(silhouette > samples * 0.06, $"the far city is missing above the horizon: {silhouette} of {samples} pixels in the fog's colour");
     }
 
     private static void AssertSegments(PngImage shot, int lit)

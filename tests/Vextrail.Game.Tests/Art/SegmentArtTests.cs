@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
 using Xunit;
@@ -93,7 +94,7 @@ public class SegmentArtTests
         float z0 = SegmentLayout.RoadStartZ(kind);
         float z1 = SegmentLayout.RoadEndZ(kind);
 
-        Assert.InRange(parts.scenery.Length, 1, 2);
+        Assert.InRange(parts.scenery.Length, 4, 128);
         foreach (MeshRenderer r in parts.scenery)
         {
             Mesh m = r.mesh!;
@@ -113,6 +114,60 @@ public class SegmentArtTests
         Mesh road = parts.road.mesh!;
         Assert.Equal(0, MeshChecks.WindingMismatches(road));
         Assert.True(road.vertices.Length < 65536);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TheSceneryIsDrawnAsTilesThatHoldEachOfItsTrianglesOnceAndSpanABlockEach(SegmentKind kind)
+    {
+        SegmentMeshes m = SegmentArt.Meshes(kind);
+        foreach ((Mesh[] whole, Mesh[] tiles) in new[] { (m.scenery, m.tiles), (m.detail, m.detailTiles) })
+        {
+            var counts = new Dictionary<string, int>();
+            foreach (Mesh mesh in whole)
+            {
+                Count(counts, mesh, +1);
+            }
+
+            foreach (Mesh tile in tiles)
+            {
+                Count(counts, tile, -1);
+
+                // A tile a culler can skip: at most two blocks along the road.
+                Assert.True(tile.bounds.size.Z <= 2f * SceneryTiles.RowLength, $"{tile.name} is {tile.bounds.size.Z} long");
+            }
+
+            Assert.All(counts, kv => Assert.True(kv.Value == 0, $"triangle {kv.Key} is in {(kv.Value > 0 ? "no" : "more than one")} tile"));
+            Assert.True(whole.Length == 0 || tiles.Length > whole.Length);
+        }
+
+        // The city's windows are kept apart from its walls; the drawn segment uses the tiles, windows with their own material.
+        Assert.Equal(kind == SegmentKind.City, m.detail.Length > 0);
+        var world = new World(1);
+        ArtMaterials mats = ArtMaterials.Of(world);
+        SegmentParts parts = SegmentArt.Build(world.CreateObject(kind.ToString()), kind);
+        Assert.Equal(m.tiles.Concat(m.detailTiles), parts.scenery.Select(r => r.mesh!));
+        Assert.Equal(
+            Enumerable.Repeat(mats.scenery, m.tiles.Length).Concat(Enumerable.Repeat(mats.sceneryDetail, m.detailTiles.Length)),
+            parts.scenery.Select(r => r.material!));
+        Assert.True(mats.sceneryDetail.surfaceDetail && !mats.scenery.surfaceDetail);
+        Assert.Equal(mats.scenery.color, mats.sceneryDetail.color);
+    }
+
+    private static void Count(Dictionary<string, int> counts, Mesh mesh, int add)
+    {
+        for (int k = 0; k < mesh.triangles.Length; k += 3)
+        {
+            string key = string.Join(";", V(mesh, k), V(mesh, k + 1), V(mesh, k + 2), mesh.colors[mesh.triangles[k]].ToString());
+            counts[key] = counts.GetValueOrDefault(key) + add;
+        }
+    }
+
+    private static string V(Mesh m, int corner)
+    {
+        Vector3 v = m.vertices[m.triangles[corner]];
+        Vector3 n = m.normals[m.triangles[corner]];
+        return FormattableString.Invariant($"{v.X:F3},{v.Y:F3},{v.Z:F3}/{n.X:F2},{n.Y:F2},{n.Z:F2}");
     }
 
     [Theory]

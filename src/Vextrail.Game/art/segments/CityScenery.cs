@@ -51,14 +51,23 @@ internal static class CityScenery
         return list;
     }
 
-    public static Mesh[] Build()
+    /// <summary>
+    /// The city's meshes; <paramref name="detail"/> gets the windows and shop glass apart, which lie flat on
+    /// the facades (so once a facade is fogged out, its windows cannot be seen either).
+    /// </summary>
+    public static Mesh[] Build(out Mesh[] detail)
     {
         float x0 = SegmentLayout.RoadLocalX(SegmentKind.City);
         float y0 = SegmentLayout.RoadLocalY(SegmentKind.City);
         var near = new MeshBuilder();
         var far = new MeshBuilder();
-        near.Push(new Vector3(x0, y0, 0f));
-        far.Push(new Vector3(x0, y0, 0f));
+        var nearGlass = new MeshBuilder();
+        var farGlass = new MeshBuilder();
+        foreach (MeshBuilder b in new[] { near, far, nearGlass, farGlass })
+        {
+            b.Push(new Vector3(x0, y0, 0f));
+        }
+
         Ground(near);
         for (int k = 0; k < Blocks; k++)
         {
@@ -67,14 +76,18 @@ internal static class CityScenery
             for (int side = -1; side <= 1; side += 2)
             {
                 Sidewalk(near, side, bz0, bz1, k);
-                FrontRow(near, side, bz0 + 1.5f, bz1 - 1.5f, (k * 2) + (side > 0 ? 1 : 0));
-                BackRow(far, side, bz0, bz1, (k * 2) + (side > 0 ? 1 : 0));
+                FrontRow(near, nearGlass, side, bz0 + 1.5f, bz1 - 1.5f, (k * 2) + (side > 0 ? 1 : 0));
+                BackRow(far, farGlass, side, bz0, bz1, (k * 2) + (side > 0 ? 1 : 0));
             }
         }
 
-        Skyline(far);
-        near.Pop();
-        far.Pop();
+        Skyline(far, farGlass);
+        foreach (MeshBuilder b in new[] { near, far, nearGlass, farGlass })
+        {
+            b.Pop();
+        }
+
+        detail = new[] { nearGlass.ToMesh("City near windows"), farGlass.ToMesh("City far windows") };
         return new[] { near.ToMesh("City near"), far.ToMesh("City far") };
     }
 
@@ -129,7 +142,7 @@ internal static class CityScenery
         }
     }
 
-    private static void FrontRow(MeshBuilder b, int side, float z0, float z1, int lot)
+    private static void FrontRow(MeshBuilder b, MeshBuilder glassOut, int side, float z0, float z1, int lot)
     {
         float z = z0;
         int i = 0;
@@ -146,13 +159,13 @@ internal static class CityScenery
             float tall = ArtNoise.Value(Seed, key, 3);
             float h = tall > 0.85f ? ArtNoise.Range(Seed, key, 4, 48f, 70f) : ArtNoise.Range(Seed, key, 4, 12f, 40f);
             float front = 16.5f + ArtNoise.Range(Seed, key, 5, 0f, 2.5f);
-            Building(b, side, front, depth, z, z + w, h, key, detailed: true);
+            Building(b, glassOut, side, front, depth, z, z + w, h, key, detailed: true);
             z += w + ArtNoise.Range(Seed, key, 6, 0.6f, 2.5f);
             i++;
         }
     }
 
-    private static void BackRow(MeshBuilder b, int side, float z0, float z1, int lot)
+    private static void BackRow(MeshBuilder b, MeshBuilder glassOut, int side, float z0, float z1, int lot)
     {
         float z = z0 + ArtNoise.Range(Seed, lot, 40, 0f, 8f);
         int i = 0;
@@ -163,13 +176,13 @@ internal static class CityScenery
             float depth = ArtNoise.Range(Seed, key, 2, 20f, 30f);
             float h = ArtNoise.Range(Seed, key, 4, 35f, 95f);
             float front = ArtNoise.Range(Seed, key, 5, 48f, 62f);
-            Building(b, side, front, depth, z, z + w, h, key, detailed: false);
+            Building(b, glassOut, side, front, depth, z, z + w, h, key, detailed: false);
             z += w + ArtNoise.Range(Seed, key, 6, 6f, 14f);
             i++;
         }
     }
 
-    private static void Skyline(MeshBuilder b)
+    private static void Skyline(MeshBuilder b, MeshBuilder glassOut)
     {
         float z1 = Z0 + Length;
         for (int side = -1; side <= 1; side += 2)
@@ -189,7 +202,7 @@ internal static class CityScenery
                 Color g = Glass[ArtNoise.Pick(Seed, key, 8, 0, Glass.Length)];
                 for (float y = 6f; y < h - 4f; y += 7f)
                 {
-                    b.WallZ(z - 0.1f, MathF.Min(xa, xb) + 2f, MathF.Max(xa, xb) - 2f, y, y + 3f, g, false);
+                    glassOut.WallZ(z - 0.1f, MathF.Min(xa, xb) + 2f, MathF.Max(xa, xb) - 2f, y, y + 3f, g, false);
                 }
 
                 z += w + ArtNoise.Range(Seed, key, 6, 8f, 30f);
@@ -202,7 +215,7 @@ internal static class CityScenery
     /// One block of a building on the given side: its road face at |x| = front, reaching <paramref name="depth"/>
     /// away from the road, between z0 and z1. Windows go on the road face and the face toward the camera (−z).
     /// </summary>
-    private static void Building(MeshBuilder b, int side, float front, float depth, float z0, float z1, float h, int key, bool detailed)
+    private static void Building(MeshBuilder b, MeshBuilder glassOut, int side, float front, float depth, float z0, float z1, float h, int key, bool detailed)
     {
         Color wall = Facades[ArtNoise.Pick(Seed, key, 7, 0, Facades.Length)];
         Color glass = Glass[ArtNoise.Pick(Seed, key, 8, 0, Glass.Length)];
@@ -223,7 +236,7 @@ internal static class CityScenery
         {
             // A shop front: a band of glass at street level under a coloured awning.
             Color awning = Facades[ArtNoise.Pick(Seed, key, 11, 0, Facades.Length)].Scaled(0.85f);
-            b.WallX(roadFaceX, 0.4f, 3.2f, z0 + 1.2f, z1 - 1.2f, glass.Scaled(0.8f), roadFacesPositive);
+            glassOut.WallX(roadFaceX, 0.4f, 3.2f, z0 + 1.2f, z1 - 1.2f, glass.Scaled(0.8f), roadFacesPositive);
             float ax = roadFacesPositive ? xa : xa - 1.6f;
             b.Push(new Vector3(ax + 0.8f, 3.75f, (z0 + z1) * 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, roadFacesPositive ? MathF.PI / 2f : -MathF.PI / 2f));
             b.Wedge(Vector3.Zero, new Vector3(z1 - z0 - 1.6f, 0.5f, 1.6f), awning);
@@ -236,26 +249,26 @@ internal static class CityScenery
         switch (style)
         {
             case 0:
-                WindowGridX(b, roadFaceX, roadFacesPositive, z0, z1, bottom, top, glass, key);
-                WindowGridZ(b, z0 - 0.05f, xmin, xmax, bottom, top, glass, key + 7);
+                WindowGridX(glassOut, roadFaceX, roadFacesPositive, z0, z1, bottom, top, glass, key);
+                WindowGridZ(glassOut, z0 - 0.05f, xmin, xmax, bottom, top, glass, key + 7);
                 break;
             case 1:
                 for (float y = bottom; y + 1.6f < top; y += 3.4f)
                 {
-                    b.WallX(roadFaceX, y, y + 1.7f, z0 + 1f, z1 - 1f, glass, roadFacesPositive);
-                    b.WallZ(z0 - 0.05f, xmin + 1f, xmax - 1f, y, y + 1.7f, glass, false);
+                    glassOut.WallX(roadFaceX, y, y + 1.7f, z0 + 1f, z1 - 1f, glass, roadFacesPositive);
+                    glassOut.WallZ(z0 - 0.05f, xmin + 1f, xmax - 1f, y, y + 1.7f, glass, false);
                 }
 
                 break;
             default:
                 for (float z = z0 + 1.2f; z + 1.4f < z1 - 0.8f; z += 3f)
                 {
-                    b.WallX(roadFaceX, bottom, top, z, z + 1.6f, glass, roadFacesPositive);
+                    glassOut.WallX(roadFaceX, bottom, top, z, z + 1.6f, glass, roadFacesPositive);
                 }
 
                 for (float x = xmin + 1.2f; x + 1.4f < xmax - 0.8f; x += 3f)
                 {
-                    b.WallZ(z0 - 0.05f, x, x + 1.6f, bottom, top, glass, false);
+                    glassOut.WallZ(z0 - 0.05f, x, x + 1.6f, bottom, top, glass, false);
                 }
 
                 break;
