@@ -161,6 +161,12 @@ internal static class RunSummary
             w.WriteNumber("liveBytesAtEnd", RunStats.LiveBytes());
         }
 
+        if (Vextrail.Game.ReplayRecorder.Of(world) is { } recorder)
+        {
+            // The launch's recording, which every replay of this launch plays from its first frame.
+            w.WriteNumber("replayTapeBytes", recorder.tapeLength);
+        }
+
         w.WriteEndObject();
         w.WriteNumber("objectsAtEnd", end.objects);
         w.WriteNumber("tasksAtEnd", end.tasks);

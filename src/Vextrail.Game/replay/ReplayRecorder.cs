@@ -22,7 +22,7 @@ public sealed class ReplayRecorder
 
     private readonly World _world;
     private readonly IReplaySink _sink;
-    private readonly ReplayTape _tape = new();
+    private readonly ReplayTape _tape;
     private readonly List<(TapeEntry kind, string? name, bool flag)> _beforeFrame = new(8);
     private readonly List<(int index, WebRequest real, WebRequest seen)> _inFlight = new(8);
 
@@ -45,10 +45,13 @@ public sealed class ReplayRecorder
     private long _sampledRun = -1;
     private long _seenEnd = -1;
     private Replay? _ended;
+    private bool _toldFull;
 
     /// <summary>Starts recording <paramref name="world"/>; make it before the first scene is built, with the store as the launch found it.</summary>
-    public ReplayRecorder(World world, IReadOnlyList<StoreEntry> store, IDevice device, bool adverts, IReplaySink sink)
+    /// <param name="tapeLimit">The most the launch's recording may hold; past it the launch's later runs are not kept.</param>
+    public ReplayRecorder(World world, IReadOnlyList<StoreEntry> store, IDevice device, bool adverts, IReplaySink sink, long tapeLimit = ReplayTape.LimitBytes)
     {
+        _tape = new ReplayTape(limitBytes: tapeLimit);
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _store = store ?? throw new ArgumentNullException(nameof(store));
         ArgumentNullException.ThrowIfNull(device);
@@ -67,6 +70,9 @@ public sealed class ReplayRecorder
 
     /// <summary>Bytes recorded so far.</summary>
     public long tapeLength => _tape.length;
+
+    /// <summary>The recording reached its limit: runs from then on are not kept (their ghosts still count).</summary>
+    public bool tapeFull => _tape.full;
 
     public static ReplayRecorder? Of(World world) => world?.GetSlot<ReplayRecorder>();
 
@@ -113,6 +119,12 @@ public sealed class ReplayRecorder
     private void OnClock()
     {
         HandOver();
+        if (_tape.full && !_toldFull)
+        {
+            _toldFull = true;
+            _world.Log.Line($"replays: this launch's recording reached its {_tape.limitText}; runs from now on are not kept as replays (the next launch records again)");
+        }
+
         _firstScene ??= _world.Scenes.activeSceneName ?? string.Empty;
 
         uint bits = BitConverter.SingleToUInt32Bits(_world.Time.unscaledDeltaTime);
@@ -292,6 +304,11 @@ public sealed class ReplayRecorder
         Replay replay = _ended with { tape = _tape.Snapshot() };
         _ended = null;
         BestRun.Offer(_world, replay.figures.score, replay.ghost);
-        _sink.Keep(replay);
+
+        // A run whose frames did not all reach the tape cannot be played again.
+        if (!_tape.full)
+        {
+            _sink.Keep(replay);
+        }
     }
 }

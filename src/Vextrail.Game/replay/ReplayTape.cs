@@ -10,30 +10,49 @@ namespace Vextrail.Game;
 /// room is reserved up front (about an hour of play in a window), so a frame that records allocates
 /// nothing; when it runs out the room doubles into a new array. Bytes once written never change, so a
 /// <see cref="Snapshot"/> of them is shared, never copied, and stays valid while the tape goes on.
+/// A tape holds at most <see cref="LimitBytes"/> (or the limit it was made with): a long launch on a busy
+/// world board records every board it downloads, so without a bound its recording would grow for as long
+/// as the game stays open. A write past the limit fills the tape: it lets go of its bytes and takes no more.
 /// </summary>
 public sealed class ReplayTape
 {
     public const int ReservedBytes = 1024 * 1024;
 
+    /// <summary>
+    /// Some fourteen hours of play in a window on the game's own service (about a megabyte an hour, most of it
+    /// frame times); fewer on a busy shared board, which every run downloads and the tape records.
+    /// </summary>
+    public const long LimitBytes = 16L * 1024 * 1024;
+
+    private readonly long _limit;
     private byte[] _bytes;
     private int _length;
 
-    public ReplayTape(int reservedBytes = ReservedBytes)
+    public ReplayTape(int reservedBytes = ReservedBytes, long limitBytes = LimitBytes)
     {
-        _bytes = new byte[Math.Max(16, reservedBytes)];
+        _limit = Math.Clamp(limitBytes, 16, Array.MaxLength);
+        _bytes = new byte[Math.Clamp(reservedBytes, 16, (int)_limit)];
     }
 
     /// <summary>Bytes written so far.</summary>
     public long length => _length;
+
+    /// <summary>A write went past the limit: the tape holds nothing and takes nothing more.</summary>
+    public bool full { get; private set; }
+
+    /// <summary>The limit for a log line: "32 MiB", or bytes when it is not a whole number of MiB.</summary>
+    public string limitText => _limit % (1024 * 1024) == 0
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_limit / (1024 * 1024)} MiB")
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_limit} bytes");
 
     /// <summary>The bytes written so far.</summary>
     public ReadOnlyMemory<byte> Snapshot() => new(_bytes, 0, _length);
 
     public void WriteByte(byte b)
     {
-        if (_length == _bytes.Length)
+        if (_length == _bytes.Length && !Grow(1))
         {
-            Grow(1);
+            return;
         }
 
         _bytes[_length++] = b;
@@ -66,9 +85,9 @@ public sealed class ReplayTape
 
     public void WriteBytes(ReadOnlySpan<byte> bytes)
     {
-        if (_length + bytes.Length > _bytes.Length)
+        if ((long)_length + bytes.Length > _bytes.Length && !Grow(bytes.Length))
         {
-            Grow(bytes.Length);
+            return;
         }
 
         bytes.CopyTo(_bytes.AsSpan(_length));
@@ -95,17 +114,30 @@ public sealed class ReplayTape
     /// <summary>A copy of the bytes written so far.</summary>
     public byte[] ToArray() => Snapshot().ToArray();
 
-    /// <summary>A new array twice as large (or as large as needed); the old one stays as it is for the snapshots that share it.</summary>
-    private void Grow(int needed)
+    /// <summary>
+    /// A new array twice as large (or as large as needed, and no larger than the limit); the old one stays as
+    /// it is for the snapshots that share it. False, and the tape full, when the limit would be passed.
+    /// </summary>
+    private bool Grow(int needed)
     {
-        long size = Math.Max((long)_bytes.Length * 2, (long)_length + needed);
-        if (size > Array.MaxLength)
+        if (full)
         {
-            throw new InvalidOperationException($"a replay tape cannot hold more than {Array.MaxLength} bytes");
+            return false;
         }
 
+        long wanted = (long)_length + needed;
+        if (wanted > _limit)
+        {
+            full = true;
+            _bytes = Array.Empty<byte>();
+            _length = 0;
+            return false;
+        }
+
+        long size = Math.Min(Math.Max((long)_bytes.Length * 2, wanted), _limit);
         var bigger = new byte[size];
         _bytes.AsSpan(0, _length).CopyTo(bigger);
         _bytes = bigger;
+        return true;
     }
 }

@@ -125,6 +125,38 @@ public sealed class ReplayFileTests
         Assert.Equal(999f, new TapeReader(tape.Snapshot(), (int)tape.length - 4).ReadFloat());
     }
 
+    [Fact]
+    public void ATapeGrowsUpToItsLimitAndAWritePastItFillsTheTapeForGood()
+    {
+        var tape = new ReplayTape(16, limitBytes: 100);
+        ReadOnlyMemory<byte> handed = default;
+        for (int i = 0; i < 25; i++)
+        {
+            tape.WriteFloat(i);
+            if (i == 3)
+            {
+                handed = tape.Snapshot();
+            }
+        }
+
+        // Exactly at the limit: still whole.
+        Assert.False(tape.full);
+        Assert.Equal(100, tape.length);
+
+        tape.WriteByte(1);
+        Assert.True(tape.full);
+        Assert.Equal(0, tape.length);
+        Assert.True(tape.Snapshot().IsEmpty);
+
+        tape.WriteString("later");
+        tape.WriteBytes(new byte[3]);
+        Assert.True(tape.full);
+        Assert.Equal(0, tape.length);
+
+        // What was handed over before stays as it was.
+        Assert.Equal(3f, new TapeReader(handed, 12).ReadFloat());
+    }
+
     private static byte[] Changed(byte[] bytes, int at, byte value)
     {
         byte[] copy = (byte[])bytes.Clone();

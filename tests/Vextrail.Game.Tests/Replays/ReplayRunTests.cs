@@ -26,7 +26,7 @@ public sealed class ReplayRunTests
         "a rival race lost, then a crash",
     };
 
-    private static RecordedLaunch Record(string kind)
+    private static RecordedLaunch Record(string kind, long tapeLimit = ReplayTape.LimitBytes)
     {
         bool adverts = !kind.StartsWith("adverts off", StringComparison.Ordinal);
         int played = kind == "a first run, with its hints" ? 0 : 2;
@@ -36,7 +36,7 @@ public sealed class ReplayRunTests
         {
             s.SetInt(StoreKeys.TimesPlayed, played);
             s.SetInt(StoreKeys.TotalCoinsCollected, 5000);
-        }, adverts: adverts);
+        }, adverts: adverts, tapeLimit: tapeLimit);
         SceneTest t = launch.t;
         t.Boot();
         if (kind.StartsWith("a car bought", StringComparison.Ordinal))
@@ -146,6 +146,33 @@ public sealed class ReplayRunTests
         Assert.True(new ReplayPlayer(first).PlayToEnd().matched);
         Assert.True(new ReplayPlayer(second).PlayToEnd().matched);
         Assert.NotEqual(first.figures.worldHash, second.figures.worldHash);
+    }
+
+    [Fact]
+    public void ALaunchWhoseRecordingFillsUpKeepsTheRunsBeforeAndPlaysOnWithoutRecording()
+    {
+        const string kind = "the second run of a launch, restarted from the results page";
+        RecordedLaunch whole = Record(kind);
+        whole.Last();
+        long firstRun = whole.replays.kept[0].tape.Length;
+        long secondRun = whole.recorder.tapeLength - firstRun;
+        Assert.True(secondRun > 100, $"the second run records more ({firstRun} bytes, then {secondRun} more)");
+
+        // Room for the first run and half of the second.
+        RecordedLaunch cut = Record(kind, tapeLimit: firstRun + secondRun / 2);
+        cut.t.Frames(2);
+
+        Replay kept = Assert.Single(cut.replays.kept);
+        Assert.Equal(whole.replays.kept[0].figures, kept.figures);
+        Assert.True(new ReplayPlayer(kept).PlayToEnd().matched);
+        Assert.True(cut.recorder.tapeFull);
+        Assert.Equal(0, cut.recorder.tapeLength);
+
+        // The game itself plays on as before: the second run ends as it did with room on the tape, and its
+        // path still counts for the ghost.
+        Assert.Equal(whole.replays.kept[1].figures.score, cut.t.ui.score);
+        Assert.Equal(BestRun.Of(whole.world)!.score, BestRun.Of(cut.world)!.score);
+        Assert.Single(cut.t.log.lines, l => l.StartsWith("replays: this launch's recording reached its", StringComparison.Ordinal));
     }
 
     /// <summary>Ways a replay could be given something other than what was recorded.</summary>

@@ -12,12 +12,12 @@ namespace Vextrail.Game.Tests;
 /// </summary>
 public sealed class RecordedLaunch
 {
-    public RecordedLaunch(int seed = 1, Action<MemoryProgressStore>? store = null, bool adverts = true, IWebClient? web = null, FixedDevice? device = null)
+    public RecordedLaunch(int seed = 1, Action<MemoryProgressStore>? store = null, bool adverts = true, IWebClient? web = null, FixedDevice? device = null, long tapeLimit = ReplayTape.LimitBytes)
     {
         this.device = device ?? new FixedDevice();
         t = new SceneTest(seed, store, platform: (w, s) =>
         {
-            recorder = new ReplayRecorder(w, StoreEntry.Of((MemoryProgressStore)s), this.device, adverts, replays);
+            recorder = new ReplayRecorder(w, StoreEntry.Of((MemoryProgressStore)s), this.device, adverts, replays, tapeLimit);
             return LaunchServices.Build(w, s, recorder.Record(web ?? new OfflineWebClient()), "http://127.0.0.1/", recorder.Record(this.device), adverts);
         });
     }
