@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using System.Threading.Tasks;
@@ -33,7 +34,12 @@ public class WindowFaultTests : IClassFixture<VirtualDisplay>
         using var dir = new TempDir();
         Directory.CreateDirectory(dir["data"]);
         File.WriteAllText(Path.Combine(dir["data"], "progress.json"), StoreFolder.FileOf(("totalCoinsCollected", StoreFolder.Int(12345)), ("timesPlayed", StoreFolder.Int(41))));
-        using LaunchedGame game = LaunchedGame.Start(dir["data"], new[] { "--seconds", "120", "--seed", "6", "--summary", dir["s.json"] }, _display.name);
+        // With its rasterising threads, Mesa's software renderer can free the buffer of a window that vanished
+        // while those threads still fill it, and the process dies inside the renderer's own compiled code
+        // (about one launch in ten here). That is the renderer's fault, not the game's; with the rasteriser
+        // on the game's own thread this case checks what it is for: the game's ordered stop.
+        Dictionary<string, string?>? env = how == "destroyed" ? new() { ["LP_NUM_THREADS"] = "0" } : null;
+        using LaunchedGame game = LaunchedGame.Start(dir["data"], new[] { "--seconds", "120", "--seed", "6", "--summary", dir["s.json"] }, _display.name, env);
         using var x = new X11Client(_display.name);
         ulong window = await x.WindowOfAsync(game.pid, Wait);
         await game.WaitForLogAsync("scene Game loaded", Wait);
