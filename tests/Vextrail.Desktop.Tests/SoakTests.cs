@@ -65,6 +65,35 @@ public class SoakTests
     }
 
     /// <summary>Finished runs, their coins and the price of every car bought, from the analytics events.</summary>
+    [Fact]
+    public async Task ASeedRepeatsAHeadlessAutoplayLaunchOnlineAnswersIncluded()
+    {
+        // Two launches on fresh data folders, each with its own embedded service answering the board,
+        // the registration and the posts in real time: everything the runs did must come out the same.
+        var launches = new List<(string summary, string[] replays)>();
+        for (int i = 0; i < 2; i++)
+        {
+            using var dir = new TempDir();
+            (int code, string _, string err) = await GameProcess.RunAsync(
+                new[] { "--headless", "--autoplay", "--seed", "9", "--seconds", "300", "--data-dir", dir["data"], "--summary", dir["s.json"] },
+                needsDisplay: false,
+                TimeSpan.FromSeconds(240));
+            Assert.True(code == 0, err);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
+            JsonElement s = doc.RootElement;
+            string played = string.Join(
+                "; ",
+                new[] { "runs", "scores", "coins", "distance", "crashes", "rivalWins", "rivalLosses", "coinsSpent", "autoplay" }.Select(k => $"{k} {s.GetProperty(k).GetRawText()}"));
+            string[] replays = Directory.GetFiles(Path.Combine(dir["data"], "replays")).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
+            launches.Add((played, replays));
+        }
+
+        Assert.Contains("\"namesRegistered\":1", launches[0].summary.Replace(" ", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.NotEmpty(launches[0].replays);
+        Assert.Equal(launches[0].summary, launches[1].summary);
+        Assert.Equal(launches[0].replays, launches[1].replays);
+    }
+
     private static (int runs, long earned, long spent) Reported(string[] lines)
     {
         var prices = new Dictionary<string, int>();

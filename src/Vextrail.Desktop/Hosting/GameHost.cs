@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
+using System.Threading;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
@@ -100,6 +101,15 @@ internal sealed partial class GameHost : IDisposable
 
             // The recorder sees the store as the launch found it, and stands between the game and the web and device.
             _recorder = new ReplayRecorder(world, _store.Entries(), _device, options.adverts, _replays);
+            if (options.headless)
+            {
+                // Headless frames run far faster than a web answer comes: each answer is seen a fixed
+                // number of frames after its request, so a seed repeats the whole launch.
+                _recorder.answerAfterFrames = HeadlessAnswerFrames;
+                TimeSpan longest = _web.timeout + TimeSpan.FromSeconds(1);
+                _recorder.waitForAnswer = request => WaitForAnswer(request, longest);
+            }
+
             VextrailGame.Register(world, LaunchServices.Build(
                 world,
                 _store,
@@ -121,7 +131,19 @@ internal sealed partial class GameHost : IDisposable
         }
     }
 
+    /// <summary>How many frames after its request a headless launch sees a web answer: a tenth of a second of game time.</summary>
+    public const int HeadlessAnswerFrames = 6;
+
     public HostOptions options { get; }
+
+    private static void WaitForAnswer(WebRequest request, TimeSpan longest)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(longest.TotalSeconds * Stopwatch.Frequency);
+        while (!request.isDone && Stopwatch.GetTimestamp() < until)
+        {
+            Thread.Sleep(1);
+        }
+    }
 
     public World world { get; }
 

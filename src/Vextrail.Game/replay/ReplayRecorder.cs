@@ -24,7 +24,7 @@ public sealed class ReplayRecorder
     private readonly IReplaySink _sink;
     private readonly ReplayTape _tape;
     private readonly List<(TapeEntry kind, string? name, bool flag)> _beforeFrame = new(8);
-    private readonly List<(int index, WebRequest real, WebRequest seen)> _inFlight = new(8);
+    private readonly List<(int index, WebRequest real, WebRequest seen, long sentFrame)> _inFlight = new(8);
 
     // Eleven minutes of samples reserved, so a long run records its path without allocating.
     private readonly List<GhostSample> _samples = new((int)(660 * GhostTrack.SampleRate));
@@ -82,6 +82,16 @@ public sealed class ReplayRecorder
     /// <summary>The device the game should use: its changing answers are recorded.</summary>
     public IDevice Record(IDevice inner) => new RecordingDevice(inner, this);
 
+    /// <summary>
+    /// When set, the game sees each web answer exactly this many frames after its request, whenever the real
+    /// answer came: a headless launch runs far faster than the web answers, so without it the frame an answer
+    /// lands in, and with it the launch, would change from one launch to the next.
+    /// </summary>
+    public int? answerAfterFrames { get; set; }
+
+    /// <summary>With <see cref="answerAfterFrames"/>: holds the launch until a request due now has its real answer (the web client's timeout bounds it).</summary>
+    public Action<WebRequest>? waitForAnswer { get; set; }
+
     /// <summary>The host clicked the button on this object (before the coming frame).</summary>
     public void Clicked(string objectName) => _beforeFrame.Add((TapeEntry.Click, objectName, false));
 
@@ -99,7 +109,7 @@ public sealed class ReplayRecorder
         }
         else
         {
-            _inFlight.Add((index, real, seen));
+            _inFlight.Add((index, real, seen, _world.Time.frameCount));
         }
     }
 
@@ -171,7 +181,20 @@ public sealed class ReplayRecorder
     {
         for (int i = 0; i < _inFlight.Count; i++)
         {
-            (int index, WebRequest real, WebRequest seen) = _inFlight[i];
+            (int index, WebRequest real, WebRequest seen, long sentFrame) = _inFlight[i];
+            if (answerAfterFrames is int after)
+            {
+                if (_world.Time.frameCount < sentFrame + after)
+                {
+                    continue;
+                }
+
+                if (!real.isDone)
+                {
+                    waitForAnswer?.Invoke(real);
+                }
+            }
+
             if (!real.isDone)
             {
                 continue;
