@@ -1,6 +1,10 @@
+using System;
 using System.Linq;
+using System.Threading;
 using System.Threading.Tasks;
+using Npgsql;
 using Vextrail.Cloud.Hosting;
+using Vextrail.Cloud.Storage;
 using Vextrail.Cloud.Testing;
 using Vextrail.Cloud.Tests.Support;
 using Xunit;
@@ -50,5 +54,31 @@ public sealed class PostgresCloudServiceTests : CloudServiceTests
         }
 
         Assert.Equal(names.OrderBy(n => n, System.StringComparer.Ordinal), CloudClient.Keys((await b.Get("Users/.json")).json));
+    }
+
+    [Fact]
+    public async Task AppendsArrivingTogetherEachGetTheirOwnAnswerAndABadOneFailsAlone()
+    {
+        await using PostgresStore store = await PostgresStore.OpenAsync(await PostgresCluster.Shared.CreateDatabaseAsync("vxs"), CancellationToken.None);
+        DbPath board = DbPath.Of("Leaderboard");
+
+        // Sixty appends at once: two race for one key, one would land under another's new row, and one
+        // holds a character PostgreSQL refuses in text.
+        Task<bool>[] plain = Enumerable.Range(0, 56).Select(i => store.InsertIfClearAsync(board.Child("k" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)), "{\"score\":1}", CancellationToken.None)).ToArray();
+        Task<bool> twinA = store.InsertIfClearAsync(board.Child("twin"), "\"a\"", CancellationToken.None);
+        Task<bool> twinB = store.InsertIfClearAsync(board.Child("twin"), "\"b\"", CancellationToken.None);
+        Task<bool> under = store.InsertIfClearAsync(board.Child("k000").Child("x"), "1", CancellationToken.None);
+        Task<bool> bad = store.InsertIfClearAsync(board.Child("bad"), "\"nul \u0000 here\"", CancellationToken.None);
+
+        await Assert.ThrowsAsync<PostgresException>(() => bad);
+        Assert.All(await Task.WhenAll(plain), Assert.True);
+        Assert.Equal(1, (await twinA ? 1 : 0) + (await twinB ? 1 : 0));
+        Assert.False(await under);
+
+        var rows = new RowList();
+        await store.ReadAsync(board, rows, CancellationToken.None);
+        Assert.Equal(57, rows.rows.Count);
+        Assert.DoesNotContain(rows.rows, r => r.key.Contains("bad", StringComparison.Ordinal));
+        Assert.True(await store.ReadStampAsync(CancellationToken.None) > 0);
     }
 }
