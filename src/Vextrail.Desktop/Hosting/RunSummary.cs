@@ -161,7 +161,7 @@ internal static class RunSummary
             w.WriteNumber("liveBytesAtEnd", RunStats.LiveBytes());
         }
 
-        if (Vextrail.Game.ReplayRecorder.Of(world) is { } recorder)
+        if (ReplayRecorder.Of(world) is { } recorder)
         {
             // The launch's recording, which every replay of this launch plays from its first frame.
             w.WriteNumber("replayTapeBytes", recorder.tapeLength);

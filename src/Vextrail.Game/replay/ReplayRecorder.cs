@@ -51,11 +51,11 @@ public sealed class ReplayRecorder
     /// <param name="tapeLimit">The most the launch's recording may hold; past it the launch's later runs are not kept.</param>
     public ReplayRecorder(World world, IReadOnlyList<StoreEntry> store, IDevice device, bool adverts, IReplaySink sink, long tapeLimit = ReplayTape.LimitBytes)
     {
-        _tape = new ReplayTape(limitBytes: tapeLimit);
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _store = store ?? throw new ArgumentNullException(nameof(store));
         ArgumentNullException.ThrowIfNull(device);
         _sink = sink ?? throw new ArgumentNullException(nameof(sink));
+        _tape = new ReplayTape(limitBytes: tapeLimit);
         _seed = world.Random.seed;
         _culture = device.culture.Name;
         _deviceVersion = device.versionText;
