@@ -26,7 +26,21 @@ public sealed class ReplayFolderTests : IDisposable
             new GhostSample(0.05f, new Vector3(-118f, 26.38f, -1029f), Quaternion.Identity),
         });
         var launch = new LaunchFacts(7, new[] { StoreEntry.Int(StoreKeys.TimesPlayed, 3) }, 1080, 1920, string.Empty, "1.0.0", true, "Loading");
-        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 2, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, new byte[] { (byte)TapeEntry.SameFrame });
+        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 2, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, Frames(900));
+    }
+
+    /// <summary>A tape of that many frames of 1/60 s: what the run's end frame says it holds.</summary>
+    private static byte[] Frames(int n)
+    {
+        var tape = new ReplayTape(16);
+        tape.WriteByte((byte)TapeEntry.Frame);
+        tape.WriteFloat(1f / 60f);
+        for (int i = 1; i < n; i++)
+        {
+            tape.WriteByte((byte)TapeEntry.SameFrame);
+        }
+
+        return tape.Snapshot().ToArray();
     }
 
     private static List<string> Names(string dir) => Directory.EnumerateFiles(dir).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToList();
