@@ -77,16 +77,8 @@ public sealed class HostileLaunchTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         SpecialFiles.Make(kind, path);
 
-        (int code, string _, string err) = await GameProcess.RunAsync(
-            new[] { "--headless", "--autoplay", "--ads", "off", "--seed", "4", "--seconds", "30", "--data-dir", dir["data"], "--summary", dir["s.json"] },
-            needsDisplay: false,
-            Wait);
-
-        Assert.True(code == 0, err);
-        Assert.Contains(reported, File.ReadAllText(Path.Combine(dir["data"], "player.log")), StringComparison.Ordinal);
+        using JsonDocument summary = await PlaysWithoutAnExceptionReporting(dir, 30, reported);
         Assert.Equal(kind == "fifo" ? EntryKind.Fifo : EntryKind.Device, BoundedFile.KindOf(path));
-        using JsonDocument summary = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
-        Assert.Equal(0, summary.RootElement.GetProperty("exceptions").GetInt32());
     }
 
     [Theory]
@@ -98,15 +90,7 @@ public sealed class HostileLaunchTests
         Directory.CreateDirectory(dir["data"]);
         File.WriteAllText(Path.Combine(dir["data"], "progress.json"), StoreFolder.FileOf(("PlayerCar", entry), ("timesPlayed", StoreFolder.Int(3))));
 
-        (int code, string _, string err) = await GameProcess.RunAsync(
-            new[] { "--headless", "--autoplay", "--ads", "off", "--seed", "4", "--seconds", "60", "--data-dir", dir["data"], "--summary", dir["s.json"] },
-            needsDisplay: false,
-            Wait);
-
-        Assert.True(code == 0, err);
-        Assert.Contains(reported, File.ReadAllText(Path.Combine(dir["data"], "player.log")), StringComparison.Ordinal);
-        using JsonDocument summary = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
-        Assert.Equal(0, summary.RootElement.GetProperty("exceptions").GetInt32());
+        using JsonDocument summary = await PlaysWithoutAnExceptionReporting(dir, 60, reported);
         Assert.True(summary.RootElement.GetProperty("autoplay").GetProperty("runsStarted").GetInt32() >= 1, "no run started");
     }
 
@@ -124,5 +108,20 @@ public sealed class HostileLaunchTests
         Assert.True(code == 0, err);
         Assert.Contains("progress.json: 'totalCoinsCollected' held the ", File.ReadAllText(Path.Combine(dir["data"], "player.log")), StringComparison.Ordinal);
         Assert.Contains("\"totalCoinsCollected\": {\n      \"type\": \"int\",\n      \"value\": 1153", File.ReadAllText(Path.Combine(dir["data"], "progress.json")), StringComparison.Ordinal);
+    }
+
+    /// <summary>The driver plays headless for that long: the launch ends in order, with no exception, and its log holds <paramref name="reported"/>.</summary>
+    private static async Task<JsonDocument> PlaysWithoutAnExceptionReporting(TempDir dir, int seconds, string reported)
+    {
+        (int code, string _, string err) = await GameProcess.RunAsync(
+            new[] { "--headless", "--autoplay", "--ads", "off", "--seed", "4", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir["data"], "--summary", dir["s.json"] },
+            needsDisplay: false,
+            Wait);
+
+        Assert.True(code == 0, err);
+        Assert.Contains(reported, File.ReadAllText(Path.Combine(dir["data"], "player.log")), StringComparison.Ordinal);
+        JsonDocument summary = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
+        Assert.Equal(0, summary.RootElement.GetProperty("exceptions").GetInt32());
+        return summary;
     }
 }
