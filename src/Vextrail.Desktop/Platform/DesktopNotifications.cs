@@ -183,20 +183,20 @@ internal sealed class DesktopNotifications : INotificationService
 
     private void Load()
     {
-        EntryKind kind = _files.KindOf(path);
-        if (kind == EntryKind.Missing)
-        {
-            return;
-        }
-
-        if (kind != EntryKind.RegularFile)
-        {
-            _log($"Reminders file {FileName} is not read: {BoundedFile.Describe(kind)}; left alone, starting with none");
-            return;
-        }
-
         try
         {
+            EntryKind kind = _files.KindOf(path);
+            if (kind == EntryKind.Missing)
+            {
+                return;
+            }
+
+            if (kind != EntryKind.RegularFile)
+            {
+                _log($"Reminders file {FileName} is not read: {BoundedFile.Describe(kind)}; left alone, starting with none");
+                return;
+            }
+
             ReminderFile.Content content = ReminderFile.Parse(_files.Read(path, ReminderFile.MaxBytes));
             _nextId = content.nextId;
             _channels.AddRange(content.channels);

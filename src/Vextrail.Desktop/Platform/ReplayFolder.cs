@@ -130,7 +130,17 @@ internal sealed class ReplayFolder : IReplaySink
                 continue;
             }
 
-            EntryKind kind = BoundedFile.KindOf(path);
+            EntryKind kind;
+            try
+            {
+                kind = BoundedFile.KindOf(path);
+            }
+            catch (IOException e)
+            {
+                skipped?.Invoke((path, e.Message));
+                continue;
+            }
+
             if (kind == EntryKind.RegularFile)
             {
                 list.Add(new KeptReplay(path, number, score));
