@@ -9,6 +9,9 @@ internal sealed class HostOptions
 
     public string? databaseUrl { get; set; }
 
+    /// <summary>The longest <c>--web-timeout</c>: an hour; far longer ones overflow the web client's timer.</summary>
+    public const double LongestWebTimeout = 3600;
+
     /// <summary>A web request with no full answer after this long is a network failure.</summary>
     public double webTimeoutSeconds { get; set; } = 10;
 

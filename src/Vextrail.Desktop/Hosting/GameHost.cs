@@ -47,6 +47,9 @@ internal sealed partial class GameHost : IDisposable
         // Made once: a method group passed each frame would be a new delegate each frame.
         _click = ClickButton;
         Replay? toPlay = options.replayPath == null ? null : ReadReplay(options.replayPath);
+
+        // Read before the data folder is touched, so a script that cannot be read leaves the last launch's log where it was.
+        InputScript? script = options.inputScriptPath == null ? null : InputScript.Load(options.inputScriptPath);
         string? sharedDatabase = options.databaseUrl == null || toPlay != null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
         _lock = DataFolderLock.Acquire(dataDir);
@@ -70,9 +73,9 @@ internal sealed partial class GameHost : IDisposable
                 world.Log.Line($"database service: {DatabaseUrl.ForLog(options.databaseUrl)}");
             }
 
-            if (options.inputScriptPath != null)
+            if (script != null)
             {
-                _script = InputScript.Load(options.inputScriptPath);
+                _script = script;
                 world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
             }
 

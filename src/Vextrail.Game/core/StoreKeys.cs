@@ -12,11 +12,17 @@ public static class StoreKeys
     public const string Username = "username";
     public const string LastTimePlayed = "lastTimePlayed";
 
-    public static string BoughtPlayerCar(int carKey) => "boughtPlayerCar" + carKey.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public const string BoughtPlayerCarPrefix = "boughtPlayerCar";
+    public const string CareerDistancePrefix = "PlayerCar";
+    public const string CareerDistanceSuffix = "_CareerDistance";
+    public const string HighScorePrefix = "highScore";
+    public const string NamePrefix = "name";
 
-    public static string CareerDistance(int carKey) => "PlayerCar" + carKey.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_CareerDistance";
+    public static string BoughtPlayerCar(int carKey) => BoughtPlayerCarPrefix + carKey.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static string HighScore(int n) => "highScore" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CareerDistance(int carKey) => CareerDistancePrefix + carKey.ToString(System.Globalization.CultureInfo.InvariantCulture) + CareerDistanceSuffix;
 
-    public static string Name(int n) => "name" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string HighScore(int n) => HighScorePrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Name(int n) => NamePrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

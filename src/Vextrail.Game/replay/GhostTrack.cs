@@ -13,6 +13,12 @@ public sealed class GhostTrack
     /// <summary>Samples per second of game time.</summary>
     public const float SampleRate = 20f;
 
+    /// <summary>
+    /// The most samples a path keeps: over three and a half hours of a run (8 MiB in a replay file). A run
+    /// that goes on longer keeps its first hours; its ghost waits at the last sample.
+    /// </summary>
+    public const int MaxSamples = 256 * 1024;
+
     private readonly GhostSample[] _samples;
 
     public GhostTrack(int car, IReadOnlyList<GhostSample> samples)

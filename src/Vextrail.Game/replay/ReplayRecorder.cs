@@ -287,7 +287,7 @@ public sealed class ReplayRecorder
         }
 
         float t = _world.Time.time - tally.startTime;
-        if (!force && t < _nextSample)
+        if ((!force && t < _nextSample) || _samples.Count >= GhostTrack.MaxSamples)
         {
             return;
         }

@@ -58,7 +58,7 @@ public sealed class Bonuses : GameBehaviour
         {
             if (days >= tier.days)
             {
-                store.SetInt(StoreKeys.TotalCoinsCollected, store.GetInt(StoreKeys.TotalCoinsCollected) + tier.coins);
+                store.SetInt(StoreKeys.TotalCoinsCollected, Coins.Add(store.GetInt(StoreKeys.TotalCoinsCollected), tier.coins));
                 RunRecord.Of(World).BonusGiven(tier.coins);
                 bonusAmount = tier.coins;
                 Log.Line($"Bonus {tier.coins}");

@@ -32,7 +32,7 @@ public sealed partial class UIManager
 
     public void AddToCoinScore(int pointsToAdd)
     {
-        currentCoinScore += pointsToAdd;
+        currentCoinScore = Coins.Add(currentCoinScore, pointsToAdd);
         currentCoinScoreText?.SetNumber(currentCoinScore);
     }
 

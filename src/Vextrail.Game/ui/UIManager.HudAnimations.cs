@@ -53,7 +53,7 @@ public sealed partial class UIManager
             yield return Wait.NextFrame;
         }
 
-        currentCoinScore += (int)WinBonusCoins;
+        currentCoinScore = Coins.Add(currentCoinScore, (int)WinBonusCoins);
         currentCoinScoreText?.SetNumber(currentCoinScore);
         StartTask(SparkCoin());
     }

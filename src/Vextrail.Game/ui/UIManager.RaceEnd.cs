@@ -40,7 +40,7 @@ public sealed partial class UIManager
         breakePanelObject?.SetActive(false);
         StartTask(CoinAnimationFunction());
         StartTask(ScoreAnimationFunction());
-        int balance = store.GetInt(StoreKeys.TotalCoinsCollected) + currentCoinScore;
+        int balance = Coins.Add(store.GetInt(StoreKeys.TotalCoinsCollected), currentCoinScore);
         store.SetInt(StoreKeys.TotalCoinsCollected, balance);
         ShowBalance(balance);
         RunRecord record = RunRecord.Of(World);
