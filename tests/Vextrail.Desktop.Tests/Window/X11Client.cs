@@ -129,6 +129,59 @@ internal sealed partial class X11Client : IDisposable
         }
     }
 
+    /// <summary>The window's title (WM_NAME), as a window manager shows it.</summary>
+    public unsafe string? TitleOf(ulong window)
+    {
+        ulong atom = XInternAtom(_display, "WM_NAME", 0);
+        if (XGetWindowProperty(_display, window, atom, 0, 256, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return format == 8 ? System.Text.Encoding.UTF8.GetString((byte*)data, (int)items) : null;
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
+    }
+
+    /// <summary>The first picture in the window's _NET_WM_ICON (width, height, then ARGB pixels), or null when it has none.</summary>
+    public unsafe (int width, int height, uint[] argb)? IconOf(ulong window)
+    {
+        ulong atom = XInternAtom(_display, "_NET_WM_ICON", 0);
+        if (XGetWindowProperty(_display, window, atom, 0, 1 << 20, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Xlib hands 32-bit items over as longs.
+            long* values = (long*)data;
+            if (format != 32 || items < 2 || (ulong)items < 2 + (ulong)(values[0] * values[1]))
+            {
+                return null;
+            }
+
+            int w = (int)values[0];
+            int h = (int)values[1];
+            var argb = new uint[w * h];
+            for (int i = 0; i < argb.Length; i++)
+            {
+                argb[i] = (uint)values[2 + i];
+            }
+
+            return (w, h, argb);
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
+    }
+
     private unsafe long PidOf(ulong window, ulong atom)
     {
         if (XGetWindowProperty(_display, window, atom, 0, 1, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
