@@ -28,6 +28,7 @@ public static class CloudCommandLine
           --cert-key FILE             the PEM certificate's private key
           --trusted-proxy ADDRESS     a load balancer whose X-Forwarded-For to believe (repeatable)
           --no-request-log            no log line per request
+          --no-metrics                no Prometheus metrics at /metrics
           --help                      show this text
 
         Environment: VEXTRAIL_CLOUD_URLS, _DB, _MAX_BODY_BYTES, _MAX_PATH_DEPTH, _APPENDS_PER_MINUTE,
@@ -84,6 +85,9 @@ public static class CloudCommandLine
                     break;
                 case "--no-request-log":
                     s = s with { requestLog = false };
+                    break;
+                case "--no-metrics":
+                    s = s with { metrics = false };
                     break;
                 default:
                     throw new CloudUsageException(name.StartsWith('-') ? $"unknown option '{name}' (see --help)" : $"unexpected argument '{name}' (see --help)");
