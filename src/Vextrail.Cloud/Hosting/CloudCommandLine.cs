@@ -15,8 +15,9 @@ public static class CloudCommandLine
     public const string HelpText = """
         Vextrail cloud: the game's JSON-database service.
 
-        Usage: dotnet run --project src/Vextrail.Cloud -- [options]
-               dotnet run --project src/Vextrail.Cloud -- set-version [--db DB] VERSION [MESSAGE]
+        Usage: Vextrail.Cloud [options]
+               Vextrail.Cloud set-version [--db DB] VERSION [MESSAGE]
+        (from a checkout: dotnet run --project src/Vextrail.Cloud -- ...)
 
           --urls URLS                 where to listen, ';' between several (default http://127.0.0.1:5080)
           --db DB                     a SQLite file (default cloud.db), or postgres://user@host:port/database,
