@@ -27,8 +27,8 @@ namespace Vextrail.Cloud.Hosting;
 
 /// <summary>
 /// One running instance of the JSON-database service: the store, the HTTP endpoint, the append
-/// limit per client, the health checks, the metrics and the request log. The desktop game runs one in-process; the
-/// executable runs one until it is told to stop.
+/// limit per client, the health checks, the metrics and the request log. The desktop game runs one
+/// in-process; the executable runs one until it is told to stop.
 /// </summary>
 public sealed class CloudServer : IAsyncDisposable
 {
