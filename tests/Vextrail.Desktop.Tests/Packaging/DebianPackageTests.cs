@@ -12,6 +12,7 @@ using Xunit;
 namespace Vextrail.Desktop.Tests.Packaging;
 
 /// <summary>The Debian package as a player's machine gets it: lint-clean, and a game that starts from its menu entry.</summary>
+[Collection(PackagingCollection.Name)]
 public class DebianPackageTests : IClassFixture<BuiltDebianPackage>
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(120);
