@@ -18,6 +18,18 @@ public class WindowIconTests : IClassFixture<VirtualDisplay>
     }
 
     [WindowFact]
+    public void AWindowThatIsGoneIsNoAnswerRatherThanTheEndOfTheTests()
+    {
+        using var x = new X11Client(_display.name);
+        int before = X11Client.errors;
+
+        // No client has this window; Xlib's own error handler would exit this process here.
+        Assert.Null(x.TitleOf(0x7FFFFF0));
+        Assert.Null(x.IconOf(0x7FFFFF0));
+        Assert.True(X11Client.errors > before);
+    }
+
+    [WindowFact]
     public async Task TheWindowIsTitledVextrailAndCarriesTheDrawnIcon()
     {
         using var dir = new TempDir();
