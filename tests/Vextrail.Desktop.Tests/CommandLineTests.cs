@@ -107,7 +107,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--replay", "--window-size", "--ads", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--replay", "--window-size", "--ads", "--version", "--write-icons", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

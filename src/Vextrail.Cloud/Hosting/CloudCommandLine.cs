@@ -15,8 +15,9 @@ public static class CloudCommandLine
     public const string HelpText = """
         Vextrail cloud: the game's JSON-database service.
 
-        Usage: dotnet run --project src/Vextrail.Cloud -- [options]
-               dotnet run --project src/Vextrail.Cloud -- set-version [--db DB] VERSION [MESSAGE]
+        Usage: Vextrail.Cloud [options]
+               Vextrail.Cloud set-version [--db DB] VERSION [MESSAGE]
+        (from a checkout: dotnet run --project src/Vextrail.Cloud -- ...)
 
           --urls URLS                 where to listen, ';' between several (default http://127.0.0.1:5080)
           --db DB                     a SQLite file (default cloud.db), or postgres://user@host:port/database,
@@ -28,6 +29,7 @@ public static class CloudCommandLine
           --cert-key FILE             the PEM certificate's private key
           --trusted-proxy ADDRESS     a load balancer whose X-Forwarded-For to believe (repeatable)
           --no-request-log            no log line per request
+          --no-metrics                no Prometheus metrics at /metrics
           --help                      show this text
 
         Environment: VEXTRAIL_CLOUD_URLS, _DB, _MAX_BODY_BYTES, _MAX_PATH_DEPTH, _APPENDS_PER_MINUTE,
@@ -84,6 +86,9 @@ public static class CloudCommandLine
                     break;
                 case "--no-request-log":
                     s = s with { requestLog = false };
+                    break;
+                case "--no-metrics":
+                    s = s with { metrics = false };
                     break;
                 default:
                     throw new CloudUsageException(name.StartsWith('-') ? $"unknown option '{name}' (see --help)" : $"unexpected argument '{name}' (see --help)");

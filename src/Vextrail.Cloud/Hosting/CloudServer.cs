@@ -19,6 +19,7 @@ using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Vextrail.Cloud.Operations;
 using Vextrail.Cloud.Service;
 using Vextrail.Cloud.Storage;
 
@@ -26,8 +27,8 @@ namespace Vextrail.Cloud.Hosting;
 
 /// <summary>
 /// One running instance of the JSON-database service: the store, the HTTP endpoint, the append
-/// limit per client, /health and the request log. The desktop game runs one in-process; the
-/// executable runs one until it is told to stop.
+/// limit per client, the health checks, the metrics and the request log. The desktop game runs one
+/// in-process; the executable runs one until it is told to stop.
 /// </summary>
 public sealed class CloudServer : IAsyncDisposable
 {
@@ -98,6 +99,7 @@ public sealed class CloudServer : IAsyncDisposable
 
     private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging)
     {
+        CloudMetrics? metrics = settings.metrics ? new CloudMetrics() : null;
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ApplicationName = "Vextrail.Cloud",
@@ -112,8 +114,10 @@ public sealed class CloudServer : IAsyncDisposable
         else
         {
             builder.Logging.AddJsonConsole();
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
+
+        // The framework's own request lines would repeat the request log, query strings and all.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
 
         builder.WebHost.UseUrls(settings.urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         X509Certificate2? certificate = LoadCertificate(settings);
@@ -139,6 +143,7 @@ public sealed class CloudServer : IAsyncDisposable
                 o.GlobalLimiter = AppendLimiter(settings.appendsPerMinute);
                 o.OnRejected = async (context, token) =>
                 {
+                    metrics?.RateLimited();
                     if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry))
                     {
                         context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(retry.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -175,13 +180,17 @@ public sealed class CloudServer : IAsyncDisposable
             app.Use((ctx, next) => LogRequestAsync(ctx, next, requests));
         }
 
+        // Routed before counting, so each request is counted once with the route it took.
+        app.UseRouting();
+        metrics?.UseHttpMetrics(app);
         if (settings.appendsPerMinute > 0)
         {
             app.UseRateLimiter();
         }
 
-        var endpoint = new JsonDatabaseEndpoint(tree, settings, app.Logger);
-        app.MapGet("/health", (HttpContext ctx) => HealthAsync(ctx, tree.store));
+        var endpoint = new JsonDatabaseEndpoint(tree, settings, app.Logger, metrics);
+        HealthEndpoints.Map(app, tree.store, metrics);
+        metrics?.MapEndpoint(app);
         app.Map("/{**path}", endpoint.HandleAsync);
         return app;
     }
@@ -201,24 +210,6 @@ public sealed class CloudServer : IAsyncDisposable
                         AutoReplenishment = true,
                     })
                 : RateLimitPartition.GetNoLimiter("not an append"));
-
-    private static async Task HealthAsync(HttpContext ctx, IDocumentStore store)
-    {
-        bool ok;
-        try
-        {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted);
-            timeout.CancelAfter(TimeSpan.FromSeconds(5));
-            await store.CheckAsync(timeout.Token).ConfigureAwait(false);
-            ok = true;
-        }
-        catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or TimeoutException or System.IO.IOException)
-        {
-            ok = false;
-        }
-
-        await Replies.JsonAsync(ctx, ok ? 200 : 503, JsonSerializer.SerializeToUtf8Bytes(new HealthReply(ok ? "ok" : "unavailable", store.kind), CloudJson.Default.HealthReply)).ConfigureAwait(false);
-    }
 
     private static async Task LogRequestAsync(HttpContext ctx, RequestDelegate next, ILogger log)
     {

@@ -37,6 +37,9 @@ public sealed record CloudSettings
     /// <summary>Load balancers whose X-Forwarded-For names the client (so the append limit is per player, not per balancer).</summary>
     public IReadOnlyList<string> trustedProxies { get; init; } = Array.Empty<string>();
 
+    /// <summary>Prometheus metrics at /metrics.</summary>
+    public bool metrics { get; init; } = true;
+
     /// <summary>One structured log line per request.</summary>
     public bool requestLog { get; init; } = true;
 

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging;
 using Vextrail.Cloud.Hosting;
+using Vextrail.Cloud.Operations;
 using Vextrail.Cloud.Storage;
 
 namespace Vextrail.Cloud.Service;
@@ -28,12 +29,14 @@ internal sealed class JsonDatabaseEndpoint
     private readonly CloudSettings _settings;
     private readonly ILogger _log;
     private readonly byte[]? _adminKeyHash;
+    private readonly CloudMetrics? _metrics;
 
-    public JsonDatabaseEndpoint(DocumentTree tree, CloudSettings settings, ILogger log)
+    public JsonDatabaseEndpoint(DocumentTree tree, CloudSettings settings, ILogger log, CloudMetrics? metrics = null)
     {
         _tree = tree;
         _settings = settings;
         _log = log;
+        _metrics = metrics;
         _adminKeyHash = string.IsNullOrEmpty(settings.adminKey) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(settings.adminKey));
     }
 
@@ -73,6 +76,7 @@ internal sealed class JsonDatabaseEndpoint
         catch (Exception e) when (e is DbException or TimeoutException or IOException && !ctx.RequestAborted.IsCancellationRequested)
         {
             _log.LogError(e, "store failed on {Method} {Path}", ctx.Request.Method, path.ToString());
+            _metrics?.StoreFailed("request");
             if (!ctx.Response.HasStarted)
             {
                 await Replies.ErrorAsync(ctx, 503, "the database is unavailable, try again later").ConfigureAwait(false);

@@ -33,6 +33,9 @@ internal static class CommandLine
                                      says whether the score, coins and world hash are the recorded ones
           --window-size WxH          the window's starting size in pixels (default 540x960)
           --ads on|off               the game's own adverts after a crash and for a continue (default on)
+          --version                  print the game's version and exit
+          --write-icons DIR          write the game's icon as DIR/NxN/apps/vextrail.png at the menu sizes
+                                     (16 to 512 pixels) and exit
           --help                     show this text
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
@@ -87,6 +90,13 @@ internal static class CommandLine
                 case "-h":
                     NoValue();
                     o.showHelp = true;
+                    break;
+                case "--version":
+                    NoValue();
+                    o.showVersion = true;
+                    break;
+                case "--write-icons":
+                    o.writeIconsDir = NonEmpty(name, Value());
                     break;
                 case "--data-dir":
                     o.dataDir = NonEmpty(name, Value());

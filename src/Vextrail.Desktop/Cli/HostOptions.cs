@@ -46,6 +46,11 @@ internal sealed class HostOptions
 
     public bool showHelp { get; set; }
 
+    public bool showVersion { get; set; }
+
+    /// <summary>Where to write the menu icons instead of playing.</summary>
+    public string? writeIconsDir { get; set; }
+
     /// <summary>Whether the house adverts are offered (<c>--ads on|off</c>).</summary>
     public bool adverts { get; set; } = true;
 

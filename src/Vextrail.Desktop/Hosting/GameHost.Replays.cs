@@ -57,7 +57,7 @@ internal sealed partial class GameHost
             {
                 w.rethrowExceptions = false;
                 w.Log.AddSink(_logFile);
-                w.Log.Line($"Vextrail replaying {options.replayPath}: seed {r.launch.seed}, the run from frame {r.runStartFrame} to {r.runEndFrame} (score {r.figures.score}, coins {r.figures.coins}), data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+                w.Log.Line($"Vextrail {GameVersion.Text} replaying {options.replayPath}: seed {r.launch.seed}, the run from frame {r.runStartFrame} to {r.runEndFrame} (score {r.figures.score}, coins {r.figures.coins}), data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
             });
             return player;
         }

@@ -67,7 +67,7 @@ internal sealed partial class GameHost : IDisposable
             seed = options.seedGiven ? options.seed : Environment.TickCount & int.MaxValue;
             world = new World(seed) { rethrowExceptions = false };
             world.Log.AddSink(_logFile);
-            world.Log.Line($"Vextrail starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+            world.Log.Line($"Vextrail {GameVersion.Text} starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
             if (options.databaseUrl != null)
             {
                 world.Log.Line($"database service: {DatabaseUrl.ForLog(options.databaseUrl)}");

@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using Raylib_cs;
 using Vextrail.Desktop.Audio;
+using Vextrail.Desktop.Branding;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Controls;
 using Vextrail.Desktop.Rendering;
@@ -156,6 +157,7 @@ internal sealed class WindowRunner
                 _host.stats.startupMilliseconds = RunStats.SinceProcessStart();
                 world.Log.Line($"first frame drawn {_host.stats.startupMilliseconds:0} ms after start");
                 PreloadSounds(world, audio);
+                IconImages.SetWindowIcon();
             }
 
             _host.EndFrame(dt);

@@ -57,7 +57,7 @@ public sealed class ReplayOutsideTests
     /// <summary>Answers the version record at once, the probe's request when the test says, and fails the rest at once (offline).</summary>
     private sealed class HeldWeb : IWebClient
     {
-        public const string Version = "{\"VersionNumber\":\"" + GameVersion.Text + "\",\"VersionUpdateMessage\":\"\"}";
+        public static readonly string Version = "{\"VersionNumber\":\"" + GameVersion.Text + "\",\"VersionUpdateMessage\":\"\"}";
 
         public List<WebRequest> held { get; } = new();
 

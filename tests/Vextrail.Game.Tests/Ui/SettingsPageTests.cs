@@ -37,6 +37,19 @@ public sealed class SettingsPageTests
     }
 
     [Theory]
+    [InlineData(SettingsTab.Controls)]
+    [InlineData(SettingsTab.Display)]
+    public void EveryTabShowsTheGamesVersionAtTheFoot(SettingsTab tab)
+    {
+        UiSceneTest t = Launched();
+        t.OpenSettings(tab);
+        Label version = t.Component<Label>("SettingsVersionText");
+        Assert.True(version.sceneObject.activeInHierarchy);
+        Assert.Equal("VEXTRAIL " + GameVersion.Text, version.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ThePageLiesOverItsPageWhoseFlagsStayAndItsBackKeyReturnsThere(bool fromThePausePage)
