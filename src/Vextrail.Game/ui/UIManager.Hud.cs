@@ -4,14 +4,18 @@ using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>The run's score and coin counters, the coin balance texts and the run distance.</summary>
+/// <summary>The HUD's face of the run's score, coins and distance (kept by <see cref="RunScore"/>), and the coin balance texts.</summary>
 public sealed partial class UIManager
 {
     /// <summary>Points per second of frame time for each point a caller adds.</summary>
-    public const double ScorePerSecond = 70.0;
+    public const double ScorePerSecond = RunScore.ScorePerSecond;
 
-    public int score;
-    public int currentCoinScore;
+    /// <summary>The run's score, counters and distance; this launch's, kept across scene loads.</summary>
+    public RunScore run => RunScore.Of(World);
+
+    public int score => run.score;
+
+    public int currentCoinScore => run.coins;
 
     public Label? scoreText;
     public Label? currentCoinScoreText;
@@ -24,17 +28,9 @@ public sealed partial class UIManager
     public Label? MainMenuTotalCoinScoreText;
 
     /// <summary>Adds frame time × points × 70, truncated, so nothing accrues while the game is paused.</summary>
-    public void AddToScore(int pointsToAdd)
-    {
-        score += (int)(Time.deltaTime * pointsToAdd * ScorePerSecond);
-        scoreText?.SetNumber(score);
-    }
+    public void AddToScore(int pointsToAdd) => run.AddPoints(pointsToAdd, Time.deltaTime);
 
-    public void AddToCoinScore(int pointsToAdd)
-    {
-        currentCoinScore += pointsToAdd;
-        currentCoinScoreText?.SetNumber(currentCoinScore);
-    }
+    public void AddToCoinScore(int pointsToAdd) => run.AddCoins(pointsToAdd);
 
     /// <summary>The HUD's brake control was pressed.</summary>
     public void breakUIManager() => FindPlayerCar()?.breakFunction();
@@ -42,38 +38,28 @@ public sealed partial class UIManager
     /// <summary>The HUD's brake control was released.</summary>
     public void unbreakUIManager() => FindPlayerCar()?.unBreakFunction();
 
-    public void ResetCurrentScore()
-    {
-        score = 0;
-        currentCoinScore = 0;
-        scoreText?.SetNumber(score);
-        currentCoinScoreText?.SetNumber(currentCoinScore);
-    }
+    public void ResetCurrentScore() => run.Reset();
 
-    /// <summary>Adds a finished run's distance to the results page and to the selected car's career distance.</summary>
+    /// <summary>Adds a finished run's distance to the results page and to the stored car's career distance (not the car browsed).</summary>
     public void AddToDistanceTravelled(float distanceInKilometers)
     {
-        CultureInfo culture = Services.device.culture;
-        float d = RoundedKilometres(distanceInKilometers, culture);
-        if (distanceTravelledText != null)
-        {
-            distanceTravelledText.text = "Tour distance: " + d.ToString("G7", culture) + "km";
-        }
-
-        string key = StoreKeys.CareerDistance(GetCarID(Store.GetInt(StoreKeys.PlayerCar)));
-        Store.SetFloat(key, Store.GetFloat(key, 0f) + d);
+        float d = run.Finish(distanceInKilometers, Services.device.culture);
+        RunScore.AddToCareer(Store, GetCarID(Store.GetInt(StoreKeys.PlayerCar)), d);
         RunRecord.Of(World).AddKilometres(d);
     }
 
-    /// <summary>
-    /// The distance at two decimals, through its "#.##" text read back in the same culture. A run too short
-    /// to show (the text is empty) or a distance that is no plain number counts as 0 km, so the career
-    /// distance is never lost or made unreadable.
-    /// </summary>
-    public static float RoundedKilometres(float km, CultureInfo culture)
+    public static float RoundedKilometres(float km, CultureInfo culture) => RunScore.RoundedKilometres(km, culture);
+
+    private void ShowScore() => scoreText?.SetNumber(score);
+
+    private void ShowCoins() => currentCoinScoreText?.SetNumber(currentCoinScore);
+
+    private void ShowDistance()
     {
-        string text = km.ToString("#.##", culture);
-        return float.TryParse(text, NumberStyles.Float, culture, out float d) && float.IsFinite(d) && d > 0f ? d : 0f;
+        if (distanceTravelledText != null)
+        {
+            distanceTravelledText.text = "Tour distance: " + run.kilometres.ToString("G7", Services.device.culture) + "km";
+        }
     }
 
     private void ShowBalance(int balance)

@@ -53,8 +53,7 @@ public sealed partial class UIManager
             yield return Wait.NextFrame;
         }
 
-        currentCoinScore += (int)WinBonusCoins;
-        currentCoinScoreText?.SetNumber(currentCoinScore);
+        run.AddCoins((int)WinBonusCoins);
         StartTask(SparkCoin());
     }
 

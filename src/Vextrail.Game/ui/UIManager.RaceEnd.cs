@@ -10,7 +10,7 @@ public sealed partial class UIManager
     public const string NewHighScoreMessage = "Great work!\nYou've touched\na new high score.";
 
     /// <summary>Places kept in the local table.</summary>
-    public const int LocalPlaces = 10;
+    public const int LocalPlaces = HighScoreTable.Places;
 
     /// <summary>The rating popup's custom event waits for this many finished runs and this best score.</summary>
     public const int RatingRuns = 5;
@@ -53,46 +53,9 @@ public sealed partial class UIManager
         analytics?.AnalyticsEvent_PostScorePoints(score);
     }
 
-    /// <summary>
-    /// Inserts the run's score into the stored top ten: after any equal score, moving the lower pairs down
-    /// one place (the tenth falls off). A table with free places takes every score, 0 included.
-    /// </summary>
-    public void SetHigScoresFunction()
-    {
-        ProgressStore store = Store;
-        Log.Line("Set HighscoreFunction");
-        int i = 1;
-        for (; i <= LocalPlaces; i++)
-        {
-            if (!store.HasKey(StoreKeys.HighScore(i)))
-            {
-                break;
-            }
-
-            Log.Line($"for loog i {i}");
-            if (store.GetInt(StoreKeys.HighScore(i)) < score)
-            {
-                Log.Line($"break i {i}");
-                break;
-            }
-        }
-
-        activateContentFitter = i > LocalPlaces - 1;
-        for (int j = LocalPlaces - 1; j >= i; j--)
-        {
-            if (store.HasKey(StoreKeys.HighScore(j)))
-            {
-                store.SetInt(StoreKeys.HighScore(j + 1), store.GetInt(StoreKeys.HighScore(j)));
-                store.SetString(StoreKeys.Name(j + 1), store.GetString(StoreKeys.Name(j)));
-            }
-        }
-
-        if (i <= LocalPlaces)
-        {
-            store.SetInt(StoreKeys.HighScore(i), score);
-            store.SetString(StoreKeys.Name(i), store.GetString(StoreKeys.Username));
-        }
-    }
+    /// <summary>Inserts the run's score into the stored top ten with the registered name.</summary>
+    public void SetHigScoresFunction() =>
+        activateContentFitter = HighScoreTable.Insert(Store, score, Store.GetString(StoreKeys.Username), Log) > LocalPlaces - 1;
 
     /// <summary>Hands the run's score to the world leaderboard, which decides whether to post it.</summary>
     public void SetGlobalHighScoreFunction() =>

@@ -32,6 +32,7 @@ public sealed partial class UIManager : GameBehaviour
         {
             DontDestroyOnLoad(sceneObject);
             Application.focusChanged += OnFocusChanged;
+            Watch(run, true);
         }
         else
         {
@@ -40,7 +41,28 @@ public sealed partial class UIManager : GameBehaviour
         }
     }
 
-    protected override void OnDestroy() => Application.focusChanged -= OnFocusChanged;
+    protected override void OnDestroy()
+    {
+        Application.focusChanged -= OnFocusChanged;
+        Watch(run, false);
+    }
+
+    /// <summary>The HUD and the results page show the run's figures as they change.</summary>
+    private void Watch(RunScore figures, bool on)
+    {
+        if (on)
+        {
+            figures.scoreChanged += ShowScore;
+            figures.coinsChanged += ShowCoins;
+            figures.distanceChanged += ShowDistance;
+        }
+        else
+        {
+            figures.scoreChanged -= ShowScore;
+            figures.coinsChanged -= ShowCoins;
+            figures.distanceChanged -= ShowDistance;
+        }
+    }
 
     /// <summary>Leaving the window during a run pauses the game, as the pause button does.</summary>
     private void OnFocusChanged(bool focused)
