@@ -1,10 +1,12 @@
-using System;
 using System.Globalization;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>The HUD's face of the run's score, coins and distance (kept by <see cref="RunScore"/>), and the coin balance texts.</summary>
+/// <summary>
+/// The HUD's face: the run's score, coins and distance (kept by <see cref="RunScore"/>, shown by
+/// <see cref="HudPage"/> and <see cref="ResultsPage"/>), the brake hooks and the coin balance texts.
+/// </summary>
 public sealed partial class UIManager
 {
     /// <summary>Points per second of frame time for each point a caller adds.</summary>
@@ -17,15 +19,20 @@ public sealed partial class UIManager
 
     public int currentCoinScore => run.coins;
 
-    public Label? scoreText;
-    public Label? currentCoinScoreText;
-    public Label? yourScoreText;
-    public Label? restartMenuCoinScoreText;
-    public Label? distanceTravelledText;
+    public Label? scoreText { get => hud.scoreText; set => hud.scoreText = value; }
+
+    public Label? currentCoinScoreText { get => hud.currentCoinScoreText; set => hud.currentCoinScoreText = value; }
+
+    public Label? yourScoreText { get => results.yourScoreText; set => results.yourScoreText = value; }
+
+    public Label? restartMenuCoinScoreText { get => results.restartMenuCoinScoreText; set => results.restartMenuCoinScoreText = value; }
+
+    public Label? distanceTravelledText { get => results.distanceTravelledText; set => results.distanceTravelledText = value; }
 
     /// <summary>The coin balance on the results page and on the main menu.</summary>
-    public Label? totalCoinScoreText;
-    public Label? MainMenuTotalCoinScoreText;
+    public Label? totalCoinScoreText { get => results.totalCoinScoreText; set => results.totalCoinScoreText = value; }
+
+    public Label? MainMenuTotalCoinScoreText { get => mainMenu.MainMenuTotalCoinScoreText; set => mainMenu.MainMenuTotalCoinScoreText = value; }
 
     /// <summary>Adds frame time × points × 70, truncated, so nothing accrues while the game is paused.</summary>
     public void AddToScore(int pointsToAdd) => run.AddPoints(pointsToAdd, Time.deltaTime);
@@ -33,10 +40,10 @@ public sealed partial class UIManager
     public void AddToCoinScore(int pointsToAdd) => run.AddCoins(pointsToAdd);
 
     /// <summary>The HUD's brake control was pressed.</summary>
-    public void breakUIManager() => FindPlayerCar()?.breakFunction();
+    public void breakUIManager() => hud.breakUIManager();
 
     /// <summary>The HUD's brake control was released.</summary>
-    public void unbreakUIManager() => FindPlayerCar()?.unBreakFunction();
+    public void unbreakUIManager() => hud.unbreakUIManager();
 
     public void ResetCurrentScore() => run.Reset();
 
@@ -50,24 +57,6 @@ public sealed partial class UIManager
 
     public static float RoundedKilometres(float km, CultureInfo culture) => RunScore.RoundedKilometres(km, culture);
 
-    private void ShowScore() => scoreText?.SetNumber(score);
-
-    private void ShowCoins() => currentCoinScoreText?.SetNumber(currentCoinScore);
-
-    private void ShowDistance()
-    {
-        if (distanceTravelledText != null)
-        {
-            distanceTravelledText.text = "Tour distance: " + run.kilometres.ToString("G7", Services.device.culture) + "km";
-        }
-    }
-
-    private void ShowBalance(int balance)
-    {
-        totalCoinScoreText?.SetNumber(balance);
-        MainMenuTotalCoinScoreText?.SetNumber(balance);
-    }
-
-    /// <summary>A count-up value written with the format "0": the nearest whole number, halves away from zero.</summary>
-    private static long Rounded(double value) => (long)Math.Round(value, MidpointRounding.AwayFromZero);
+    /// <summary>How far right of its place the HUD stands while a menu page slides away.</summary>
+    public float HudEntranceOffset() => hud.HudEntranceOffset();
 }

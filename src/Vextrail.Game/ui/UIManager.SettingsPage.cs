@@ -1,229 +1,87 @@
-using System;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
 
-/// <summary>
-/// The settings page: the keys, the volumes, comfort and display, in four tabs. It opens over the main
-/// menu or the pause page, whose page flags stay as they are, so the seven flags still name the page
-/// underneath (exactly one set, or the pause pair); while it is open it takes the back key, and closing
-/// it shows that page again.
-/// </summary>
+/// <summary>The settings page's face, kept by <see cref="SettingsPage"/>, an overlay over the main menu or the pause page.</summary>
 public sealed partial class UIManager
 {
-    public SceneObject? SettingsMenu;
-
     /// <summary>The settings page lies over the current page. Not a page flag: the page underneath keeps its own.</summary>
-    public bool settingsOpen;
+    public bool settingsOpen => router.IsShown(settings);
 
-    public SettingsTab settingsTab;
+    public SceneObject? SettingsMenu { get => settings.SettingsMenu; set => settings.SettingsMenu = value; }
 
-    /// <summary>The tabs' panels and buttons, by <see cref="SettingsTab"/>.</summary>
-    public SceneObject?[] settingsPanels = new SceneObject?[4];
-    public Image?[] settingsTabButtons = new Image?[4];
+    public SettingsTab settingsTab { get => settings.settingsTab; set => settings.settingsTab = value; }
 
-    /// <summary>The key buttons' words, by action and slot (action × 2 + slot).</summary>
-    public Label?[] keyTexts = new Label?[KeyBindings.Actions.Count * KeyBindings.SlotsPerAction];
+    public SceneObject?[] settingsPanels { get => settings.settingsPanels; set => settings.settingsPanels = value; }
 
-    /// <summary>What the controls tab says: which key is awaited, why one was refused, what was set.</summary>
-    public Label? keyMessageText;
+    public Image?[] settingsTabButtons { get => settings.settingsTabButtons; set => settings.settingsTabButtons = value; }
 
-    public SettingSwitch? musicSwitch;
-    public SettingSwitch? soundSwitch;
-    public SettingSwitch? cameraShakeSwitch;
-    public SettingSwitch? safeLookSwitch;
-    public SettingSwitch? fullscreenSwitch;
-    public SettingSwitch? frameRateSwitch;
-    public SettingSwitch? ghostSwitch;
+    public Label?[] keyTexts { get => settings.keyTexts; set => settings.keyTexts = value; }
 
-    public Slider? musicVolumeSlider;
-    public Label? musicVolumeText;
-    public Slider? effectsVolumeSlider;
-    public Label? effectsVolumeText;
-    public Slider? renderScaleSlider;
-    public Label? renderScaleText;
-    public Slider? drawDistanceSlider;
-    public Label? drawDistanceText;
+    public Label? keyMessageText { get => settings.keyMessageText; set => settings.keyMessageText = value; }
 
-    private const int NotChoosing = -1;
+    public SettingSwitch? musicSwitch { get => settings.musicSwitch; set => settings.musicSwitch = value; }
 
-    private int _choosingAction = NotChoosing;
-    private int _choosingSlot;
-    private int _shownSettings = -1;
+    public SettingSwitch? soundSwitch { get => settings.soundSwitch; set => settings.soundSwitch = value; }
+
+    public SettingSwitch? cameraShakeSwitch { get => settings.cameraShakeSwitch; set => settings.cameraShakeSwitch = value; }
+
+    public SettingSwitch? safeLookSwitch { get => settings.safeLookSwitch; set => settings.safeLookSwitch = value; }
+
+    public SettingSwitch? fullscreenSwitch { get => settings.fullscreenSwitch; set => settings.fullscreenSwitch = value; }
+
+    public SettingSwitch? frameRateSwitch { get => settings.frameRateSwitch; set => settings.frameRateSwitch = value; }
+
+    public SettingSwitch? ghostSwitch { get => settings.ghostSwitch; set => settings.ghostSwitch = value; }
+
+    public Slider? musicVolumeSlider { get => settings.musicVolumeSlider; set => settings.musicVolumeSlider = value; }
+
+    public Label? musicVolumeText { get => settings.musicVolumeText; set => settings.musicVolumeText = value; }
+
+    public Slider? effectsVolumeSlider { get => settings.effectsVolumeSlider; set => settings.effectsVolumeSlider = value; }
+
+    public Label? effectsVolumeText { get => settings.effectsVolumeText; set => settings.effectsVolumeText = value; }
+
+    public Slider? renderScaleSlider { get => settings.renderScaleSlider; set => settings.renderScaleSlider = value; }
+
+    public Label? renderScaleText { get => settings.renderScaleText; set => settings.renderScaleText = value; }
+
+    public Slider? drawDistanceSlider { get => settings.drawDistanceSlider; set => settings.drawDistanceSlider = value; }
+
+    public Label? drawDistanceText { get => settings.drawDistanceText; set => settings.drawDistanceText = value; }
 
     /// <summary>The key slot waiting for a key, if any.</summary>
-    public (BoundAction action, int slot)? choosingKey => _choosingAction == NotChoosing ? null : ((BoundAction)_choosingAction, _choosingSlot);
+    public (BoundAction action, int slot)? choosingKey => settings.choosingKey;
 
-    /// <summary>The settings buttons of the main menu and of the pause page.</summary>
-    public void OpenSettings()
-    {
-        settingsOpen = true;
-        StopChoosing(string.Empty);
-        ShowSettingsTab(settingsTab);
-        SettingsMenu?.SetActive(true);
-    }
+    public void OpenSettings() => settings.OpenSettings();
 
-    /// <summary>Back on the settings page (its button or the back key): the page it was opened over shows again.</summary>
-    public void CloseSettings()
-    {
-        StopChoosing(string.Empty);
-        settingsOpen = false;
-        SettingsMenu?.SetActive(false);
-    }
+    public void CloseSettings() => settings.CloseSettings();
 
-    public void ShowSettingsTab(SettingsTab tab)
-    {
-        settingsTab = tab;
-        StopChoosing(string.Empty);
-        for (int i = 0; i < settingsPanels.Length; i++)
-        {
-            settingsPanels[i]?.SetActive(i == (int)tab);
-        }
+    public void ShowSettingsTab(SettingsTab tab) => settings.ShowSettingsTab(tab);
 
-        UiKit.MarkTabs(settingsTabButtons, (int)tab);
+    public void ChooseKey(BoundAction action, int slot) => settings.ChooseKey(action, slot);
 
-        RefreshSettingsPage();
-    }
+    public void ResetKeys() => settings.ResetKeys();
 
-    /// <summary>A key button: the next key pressed goes to this slot; pressed again, it stops waiting.</summary>
-    public void ChooseKey(BoundAction action, int slot)
-    {
-        if (choosingKey == (action, slot))
-        {
-            StopChoosing(string.Empty);
-            return;
-        }
+    public void SettingsToggleMusic() => settings.SettingsToggleMusic();
 
-        _choosingAction = (int)action;
-        _choosingSlot = slot;
-        SetKeyMessage("Press a key for " + KeyBindings.NameOf(action));
-        RefreshSettingsPage();
-    }
+    public void SettingsToggleSound() => settings.SettingsToggleSound();
 
-    public void ResetKeys()
-    {
-        Settings.ResetKeys();
-        StopChoosing("Keys back to their defaults");
-    }
+    public void ToggleCameraShake() => settings.ToggleCameraShake();
 
-    public void SettingsToggleMusic()
-    {
-        ToggleMusicButton();
-        RefreshSettingsPage();
-    }
+    public void ToggleSafeLook() => settings.ToggleSafeLook();
 
-    public void SettingsToggleSound()
-    {
-        ToggleSoundButton();
-        RefreshSettingsPage();
-    }
+    public void ToggleFullscreen() => settings.ToggleFullscreen();
 
-    public void ToggleCameraShake() => Change(s => s.cameraShake = !s.cameraShake);
+    public void ToggleFrameRateCounter() => settings.ToggleFrameRateCounter();
 
-    public void ToggleSafeLook() => Change(s => s.safeLook = !s.safeLook);
+    public void ToggleGhost() => settings.ToggleGhost();
 
-    public void ToggleFullscreen() => Change(s => s.fullscreen = !s.fullscreen);
+    public void SetMusicVolume(float percent) => settings.SetMusicVolume(percent);
 
-    public void ToggleFrameRateCounter() => Change(s => s.frameRateCounter = !s.frameRateCounter);
+    public void SetEffectsVolume(float percent) => settings.SetEffectsVolume(percent);
 
-    public void ToggleGhost() => Change(s => s.ghost = !s.ghost);
+    public void SetRenderScale(float percent) => settings.SetRenderScale(percent);
 
-    public void SetMusicVolume(float percent) => Change(s => s.musicVolume = Whole(percent));
-
-    public void SetEffectsVolume(float percent) => Change(s => s.effectsVolume = Whole(percent));
-
-    public void SetRenderScale(float percent) => Change(s => s.renderScale = Whole(percent));
-
-    public void SetDrawDistance(float percent) => Change(s => s.drawDistance = Whole(percent));
-
-    /// <summary>A control changed a setting: the page shows it in the same frame.</summary>
-    private void Change(Action<GameSettings> change)
-    {
-        change(Settings);
-        RefreshSettingsPage();
-    }
-
-    /// <summary>The page's share of the frame while it is open: a key being chosen, else the back key.</summary>
-    private void SettingsPageUpdate()
-    {
-        if (Settings.version != _shownSettings)
-        {
-            RefreshSettingsPage();
-        }
-
-        if (choosingKey is (BoundAction action, int slot))
-        {
-            KeyCode key = Input.keyboardKeyDown;
-            if (key != KeyCode.None)
-            {
-                string? refusal = Settings.BindKey(action, slot, key);
-                StopChoosing(refusal ?? KeyBindings.NameOf(key) + " is now " + KeyBindings.NameOf(action));
-            }
-
-            // Whatever key answers, it is the answer and not the back key.
-            return;
-        }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            CloseSettings();
-        }
-    }
-
-    private void StopChoosing(string message)
-    {
-        _choosingAction = NotChoosing;
-        SetKeyMessage(message);
-        RefreshSettingsPage();
-    }
-
-    private void SetKeyMessage(string message)
-    {
-        if (keyMessageText != null)
-        {
-            keyMessageText.text = message;
-        }
-    }
-
-    /// <summary>Shows every setting as it stands (the keys' words are made only when something changed).</summary>
-    private void RefreshSettingsPage()
-    {
-        GameSettings s = Settings;
-        _shownSettings = s.version;
-        KeyBindings keys = s.keys;
-        foreach (BoundAction a in KeyBindings.Actions)
-        {
-            for (int slot = 0; slot < KeyBindings.SlotsPerAction; slot++)
-            {
-                if (keyTexts[((int)a * KeyBindings.SlotsPerAction) + slot] is Label l)
-                {
-                    l.text = choosingKey == (a, slot) ? "?" : KeyBindings.NameOf(keys[a, slot]);
-                }
-            }
-        }
-
-        musicSwitch?.Show(Store.GetInt(StoreKeys.Music) != 0);
-        soundSwitch?.Show(Store.GetInt(StoreKeys.Sound) != 0);
-        cameraShakeSwitch?.Show(s.cameraShake);
-        safeLookSwitch?.Show(s.safeLook);
-        fullscreenSwitch?.Show(s.fullscreen);
-        frameRateSwitch?.Show(s.frameRateCounter);
-        ghostSwitch?.Show(s.ghost);
-        ShowPercent(musicVolumeSlider, musicVolumeText, s.musicVolume);
-        ShowPercent(effectsVolumeSlider, effectsVolumeText, s.effectsVolume);
-        ShowPercent(renderScaleSlider, renderScaleText, s.renderScale);
-        ShowPercent(drawDistanceSlider, drawDistanceText, s.drawDistance);
-    }
-
-    private static void ShowPercent(Slider? slider, Label? text, int percent)
-    {
-        if (slider != null)
-        {
-            slider.value = percent;
-        }
-
-        text?.SetNumber(percent);
-    }
-
-    private static int Whole(float percent) => (int)MathF.Round(percent, MidpointRounding.AwayFromZero);
+    public void SetDrawDistance(float percent) => settings.SetDrawDistance(percent);
 }
