@@ -193,7 +193,7 @@ public sealed class GaragePage : PagePresenter
         Log.Line("What");
 
         // The main menu names the car driven, for when the run returns to it.
-        ui.mainMenu.ShowSelectedCarName();
+        ui.menu.ShowSelectedCarName();
         ui.StartGame();
     }
 
@@ -217,7 +217,7 @@ public sealed class GaragePage : PagePresenter
         MoveX(selectCarRect, UIManager.PageOutLeft, 0f);
 
         // A purchase may have changed the selected car.
-        ui.mainMenu.ShowSelectedCarName();
+        ui.menu.ShowSelectedCarName();
     }
 
     /// <summary>The sliders and the career distance for the car at selection index <paramref name="car"/>.</summary>

@@ -32,7 +32,7 @@ public sealed partial class UIManager
     /// <summary>The coin balance on the results page and on the main menu.</summary>
     public Label? totalCoinScoreText { get => results.totalCoinScoreText; set => results.totalCoinScoreText = value; }
 
-    public Label? MainMenuTotalCoinScoreText { get => mainMenu.MainMenuTotalCoinScoreText; set => mainMenu.MainMenuTotalCoinScoreText = value; }
+    public Label? MainMenuTotalCoinScoreText { get => menu.MainMenuTotalCoinScoreText; set => menu.MainMenuTotalCoinScoreText = value; }
 
     /// <summary>Adds frame time × points × 70, truncated, so nothing accrues while the game is paused.</summary>
     public void AddToScore(int pointsToAdd) => run.AddPoints(pointsToAdd, Time.deltaTime);

@@ -39,7 +39,7 @@ public sealed partial class UIManager
     /// <summary>A pause request from the HUD's pause button, acted on in the next frame.</summary>
     public bool isGamePaused { get => hud.isGamePaused; set => hud.isGamePaused = value; }
 
-    public RectTransform? MainMenu { get => mainMenu.MainMenu; set => mainMenu.MainMenu = value; }
+    public RectTransform? MainMenu { get => menu.MainMenu; set => menu.MainMenu = value; }
 
     public RectTransform? RestartMenu { get => results.RestartMenu; set => results.RestartMenu = value; }
 
@@ -71,7 +71,7 @@ public sealed partial class UIManager
 
         router.Show(page switch
         {
-            Page.MainMenu => mainMenu,
+            Page.MainMenu => menu,
             Page.Restart => results,
             Page.SelectCar => garage,
             Page.Exit => quit,

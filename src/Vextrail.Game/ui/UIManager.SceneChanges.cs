@@ -17,13 +17,13 @@ public sealed partial class UIManager
     public bool introComplete { get => hud.introComplete; set => hud.introComplete = value; }
 
     /// <summary>Game time of the last start of a run from a menu, plus 1 s.</summary>
-    public float raceStartTime { get => mainMenu.raceStartTime; set => mainMenu.raceStartTime = value; }
+    public float raceStartTime { get => menu.raceStartTime; set => menu.raceStartTime = value; }
 
     /// <summary>Runs started from a menu since launch.</summary>
-    public int sessionRaceCount { get => mainMenu.sessionRaceCount; set => mainMenu.sessionRaceCount = value; }
+    public int sessionRaceCount { get => menu.sessionRaceCount; set => menu.sessionRaceCount = value; }
 
     /// <summary>Play on the main menu (and on the car-selection page): a new run from a menu.</summary>
-    public void StartGame() => mainMenu.StartGame();
+    public void StartGame() => menu.StartGame();
 
     /// <summary>Restart on the results page.</summary>
     public void Restart() => results.Restart();
@@ -37,7 +37,7 @@ public sealed partial class UIManager
     /// <summary>Main menu on the pause page.</summary>
     public void PauseMainMenu() => pause.PauseMainMenu();
 
-    public IEnumerator<Wait> LoadStartGame() => mainMenu.LoadStartGame();
+    public IEnumerator<Wait> LoadStartGame() => menu.LoadStartGame();
 
     public IEnumerator<Wait> LoadSceneTask() => results.LoadSceneTask();
 

@@ -6,82 +6,82 @@ namespace Vextrail.Game;
 public sealed partial class UIManager
 {
     /// <summary>The settings page lies over the current page. Not a page flag: the page underneath keeps its own.</summary>
-    public bool settingsOpen => router.IsShown(settings);
+    public bool settingsOpen => router.IsShown(settingsPage);
 
-    public SceneObject? SettingsMenu { get => settings.SettingsMenu; set => settings.SettingsMenu = value; }
+    public SceneObject? SettingsMenu { get => settingsPage.SettingsMenu; set => settingsPage.SettingsMenu = value; }
 
-    public SettingsTab settingsTab { get => settings.settingsTab; set => settings.settingsTab = value; }
+    public SettingsTab settingsTab { get => settingsPage.settingsTab; set => settingsPage.settingsTab = value; }
 
-    public SceneObject?[] settingsPanels { get => settings.settingsPanels; set => settings.settingsPanels = value; }
+    public SceneObject?[] settingsPanels { get => settingsPage.settingsPanels; set => settingsPage.settingsPanels = value; }
 
-    public Image?[] settingsTabButtons { get => settings.settingsTabButtons; set => settings.settingsTabButtons = value; }
+    public Image?[] settingsTabButtons { get => settingsPage.settingsTabButtons; set => settingsPage.settingsTabButtons = value; }
 
-    public Label?[] keyTexts { get => settings.keyTexts; set => settings.keyTexts = value; }
+    public Label?[] keyTexts { get => settingsPage.keyTexts; set => settingsPage.keyTexts = value; }
 
-    public Label? keyMessageText { get => settings.keyMessageText; set => settings.keyMessageText = value; }
+    public Label? keyMessageText { get => settingsPage.keyMessageText; set => settingsPage.keyMessageText = value; }
 
-    public SettingSwitch? musicSwitch { get => settings.musicSwitch; set => settings.musicSwitch = value; }
+    public SettingSwitch? musicSwitch { get => settingsPage.musicSwitch; set => settingsPage.musicSwitch = value; }
 
-    public SettingSwitch? soundSwitch { get => settings.soundSwitch; set => settings.soundSwitch = value; }
+    public SettingSwitch? soundSwitch { get => settingsPage.soundSwitch; set => settingsPage.soundSwitch = value; }
 
-    public SettingSwitch? cameraShakeSwitch { get => settings.cameraShakeSwitch; set => settings.cameraShakeSwitch = value; }
+    public SettingSwitch? cameraShakeSwitch { get => settingsPage.cameraShakeSwitch; set => settingsPage.cameraShakeSwitch = value; }
 
-    public SettingSwitch? safeLookSwitch { get => settings.safeLookSwitch; set => settings.safeLookSwitch = value; }
+    public SettingSwitch? safeLookSwitch { get => settingsPage.safeLookSwitch; set => settingsPage.safeLookSwitch = value; }
 
-    public SettingSwitch? fullscreenSwitch { get => settings.fullscreenSwitch; set => settings.fullscreenSwitch = value; }
+    public SettingSwitch? fullscreenSwitch { get => settingsPage.fullscreenSwitch; set => settingsPage.fullscreenSwitch = value; }
 
-    public SettingSwitch? frameRateSwitch { get => settings.frameRateSwitch; set => settings.frameRateSwitch = value; }
+    public SettingSwitch? frameRateSwitch { get => settingsPage.frameRateSwitch; set => settingsPage.frameRateSwitch = value; }
 
-    public SettingSwitch? ghostSwitch { get => settings.ghostSwitch; set => settings.ghostSwitch = value; }
+    public SettingSwitch? ghostSwitch { get => settingsPage.ghostSwitch; set => settingsPage.ghostSwitch = value; }
 
-    public Slider? musicVolumeSlider { get => settings.musicVolumeSlider; set => settings.musicVolumeSlider = value; }
+    public Slider? musicVolumeSlider { get => settingsPage.musicVolumeSlider; set => settingsPage.musicVolumeSlider = value; }
 
-    public Label? musicVolumeText { get => settings.musicVolumeText; set => settings.musicVolumeText = value; }
+    public Label? musicVolumeText { get => settingsPage.musicVolumeText; set => settingsPage.musicVolumeText = value; }
 
-    public Slider? effectsVolumeSlider { get => settings.effectsVolumeSlider; set => settings.effectsVolumeSlider = value; }
+    public Slider? effectsVolumeSlider { get => settingsPage.effectsVolumeSlider; set => settingsPage.effectsVolumeSlider = value; }
 
-    public Label? effectsVolumeText { get => settings.effectsVolumeText; set => settings.effectsVolumeText = value; }
+    public Label? effectsVolumeText { get => settingsPage.effectsVolumeText; set => settingsPage.effectsVolumeText = value; }
 
-    public Slider? renderScaleSlider { get => settings.renderScaleSlider; set => settings.renderScaleSlider = value; }
+    public Slider? renderScaleSlider { get => settingsPage.renderScaleSlider; set => settingsPage.renderScaleSlider = value; }
 
-    public Label? renderScaleText { get => settings.renderScaleText; set => settings.renderScaleText = value; }
+    public Label? renderScaleText { get => settingsPage.renderScaleText; set => settingsPage.renderScaleText = value; }
 
-    public Slider? drawDistanceSlider { get => settings.drawDistanceSlider; set => settings.drawDistanceSlider = value; }
+    public Slider? drawDistanceSlider { get => settingsPage.drawDistanceSlider; set => settingsPage.drawDistanceSlider = value; }
 
-    public Label? drawDistanceText { get => settings.drawDistanceText; set => settings.drawDistanceText = value; }
+    public Label? drawDistanceText { get => settingsPage.drawDistanceText; set => settingsPage.drawDistanceText = value; }
 
     /// <summary>The key slot waiting for a key, if any.</summary>
-    public (BoundAction action, int slot)? choosingKey => settings.choosingKey;
+    public (BoundAction action, int slot)? choosingKey => settingsPage.choosingKey;
 
-    public void OpenSettings() => settings.OpenSettings();
+    public void OpenSettings() => settingsPage.OpenSettings();
 
-    public void CloseSettings() => settings.CloseSettings();
+    public void CloseSettings() => settingsPage.CloseSettings();
 
-    public void ShowSettingsTab(SettingsTab tab) => settings.ShowSettingsTab(tab);
+    public void ShowSettingsTab(SettingsTab tab) => settingsPage.ShowSettingsTab(tab);
 
-    public void ChooseKey(BoundAction action, int slot) => settings.ChooseKey(action, slot);
+    public void ChooseKey(BoundAction action, int slot) => settingsPage.ChooseKey(action, slot);
 
-    public void ResetKeys() => settings.ResetKeys();
+    public void ResetKeys() => settingsPage.ResetKeys();
 
-    public void SettingsToggleMusic() => settings.SettingsToggleMusic();
+    public void SettingsToggleMusic() => settingsPage.SettingsToggleMusic();
 
-    public void SettingsToggleSound() => settings.SettingsToggleSound();
+    public void SettingsToggleSound() => settingsPage.SettingsToggleSound();
 
-    public void ToggleCameraShake() => settings.ToggleCameraShake();
+    public void ToggleCameraShake() => settingsPage.ToggleCameraShake();
 
-    public void ToggleSafeLook() => settings.ToggleSafeLook();
+    public void ToggleSafeLook() => settingsPage.ToggleSafeLook();
 
-    public void ToggleFullscreen() => settings.ToggleFullscreen();
+    public void ToggleFullscreen() => settingsPage.ToggleFullscreen();
 
-    public void ToggleFrameRateCounter() => settings.ToggleFrameRateCounter();
+    public void ToggleFrameRateCounter() => settingsPage.ToggleFrameRateCounter();
 
-    public void ToggleGhost() => settings.ToggleGhost();
+    public void ToggleGhost() => settingsPage.ToggleGhost();
 
-    public void SetMusicVolume(float percent) => settings.SetMusicVolume(percent);
+    public void SetMusicVolume(float percent) => settingsPage.SetMusicVolume(percent);
 
-    public void SetEffectsVolume(float percent) => settings.SetEffectsVolume(percent);
+    public void SetEffectsVolume(float percent) => settingsPage.SetEffectsVolume(percent);
 
-    public void SetRenderScale(float percent) => settings.SetRenderScale(percent);
+    public void SetRenderScale(float percent) => settingsPage.SetRenderScale(percent);
 
-    public void SetDrawDistance(float percent) => settings.SetDrawDistance(percent);
+    public void SetDrawDistance(float percent) => settingsPage.SetDrawDistance(percent);
 }

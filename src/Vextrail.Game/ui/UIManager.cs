@@ -41,7 +41,7 @@ public sealed partial class UIManager : GameBehaviour
 
     public ResultsPage results => Parts()._results!;
 
-    public MainMenuPage mainMenu => Parts()._mainMenu!;
+    public MainMenuPage menu => Parts()._mainMenu!;
 
     public QuitPrompt quit => Parts()._quit!;
 
@@ -49,7 +49,7 @@ public sealed partial class UIManager : GameBehaviour
 
     public HighScorePage highScores => Parts()._highScores!;
 
-    public SettingsPage settings => Parts()._settings!;
+    public SettingsPage settingsPage => Parts()._settings!;
 
     public StatsPage stats => Parts()._stats!;
 
@@ -130,7 +130,7 @@ public sealed partial class UIManager : GameBehaviour
         currentCoinScoreText?.SetNumber(currentCoinScore);
         restartMenuCoinScoreText?.SetNumber(currentCoinScore);
         ShowBalance(store.GetInt(StoreKeys.TotalCoinsCollected));
-        mainMenu.ShowSelectedCarName();
+        menu.ShowSelectedCarName();
         FillCarStatTables();
         garage.ShowCarStats(tempSelectPlayerCar);
         WinAnimation?.SetActive(false);
