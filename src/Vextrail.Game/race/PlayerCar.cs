@@ -6,8 +6,8 @@ namespace Vextrail.Game;
 /// <summary>
 /// The player's car: its speed model (a cruise floor that rises over the run, accelerating while the
 /// screen is held, coasting, braking with a growing force, regaining after a brake or a slow-down),
-/// the engine pitch with its gear bands, the first-run hints, the new-best notice and the back key.
-/// Speed changes are fixed amounts per frame; the game runs at 60 frames per second.
+/// the engine pitch with its gear bands, the first-run hints and the new-best notice (the back key is the
+/// HUD's). Speed changes are fixed amounts per frame; the game runs at 60 frames per second.
 /// </summary>
 public sealed partial class PlayerCar : GameBehaviour
 {
@@ -190,11 +190,6 @@ public sealed partial class PlayerCar : GameBehaviour
         if (soundOn == 1)
         {
             EngineSound();
-        }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            uiManager!.PauseGame();
         }
     }
 

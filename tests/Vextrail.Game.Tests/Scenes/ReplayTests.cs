@@ -136,10 +136,10 @@ public sealed class ReplayTests
                 traffic.GetComponent<EnemyCar>()!.speed += 0.001f;
                 break;
             case "the score":
-                t.ui.score += 1;
+                t.ui.AddToScore(1);
                 break;
             case "the coins":
-                t.ui.currentCoinScore += 1;
+                t.ui.AddToCoinScore(1);
                 break;
             case "a draw from the random source":
                 t.world.Random.Range(0, 2);

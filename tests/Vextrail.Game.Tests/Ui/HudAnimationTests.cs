@@ -132,10 +132,14 @@ public sealed class HudAnimationTests
     public void TheResultsPageCountsTheRunsCoinsAndScoreUpFromZeroThenShowsThemExactlyAndSparkles()
     {
         UiSceneTest t = Racing();
+        t.ClearTraffic();
+        t.NoRivals();
+        t.HoldScreen();
+        t.Until(() => t.ui.score >= 1234, "the run scores 1234 points", 60 * 20);
         t.ui.AddToCoinScore(57);
-        t.ui.score = 1234;
-        t.ui.scoreText!.SetNumber(1234);
         t.EndRun();
+        int score = t.ui.score;
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), t.ui.scoreText!.text);
         Assert.Equal("0", t.ui.restartMenuCoinScoreText!.text);
         Assert.Equal("0", t.ui.yourScoreText!.text);
 
@@ -148,7 +152,7 @@ public sealed class HudAnimationTests
             points.Add(int.Parse(t.ui.yourScoreText.text, CultureInfo.InvariantCulture));
         }
 
-        Assert.InRange(points[29], 550, 680);
+        Assert.InRange(points[29], score * 0.45, score * 0.55);
         Assert.InRange(coins[29], 25, 32);
         for (int i = 1; i < coins.Count; i++)
         {
@@ -156,7 +160,7 @@ public sealed class HudAnimationTests
         }
 
         Assert.Equal(57, coins[^1]);
-        Assert.Equal(1234, points[^1]);
+        Assert.Equal(score, points[^1]);
         Assert.True(t.ui.coinFXRestartMenu!.activeInHierarchy);
         Assert.Equal(1, t.ui.coinAchievementSFX!.playCount);
         t.Seconds(UIManager.SparkleSeconds + 0.1f);

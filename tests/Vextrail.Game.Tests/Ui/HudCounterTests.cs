@@ -90,8 +90,18 @@ public sealed class HudCounterTests
     public void TheCareerDistanceGoesUnderTheStoredCarsKeyNumber()
     {
         // Selection index 1 is stored under car key number 7; the browsed car does not count.
-        UiSceneTest t = new UiSceneTest(s => s.SetInt(StoreKeys.PlayerCar, 1)).Launch();
-        t.ui.tempSelectPlayerCar = 4;
+        UiSceneTest t = new UiSceneTest(s =>
+        {
+            s.SetInt(StoreKeys.PlayerCar, 1);
+            s.SetInt(StoreKeys.BoughtPlayerCar(7), 1);
+        }).Launch();
+        t.OpenGarage();
+        for (int i = 0; i < 3; i++)
+        {
+            t.Click("NextCarButton");
+        }
+
+        Assert.Equal(4, t.ui.tempSelectPlayerCar);
         t.ui.AddToDistanceTravelled(2.5f);
         t.ui.AddToDistanceTravelled(1f);
         Assert.Equal(3.5f, t.store.GetFloat("PlayerCar7_CareerDistance"), 4);
