@@ -59,6 +59,12 @@ public sealed class CloudServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(settings);
         IDocumentStore store = await DocumentStores.OpenAsync(settings.db, ct).ConfigureAwait(false);
+        return await StartOnAsync(settings, store, logging, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Starts on a store already open (tests stand in a failing one); the server owns it from now on.</summary>
+    internal static async Task<CloudServer> StartOnAsync(CloudSettings settings, IDocumentStore store, Action<ILoggingBuilder>? logging, CancellationToken ct)
+    {
         try
         {
             var tree = new DocumentTree(store, TimeProvider.System, settings.readCache);

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Data.Common;
+using System.Globalization;
 using System.IO;
 using System.Security.Cryptography;
 using System.Text;
@@ -70,15 +71,27 @@ internal sealed class JsonDatabaseEndpoint
         {
             await Replies.ErrorAsync(ctx, 409, e.Message).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is DbException or TimeoutException or IOException && !ctx.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (IsStoreFailure(e) && !ctx.RequestAborted.IsCancellationRequested)
         {
             _log.LogError(e, "store failed on {Method} {Path}", ctx.Request.Method, path.ToString());
             if (!ctx.Response.HasStarted)
             {
+                ctx.Response.Headers.RetryAfter = Replies.StoreRetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
                 await Replies.ErrorAsync(ctx, 503, "the database is unavailable, try again later").ConfigureAwait(false);
             }
         }
+        catch (Exception e) when (e is not OperationCanceledException && !ctx.Response.HasStarted)
+        {
+            // Still an answer the client can read, never an empty 500.
+            _log.LogError(e, "request failed on {Method} {Path}", ctx.Request.Method, path.ToString());
+            await Replies.ErrorAsync(ctx, 500, "the service failed on this request").ConfigureAwait(false);
+        }
     }
+
+    /// <summary>The database, or the connection to it, failed (down, restarting, full, too slow): worth trying again later.</summary>
+    private static bool IsStoreFailure(Exception e) =>
+        e is DbException or TimeoutException or IOException or System.Net.Sockets.SocketException
+        || (e is InvalidOperationException && e.Source is "Npgsql" or "Microsoft.Data.Sqlite");
 
     private async Task DispatchAsync(HttpContext ctx, DbPath path, bool admin)
     {

@@ -9,6 +9,9 @@ internal static class Replies
 {
     public const string ContentType = "application/json; charset=utf-8";
 
+    /// <summary>What a 503 asks the client to wait: about what a database restart takes.</summary>
+    public const int StoreRetryAfterSeconds = 5;
+
     public static async Task JsonAsync(HttpContext ctx, int status, byte[] body)
     {
         ctx.Response.StatusCode = status;

@@ -135,15 +135,19 @@ public sealed class PostgresStore : IDocumentStore
         }
         catch
         {
-            // Never hand a connection back to the pool inside a failed transaction.
-            try
+            // Never hand a connection back to the pool inside a failed transaction. A connection that
+            // died with the server is already closed (a rollback on it throws), and the pool drops it.
+            if (c.FullState == System.Data.ConnectionState.Open)
             {
-                await using var rollback = new NpgsqlCommand("ROLLBACK", c);
-                await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
-            }
-            catch (NpgsqlException)
-            {
-                // The connection itself is gone; the pool drops it.
+                try
+                {
+                    await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+                    await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+                {
+                    // Gone in the meantime; the first failure is the one to report.
+                }
             }
 
             throw;
