@@ -49,7 +49,7 @@ public static class Program
         {
             string readDb = cluster != null ? await cluster.CreateDatabaseAsync("reads") : Path.Combine(dir, "reads.db");
             string appendDb = cluster != null ? await cluster.CreateDatabaseAsync("appends") : Path.Combine(dir, "appends.db");
-            var settings = new CloudSettings { urls = "http://127.0.0.1:0", requestLog = false, appendsPerMinute = 0 };
+            var settings = new CloudSettings { urls = "http://127.0.0.1:0", requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 };
             await using CloudServer reads = await CloudServer.StartAsync(settings with { db = readDb }, _ => { });
             await using CloudServer readsUncached = await CloudServer.StartAsync(settings with { db = readDb, readCache = false }, _ => { });
             await using CloudServer appends = await CloudServer.StartAsync(settings with { db = appendDb }, _ => { });

@@ -46,7 +46,7 @@ public abstract class CloudServiceTests : IAsyncLifetime
     /// <summary>Another instance on a loopback port of its own; the append limit is off unless asked for.</summary>
     protected async Task<CloudServer> StartAsync(string database, Func<CloudSettings, CloudSettings>? tweak = null)
     {
-        var settings = new CloudSettings { urls = "http://127.0.0.1:0", db = database, requestLog = false, appendsPerMinute = 0 };
+        var settings = new CloudSettings { urls = "http://127.0.0.1:0", db = database, requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 };
         CloudServer s = await CloudServer.StartAsync(tweak?.Invoke(settings) ?? settings, logging: _ => { });
         _servers.Add(s);
         return s;
@@ -275,11 +275,35 @@ public abstract class CloudServiceTests : IAsyncLifetime
         Reply refused = await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("flood", 99));
         Assert.Equal(429, refused.status);
         Assert.False(string.IsNullOrWhiteSpace(refused.error));
+        Assert.True(refused.retryAfter >= 1);
 
         Reply board = await c.Get("Leaderboard/.json");
         Assert.Equal(200, board.status);
         Assert.Equal(3, CloudClient.Keys(board.json).Count);
         Assert.Equal(200, (await c.Send("PUT", "Users/Flooder.json", CloudClient.UserRecord("Flooder"))).status);
+    }
+
+    [Fact]
+    public async Task AFloodOfNameClaimsFromOneAddressGetsOnlyTheDefaultLimitThroughAndScoresStillGo()
+    {
+        int limit = new CloudSettings().claimsPerMinute;
+        CloudServer limited = await StartAsync(db, s => s with { claimsPerMinute = limit });
+        using var c = new CloudClient(limited.baseUrl);
+
+        Reply[] replies = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => c.Send("PUT", CloudClient.UserPath("Flood" + i), CloudClient.UserRecord("Flood" + i))));
+
+        Assert.Equal(limit, replies.Count(r => r.status == 200));
+        Assert.All(replies.Where(r => r.status != 200), r =>
+        {
+            Assert.Equal(429, r.status);
+            Assert.Contains("player names", r.error, StringComparison.Ordinal);
+            Assert.True(r.retryAfter >= 1, "a refused claim says when to try again");
+        });
+        Assert.Equal(limit, CloudClient.Keys((await c.Get("Users/.json")).json).Count);
+
+        // Appends have a bucket of their own, and reads none.
+        Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 1))).status);
+        Assert.Equal(200, (await c.Get("Users/Flood0.json")).status);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class PostgresOutageTests
         using PostgresCluster cluster = PostgresCluster.Start(durable: true);
         string db = await cluster.CreateDatabaseAsync("vxdown");
         await using CloudServer server = await CloudServer.StartAsync(
-            new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false, appendsPerMinute = 0 },
+            new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 },
             logging: _ => { });
         using var client = new CloudClient(server.baseUrl);
         Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 1))).status);

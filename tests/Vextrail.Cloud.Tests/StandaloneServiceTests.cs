@@ -78,6 +78,7 @@ public sealed class StandaloneServiceTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--appends-per-minute lots")]
+    [InlineData("--claims-per-minute -1")]
     [InlineData("--urls ftp://x")]
     [InlineData("--trusted-proxy not-an-address")]
     [InlineData("set-version")]
@@ -93,6 +94,7 @@ public sealed class StandaloneServiceTests : IDisposable
         {
             ["VEXTRAIL_CLOUD_DB"] = "from-env.db",
             ["VEXTRAIL_CLOUD_APPENDS_PER_MINUTE"] = "7",
+            ["VEXTRAIL_CLOUD_CLAIMS_PER_MINUTE"] = "2",
             ["VEXTRAIL_CLOUD_ADMIN_KEY"] = "k",
             ["VEXTRAIL_CLOUD_TRUSTED_PROXIES"] = "10.0.0.1, ::1",
         };
@@ -100,6 +102,7 @@ public sealed class StandaloneServiceTests : IDisposable
         Assert.False(help);
         Assert.Equal("postgres://u@h/d", s.db);
         Assert.Equal(7, s.appendsPerMinute);
+        Assert.Equal(2, s.claimsPerMinute);
         Assert.Equal("k", s.adminKey);
         Assert.Equal(new[] { "10.0.0.1", "::1" }, s.trustedProxies);
         Assert.Throws<CloudUsageException>(() => CloudCommandLine.Parse(new[] { "--admin-key", "k" }, _ => null, out _));

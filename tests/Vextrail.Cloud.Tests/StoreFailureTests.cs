@@ -34,7 +34,7 @@ public sealed class StoreFailureTests
     public async Task EveryMethodGetsAJsonErrorAndA503AsksToTryAgainLater(string failure, int status)
     {
         await using CloudServer server = await CloudServer.StartOnAsync(
-            new CloudSettings { urls = "http://127.0.0.1:0", requestLog = false, appendsPerMinute = 0 },
+            new CloudSettings { urls = "http://127.0.0.1:0", requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 },
             new FailingStore(Make(failure)),
             _ => { },
             CancellationToken.None);

@@ -6,7 +6,6 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using System.Threading;
-using System.Threading.RateLimiting;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -15,7 +14,6 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -138,21 +136,9 @@ public sealed class CloudServer : IAsyncDisposable
             }
         });
 
-        if (settings.appendsPerMinute > 0)
+        if (ClientLimits.Any(settings))
         {
-            builder.Services.AddRateLimiter(o =>
-            {
-                o.GlobalLimiter = AppendLimiter(settings.appendsPerMinute);
-                o.OnRejected = async (context, token) =>
-                {
-                    if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry))
-                    {
-                        context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(retry.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    }
-
-                    await Replies.ErrorAsync(context.HttpContext, 429, "too many scores from this address; try again in a minute").ConfigureAwait(false);
-                };
-            });
+            builder.Services.AddRateLimiter(o => ClientLimits.Configure(o, settings));
         }
 
         if (settings.trustedProxies.Count > 0)
@@ -181,7 +167,7 @@ public sealed class CloudServer : IAsyncDisposable
             app.Use((ctx, next) => LogRequestAsync(ctx, next, requests));
         }
 
-        if (settings.appendsPerMinute > 0)
+        if (ClientLimits.Any(settings))
         {
             app.UseRateLimiter();
         }
@@ -191,22 +177,6 @@ public sealed class CloudServer : IAsyncDisposable
         app.Map("/{**path}", endpoint.HandleAsync);
         return app;
     }
-
-    /// <summary>Only appends are limited, per client address; reads and the administrator are not.</summary>
-    private static PartitionedRateLimiter<HttpContext> AppendLimiter(int perMinute) =>
-        PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-            HttpMethods.IsPost(ctx.Request.Method) && string.IsNullOrEmpty(ctx.Request.Headers.Authorization)
-                ? RateLimitPartition.GetTokenBucketLimiter(
-                    ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown",
-                    _ => new TokenBucketRateLimiterOptions
-                    {
-                        TokenLimit = perMinute,
-                        TokensPerPeriod = 1,
-                        ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
-                        QueueLimit = 0,
-                        AutoReplenishment = true,
-                    })
-                : RateLimitPartition.GetNoLimiter("not an append"));
 
     private static async Task HealthAsync(HttpContext ctx, IDocumentStore store)
     {

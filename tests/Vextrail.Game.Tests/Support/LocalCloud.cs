@@ -56,7 +56,7 @@ public sealed class LocalCloud : IAsyncDisposable
 
     /// <summary>Another instance on the same database (PostgreSQL: several instances share one).</summary>
     public static Task<CloudServer> StartServerAsync(string db) =>
-        CloudServer.StartAsync(new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false, appendsPerMinute = 0 }, logging: _ => { });
+        CloudServer.StartAsync(new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 }, logging: _ => { });
 
     /// <summary>The game's web client, as the desktop builds it, with the given timeout.</summary>
     internal static HttpWebClient Web(double timeoutSeconds = 10) => new(TimeSpan.FromSeconds(timeoutSeconds));
