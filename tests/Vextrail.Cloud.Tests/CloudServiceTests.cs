@@ -24,6 +24,9 @@ public abstract class CloudServiceTests : IAsyncLifetime
 
     protected CloudClient client { get; private set; } = null!;
 
+    /// <summary>The secret of the seeded player "Taken1".</summary>
+    protected string seededSecret { get; private set; } = string.Empty;
+
     /// <summary>The db setting of a new empty database of this store.</summary>
     protected abstract Task<string> NewDatabaseAsync();
 
@@ -73,11 +76,12 @@ public abstract class CloudServiceTests : IAsyncLifetime
     [Fact]
     public async Task AppendsComeBackInPostingOrderUnderKeysThatSortByTime()
     {
+        string secret = await RegisterAsync("Racer 42");
         var posted = new List<(string key, string body)>();
         for (int i = 0; i < 6; i++)
         {
             string body = CloudClient.ScoreEntry(i % 2 == 0 ? "Racer 42" : string.Empty, 1000 - (i * 7));
-            Reply r = await client.Send("POST", "Leaderboard/.json", body);
+            Reply r = await client.Send("POST", "Leaderboard/.json", body, playerSecret: i % 2 == 0 ? secret : null);
             Assert.Equal(200, r.status);
             posted.Add((r.json.GetProperty("name").GetString()!, body));
         }
@@ -119,6 +123,23 @@ public abstract class CloudServiceTests : IAsyncLifetime
         Assert.Equal(new[] { name }, CloudClient.Keys((await client.Get("Users/.json")).json));
     }
 
+    [Theory]
+    [InlineData("Zoe\u0308y", "not-normalised")]
+    [InlineData("\uFF32\uFF41\uFF43\uFF45\uFF52", "not-normalised")]
+    [InlineData("R\u0430cer", "mixed-scripts")]
+    [InlineData("Ra\u200Dcer", "invisible-characters")]
+    [InlineData("Racer ", "spaces")]
+    [InlineData("abc", "too-short")]
+    [InlineData("abcdefghijklmnopq", "too-long")]
+    public async Task ANameTheNameRulesRefuseIsNotClaimedAndTheErrorSaysWhichRule(string name, string rule)
+    {
+        Reply r = await client.Send("PUT", CloudClient.UserPath(name), CloudClient.UserRecord(name));
+        Assert.Equal(400, r.status);
+        Assert.Equal(rule, r.json.GetProperty("rule").GetString());
+        Assert.False(string.IsNullOrWhiteSpace(r.error));
+        Assert.Equal("null", (await client.Get("Users/.json")).text);
+    }
+
     [Fact]
     public async Task ASecondClaimOfANameIsRefusedAndTheFirstRecordStays()
     {
@@ -129,6 +150,63 @@ public abstract class CloudServiceTests : IAsyncLifetime
         Assert.Equal(409, again.status);
         Assert.Contains("taken", again.error, StringComparison.Ordinal);
         Assert.Equal(record, (await client.Get("Users/Speedy.json")).text);
+    }
+
+    [Fact]
+    public async Task AScoreUnderARegisteredNameNeedsTheSecretItsRegistrationGaveAndReadersSeeNoSecret()
+    {
+        // The registration is the PUT a game that knows nothing of secrets sends; the secret comes in a reply header.
+        Reply claimed = await client.Send("PUT", "Users/Racer.json", CloudClient.UserRecord("Racer"));
+        Assert.Equal(200, claimed.status);
+        Assert.Equal(CloudClient.UserRecord("Racer"), claimed.text);
+        string secret = claimed.Header(CloudClient.PlayerSecretHeader)!;
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", secret);
+        Assert.Equal("no-store", claimed.Header("cache-control"));
+        string other = await RegisterAsync("Other");
+        Assert.NotEqual(secret, other);
+        Assert.Null((await client.Send("PUT", "Users/Racer.json", CloudClient.UserRecord("Racer"))).Header(CloudClient.PlayerSecretHeader));
+
+        string entry = CloudClient.ScoreEntry("Racer", 500);
+        foreach ((string? given, string why) in new[] { ((string?)null, "no secret"), ("x" + secret[1..], "a wrong one"), (other, "another player's"), (string.Empty, "an empty one") })
+        {
+            Reply refused = await client.Send("POST", "Leaderboard/.json", entry, playerSecret: given);
+            Assert.True(refused.status == 403, $"a score under Racer with {why} was answered {refused.status}");
+            Assert.False(string.IsNullOrWhiteSpace(refused.error));
+        }
+
+        Assert.Equal(403, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Nobody", 5), playerSecret: secret)).status);
+        Assert.Equal("null", (await client.Get("Leaderboard/.json")).text);
+
+        Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", entry, playerSecret: secret)).status);
+        Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 7))).status);
+
+        // Every reader sees the documents it always saw, and nowhere the secret or what is kept of it.
+        string everything = (await client.Get(".json")).text;
+        Assert.Equal(CloudClient.UserRecord("Racer"), (await client.Get("Users/Racer.json")).text);
+        Assert.All((await client.Get("Leaderboard/.json")).json.EnumerateObject(), p => Assert.Equal(new[] { "username", "score" }, CloudClient.Keys(p.Value)));
+        string kept = (await server.tree.ReadSecretHashAsync(Storage.DbPath.Of("Users", "Racer"), default))!;
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(secret))), kept);
+        Assert.DoesNotContain(secret, everything, StringComparison.Ordinal);
+        Assert.DoesNotContain(kept, everything, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ANameTheAdministratorRemovesTakesItsSecretWithItAndCanBeRegisteredAfresh()
+    {
+        CloudServer admin = await StartAsync(db, s => s with { adminKey = "s3cret-admin" });
+        using var c = new CloudClient(admin.baseUrl);
+        string first = await RegisterAsync("Racer", c);
+        Assert.Equal(200, (await c.Send("DELETE", "Users/Racer.json", (string?)null, adminKey: "s3cret-admin")).status);
+
+        Assert.Equal(403, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Racer", 1), playerSecret: first)).status);
+        string second = await RegisterAsync("Racer", c);
+        Assert.NotEqual(first, second);
+        Assert.Equal(403, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Racer", 1), playerSecret: first)).status);
+        Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Racer", 1), playerSecret: second)).status);
+
+        // A record the administrator wrote by hand has no secret: nobody can post under it.
+        Assert.Equal(200, (await c.Send("PUT", "Users/Manual.json", CloudClient.UserRecord("Manual"), adminKey: "s3cret-admin")).status);
+        Assert.Equal(403, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Manual", 1), playerSecret: second)).status);
     }
 
     public static TheoryData<string, string, string?, int> Refused() => new()
@@ -230,8 +308,11 @@ public abstract class CloudServiceTests : IAsyncLifetime
     public async Task AThousandConcurrentAppendsAreAllKept()
     {
         const int Count = 1000;
+        string secret = await RegisterAsync("Many");
         Reply[] replies = await Task.WhenAll(Enumerable.Range(0, Count)
-            .Select(i => client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("p" + i, i))));
+            .Select(i => i % 2 == 0
+                ? client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Many", i), playerSecret: secret)
+                : client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, i))));
 
         Assert.All(replies, r => Assert.Equal(200, r.status));
         var keys = replies.Select(r => r.json.GetProperty("name").GetString()!).ToHashSet();
@@ -260,6 +341,7 @@ public abstract class CloudServiceTests : IAsyncLifetime
 
         Assert.Equal(before, (await c.Get(".json")).text);
         Assert.Equal(409, (await c.Send("PUT", "Users/Taken1.json", CloudClient.UserRecord("Taken1"))).status);
+        Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Taken1", 11), playerSecret: seededSecret)).status);
     }
 
     [Fact]
@@ -269,10 +351,10 @@ public abstract class CloudServiceTests : IAsyncLifetime
         using var c = new CloudClient(limited.baseUrl);
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("flood", i))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, i))).status);
         }
 
-        Reply refused = await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("flood", 99));
+        Reply refused = await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 99));
         Assert.Equal(429, refused.status);
         Assert.False(string.IsNullOrWhiteSpace(refused.error));
         Assert.True(refused.retryAfter >= 1);
@@ -351,7 +433,7 @@ public abstract class CloudServiceTests : IAsyncLifetime
         // committed beside it are kept and the document stays as it was.
         Assert.Equal(200, (await c.Send("PUT", "Odd/.json", "{\"bad\\u0001name\":1}", adminKey: "s3cret-admin")).status);
         Task<Reply> refused = c.Send("PUT", "Odd/x.json", "2", adminKey: "s3cret-admin");
-        Reply[] appended = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("beside", i))));
+        Reply[] appended = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, i))));
         Assert.Equal(409, (await refused).status);
         Assert.All(appended, r => Assert.Equal(200, r.status));
         Assert.Equal(51, CloudClient.Keys((await c.Get("Leaderboard/.json")).json).Count);
@@ -369,7 +451,15 @@ public abstract class CloudServiceTests : IAsyncLifetime
     /// <summary>One entry and one player, so that a write that should change nothing has something to change.</summary>
     protected async Task SeedAsync()
     {
-        Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Taken1", 10))).status);
-        Assert.Equal(200, (await client.Send("PUT", "Users/Taken1.json", CloudClient.UserRecord("Taken1"))).status);
+        seededSecret = await RegisterAsync("Taken1");
+        Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Taken1", 10), playerSecret: seededSecret)).status);
+    }
+
+    /// <summary>Claims the name as the game does and returns the player secret the reply hands out.</summary>
+    protected async Task<string> RegisterAsync(string name, CloudClient? through = null)
+    {
+        Reply r = await (through ?? client).Send("PUT", CloudClient.UserPath(name), CloudClient.UserRecord(name));
+        Assert.Equal(200, r.status);
+        return r.Header(CloudClient.PlayerSecretHeader) ?? throw new Xunit.Sdk.XunitException("the registration handed out no secret");
     }
 }

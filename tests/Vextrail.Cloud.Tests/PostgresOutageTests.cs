@@ -82,10 +82,12 @@ public sealed class PostgresOutageTests
             Assert.Contains(seen, s => s.phase == "after" && s.kind == kind && s.reply.status is 200 or 409);
         }
 
-        // What was answered 200 while the database was down was not lost, and nothing refused was kept.
-        Reply board = await client.Get("Leaderboard/.json");
+        // Nothing answered 200 was lost. An append whose commit went through just as the server died may be
+        // kept though its answer was a 503 (the acknowledgement never arrived), but no more than those.
+        int stored = CloudClient.Keys((await client.Get("Leaderboard/.json")).json).Count - 1;
         int appended = seen.Count(s => s.kind == "append" && s.reply.status == 200);
-        Assert.Equal(appended + 1, CloudClient.Keys(board.json).Count);
+        int unsure = seen.Count(s => s.kind == "append" && s.reply.status == 503);
+        Assert.InRange(stored, appended, appended + unsure);
     }
 
     private static async Task<Reply> Claim(CloudClient client, string name) =>

@@ -55,11 +55,11 @@ public sealed class StandaloneServiceTests : IDisposable
             using var c = new CloudClient($"http://127.0.0.1:{port}/");
             await Until(async () => (await TryHealth(c)) == 200, TimeSpan.FromSeconds(30));
 
-            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 5))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 5))).status);
             // An oversized attempt still counts against the address.
             Assert.Equal(413, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(new string('s', 80), 5))).status);
-            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 6))).status);
-            Assert.Equal(429, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 7))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 6))).status);
+            Assert.Equal(429, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 7))).status);
 
             await Until(() => Task.FromResult(RequestLines(lines).Count >= 5), TimeSpan.FromSeconds(10));
             List<JsonElement> logged = RequestLines(lines);

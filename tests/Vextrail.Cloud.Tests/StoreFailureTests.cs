@@ -84,7 +84,9 @@ public sealed class StoreFailureTests
 
         public Task ReadAsync(DbPath path, IRowSink sink, CancellationToken ct) => Task.FromException(_failure);
 
-        public Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct) => Task.FromException<bool>(_failure);
+        public Task<bool> InsertIfClearAsync(DbPath path, string body, string? secretHash, CancellationToken ct) => Task.FromException<bool>(_failure);
+
+        public Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct) => Task.FromException<string?>(_failure);
 
         public Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct) => Task.FromException(_failure);
 

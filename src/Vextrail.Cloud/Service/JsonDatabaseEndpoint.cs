@@ -154,6 +154,7 @@ internal sealed class JsonDatabaseEndpoint
         Refusal? refusal = admin
             ? json.ValueKind == JsonValueKind.Null ? new Refusal(400, "null cannot be appended") : null
             : AccessRules.CheckAppend(path, json);
+        refusal ??= admin ? null : await ScoreOwnerRefusalAsync(ctx, json).ConfigureAwait(false);
         if (refusal != null)
         {
             await Replies.ErrorAsync(ctx, refusal).ConfigureAwait(false);
@@ -179,13 +180,43 @@ internal sealed class JsonDatabaseEndpoint
             return;
         }
 
-        if (!await _tree.CreateAsync(path, text, ctx.RequestAborted).ConfigureAwait(false))
+        // The record stays {name: 1} for every reader; the name's secret is handed out once, here, and kept only as a hash.
+        string secret = PlayerSecrets.New();
+        if (!await _tree.CreateAsync(path, text, PlayerSecrets.Hash(secret), ctx.RequestAborted).ConfigureAwait(false))
         {
             await Replies.ErrorAsync(ctx, 409, "that name is already taken").ConfigureAwait(false);
             return;
         }
 
+        ctx.Response.Headers[PlayerSecrets.Header] = secret;
+        ctx.Response.Headers.CacheControl = "no-store";
         await Replies.JsonAsync(ctx, 200, Encoding.UTF8.GetBytes(text)).ConfigureAwait(false);
+    }
+
+    /// <summary>A score under a player name is taken only with the secret that name's registration gave; one with an empty name needs none.</summary>
+    private async Task<Refusal?> ScoreOwnerRefusalAsync(HttpContext ctx, JsonElement entry)
+    {
+        string username = entry.GetProperty("username").GetString() ?? string.Empty;
+        if (username.Length == 0)
+        {
+            return null;
+        }
+
+        string? hash = DbPath.SegmentProblem(username) == null
+            ? await _tree.ReadSecretHashAsync(DbPath.Of(AccessRules.Users, username), ctx.RequestAborted).ConfigureAwait(false)
+            : null;
+        string? given = ctx.Request.Headers[PlayerSecrets.Header].Count == 1 ? ctx.Request.Headers[PlayerSecrets.Header].ToString() : null;
+        if (hash == null)
+        {
+            return new Refusal(403, "that name is not registered here with a player secret: post under a name you registered, or under an empty name");
+        }
+
+        if (given == null)
+        {
+            return new Refusal(403, $"a score under a registered name needs the name's player secret in the {PlayerSecrets.Header} header");
+        }
+
+        return PlayerSecrets.Matches(given, hash) ? null : new Refusal(403, "the player secret is not that name's");
     }
 
     private async Task PatchAsync(HttpContext ctx, DbPath path, string text, JsonElement json)

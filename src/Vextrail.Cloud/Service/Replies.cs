@@ -20,8 +20,8 @@ internal static class Replies
         await ctx.Response.Body.WriteAsync(body, ctx.RequestAborted).ConfigureAwait(false);
     }
 
-    public static Task ErrorAsync(HttpContext ctx, int status, string error) =>
-        JsonAsync(ctx, status, JsonSerializer.SerializeToUtf8Bytes(new ErrorBody(error), CloudJson.Default.ErrorBody));
+    public static Task ErrorAsync(HttpContext ctx, int status, string error, string? rule = null) =>
+        JsonAsync(ctx, status, JsonSerializer.SerializeToUtf8Bytes(new ErrorBody(error, rule), CloudJson.Default.ErrorBody));
 
-    public static Task ErrorAsync(HttpContext ctx, Refusal refusal) => ErrorAsync(ctx, refusal.status, refusal.error);
+    public static Task ErrorAsync(HttpContext ctx, Refusal refusal) => ErrorAsync(ctx, refusal.status, refusal.error, refusal.rule);
 }

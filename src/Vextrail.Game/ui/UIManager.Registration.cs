@@ -39,14 +39,15 @@ public sealed partial class UIManager
     /// <summary>Bound to the register button.</summary>
     public void usernameRegisterButton()
     {
-        string name = nameText?.text ?? string.Empty;
-        if (name.Length >= MinUsernameLength)
+        // Checked and sent in the one form the registry keeps names in, so a look-alike spelling finds the same name.
+        string name = PlayerNames.Normalise(nameText?.text ?? string.Empty);
+        if (PlayerNames.Check(name) is PlayerNameRule broken)
         {
-            StartTask(TryRegisterUser(name));
+            Alert(InvalidUsernameTitle, PlayerNames.AlertText(broken), () => { }, false);
             return;
         }
 
-        Alert(InvalidUsernameTitle, TooShortText, () => { }, false);
+        StartTask(TryRegisterUser(name));
     }
 
     /// <summary>Checks the name in the registry, reserves it when free, and waits until the player has read the outcome.</summary>
@@ -108,6 +109,10 @@ public sealed partial class UIManager
 
         Log.Line($"user created: {username}");
         Store.SetString(StoreKeys.Username, username);
+        if (request.ReplyHeader(WebHeader.PlayerSecret) is { Length: > 0 } secret)
+        {
+            Store.SetString(StoreKeys.PlayerSecret, secret);
+        }
         yield return Wait.NextFrame;
     }
 
@@ -121,6 +126,10 @@ public sealed partial class UIManager
         else if (creation.responseCode == 409)
         {
             Alert(InvalidUsernameTitle, TakenText, done, true);
+        }
+        else if (creation.responseCode == 400 && PlayerNames.RuleOfRefusal(creation.text) is PlayerNameRule broken)
+        {
+            Alert(InvalidUsernameTitle, PlayerNames.AlertText(broken), done, true);
         }
         else
         {

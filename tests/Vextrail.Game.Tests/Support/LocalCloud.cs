@@ -80,9 +80,13 @@ public sealed class LocalCloud : IAsyncDisposable
         }
     }
 
-    /// <summary>Claims a name as another player's game would.</summary>
-    public Task ClaimAsync(string name) =>
-        server.tree.CreateAsync(DbPath.Of("Users", name), $"{{{Quote(name)}: 1}}", CancellationToken.None);
+    /// <summary>Claims a name as another player's game would; returns the secret that player was given.</summary>
+    public async Task<string> ClaimAsync(string name)
+    {
+        string secret = PlayerSecrets.New();
+        await server.tree.CreateAsync(DbPath.Of("Users", name), $"{{{Quote(name)}: 1}}", PlayerSecrets.Hash(secret), CancellationToken.None);
+        return secret;
+    }
 
     /// <summary>The administrator's set-version.</summary>
     public Task SetVersionAsync(string version, string message) => VersionRecord.WriteAsync(server.tree, version, message, CancellationToken.None);
