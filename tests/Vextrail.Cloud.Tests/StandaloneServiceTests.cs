@@ -130,6 +130,66 @@ public sealed class StandaloneServiceTests : IDisposable
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => plain.Get("Leaderboard/.json"));
     }
 
+    public static TheoryData<string, string> CertificateMistakes() => new()
+    {
+        { "missing", "--cert {cert}: no such file" },
+        { "a directory", "--cert {cert}: is a directory" },
+        { "not a certificate", "--cert {cert}: not a PKCS#12 certificate" },
+        { "wrong password", "--cert {cert}: not a PKCS#12 certificate, or VEXTRAIL_CLOUD_CERT_PASSWORD is not its password" },
+        { "pem without its key file", "--cert-key {key}: no such file" },
+        { "pem with another key", "--cert {cert} with --cert-key {key}: not a PEM certificate and its private key" },
+        { "a key without a certificate", "--cert-key {key} needs --cert" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CertificateMistakes))]
+    public async Task ACertificateFileThatIsMissingOrWrongIsNamedAndStopsWithExitCodeTwo(string mistake, string said)
+    {
+        using X509Certificate2 cert = SelfSigned();
+        string pfx = _folder.File("cloud.pfx");
+        string pem = _folder.File("cloud.pem");
+        string key = _folder.File("cloud.key");
+        await File.WriteAllBytesAsync(pfx, cert.Export(X509ContentType.Pkcs12, "pfx-pass"));
+        await File.WriteAllTextAsync(pem, cert.ExportCertificatePem());
+        using (var other = RSA.Create(2048))
+        {
+            await File.WriteAllTextAsync(key, other.ExportPkcs8PrivateKeyPem());
+        }
+
+        (string? certPath, string? keyPath, string? password) = mistake switch
+        {
+            "missing" => (_folder.File("nowhere.pfx"), (string?)null, (string?)null),
+            "a directory" => (_folder.path, null, null),
+            "not a certificate" => (_folder.File("cloud.db-notes"), null, null),
+            "wrong password" => (pfx, null, "not-the-password"),
+            "pem without its key file" => (pem, _folder.File("nowhere.key"), null),
+            "pem with another key" => (pem, key, null),
+            _ => (null, key, null),
+        };
+        if (mistake == "not a certificate")
+        {
+            await File.WriteAllTextAsync(certPath!, "hello");
+        }
+
+        var settings = new CloudSettings { urls = "https://127.0.0.1:0", db = _folder.File("tls.db"), certificatePath = certPath, certificateKeyPath = keyPath, certificatePassword = password, requestLog = false };
+        CloudUsageException e = await Assert.ThrowsAsync<CloudUsageException>(() => CloudServer.StartAsync(settings, logging: _ => { }));
+        Assert.StartsWith(said.Replace("{cert}", certPath, StringComparison.Ordinal).Replace("{key}", keyPath, StringComparison.Ordinal), e.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(_folder.File("tls.db")), "the database was opened before the certificate was checked");
+
+        var args = new List<string> { "--urls", "https://127.0.0.1:0", "--db", _folder.File("tls.db") };
+        if (certPath != null)
+        {
+            args.AddRange(new[] { "--cert", certPath });
+        }
+
+        if (keyPath != null)
+        {
+            args.AddRange(new[] { "--cert-key", keyPath });
+        }
+
+        Assert.Equal(2, await Program.Main(args.ToArray()));
+    }
+
     public void Dispose() => _folder.Dispose();
 
     private static X509Certificate2 SelfSigned()

@@ -56,17 +56,20 @@ public sealed class CloudServer : IAsyncDisposable
     public static async Task<CloudServer> StartAsync(CloudSettings settings, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(settings);
+
+        // A certificate file that is missing or wrong is said before the database is even opened.
+        X509Certificate2? certificate = CertificateFiles.Load(settings);
         IDocumentStore store = await DocumentStores.OpenAsync(settings.db, ct).ConfigureAwait(false);
-        return await StartOnAsync(settings, store, logging, ct).ConfigureAwait(false);
+        return await StartOnAsync(settings, store, logging, ct, certificate).ConfigureAwait(false);
     }
 
     /// <summary>Starts on a store already open (tests stand in a failing one); the server owns it from now on.</summary>
-    internal static async Task<CloudServer> StartOnAsync(CloudSettings settings, IDocumentStore store, Action<ILoggingBuilder>? logging, CancellationToken ct)
+    internal static async Task<CloudServer> StartOnAsync(CloudSettings settings, IDocumentStore store, Action<ILoggingBuilder>? logging, CancellationToken ct, X509Certificate2? certificate = null)
     {
         try
         {
             var tree = new DocumentTree(store, TimeProvider.System, settings.readCache);
-            WebApplication app = Build(settings, tree, logging);
+            WebApplication app = Build(settings, tree, logging, certificate);
             await app.StartAsync(ct).ConfigureAwait(false);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.Replace("://[::]", "://[::1]", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)))
@@ -100,7 +103,7 @@ public sealed class CloudServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging)
+    private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging, X509Certificate2? certificate)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -120,7 +123,6 @@ public sealed class CloudServer : IAsyncDisposable
         }
 
         builder.WebHost.UseUrls(settings.urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        X509Certificate2? certificate = LoadCertificate(settings);
         if (certificate != null)
         {
             builder.WebHost.UseKestrelHttpsConfiguration();
@@ -215,17 +217,5 @@ public sealed class CloudServer : IAsyncDisposable
                 Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2),
                 ctx.Connection.RemoteIpAddress?.ToString());
         }
-    }
-
-    private static X509Certificate2? LoadCertificate(CloudSettings settings)
-    {
-        if (string.IsNullOrEmpty(settings.certificatePath))
-        {
-            return null;
-        }
-
-        return string.IsNullOrEmpty(settings.certificateKeyPath)
-            ? X509CertificateLoader.LoadPkcs12FromFile(settings.certificatePath, settings.certificatePassword)
-            : X509Certificate2.CreateFromPemFile(settings.certificatePath, settings.certificateKeyPath);
     }
 }
