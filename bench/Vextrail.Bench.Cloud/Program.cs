@@ -80,6 +80,7 @@ public static class Program
             // Posted as a registered player's game posts: under the name, with the secret its registration gave.
             string entry = Entry("Bench Racer", 4242);
             string secret = await RegisterAsync(http, appends.baseUrl, "Bench Racer");
+            string nameless = Entry(string.Empty, 4242);
             int round = 0;
             for (int r = 0; r < rounds; r++)
             {
@@ -89,6 +90,7 @@ public static class Program
                 Add("read bare", await Load.RunAsync(clients, warm, measure, (_, _) => Get(http, bare.baseUrl)));
                 Add("read ours, no cache", await Load.RunAsync(clients, warm, measure, (_, _) => Get(http, readsUncached.baseUrl)));
                 Add("append ours", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, appends.baseUrl, entry, secret)));
+                Add("append ours, no name", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, appends.baseUrl, nameless, null)));
                 Add("append bare", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, bare.baseUrl, entry, secret)));
                 Add("insert loop", await Load.RunAsync(clients, warm, measure, (c, n) => inserts.InsertAsync($"BareInsert{DbPath.Separator}{round}-{c}-{n}-{Guid.NewGuid():N}")));
             }
@@ -101,6 +103,7 @@ public static class Program
             Ratio(table, "append p99 ours / bare", "append ours", "append bare", x => x.p99Ms);
             Ratio(table, "append /s ours / insert", "append ours", "insert loop", x => x.perSecond);
             Ratio(table, "append p99 ours / insert", "append ours", "insert loop", x => x.p99Ms);
+            Ratio(table, "append /s named / no name", "append ours", "append ours, no name", x => x.perSecond);
             foreach (var (name, list) in table)
             {
                 Console.WriteLine($"  {name,-22} {Median(list.Select(x => x.perSecond)),9:0} /s [{list.Min(x => x.perSecond):0}..{list.Max(x => x.perSecond):0}]   p99 {Median(list.Select(x => x.p99Ms)),7:0.000} ms [{list.Min(x => x.p99Ms):0.000}..{list.Max(x => x.p99Ms):0.000}]");
@@ -138,10 +141,14 @@ public static class Program
         return r.IsSuccessStatusCode;
     }
 
-    private static async Task<bool> Post(HttpClient http, string baseUrl, string entry, string secret)
+    private static async Task<bool> Post(HttpClient http, string baseUrl, string entry, string? secret)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + "Leaderboard/.json") { Content = Json(entry) };
-        request.Headers.Add(WebHeader.PlayerSecret, secret);
+        if (secret != null)
+        {
+            request.Headers.Add(WebHeader.PlayerSecret, secret);
+        }
+
         using HttpResponseMessage r = await http.SendAsync(request);
         await r.Content.ReadAsByteArrayAsync();
         return r.IsSuccessStatusCode;
