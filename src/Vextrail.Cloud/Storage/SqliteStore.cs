@@ -17,7 +17,7 @@ namespace Vextrail.Cloud.Storage;
 /// appends share one commit instead of each waiting for its own. A transaction that changed
 /// something also counts up the change stamp.
 /// </summary>
-public sealed class SqliteStore : IDocumentStore
+public sealed partial class SqliteStore : IDocumentStore
 {
     private const string Schema = """
         PRAGMA journal_mode = WAL;
@@ -403,58 +403,5 @@ public sealed class SqliteStore : IDocumentStore
         public bool isolated { get; }
 
         public TaskCompletionSource<bool> done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
-
-    private sealed class Edit : IDocumentEdit
-    {
-        private readonly SqliteStore _store;
-        private readonly SqliteTransaction _tx;
-
-        public Edit(SqliteStore store, SqliteTransaction tx)
-        {
-            _store = store;
-            _tx = tx;
-        }
-
-        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
-        {
-            var list = new RowList();
-            await ReadInAsync(_store._writer, _tx, path, list, ct).ConfigureAwait(false);
-            return list.rows;
-        }
-
-        public async Task InsertAsync(string key, string body, CancellationToken ct)
-        {
-            await using var cmd = _store._writer.CreateCommand();
-            cmd.Transaction = _tx;
-            cmd.CommandText = "INSERT INTO documents (path, body) VALUES ($key, $body)";
-            cmd.Parameters.AddWithValue("$key", key);
-            cmd.Parameters.AddWithValue("$body", body);
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-
-        public Task SetSecretHashAsync(string key, string hash, CancellationToken ct) => SetSecretHashInAsync(_store._writer, _tx, key, hash);
-
-        public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
-        {
-            foreach (string table in new[] { "documents", "secrets" })
-            {
-                await using var cmd = _store._writer.CreateCommand();
-                cmd.Transaction = _tx;
-                if (path.isRoot)
-                {
-                    cmd.CommandText = $"DELETE FROM {table}";
-                }
-                else
-                {
-                    cmd.CommandText = $"DELETE FROM {table} WHERE path = $key OR (path >= $lo AND path < $hi)";
-                    cmd.Parameters.AddWithValue("$key", path.key);
-                    cmd.Parameters.AddWithValue("$lo", path.lowerChildKey);
-                    cmd.Parameters.AddWithValue("$hi", path.upperChildKey);
-                }
-
-                await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
-        }
     }
 }
