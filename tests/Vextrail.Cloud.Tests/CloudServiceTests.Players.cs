@@ -19,8 +19,11 @@ public abstract partial class CloudServiceTests
     [InlineData("Racer ", "spaces")]
     [InlineData("abc", "too-short")]
     [InlineData("abcdefghijklmnopq", "too-long")]
-    public async Task ANameTheNameRulesRefuseIsNotClaimedAndTheErrorSaysWhichRule(string name, string rule)
+    [InlineData("n", "too-long", 10_000)]
+    [InlineData("\u540D", "too-long", 300)]
+    public async Task ANameTheNameRulesRefuseIsNotClaimedAndTheErrorSaysWhichRule(string name, string rule, int times = 1)
     {
+        name = string.Concat(Enumerable.Repeat(name, times));
         Reply r = await client.Send("PUT", CloudClient.UserPath(name), CloudClient.UserRecord(name));
         Assert.Equal(400, r.status);
         Assert.Equal(rule, r.json.GetProperty("rule").GetString());

@@ -132,6 +132,9 @@ public sealed class CloudServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = Math.Max(settings.maxBodyBytes, DrainLimitBytes);
+
+            // Room for a path far past any name the rules allow, so a name that long still gets its JSON refusal.
+            k.Limits.MaxRequestLineSize = 16 * 1024;
             if (certificate != null)
             {
                 k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);

@@ -12,6 +12,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging;
 using Vextrail.Cloud.Hosting;
 using Vextrail.Cloud.Storage;
+using Vextrail.Game;
 
 namespace Vextrail.Cloud.Service;
 
@@ -52,7 +53,9 @@ internal sealed class JsonDatabaseEndpoint
         PathParse parsed = DbPath.Parse(query >= 0 ? raw[..query] : raw, _settings.maxPathDepth);
         if (parsed.path is not DbPath path)
         {
-            await Replies.ErrorAsync(ctx, parsed.isJsonPath ? 400 : 404, parsed.error!).ConfigureAwait(false);
+            // A player name too long even for a path is still told as the name rule it breaks.
+            bool name = parsed.error == DbPath.SegmentTooLong && raw.StartsWith("/" + AccessRules.Users + "/", StringComparison.Ordinal);
+            await Replies.ErrorAsync(ctx, parsed.isJsonPath ? 400 : 404, name ? PlayerNames.Describe(PlayerNameRule.TooLong) : parsed.error!, name ? PlayerNames.Id(PlayerNameRule.TooLong) : null).ConfigureAwait(false);
             return;
         }
 
