@@ -190,7 +190,6 @@ public sealed class RegistrationTests
     public static TheoryData<string, string> RefusedNames() => new()
     {
         { "abcdefghijklmnopq", "Username must be of at most 16 characters!" },
-        { new string('n', 10_000), "Username must be of at most 16 characters!" },
         { "R\u0430cer", "Username cannot mix Latin, Greek and Cyrillic letters!" },
         { "Ra\u200Bcer", "Username cannot have invisible or control characters!" },
         { "\U0001F468\u200D\U0001F469\u200D\U0001F467", "Username cannot have invisible or control characters!" },
@@ -200,7 +199,10 @@ public sealed class RegistrationTests
 
     [Theory]
     [MemberData(nameof(RefusedNames))]
-    public void ANameTheRulesRefuseIsToldAtOnceAndNeverSent(string name, string text)
+    public void ANameTheRulesRefuseIsToldAtOnceAndNeverSent(string name, string text) => RefusedAtOnce(name, text);
+
+    /// <summary>Types the name, presses REGISTER, and finds the rule's alert, no request sent, nothing kept.</summary>
+    internal static void RefusedAtOnce(string name, string text)
     {
         var web = new RecordingWebClient(new OfflineWebClient());
         UiSceneTest t = new UiSceneTest(web, "http://127.0.0.1:9/").Launch();
