@@ -46,7 +46,7 @@ public abstract partial class CloudServiceTests
         Assert.Null((await client.Send("PUT", "Users/Racer.json", CloudClient.UserRecord("Racer"))).Header(CloudClient.PlayerSecretHeader));
 
         string entry = CloudClient.ScoreEntry("Racer", 500);
-        foreach ((string? given, string why) in new[] { ((string?)null, "no secret"), ("x" + secret[1..], "a wrong one"), (other, "another player's"), (string.Empty, "an empty one") })
+        foreach ((string? given, string why) in new[] { ((string?)null, "no secret"), ((secret[0] == 'x' ? "y" : "x") + secret[1..], "a wrong one"), (other, "another player's"), (string.Empty, "an empty one") })
         {
             Reply refused = await client.Send("POST", "Leaderboard/.json", entry, playerSecret: given);
             Assert.True(refused.status == 403, $"a score under Racer with {why} was answered {refused.status}");
