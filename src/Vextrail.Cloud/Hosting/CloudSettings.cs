@@ -24,6 +24,9 @@ public sealed record CloudSettings
     /// <summary>Leaderboard appends one client address may make per minute (a bucket that refills evenly); 0 for no limit.</summary>
     public int appendsPerMinute { get; init; } = 30;
 
+    /// <summary>Player-name claims one client address may make per minute (a bucket that refills evenly); 0 for no limit.</summary>
+    public int claimsPerMinute { get; init; } = 5;
+
     /// <summary>With it, a request carrying "Authorization: Bearer KEY" may write anywhere; without it, nobody may over HTTP.</summary>
     public string? adminKey { get; init; }
 

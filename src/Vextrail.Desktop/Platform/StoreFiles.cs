@@ -15,10 +15,16 @@ internal class StoreFiles
     /// <summary>The whole file by the game's file rule (<see cref="BoundedFile"/>): a regular file of at most <paramref name="limit"/> bytes.</summary>
     public virtual byte[] Read(string path, int limit) => BoundedFile.Read(path, limit);
 
-    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk.</summary>
+    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk. A new file is the user's alone: it holds the player's secret.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1 };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using var stream = new FileStream(path, options);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

@@ -10,6 +10,9 @@ public static class StoreKeys
     public const string PlayerCar = "PlayerCar";
     public const string TotalCoinsCollected = "totalCoinsCollected";
     public const string Username = "username";
+
+    /// <summary>The registered name's secret, which a score under the name must carry: a credential, never logged, shown or put in a replay.</summary>
+    public const string PlayerSecret = "playerSecret";
     public const string LastTimePlayed = "lastTimePlayed";
 
     public const string BoughtPlayerCarPrefix = "boughtPlayerCar";

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
@@ -52,7 +53,10 @@ public sealed class ReplayRecorder
     public ReplayRecorder(World world, IReadOnlyList<StoreEntry> store, IDevice device, bool adverts, IReplaySink sink, long tapeLimit = ReplayTape.LimitBytes)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
-        _store = store ?? throw new ArgumentNullException(nameof(store));
+        ArgumentNullException.ThrowIfNull(store);
+
+        // A replay may be passed around; the player's secret stays on this machine (no rule reads it, so play is the same).
+        _store = store.Where(e => e.key != StoreKeys.PlayerSecret).ToList();
         ArgumentNullException.ThrowIfNull(device);
         _sink = sink ?? throw new ArgumentNullException(nameof(sink));
         _tape = new ReplayTape(limitBytes: tapeLimit);

@@ -9,9 +9,9 @@ public sealed class ReplayWebClient : IWebClient
     private readonly Dictionary<int, WebRequest> _waiting = new();
     private int _sent;
 
-    public WebRequest Send(string method, string url, string? body = null)
+    public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
     {
-        var request = new WebRequest(method, url, body);
+        var request = new WebRequest(method, url, body, header);
         int index = _sent++;
         if (_atOnce.Remove(index, out WebAnswer answer))
         {

@@ -102,7 +102,7 @@ public sealed partial class Leaderboard : GameBehaviour
 
             string body = JsonDatabase.ScoreEntry(username, playerScore);
             Log.Line($"bodyJsonString: {JsonDatabase.OneLine(body)}");
-            WebRequest request = JsonDatabase.Send(World, "POST", JsonDatabase.LeaderboardPath, body);
+            WebRequest request = JsonDatabase.Send(World, "POST", JsonDatabase.LeaderboardPath, body, SecretFor(username));
             yield return Wait.For(request);
             if (!request.succeeded)
             {
@@ -118,6 +118,10 @@ public sealed partial class Leaderboard : GameBehaviour
             isUpdating = false;
         }
     }
+
+    /// <summary>The proof that a score under the player's registered name is the player's; none for an empty name.</summary>
+    private WebHeader? SecretFor(string username) =>
+        username.Length > 0 && Store.GetString(StoreKeys.PlayerSecret) is { Length: > 0 } secret ? new WebHeader(WebHeader.PlayerSecret, secret) : null;
 
     /// <summary>One entry per downloaded value, in order; null when there are none (the lists stay as they are).</summary>
     private static List<ScoreInstance>? GetLeaderboardSnapshot(List<JsonElement> values)

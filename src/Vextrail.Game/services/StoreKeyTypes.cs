@@ -21,6 +21,7 @@ public static class StoreKeyTypes
         [StoreKeys.PlayerCar] = StoreEntryKind.Int,
         [StoreKeys.TotalCoinsCollected] = StoreEntryKind.Int,
         [StoreKeys.Username] = StoreEntryKind.Text,
+        [StoreKeys.PlayerSecret] = StoreEntryKind.Text,
         [StoreKeys.LastTimePlayed] = StoreEntryKind.Text,
         [SettingsKeys.MusicVolume] = StoreEntryKind.Int,
         [SettingsKeys.EffectsVolume] = StoreEntryKind.Int,

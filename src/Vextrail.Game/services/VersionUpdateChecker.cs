@@ -62,6 +62,13 @@ public sealed class VersionUpdateChecker : GameBehaviour
             return;
         }
 
+        if (string.IsNullOrWhiteSpace(online.VersionNumber))
+        {
+            // A record that names no version announces none: an alert here would lock every player out.
+            Log.Line("Version record online names no version: nothing to compare");
+            return;
+        }
+
         Log.Line($"Version on the phone: {installed}");
         Log.Line($"Source version online: {online.VersionNumber}");
         if (string.Equals(installed, online.VersionNumber, System.StringComparison.Ordinal))

@@ -32,14 +32,15 @@ public sealed class RegistrationPanel : InterfacePart
     /// <summary>Bound to the register button.</summary>
     public void usernameRegisterButton()
     {
-        string name = nameText?.text ?? string.Empty;
-        if (name.Length >= UIManager.MinUsernameLength)
+        // Checked and sent in the one form the registry keeps names in, so a look-alike spelling finds the same name.
+        string name = PlayerNames.Normalise(nameText?.text ?? string.Empty);
+        if (PlayerNames.Check(name) is PlayerNameRule broken)
         {
-            StartTask(TryRegisterUser(name));
+            Alert(UIManager.InvalidUsernameTitle, PlayerNames.AlertText(broken), () => { }, false);
             return;
         }
 
-        Alert(UIManager.InvalidUsernameTitle, UIManager.TooShortText, () => { }, false);
+        StartTask(TryRegisterUser(name));
     }
 
     /// <summary>Checks the name in the registry, reserves it when free, and waits until the player has read the outcome.</summary>
@@ -101,6 +102,10 @@ public sealed class RegistrationPanel : InterfacePart
 
         Log.Line($"user created: {username}");
         Store.SetString(StoreKeys.Username, username);
+        if (request.ReplyHeader(WebHeader.PlayerSecret) is { Length: > 0 } secret)
+        {
+            Store.SetString(StoreKeys.PlayerSecret, secret);
+        }
         yield return Wait.NextFrame;
     }
 
@@ -114,6 +119,10 @@ public sealed class RegistrationPanel : InterfacePart
         else if (creation.responseCode == 409)
         {
             Alert(UIManager.InvalidUsernameTitle, UIManager.TakenText, done, true);
+        }
+        else if (creation.responseCode == 400 && PlayerNames.RuleOfRefusal(creation.text) is PlayerNameRule broken)
+        {
+            Alert(UIManager.InvalidUsernameTitle, PlayerNames.AlertText(broken), done, true);
         }
         else
         {

@@ -6,7 +6,7 @@ namespace Vextrail.Game;
 public sealed partial class UIManager
 {
     /// <summary>Shortest acceptable name, in 16-bit text units.</summary>
-    public const int MinUsernameLength = 4;
+    public const int MinUsernameLength = PlayerNames.MinLength;
 
     public const string InvalidUsernameTitle = "Invalid username";
     public const string TooShortText = "Username must be of at least 4 characters!";

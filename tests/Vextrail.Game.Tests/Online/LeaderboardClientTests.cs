@@ -76,11 +76,12 @@ public sealed class LeaderboardClientTests
     }
 
     [Theory]
-    [InlineData("Racer 42")]
-    [InlineData("")]
-    public async Task ARaceEndPostsTheRunsScoreUnderTheStoredName(string username)
+    [InlineData("Racer 42", true)]
+    [InlineData("", false)]
+    public async Task ARaceEndPostsTheRunsScoreUnderTheStoredName(string username, bool registered)
     {
         await using LocalCloud cloud = await LocalCloud.StartAsync();
+        string? secret = registered ? await cloud.ClaimAsync(username) : null;
         using var http = LocalCloud.Web();
         var web = new RecordingWebClient(http);
         UiSceneTest t = new UiSceneTest(web, cloud.baseUrl, s =>
@@ -88,6 +89,11 @@ public sealed class LeaderboardClientTests
             if (username.Length > 0)
             {
                 s.SetString(StoreKeys.Username, username);
+            }
+
+            if (secret != null)
+            {
+                s.SetString(StoreKeys.PlayerSecret, secret);
             }
         }).Launch();
         t.Play();
@@ -101,7 +107,9 @@ public sealed class LeaderboardClientTests
 
         WebRequest post = web.To("POST", "Leaderboard/.json").Single();
         Assert.Equal($"{{\n  \"username\": \"{username}\",\n  \"score\": {score}\n}}", post.body);
+        Assert.Equal(secret, post.header?.value);
         Assert.True(post.succeeded, post.error);
+        Assert.DoesNotContain(t.log.lines, l => secret != null && l.Contains(secret, StringComparison.Ordinal));
         Assert.Contains(t.log.lines, l => l.StartsWith("update and response: ", StringComparison.Ordinal));
 
         JsonElement stored = JsonDocument.Parse(await cloud.ReadAsync("Leaderboard")).RootElement;

@@ -61,9 +61,9 @@ public sealed class ReplayOutsideTests
 
         public List<WebRequest> held { get; } = new();
 
-        public WebRequest Send(string method, string url, string? body = null)
+        public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
         {
-            var r = new WebRequest(method, url, body);
+            var r = new WebRequest(method, url, body, header);
             if (url.Contains("VersionInfo", StringComparison.Ordinal))
             {
                 r.Complete(200, Version);
