@@ -13,7 +13,7 @@ namespace Vextrail.Cloud.Storage;
 /// and run side by side; an edit takes it exclusively, so no append lands inside a document
 /// being rewritten. The change stamp is a sequence, moved on after each commit.
 /// </summary>
-public sealed class PostgresStore : IDocumentStore
+public sealed partial class PostgresStore : IDocumentStore
 {
     private const long EditLock = 0x56_58_54_52_4C_01;
     private const long SchemaLock = 0x56_58_54_52_4C_02;
@@ -56,12 +56,22 @@ public sealed class PostgresStore : IDocumentStore
 
     private const string NextStamp = "SELECT nextval('document_changes')";
 
+    /// <summary>Append transactions that may be open at once; each takes every append waiting when it starts.</summary>
+    private const int AppendWriters = 4;
+
+    private static readonly TimeSpan FoldEvery = TimeSpan.FromSeconds(1);
+
     private readonly NpgsqlDataSource _source;
+    private readonly PostgresAppends _appends;
+    private readonly CancellationTokenSource _closing = new();
+    private readonly Task _folding;
 
     private PostgresStore(NpgsqlDataSource source, string description)
     {
         _source = source;
         this.description = description;
+        _appends = new PostgresAppends(source, EditLock, AppendWriters);
+        _folding = Task.Run(FoldLoopAsync);
     }
 
     public string kind => "postgres";
@@ -94,6 +104,8 @@ public sealed class PostgresStore : IDocumentStore
             {
                 await schema.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
+
+            await AddListColumnsAsync(c, tx, ct).ConfigureAwait(false);
 
             await tx.CommitAsync(ct).ConfigureAwait(false);
         }
@@ -155,25 +167,45 @@ public sealed class PostgresStore : IDocumentStore
         }
         catch
         {
-            // Never hand a connection back to the pool inside a failed transaction. A connection that
-            // died with the server is already closed (a rollback on it throws), and the pool drops it.
-            if (c.FullState == System.Data.ConnectionState.Open)
-            {
-                try
-                {
-                    await using var rollback = new NpgsqlCommand("ROLLBACK", c);
-                    await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
-                {
-                    // Gone in the meantime; the first failure is the one to report.
-                }
-            }
-
+            await RollBackAsync(c).ConfigureAwait(false);
             throw;
         }
 
         return insert.RecordsAffected > 0;
+    }
+
+    public Task<AppendResult> AppendAsync(DbPath path, string body, ScoreOwner? owner, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(body);
+        if (path.isRoot)
+        {
+            throw new ArgumentException("the root is never a row", nameof(path));
+        }
+
+        return _appends.AppendAsync(path, body, owner);
+    }
+
+    /// <summary>
+    /// Never hand a connection back to the pool inside a failed transaction. A connection that died
+    /// with the server is already closed (a rollback on it throws), and the pool drops it.
+    /// </summary>
+    internal static async Task RollBackAsync(NpgsqlConnection c)
+    {
+        if (c.FullState != System.Data.ConnectionState.Open)
+        {
+            return;
+        }
+
+        try
+        {
+            await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+            await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+        {
+            // Gone in the meantime; the first failure is the one to report.
+        }
     }
 
     public async Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct)
@@ -196,7 +228,9 @@ public sealed class PostgresStore : IDocumentStore
                 await take.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
 
-            await edit(new Edit(c, tx)).ConfigureAwait(false);
+            var e = new Edit(c, tx);
+            await edit(e).ConfigureAwait(false);
+            await e.RecountAsync(ct).ConfigureAwait(false);
             await tx.CommitAsync(ct).ConfigureAwait(false);
         }
 
@@ -209,7 +243,36 @@ public sealed class PostgresStore : IDocumentStore
         await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false);
     }
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _appends.DisposeAsync().ConfigureAwait(false);
+        await _closing.CancelAsync().ConfigureAwait(false);
+        await _folding.ConfigureAwait(false);
+        _closing.Dispose();
+        await _source.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task FoldLoopAsync()
+    {
+        using var timer = new PeriodicTimer(FoldEvery);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_closing.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    await FoldCountsAsync(_closing.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException or System.IO.IOException)
+                {
+                    // The database is away; the counts wait in their table, and places still add them in.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
 
     /// <summary>
     /// After the commit, never inside it: a reader that sees the new stamp then reads rows that
@@ -237,57 +300,6 @@ public sealed class PostgresStore : IDocumentStore
         while (await r.ReadAsync(ct).ConfigureAwait(false))
         {
             sink.Row(r.GetString(0), r.GetString(1));
-        }
-    }
-
-    private sealed class Edit : IDocumentEdit
-    {
-        private readonly NpgsqlConnection _c;
-        private readonly NpgsqlTransaction _tx;
-
-        public Edit(NpgsqlConnection c, NpgsqlTransaction tx)
-        {
-            _c = c;
-            _tx = tx;
-        }
-
-        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
-        {
-            var list = new RowList();
-            await ReadInAsync(_c, _tx, path, list, ct).ConfigureAwait(false);
-            return list.rows;
-        }
-
-        public async Task InsertAsync(string key, string body, CancellationToken ct)
-        {
-            await using var cmd = new NpgsqlCommand("INSERT INTO documents (path, body) VALUES ($1, $2)", _c, _tx);
-            cmd.Parameters.Add(new NpgsqlParameter { Value = key });
-            cmd.Parameters.Add(new NpgsqlParameter { Value = body });
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-
-        public async Task SetSecretHashAsync(string key, string hash, CancellationToken ct)
-        {
-            await using var cmd = new NpgsqlCommand(UpsertSecret, _c, _tx);
-            cmd.Parameters.Add(new NpgsqlParameter { Value = key });
-            cmd.Parameters.Add(new NpgsqlParameter { Value = hash });
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-
-        public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
-        {
-            foreach (string table in new[] { "documents", "secrets" })
-            {
-                await using var cmd = new NpgsqlCommand(path.isRoot ? $"DELETE FROM {table}" : $"DELETE FROM {table} WHERE path = $1 OR (path >= $2 AND path < $3)", _c, _tx);
-                if (!path.isRoot)
-                {
-                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.key });
-                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
-                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
-                }
-
-                await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
         }
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Text;
 using System.Threading;
 using System.Threading.Channels;
@@ -40,6 +41,10 @@ public sealed partial class SqliteStore : IDocumentStore
     private readonly SqliteCommand _bump;
     private readonly Channel<Write> _writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<int, SqliteCommand> _inserts = new();
+    private readonly Dictionary<int, SqliteCommand> _appends = new();
+
+    /// <summary>Scored rows the open batch stored, by list and band, written to the band counts before anything reads them.</summary>
+    private readonly Dictionary<(string list, int level, long band), long> _tally = new();
     private readonly Task _writerLoop;
 
     private SqliteStore(string file, string connectionString, SqliteConnection writer)
@@ -73,6 +78,7 @@ public sealed partial class SqliteStore : IDocumentStore
         {
             await writer.OpenAsync(ct).ConfigureAwait(false);
             await ExecAsync(writer, Schema, ct).ConfigureAwait(false);
+            await AddListColumnsAsync(writer, ct).ConfigureAwait(false);
 
             // In WAL mode NORMAL stays consistent through a crash; only a power cut can lose the last commits.
             await ExecAsync(writer, "PRAGMA synchronous = NORMAL", ct).ConfigureAwait(false);
@@ -153,7 +159,9 @@ public sealed partial class SqliteStore : IDocumentStore
         ArgumentNullException.ThrowIfNull(edit);
         return QueueAsync(isolated: true, async tx =>
         {
-            await edit(new Edit(this, tx)).ConfigureAwait(false);
+            var e = new Edit(this, tx);
+            await edit(e).ConfigureAwait(false);
+            await e.RecountAsync().ConfigureAwait(false);
             return true;
         });
     }
@@ -164,7 +172,7 @@ public sealed partial class SqliteStore : IDocumentStore
     {
         _writes.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
-        foreach (SqliteCommand cmd in _inserts.Values)
+        foreach (SqliteCommand cmd in _inserts.Values.Concat(_appends.Values))
         {
             await cmd.DisposeAsync().ConfigureAwait(false);
         }
@@ -204,13 +212,22 @@ public sealed partial class SqliteStore : IDocumentStore
             {
                 // BEGIN IMMEDIATE: take the write lock first, so another process cannot slip in between read and write.
                 using SqliteTransaction tx = _writer.BeginTransaction(deferred: false);
+                _tally.Clear();
                 bool changed = false;
                 foreach (Write w in batch)
                 {
+                    if (w.isolated)
+                    {
+                        // An edit may count a list again from its rows: the rows stored before it are counted first.
+                        await FlushTallyAsync(tx).ConfigureAwait(false);
+                    }
+
                     bool result = w.isolated ? await RunInSavepointAsync(w, tx).ConfigureAwait(false) : await w.work(tx).ConfigureAwait(false);
                     results.Add(result);
                     changed |= result;
                 }
+
+                await FlushTallyAsync(tx).ConfigureAwait(false);
 
                 if (changed)
                 {

@@ -39,6 +39,9 @@ internal sealed class TreeRenderer : IRowSink, IDisposable
         return r.Finish();
     }
 
+    /// <summary>A row was stored at the path or above it: the answer is (part of) a document stored whole.</summary>
+    public bool storedWhole => _self != null || _above != null;
+
     public void Row(string key, string body)
     {
         int own = _path.key.Length;

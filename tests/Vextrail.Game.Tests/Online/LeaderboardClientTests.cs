@@ -33,7 +33,7 @@ public sealed class LeaderboardClientTests
     }
 
     [Fact]
-    public async Task OfOneHundredFiftyEntriesAllAreKeptSortedAndTheBestNinetyNineShown()
+    public async Task OfOneHundredFiftyEntriesTheBestNinetyNineAreKeptSortedAndShown()
     {
         await using LocalCloud cloud = await LocalCloud.StartAsync();
         // Scores in a scrambled order, so the client's sort is what puts them right.
@@ -43,8 +43,9 @@ public sealed class LeaderboardClientTests
         UiSceneTest t = new UiSceneTest(web, cloud.baseUrl).Launch();
         t.UntilAnswered(() => t.leaderboard.currentSnapshot.Count > 0, "the board's download");
 
-        Assert.Equal(150, t.leaderboard.currentSnapshot.Count);
-        Assert.Equal(Enumerable.Range(0, 150).Select(i => (149 - i) * 10), t.leaderboard.currentSnapshot.Select(e => e.score));
+        // Only the top comes down: a player who never registered has no entries of their own to ask for.
+        Assert.Equal(99, t.leaderboard.currentSnapshot.Count);
+        Assert.Equal(Enumerable.Range(0, 99).Select(i => (149 - i) * 10), t.leaderboard.currentSnapshot.Select(e => e.score));
         Assert.Equal(99, t.leaderboard.displaySnapshot.Count);
         Assert.Equal(t.leaderboard.currentSnapshot.Take(99), t.leaderboard.displaySnapshot);
 
