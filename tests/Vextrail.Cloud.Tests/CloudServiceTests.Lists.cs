@@ -241,4 +241,24 @@ public abstract partial class CloudServiceTests
             replies.Where(r => r.status == 200).Select(r => r.json.GetProperty("name").GetString()!).OrderBy(k => k, StringComparer.Ordinal),
             CloudClient.Keys(board));
     }
+
+    [Fact]
+    public async Task EntriesWhoseNamesHoldEscapesPostgreSqlRefusesAreStillStoredRankedAndFound()
+    {
+        // As JSON text: a NUL, half a surrogate pair, a whole pair (an emoji, as the game escapes it), an escaped backslash before "u0000".
+        var names = new[] { "a\\u0000b", "lone \\ud83d half", "\\ud83d\\ude00 Racer", "back\\\\u0000slash", "plain" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            Reply r = await client.Send("POST", "Leaderboard/.json", $"{{\"username\":\"{names[i]}\",\"score\":{1000 + i}}}");
+            Assert.True(r.status == 200, $"{names[i]}: {r.status} {r.text}");
+        }
+
+        Reply top = await client.Get("Leaderboard/.json?orderBy=%22score%22&limitToLast=5");
+        Assert.Equal(new[] { 1000, 1001, 1002, 1003, 1004 }, top.json.EnumerateObject().Select(p => p.Value.GetProperty("score").GetInt32()).OrderBy(x => x));
+        string emoji = "\ud83d\ude00 Racer";
+        Reply own = await client.Get("Leaderboard/.json?orderBy=%22username%22&equalTo=" + Q(JsonSerializer.Serialize(emoji)));
+        Assert.Equal(emoji, Assert.Single(own.json.EnumerateObject()).Value.GetProperty("username").GetString());
+        Reply place = await client.Get("Leaderboard/.json?orderBy=%22score%22&rankOf=" + Q(JsonSerializer.Serialize(emoji)));
+        Assert.Equal(3, place.json.GetProperty("rank").GetInt64());
+    }
 }

@@ -119,7 +119,7 @@ internal sealed class JsonDatabaseEndpoint
         string method = ctx.Request.Method;
         if (HttpMethods.IsGet(method))
         {
-            await Replies.JsonAsync(ctx, 200, await _tree.GetAsync(path, ctx.RequestAborted).ConfigureAwait(false)).ConfigureAwait(false);
+            await _tree.WriteAsync(path, reply => Replies.JsonAsync(ctx, 200, reply), ctx.RequestAborted).ConfigureAwait(false);
             return;
         }
 
@@ -242,7 +242,17 @@ internal sealed class JsonDatabaseEndpoint
     /// </summary>
     private static ScoreOwner? ScoreOwnerOf(JsonElement entry, string? givenSecret)
     {
-        string username = entry.GetProperty("username").GetString() ?? string.Empty;
+        string username;
+        try
+        {
+            username = entry.GetProperty("username").GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            // Half a surrogate pair: no registered name holds one, so the score is nobody's in particular.
+            return null;
+        }
+
         return username.Length == 0 || DbPath.SegmentProblem(username) != null
             ? null
             : new ScoreOwner(DbPath.Of(AccessRules.Users, username).key, givenSecret == null ? null : PlayerSecrets.Hash(givenSecret));

@@ -48,6 +48,25 @@ public sealed class DocumentTree
         return reply;
     }
 
+    /// <summary>
+    /// The JSON text at the path handed to <paramref name="write"/>, which must be done with it when its task
+    /// ends: read straight from the store into a pooled buffer, not copied again, where nothing is cached.
+    /// </summary>
+    public async Task WriteAsync(DbPath path, Func<ReadOnlyMemory<byte>, Task> write, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(write);
+        if (_cache != null)
+        {
+            await write(await GetAsync(path, ct).ConfigureAwait(false)).ConfigureAwait(false);
+            return;
+        }
+
+        using var renderer = new TreeRenderer(path);
+        await _store.ReadAsync(path, renderer, ct).ConfigureAwait(false);
+        await write(renderer.FinishInPlace()).ConfigureAwait(false);
+    }
+
     /// <summary>The list's entries the query selects, as an object in key order ("null" when there are none).</summary>
     public async Task<byte[]> QueryAsync(DbPath list, BoardQuery query, CancellationToken ct)
     {

@@ -11,47 +11,36 @@ namespace Vextrail.Cloud.Storage;
 
 /// <summary>
 /// Appends to PostgreSQL, grouped: a few writers each take every append waiting and store them in one
-/// transaction, one statement per parent, each append with its own answer. The statement's text never
-/// changes (the appends travel as arrays), and every look-up it makes is written as a probe of one key, so
-/// PostgreSQL's cached plan for it stays the cheap one however large the table grows. Band counts are
-/// added as pending rows, never as updates of a shared row, so grouped transactions do not queue behind
-/// one another; they are folded in now and then.
+/// transaction, one statement per parent (the appends travel as arrays, so its text never changes), each
+/// append with its own answer. The table's trigger adds their band counts as pending rows, never as
+/// updates of a shared row, so grouped transactions do not queue behind one another.
 /// </summary>
 internal sealed class PostgresAppends : IAsyncDisposable
 {
     /// <summary>Appends stored together at most.</summary>
     public const int MaxBatch = 256;
 
-    private const string Statement = """
-        WITH input AS MATERIALIZED (
-          SELECT t.i, t.path, t.body, t.given, t.lo, t.hi, (SELECT s.hash FROM secrets s WHERE s.path = t.owner) AS stored
-          FROM unnest(@paths::text[], @bodies::text[], @owners::text[], @given::text[], @los::text[], @his::text[])
-            WITH ORDINALITY AS t(path, body, owner, given, lo, hi, i)),
-        inserted AS (
-          INSERT INTO documents (path, body)
-          SELECT path, body FROM input
-          WHERE (stored IS NULL OR stored = given)
-            AND NOT EXISTS (SELECT 1 FROM documents WHERE path = ANY(@line::text[]))
-            AND NOT coalesce((SELECT d.path < input.hi FROM documents d WHERE d.path >= input.lo ORDER BY d.path LIMIT 1), false)
-          ON CONFLICT (path) DO NOTHING
-          RETURNING path, list, score),
-        counted AS (
-          INSERT INTO score_counts_pending (list, level, bucket, n)
-          SELECT list, level, band, count(*) FROM (
-            SELECT list, 1 AS level, {0} AS band FROM inserted WHERE score IS NOT NULL
-            UNION ALL
-            SELECT list, 2 AS level, {1} AS band FROM inserted WHERE score IS NOT NULL) b
-          GROUP BY list, level, band)
-        SELECT input.i, inserted.path IS NOT NULL AS stored, input.stored AS hash
-        FROM input LEFT JOIN inserted ON inserted.path = input.path
-        ORDER BY input.i
+    /// <summary>
+    /// The appends under one parent: each stored where its owner's name keeps no secret or the given one,
+    /// nothing sits at the parent's line and nothing under the new key. The band counts follow from the
+    /// table's trigger.
+    /// </summary>
+    private const string Insert = """
+        INSERT INTO documents (path, body)
+        SELECT t.path, t.body FROM unnest(@paths::text[], @bodies::text[], @owners::text[], @given::text[]) AS t(path, body, owner, given)
+        WHERE NOT EXISTS (SELECT 1 FROM secrets s WHERE s.path = t.owner AND s.hash IS DISTINCT FROM t.given)
+          AND NOT EXISTS (SELECT 1 FROM documents WHERE path = ANY(@line::text[]))
+          AND NOT EXISTS (SELECT 1 FROM documents d WHERE d.path >= t.path || E'\x1f' AND d.path < t.path || E'\x20')
+        ON CONFLICT (path) DO NOTHING
+        RETURNING path
         """;
 
-    private static readonly string Sql = string.Format(
-        System.Globalization.CultureInfo.InvariantCulture,
-        Statement,
-        new ListSql(postgres: true).Band("score", ScoreCounts.FineShift),
-        new ListSql(postgres: true).Band("score", ScoreCounts.CoarseShift));
+    /// <summary>The secrets of the names the batch's appends were posted under, to tell a refused one why.</summary>
+    private const string Owners = "SELECT path, hash FROM secrets WHERE path = ANY(@owners::text[])";
+
+    /// <summary>Transactions committed and appends stored in them since the start, for the benchmark's appends-per-commit.</summary>
+    internal static long commits;
+    internal static long stored;
 
     private readonly NpgsqlDataSource _source;
     private readonly long _editLock;
@@ -144,7 +133,7 @@ internal sealed class PostgresAppends : IAsyncDisposable
         }
     }
 
-    /// <summary>One round trip: the transaction with a statement per parent, and after its commit the change stamp.</summary>
+    /// <summary>One round trip: the transaction with an insert per parent and the owners' secrets, and after its commit the change stamp.</summary>
     private async Task StoreAsync(List<Pending> batch)
     {
         await using NpgsqlConnection c = await _source.OpenConnectionAsync().ConfigureAwait(false);
@@ -153,42 +142,46 @@ internal sealed class PostgresAppends : IAsyncDisposable
         var take = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock_shared($1)");
         take.Parameters.Add(new NpgsqlParameter { Value = _editLock });
         b.BatchCommands.Add(take);
-        List<List<Pending>> groups = batch.GroupBy(p => ListSql.ParentKey(p.path.key), StringComparer.Ordinal).Select(g => g.ToList()).ToList();
-        foreach (List<Pending> group in groups)
+        foreach (IGrouping<string, Pending> group in batch.GroupBy(p => ListSql.ParentKey(p.path.key), StringComparer.Ordinal))
         {
-            b.BatchCommands.Add(Command(group));
+            var insert = new NpgsqlBatchCommand(Insert);
+            insert.Parameters.Add(Array("paths", group.Select(p => (string?)p.path.key)));
+            insert.Parameters.Add(Array("bodies", group.Select(p => (string?)p.body)));
+            insert.Parameters.Add(Array("owners", group.Select(p => p.owner?.recordKey)));
+            insert.Parameters.Add(Array("given", group.Select(p => p.owner?.givenHash)));
+            insert.Parameters.Add(Array("line", group.First().path.AncestorKeys().Select(k => (string?)k)));
+            b.BatchCommands.Add(insert);
         }
 
+        string?[] owners = batch.Select(p => p.owner?.recordKey).Where(k => k != null).Distinct(StringComparer.Ordinal).ToArray();
+        var secrets = new NpgsqlBatchCommand(Owners);
+        secrets.Parameters.Add(Array("owners", owners));
+        b.BatchCommands.Add(secrets);
         b.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
         b.BatchCommands.Add(new NpgsqlBatchCommand("SELECT nextval('document_changes')"));
-        var results = new AppendResult[batch.Count];
-        var index = new Dictionary<Pending, int>(batch.Count);
-        for (int i = 0; i < batch.Count; i++)
-        {
-            index[batch[i]] = i;
-        }
-
+        var stored = new HashSet<string>(StringComparer.Ordinal);
+        var hashes = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            await using (NpgsqlDataReader r = await b.ExecuteReaderAsync().ConfigureAwait(false))
+            await using NpgsqlDataReader r = await b.ExecuteReaderAsync().ConfigureAwait(false);
+            do
             {
-                int g = 0;
-                do
+                if (r.FieldCount == 1 && r.GetName(0) == "path")
                 {
-                    if (r.FieldCount != 3 || r.GetName(0) != "i")
-                    {
-                        continue;
-                    }
-
-                    List<Pending> group = groups[g++];
                     while (await r.ReadAsync().ConfigureAwait(false))
                     {
-                        Pending p = group[(int)r.GetInt64(0) - 1];
-                        results[index[p]] = new AppendResult(r.GetBoolean(1), r.IsDBNull(2) ? null : r.GetString(2));
+                        stored.Add(r.GetString(0));
                     }
                 }
-                while (await r.NextResultAsync().ConfigureAwait(false));
+                else if (r.FieldCount == 2 && r.GetName(1) == "hash")
+                {
+                    while (await r.ReadAsync().ConfigureAwait(false))
+                    {
+                        hashes[r.GetString(0)] = r.GetString(1);
+                    }
+                }
             }
+            while (await r.NextResultAsync().ConfigureAwait(false));
         }
         catch
         {
@@ -196,23 +189,12 @@ internal sealed class PostgresAppends : IAsyncDisposable
             throw;
         }
 
-        for (int i = 0; i < batch.Count; i++)
+        Interlocked.Increment(ref commits);
+        Interlocked.Add(ref PostgresAppends.stored, batch.Count);
+        foreach (Pending p in batch)
         {
-            batch[i].done.TrySetResult(results[i]);
+            p.done.TrySetResult(new AppendResult(stored.Contains(p.path.key), p.owner is ScoreOwner o ? hashes.GetValueOrDefault(o.recordKey) : null));
         }
-    }
-
-    private static NpgsqlBatchCommand Command(List<Pending> group)
-    {
-        var cmd = new NpgsqlBatchCommand(Sql);
-        cmd.Parameters.Add(Array("paths", group.Select(p => (string?)p.path.key)));
-        cmd.Parameters.Add(Array("bodies", group.Select(p => (string?)p.body)));
-        cmd.Parameters.Add(Array("owners", group.Select(p => p.owner?.recordKey)));
-        cmd.Parameters.Add(Array("given", group.Select(p => p.owner?.givenHash)));
-        cmd.Parameters.Add(Array("los", group.Select(p => (string?)p.path.lowerChildKey)));
-        cmd.Parameters.Add(Array("his", group.Select(p => (string?)p.path.upperChildKey)));
-        cmd.Parameters.Add(Array("line", group[0].path.AncestorKeys().Select(k => (string?)k)));
-        return cmd;
     }
 
     private static NpgsqlParameter Array(string name, IEnumerable<string?> values) =>

@@ -12,7 +12,6 @@ public sealed partial class PostgresStore
     {
         private readonly NpgsqlConnection _c;
         private readonly NpgsqlTransaction _tx;
-        private readonly List<DbPath> _touched = new();
 
         public Edit(NpgsqlConnection c, NpgsqlTransaction tx)
         {
@@ -33,7 +32,6 @@ public sealed partial class PostgresStore
             cmd.Parameters.Add(new NpgsqlParameter { Value = key });
             cmd.Parameters.Add(new NpgsqlParameter { Value = body });
             await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            _touched.Add(DbPath.FromKey(key));
         }
 
         public async Task SetSecretHashAsync(string key, string hash, CancellationToken ct)
@@ -46,7 +44,6 @@ public sealed partial class PostgresStore
 
         public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
         {
-            _touched.Add(path);
             foreach (string table in new[] { "documents", "secrets" })
             {
                 await using var cmd = new NpgsqlCommand(path.isRoot ? $"DELETE FROM {table}" : $"DELETE FROM {table} WHERE path = $1 OR (path >= $2 AND path < $3)", _c, _tx);
@@ -59,19 +56,6 @@ public sealed partial class PostgresStore
 
                 await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
-        }
-
-        /// <summary>Counts the bands of every list the edit may have changed again from their rows (nothing appends meanwhile: the edit holds the lock).</summary>
-        public async Task RecountAsync(CancellationToken ct)
-        {
-            if (_touched.Count == 0)
-            {
-                return;
-            }
-
-            var sql = new ListSql(postgres: true);
-            await using NpgsqlCommand cmd = Command(_c, sql.Recount(sql.Touched(_touched)), sql, _tx);
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
     }
 }

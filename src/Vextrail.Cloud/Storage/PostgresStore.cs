@@ -88,6 +88,11 @@ public sealed partial class PostgresStore : IDocumentStore
             csb.MaxAutoPrepare = 16;
         }
 
+        // PostgreSQL keeps a generic plan for a statement run often, made from the statistics of that moment:
+        // for an empty or young table it reads every row per statement, and an append or a board read made so
+        // gets slower as the board grows (what made grouped appends erratic, 104 to 25,705 a second). Each
+        // statement is planned for its own values instead: a fraction of a millisecond, shared by a batch.
+        csb.Options = (csb.Options + " -c plan_cache_mode=force_custom_plan").Trim();
         string where = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}";
         NpgsqlDataSource source = NpgsqlDataSource.Create(csb);
         try
@@ -228,9 +233,7 @@ public sealed partial class PostgresStore : IDocumentStore
                 await take.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
 
-            var e = new Edit(c, tx);
-            await edit(e).ConfigureAwait(false);
-            await e.RecountAsync(ct).ConfigureAwait(false);
+            await edit(new Edit(c, tx)).ConfigureAwait(false);
             await tx.CommitAsync(ct).ConfigureAwait(false);
         }
 
@@ -297,9 +300,6 @@ public sealed partial class PostgresStore : IDocumentStore
         }
 
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await r.ReadAsync(ct).ConfigureAwait(false))
-        {
-            sink.Row(r.GetString(0), r.GetString(1));
-        }
+        await PostgresRows.ReadAsync(r, sink, ct).ConfigureAwait(false);
     }
 }

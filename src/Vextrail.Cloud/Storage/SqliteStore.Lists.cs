@@ -28,8 +28,7 @@ public sealed partial class SqliteStore
         System.ArgumentNullException.ThrowIfNull(sink);
         var sql = new ListSql(postgres: false);
         await using SqliteConnection c = await OpenReaderAsync(ct).ConfigureAwait(false);
-        await using SqliteCommand cmd = Command(c, sql.Query(list, query), sql);
-        await ReadRowsAsync(cmd, sink, ct).ConfigureAwait(false);
+        SqliteRows.Read(c, sql.Query(list, query), sql.parameters, sink, ct);
     }
 
     public async Task<RankAnswer> RankAsync(DbPath list, string username, CancellationToken ct)

@@ -108,7 +108,32 @@ public sealed partial class SqliteStore : IDocumentStore
 
         // Both queries in one read transaction, so they see one snapshot.
         await using SqliteTransaction tx = c.BeginTransaction(deferred: true);
-        await ReadInAsync(c, tx, path, sink, ct).ConfigureAwait(false);
+        var line = new List<KeyValuePair<string, object>>();
+        if (!path.isRoot)
+        {
+            List<string> keys = path.AncestorKeys();
+            keys.Add(path.key);
+            var names = new StringBuilder();
+            for (int i = 0; i < keys.Count; i++)
+            {
+                string name = "l" + i.ToString(CultureInfo.InvariantCulture);
+                line.Add(new(name, keys[i]));
+                names.Append(i == 0 ? "@" : ", @").Append(name);
+            }
+
+            if (SqliteRows.Read(c, $"SELECT path, body FROM documents WHERE path IN ({names}) ORDER BY path", line, sink, ct) > 0)
+            {
+                await tx.CommitAsync(ct).ConfigureAwait(false);
+                return;
+            }
+        }
+
+        SqliteRows.Read(
+            c,
+            path.isRoot ? "SELECT path, body FROM documents ORDER BY path" : "SELECT path, body FROM documents WHERE path >= @lo AND path < @hi ORDER BY path",
+            path.isRoot ? line : new List<KeyValuePair<string, object>> { new("lo", path.lowerChildKey), new("hi", path.upperChildKey) },
+            sink,
+            ct);
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 
@@ -313,6 +338,7 @@ public sealed partial class SqliteStore : IDocumentStore
         try
         {
             await c.OpenAsync(ct).ConfigureAwait(false);
+            SqliteRows.WaitForLocks(c, 30_000);
             return c;
         }
         catch

@@ -8,7 +8,7 @@ namespace Vextrail.Game;
 /// One downloaded entry: its key, its name and score as the game reads them (a missing name is empty, a
 /// missing score 0, a fraction cut off), and its score as the service orders it (the JSON number, if it is one).
 /// </summary>
-internal sealed record BoardEntry(string key, string username, int score, double? value, string? rawScore)
+internal sealed partial record BoardEntry(string key, string username, int score, double? value, string? rawScore)
 {
     public static BoardEntry Of(string key, JsonElement entry)
     {
@@ -34,11 +34,37 @@ internal sealed record BoardEntry(string key, string username, int score, double
 
         return v.ValueKind switch
         {
-            JsonValueKind.String => v.GetString() ?? string.Empty,
+            JsonValueKind.String => StringOf(v),
             JsonValueKind.Null or JsonValueKind.Undefined => string.Empty,
             _ => v.GetRawText(),
         };
     }
+
+    /// <summary>The text; half a surrogate pair (which anyone may post) reads as U+FFFD rather than failing the whole board.</summary>
+    private static string StringOf(JsonElement v)
+    {
+        try
+        {
+            return v.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            string raw = v.GetRawText();
+            try
+            {
+                using JsonDocument doc = JsonDocument.Parse(LoneSurrogate().Replace(raw, "\\uFFFD"));
+                return doc.RootElement.GetString() ?? string.Empty;
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            {
+                return raw;
+            }
+        }
+    }
+
+    /// <summary>An escaped surrogate that is not half of a pair (after an even run of backslashes, so it is an escape).</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<=(?:^|[^\\])(?:\\\\)*)\\u(?:[dD][89abAB][0-9a-fA-F]{2}(?!\\u[dD][c-fC-F])|(?<!\\u[dD][89abAB][0-9a-fA-F]{2}\\u)[dD][c-fC-F][0-9a-fA-F]{2})")]
+    private static partial System.Text.RegularExpressions.Regex LoneSurrogate();
 
     private static int IntOf(JsonElement entry, string member)
     {

@@ -225,6 +225,7 @@ public sealed class LeaderboardClientTests
     [Theory]
     [InlineData("{\"a\": {\"username\": \"Ann\", \"score\": 5}, \"b\": {\"score\": 7}, \"c\": {\"username\": \"Cid\"}}", ":7 Ann:5 Cid:0")]
     [InlineData("[{\"username\": \"Ann\", \"score\": 5}, {\"username\": 12, \"score\": 9.7}]", "12:9 Ann:5")]
+    [InlineData("{\"a\": {\"username\": \"Ann\\ud83d\", \"score\": 5}, \"b\": {\"username\": \"\\udc00\\ud83d\\ude00\\\\ud83d\", \"score\": 3}}", "Ann\uFFFD:5 \uFFFD\ud83d\ude00\\ud83d:3")]
     [InlineData("{}", "")]
     [InlineData("\"not a board\"", "")]
     public async Task EntriesAreReadByMemberWithMissingOnesEmptyOrZero(string stored, string board)
