@@ -141,4 +141,45 @@ public sealed class PostgresCloudServiceTests : CloudServiceTests
         await ((PostgresStore)other.store).FoldCountsAsync(CancellationToken.None);
         await AssertPlaces("folded");
     }
+
+    [Fact]
+    public async Task AnAppendStaysAProbeOfAFewKeysAsTheBoardGrowsFromEmpty()
+    {
+        string db = await PostgresCluster.Shared.CreateDatabaseAsync("vxplan");
+        await (await PostgresStore.OpenAsync(db, CancellationToken.None)).DisposeAsync();
+        await using var c = new NpgsqlConnection(PostgresStore.ConnectionFor(db).ConnectionString);
+        await c.OpenAsync();
+        string prepared = "PREPARE append_rows(text[], text[], text[], text[], text[]) AS "
+            + PostgresAppends.Insert.Replace("@paths::text[]", "$1", StringComparison.Ordinal).Replace("@bodies::text[]", "$2", StringComparison.Ordinal)
+                .Replace("@owners::text[]", "$3", StringComparison.Ordinal).Replace("@given::text[]", "$4", StringComparison.Ordinal).Replace("@line::text[]", "$5", StringComparison.Ordinal);
+        await using (var prepare = new NpgsqlCommand(prepared, c))
+        {
+            await prepare.ExecuteNonQueryAsync();
+        }
+
+        // Run often while the board is empty (where a cached plan would be made), then the board grows.
+        string Execute(int i) => $"EXECUTE append_rows(ARRAY['Leaderboard{DbPath.Separator}e{i}'], ARRAY['{{\"username\":\"a\",\"score\":1}}'], ARRAY['Users{DbPath.Separator}a'], ARRAY[NULL::text], ARRAY['Leaderboard'])";
+        for (int i = 0; i < 8; i++)
+        {
+            await using var run = new NpgsqlCommand(Execute(i), c);
+            await run.ExecuteNonQueryAsync();
+        }
+
+        await using (var grow = new NpgsqlCommand($"INSERT INTO documents (path, body) SELECT 'Leaderboard' || chr(31) || 'g' || i, '{{\"username\":\"a\",\"score\":' || i || '}}' FROM generate_series(1, 20000) i; INSERT INTO secrets SELECT 'Users' || chr(31) || 'n' || i, 'h' FROM generate_series(1, 20000) i", c))
+        {
+            await grow.ExecuteNonQueryAsync();
+        }
+
+        var plan = new System.Text.StringBuilder();
+        await using (var explain = new NpgsqlCommand("EXPLAIN " + Execute(99), c))
+        await using (NpgsqlDataReader r = await explain.ExecuteReaderAsync())
+        {
+            while (await r.ReadAsync())
+            {
+                plan.AppendLine(r.GetString(0));
+            }
+        }
+
+        Assert.DoesNotContain("Seq Scan", plan.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class PostgresAppends : IAsyncDisposable
     /// nothing sits at the parent's line and nothing under the new key. The band counts follow from the
     /// table's trigger.
     /// </summary>
-    private const string Insert = """
+    internal const string Insert = """
         INSERT INTO documents (path, body)
         SELECT t.path, t.body FROM unnest(@paths::text[], @bodies::text[], @owners::text[], @given::text[]) AS t(path, body, owner, given)
         WHERE NOT EXISTS (SELECT 1 FROM secrets s WHERE s.path = t.owner AND s.hash IS DISTINCT FROM t.given)

@@ -81,18 +81,7 @@ public sealed partial class PostgresStore : IDocumentStore
     /// <summary>Connects and makes the table if it is missing (several instances may start at once).</summary>
     public static async Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct)
     {
-        var csb = new NpgsqlConnectionStringBuilder(connectionString);
-        if (csb.MaxAutoPrepare == 0)
-        {
-            // The same few statements run all day: let each connection keep them prepared.
-            csb.MaxAutoPrepare = 16;
-        }
-
-        // PostgreSQL keeps a generic plan for a statement run often, made from the statistics of that moment:
-        // for an empty or young table it reads every row per statement, and an append or a board read made so
-        // gets slower as the board grows (what made grouped appends erratic, 104 to 25,705 a second). Each
-        // statement is planned for its own values instead: a fraction of a millisecond, shared by a batch.
-        csb.Options = (csb.Options + " -c plan_cache_mode=force_custom_plan").Trim();
+        NpgsqlConnectionStringBuilder csb = ConnectionFor(connectionString);
         string where = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}";
         NpgsqlDataSource source = NpgsqlDataSource.Create(csb);
         try
@@ -121,6 +110,24 @@ public sealed partial class PostgresStore : IDocumentStore
         }
 
         return new PostgresStore(source, where);
+    }
+
+    /// <summary>The connection settings the store's own connections use.</summary>
+    internal static NpgsqlConnectionStringBuilder ConnectionFor(string connectionString)
+    {
+        var csb = new NpgsqlConnectionStringBuilder(connectionString);
+        if (csb.MaxAutoPrepare == 0)
+        {
+            // The same few statements run all day: let each connection keep them prepared.
+            csb.MaxAutoPrepare = 16;
+        }
+
+        // PostgreSQL keeps a generic plan for a statement run often, made from the statistics of that moment:
+        // for an empty or young table it reads every row per statement, and an append or a board read made so
+        // gets slower as the board grows (what made grouped appends erratic, 104 to 25,705 a second). Each
+        // statement is planned for its own values instead: a fraction of a millisecond, shared by a batch.
+        csb.Options = (csb.Options + " -c plan_cache_mode=force_custom_plan").Trim();
+        return csb;
     }
 
     public async Task<long> ReadStampAsync(CancellationToken ct)
