@@ -26,6 +26,12 @@ public static class Program
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
         var requests = new Requests(http, clients);
         var setup = new Setup(clients, rounds, warm, measure, requests);
+        if (Value(args, "--board") is string board)
+        {
+            await BoardBench.RunAsync(setup, int.Parse(board, CultureInfo.InvariantCulture));
+            return 0;
+        }
+
         if (Array.IndexOf(args, "--endpoint") >= 0)
         {
             await EndpointBench.RunAsync(setup);

@@ -11,7 +11,8 @@ namespace Vextrail.Bench;
 /// mean and 99th-percentile frame time (all frames, steady frames, frames that created objects) and bytes
 /// allocated per frame, then the median and range of the runs. Scenario names: only those.
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
-/// "--replay-cost": what recording costs a 10-minute run.
+/// "--replay-cost": what recording costs a 10-minute run. "--board-frames [N ...]": the frames in which the
+/// world board arrives, on boards of N entries.
 /// </summary>
 internal static class Program
 {
@@ -23,6 +24,11 @@ internal static class Program
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
             return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--board-frames")
+        {
+            return BoardFrames.Run(args.Length > 1 ? args[1..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : new[] { 100_000, 1_000_000 });
         }
 
         if (args.Length == 1 && args[0] == "--replay-cost")
