@@ -32,6 +32,12 @@ public static class Program
             return 0;
         }
 
+        if (Array.IndexOf(args, "--balanced") >= 0)
+        {
+            await BalancedBench.RunAsync(setup);
+            return 0;
+        }
+
         if (Array.IndexOf(args, "--endpoint") >= 0)
         {
             await EndpointBench.RunAsync(setup);
