@@ -26,8 +26,6 @@ public static class ListQueries
 
     private static readonly string[] Names = { OrderBy, LimitToFirst, LimitToLast, StartAt, EndAt, EqualTo, RankOf };
 
-    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
-
     /// <summary>The lists that answer queries (each kept indexed on its entries' score and username).</summary>
     public static bool IsList(DbPath path) => path.depth == 1 && path.segments[0] == AccessRules.Leaderboard;
 
@@ -48,7 +46,7 @@ public static class ListQueries
                 continue;
             }
 
-            if (Decode(eq < 0 ? string.Empty : pair[(eq + 1)..]) is not string value)
+            if (DbPath.Decode(eq < 0 ? string.Empty : pair[(eq + 1)..]) is not string value)
             {
                 return Refused($"{name} is not percent-encoded UTF-8");
             }
@@ -173,43 +171,6 @@ public static class ListQueries
             return doc.RootElement.ValueKind == JsonValueKind.String ? doc.RootElement.GetString() : null;
         }
         catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Strict percent-decoding (a "+" stays a "+"): every % takes two hex digits and the bytes must be UTF-8.</summary>
-    private static string? Decode(string raw)
-    {
-        var bytes = new List<byte>(raw.Length);
-        for (int i = 0; i < raw.Length; i++)
-        {
-            char c = raw[i];
-            if (c == '%')
-            {
-                if (i + 2 >= raw.Length || !Uri.IsHexDigit(raw[i + 1]) || !Uri.IsHexDigit(raw[i + 2]))
-                {
-                    return null;
-                }
-
-                bytes.Add((byte)Convert.ToInt32(raw.Substring(i + 1, 2), 16));
-                i += 2;
-            }
-            else if (c > '~')
-            {
-                return null;
-            }
-            else
-            {
-                bytes.Add((byte)c);
-            }
-        }
-
-        try
-        {
-            return StrictUtf8.GetString(bytes.ToArray());
-        }
-        catch (DecoderFallbackException)
         {
             return null;
         }

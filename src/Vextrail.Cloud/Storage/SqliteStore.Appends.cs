@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
@@ -116,35 +115,20 @@ public sealed partial class SqliteStore
     /// </summary>
     private SqliteCommand AppendCommand(int depth)
     {
-        if (_appends.TryGetValue(depth, out SqliteCommand? cmd))
+        if (!_appends.TryGetValue(depth, out SqliteCommand? cmd))
         {
-            return cmd;
+            _appends[depth] = cmd = InsertWhereClear(
+                depth,
+                " AND NOT EXISTS (SELECT 1 FROM secrets WHERE path = $owner AND hash IS NOT $given)",
+                " ON CONFLICT (path) DO NOTHING RETURNING list, score",
+                "$key",
+                "$body",
+                "$lo",
+                "$hi",
+                "$owner",
+                "$given");
         }
 
-        cmd = _writer.CreateCommand();
-        var sql = new StringBuilder("INSERT INTO documents (path, body) SELECT $key, $body WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path >= $lo AND path < $hi)");
-        sql.Append(" AND NOT EXISTS (SELECT 1 FROM secrets WHERE path = $owner AND hash IS NOT $given)");
-        if (depth > 1)
-        {
-            sql.Append(" AND NOT EXISTS (SELECT 1 FROM documents WHERE path IN (");
-            for (int i = 0; i < depth - 1; i++)
-            {
-                string name = "$l" + i.ToString(CultureInfo.InvariantCulture);
-                sql.Append(i == 0 ? name : ", " + name);
-                cmd.Parameters.Add(name, SqliteType.Text);
-            }
-
-            sql.Append("))");
-        }
-
-        sql.Append(" ON CONFLICT (path) DO NOTHING RETURNING list, score");
-        cmd.CommandText = sql.ToString();
-        foreach (string name in new[] { "$key", "$body", "$lo", "$hi", "$owner", "$given" })
-        {
-            cmd.Parameters.Add(name, SqliteType.Text);
-        }
-
-        _appends[depth] = cmd;
         return cmd;
     }
 }

@@ -301,13 +301,23 @@ public sealed partial class SqliteStore : IDocumentStore
     /// <summary>The prepared insert for paths of this depth, kept for the writer connection's life.</summary>
     private SqliteCommand InsertCommand(int depth)
     {
-        if (_inserts.TryGetValue(depth, out SqliteCommand? cmd))
+        if (!_inserts.TryGetValue(depth, out SqliteCommand? cmd))
         {
-            return cmd;
+            _inserts[depth] = cmd = InsertWhereClear(depth, string.Empty, " ON CONFLICT (path) DO NOTHING", "$key", "$body", "$lo", "$hi");
         }
 
-        cmd = _writer.CreateCommand();
+        return cmd;
+    }
+
+    /// <summary>
+    /// An insert of $key and $body on the writer where nothing is stored under the key ($lo to $hi) or at its
+    /// ancestors ($l0, $l1, ...), and where <paramref name="condition"/> holds; <paramref name="tail"/> ends it.
+    /// </summary>
+    private SqliteCommand InsertWhereClear(int depth, string condition, string tail, params string[] parameters)
+    {
+        SqliteCommand cmd = _writer.CreateCommand();
         var sql = new StringBuilder("INSERT INTO documents (path, body) SELECT $key, $body WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path >= $lo AND path < $hi)");
+        sql.Append(condition);
         if (depth > 1)
         {
             sql.Append(" AND NOT EXISTS (SELECT 1 FROM documents WHERE path IN (");
@@ -321,14 +331,12 @@ public sealed partial class SqliteStore : IDocumentStore
             sql.Append("))");
         }
 
-        sql.Append(" ON CONFLICT (path) DO NOTHING");
-        cmd.CommandText = sql.ToString();
-        foreach (string name in new[] { "$key", "$body", "$lo", "$hi" })
+        cmd.CommandText = sql.Append(tail).ToString();
+        foreach (string name in parameters)
         {
             cmd.Parameters.Add(name, SqliteType.Text);
         }
 
-        _inserts[depth] = cmd;
         return cmd;
     }
 
