@@ -69,7 +69,7 @@ public class SoundBankTests
         {
             float[] s = Bank.Get(SoundBank.EngineLayer(i)).samples;
             double hz = Spectrum.Dominant(s, 0, SoundRecipes.SampleRate / 2, 30, 400, SoundRecipes.SampleRate);
-            Assert.InRange(hz, EngineSound.LayerFiringHz(i) * 0.96, EngineSound.LayerFiringHz(i) * 1.04);
+            Assert.InRange(hz, EngineBands.FiringHz(i) * 0.96, EngineBands.FiringHz(i) * 1.04);
             Assert.True(hz > previous, $"layer {i} at {hz} Hz is not above the one below");
             previous = hz;
         }
@@ -80,7 +80,7 @@ public class SoundBankTests
     {
         float[] s = Bank.Get(SoundBank.EngineLayer(5)).samples;
         int rate = SoundRecipes.SampleRate;
-        int cycles = (int)MathF.Round(s.Length * EngineSound.LayerFiringHz(5) / rate / 4f) * 4;
+        int cycles = (int)MathF.Round(s.Length * EngineBands.FiringHz(5) / rate / 4f) * 4;
         double period = s.Length / (double)cycles;
         var energies = new List<double>();
         var likeness = new List<double>();

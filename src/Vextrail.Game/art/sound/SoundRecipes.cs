@@ -16,7 +16,7 @@ internal static class SoundRecipes
 
     /// <summary>Engine layer 0..15: the player's engine at the firing rate of its speed band, looping.</summary>
     public static float[] EngineLayer(int layer) =>
-        EngineRecipe.Loop(EngineCharacter.Player, EngineSound.LayerFiringHz(layer), 1000u + (uint)layer, Samples(SoundBank.EngineLayerSeconds), SampleRate);
+        EngineRecipe.Loop(EngineCharacter.Player, EngineBands.FiringHz(layer), 1000u + (uint)layer, Samples(SoundBank.EngineLayerSeconds), SampleRate);
 
     /// <summary>A rival's engine, looping; its source's pitch (1 to 2 through each gear) bends it.</summary>
     public static float[] RivalEngine() =>
