@@ -164,6 +164,7 @@ internal sealed class SourceFeed
             volume = s.heardVolume,
             pitch = MathF.Abs(s.pitch),
             drive = s.drive,
+            layerPitch = s.layerPitch,
             leader = leader,
         };
         _mixer.Set(slot, in r);

@@ -12,7 +12,8 @@ namespace Vextrail.Game;
 public sealed class SoundBank
 {
     public const int EngineLayerCount = 16;
-    public const float EngineLayerSeconds = 2f;
+    /// <summary>About how long each engine loop runs before it comes round (each is whole engine cycles).</summary>
+    public const float EngineLayerSeconds = 3f;
     public static readonly float MusicSeconds = MusicRecipe.Seconds;
 
     public const string Crash = "crash";
@@ -27,6 +28,7 @@ public sealed class SoundBank
     public const string Sparkle = "sparkle";
     public const string NitroSlow = "nitro_slow";
     public const string RivalEngine = "rival_engine";
+    public const string EngineOverrun = "engine_overrun";
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loops = new(StringComparer.Ordinal);
@@ -36,21 +38,22 @@ public sealed class SoundBank
         for (int i = 0; i < EngineLayerCount; i++)
         {
             int layer = i;
-            Add(EngineLayer(i), EngineLayerSeconds, () => SoundRecipes.EngineLayer(layer), loop: true);
+            Add(EngineLayer(i), SoundRecipes.EngineLayerLength(i), () => SoundRecipes.EngineLayer(layer), loop: true);
         }
 
-        Add(Crash, 1.4f, SoundRecipes.Crash);
-        Add(Coin, 0.32f, SoundRecipes.Coin);
-        Add(Nitro, 1.2f, SoundRecipes.Nitro);
-        Add(NitroSlow, 1.2f, SoundRecipes.NitroSlow);
-        Add(Magnet, 0.7f, SoundRecipes.Magnet);
-        Add(Cash, 0.75f, SoundRecipes.Cash);
-        Add(Refusal, 0.45f, SoundRecipes.Refusal);
-        Add(Countdown, 0.25f, SoundRecipes.Countdown);
-        Add(EngineStart, 1.7f, SoundRecipes.EngineStart);
-        Add(Sparkle, 0.9f, SoundRecipes.Sparkle);
-        Add(RivalEngine, EngineLayerSeconds, SoundRecipes.RivalEngine, loop: true);
-        Add(Music, MusicSeconds, SoundRecipes.MusicLoop, loop: true);
+        Add(Crash, SoundRecipes.Samples(1.4f), SoundRecipes.Crash);
+        Add(Coin, SoundRecipes.Samples(0.32f), SoundRecipes.Coin);
+        Add(Nitro, SoundRecipes.Samples(1.2f), SoundRecipes.Nitro);
+        Add(NitroSlow, SoundRecipes.Samples(1.2f), SoundRecipes.NitroSlow);
+        Add(Magnet, SoundRecipes.Samples(0.7f), SoundRecipes.Magnet);
+        Add(Cash, SoundRecipes.Samples(0.75f), SoundRecipes.Cash);
+        Add(Refusal, SoundRecipes.Samples(0.45f), SoundRecipes.Refusal);
+        Add(Countdown, SoundRecipes.Samples(0.25f), SoundRecipes.Countdown);
+        Add(EngineStart, SoundRecipes.Samples(1.7f), SoundRecipes.EngineStart);
+        Add(Sparkle, SoundRecipes.Samples(0.9f), SoundRecipes.Sparkle);
+        Add(EngineOverrun, SoundRecipes.Samples(SoundRecipes.OverrunSeconds), SoundRecipes.Overrun);
+        Add(RivalEngine, SoundRecipes.Samples(EngineLayerSeconds), SoundRecipes.RivalEngine, loop: true);
+        Add(Music, SoundRecipes.Samples(MusicSeconds), SoundRecipes.MusicLoop, loop: true);
     }
 
     public IReadOnlyCollection<AudioClip> clips => _clips.Values;
@@ -77,9 +80,9 @@ public sealed class SoundBank
     /// <summary>Whether the sound is made to loop (engine layers, music).</summary>
     public bool IsLoop(string id) => _loops.Contains(id);
 
-    private void Add(string id, float seconds, Func<float[]> recipe, bool loop = false)
+    private void Add(string id, int samples, Func<float[]> recipe, bool loop = false)
     {
-        _clips.Add(id, new AudioClip(id, SoundRecipes.SampleRate, SoundRecipes.Samples(seconds), recipe));
+        _clips.Add(id, new AudioClip(id, SoundRecipes.SampleRate, samples, recipe));
         if (loop)
         {
             _loops.Add(id);

@@ -15,6 +15,7 @@ public static class SceneAudio
     /// <summary>Levels set in the scene; the mixer adds its own headroom on top.</summary>
     public const float MusicVolume = 0.5f;
     public const float EngineVolume = 0.9f;
+    public const float OverrunVolume = 0.55f;
 
     /// <summary>An audio source on <paramref name="o"/> playing the bank's clip <paramref name="clipId"/>.</summary>
     public static AudioSource Source(SceneObject o, string clipId, float volume = 1f)
@@ -85,6 +86,11 @@ public static class SceneAudio
         mix.Audio14 = layers[13];
         mix.Audio15 = layers[14];
         mix.Audio16 = layers[15];
+
+        // The overrun's pops ride on the engine as its layers do: heard only while it runs, at its revs.
+        AudioSource overrun = Source(Child(car, "EngineOverrun"), SoundBank.EngineOverrun, OverrunVolume);
+        overrun.leader = engine;
+        mix.overrun = overrun;
         return engine;
     }
 
