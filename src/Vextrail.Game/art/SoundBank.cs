@@ -14,6 +14,7 @@ public sealed class SoundBank
     public const int EngineLayerCount = 16;
     /// <summary>About how long each engine loop runs before it comes round (each is whole engine cycles).</summary>
     public const float EngineLayerSeconds = 3f;
+    public const int RivalCount = 3;
     public static readonly float MusicSeconds = MusicRecipe.Seconds;
 
     public const string Crash = "crash";
@@ -52,13 +53,21 @@ public sealed class SoundBank
         Add(EngineStart, SoundRecipes.Samples(1.7f), SoundRecipes.EngineStart);
         Add(Sparkle, SoundRecipes.Samples(0.9f), SoundRecipes.Sparkle);
         Add(EngineOverrun, SoundRecipes.Samples(SoundRecipes.OverrunSeconds), SoundRecipes.Overrun);
-        Add(RivalEngine, SoundRecipes.Samples(EngineLayerSeconds), SoundRecipes.RivalEngine, loop: true);
+        for (int i = 0; i < RivalCount; i++)
+        {
+            int rival = i;
+            Add(RivalEngineOf(i), SoundRecipes.RivalEngineLength(), () => SoundRecipes.RivalEngine(rival), loop: true);
+        }
+
         Add(Music, SoundRecipes.Samples(MusicSeconds), SoundRecipes.MusicLoop, loop: true);
     }
 
     public IReadOnlyCollection<AudioClip> clips => _clips.Values;
 
     public static string EngineLayer(int index) => $"engine_{index:00}";
+
+    /// <summary>Rival <paramref name="rival"/>'s engine (0 to <see cref="RivalCount"/> - 1).</summary>
+    public static string RivalEngineOf(int rival) => rival == 0 ? RivalEngine : $"{RivalEngine}_{rival}";
 
     /// <summary>The bank of the world, made on first use.</summary>
     public static SoundBank Of(World world)

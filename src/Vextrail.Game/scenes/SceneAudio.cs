@@ -94,5 +94,21 @@ public static class SceneAudio
         return engine;
     }
 
+    /// <summary>
+    /// A rival's engine: its source (<see cref="AIEnemy.carAudio"/>) leads one layer playing that rival's own
+    /// six, so the rival's gear-band pitch bends it by a gearbox's share rather than an octave a gear.
+    /// </summary>
+    public static AudioSource AddRivalEngine(SceneObject engineObject, int rival, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(engineObject);
+        string clip = SoundBank.RivalEngineOf(rival % SoundBank.RivalCount);
+        AudioSource engine = Source(engineObject, clip, volume);
+        AudioSource layer = Source(Child(engineObject, "RivalEngineLayer"), clip);
+        layer.leader = engine;
+        layer.playOnAwake = true;
+        layer.Play();
+        return engine;
+    }
+
     private static SceneObject Child(SceneObject parent, string name) => parent.World.CreateObject(name, parent.transform);
 }

@@ -167,9 +167,14 @@ public class SoundBankTests
             [SoundBank.EngineStart] = 1.7f,
             [SoundBank.Sparkle] = 0.9f,
             [SoundBank.EngineOverrun] = 0.9f,
-            [SoundBank.RivalEngine] = SoundBank.EngineLayerSeconds,
             [SoundBank.Music] = 16f,
         };
+
+        // The engine loops are whole engine cycles, so they come out within a cycle of their length.
+        for (int i = 0; i < SoundBank.RivalCount; i++)
+        {
+            lengths[SoundBank.RivalEngineOf(i)] = SoundBank.EngineLayerSeconds;
+        }
 
         for (int i = 0; i < SoundBank.EngineLayerCount; i++)
         {

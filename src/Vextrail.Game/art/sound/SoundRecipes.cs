@@ -14,6 +14,9 @@ internal static class SoundRecipes
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
+    /// <summary>The rivals' six fire at this rate at pitch 1; their engine source's gears bend it.</summary>
+    public const float RivalFiringHz = 58f;
+
     /// <summary>Engine layer 0..15's length: whole engine cycles at its band's firing rate.</summary>
     public static int EngineLayerLength(int layer) =>
         EngineRecipe.LoopLength(EngineCharacter.Player, EngineBands.FiringHz(layer), SoundBank.EngineLayerSeconds, SampleRate);
@@ -22,9 +25,12 @@ internal static class SoundRecipes
     public static float[] EngineLayer(int layer) =>
         EngineRecipe.Loop(EngineCharacter.Player, EngineBands.FiringHz(layer), 1000u + (uint)layer, EngineLayerLength(layer), SampleRate);
 
-    /// <summary>A rival's engine, looping; its source's pitch (1 to 2 through each gear) bends it.</summary>
-    public static float[] RivalEngine() =>
-        EngineRecipe.Loop(EngineCharacter.Rival, 58f, 77u, Samples(SoundBank.EngineLayerSeconds), SampleRate);
+    public static int RivalEngineLength() =>
+        EngineRecipe.LoopLength(EngineCharacter.Rival, RivalFiringHz, SoundBank.EngineLayerSeconds, SampleRate);
+
+    /// <summary>Rival <paramref name="rival"/>'s engine, looping: each its own six, so three together are a pack, not one engine three times.</summary>
+    public static float[] RivalEngine(int rival) =>
+        EngineRecipe.Loop(EngineCharacter.Rival, RivalFiringHz, 77u + (31u * (uint)rival), RivalEngineLength(), SampleRate);
 
     public static float[] MusicLoop() => MusicRecipe.Loop(SampleRate);
 
