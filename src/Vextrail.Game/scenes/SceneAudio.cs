@@ -16,6 +16,10 @@ public static class SceneAudio
     public const float MusicVolume = 0.5f;
     public const float EngineVolume = 0.9f;
     public const float OverrunVolume = 0.55f;
+    public const float CountdownVolume = 0.7f;
+
+    /// <summary>The idle under the intro: ticking over, a little brighter than a coasting engine so it carries on from the starter.</summary>
+    public const float IdleDrive = 0.5f;
 
     /// <summary>An audio source on <paramref name="o"/> playing the bank's clip <paramref name="clipId"/>.</summary>
     public static AudioSource Source(SceneObject o, string clipId, float volume = 1f)
@@ -47,9 +51,29 @@ public static class SceneAudio
     {
         ArgumentNullException.ThrowIfNull(ui);
         ui.EngineStart = Source(Child(ui.sceneObject, "EngineStartSound"), SoundBank.EngineStart, 0.8f);
+        StarterIdle idle = ui.EngineStart.sceneObject.AddComponent<StarterIdle>();
+        idle.starter = ui.EngineStart;
+        idle.idle = Source(Child(ui.sceneObject, "EngineIdleSound"), SoundBank.EngineLayer(0), 0f);
+        idle.idle.drive = IdleDrive;
         ui.coinAchievementSFX = Source(Child(ui.sceneObject, "CoinAchievementSound"), SoundBank.Sparkle, 0.7f);
         ui.cashsSFX = Source(Child(ui.sceneObject, "CashSound"), SoundBank.Cash, 0.8f);
         ui.notEnoughCoinSFX = Source(Child(ui.sceneObject, "NotEnoughCoinSound"), SoundBank.Refusal, 0.8f);
+    }
+
+    /// <summary>The countdown's beeps: at each number of its sequence and at "GO!", as they come on screen.</summary>
+    public static void AddCountdownBeeps(SceneObject countdown, float[] numbersAt, float goAt)
+    {
+        ArgumentNullException.ThrowIfNull(countdown);
+        ArgumentNullException.ThrowIfNull(numbersAt);
+        SequencePlayer sequence = countdown.GetComponent<SequencePlayer>() ?? throw new ArgumentException("the countdown has no sequence", nameof(countdown));
+        CountdownBeeps beeps = countdown.AddComponent<CountdownBeeps>();
+        beeps.beep = Source(countdown, SoundBank.Countdown, CountdownVolume);
+        foreach (float at in numbersAt)
+        {
+            sequence.AddEvent(at, beeps.Number);
+        }
+
+        sequence.AddEvent(goAt, beeps.Go);
     }
 
     /// <summary>

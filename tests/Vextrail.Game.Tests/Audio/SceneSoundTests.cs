@@ -29,7 +29,7 @@ public sealed class SceneSoundTests : SceneTest
 
         // Per car an engine source, its sixteen layers, its overrun and a crash; a coin each.
         Assert.Equal((10 * (1 + 16 + 1 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
-        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
+        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "EngineIdleSound", "ThreeTwoOneGo", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
         {
             Assert.Contains(scene, s => s.sceneObject.name == name);
         }
