@@ -33,15 +33,12 @@ public sealed class SoundBank
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loops = new(StringComparer.Ordinal);
+    private readonly List<AudioClip> _ordered = new();
 
     public SoundBank()
     {
-        for (int i = 0; i < EngineLayerCount; i++)
-        {
-            int layer = i;
-            Add(EngineLayer(i), SoundRecipes.EngineLayerLength(i), () => SoundRecipes.EngineLayer(layer), loop: true);
-        }
-
+        // In the order they are first wanted, as the host makes them in turn: the menu's music first.
+        Add(Music, SoundRecipes.Samples(MusicSeconds), SoundRecipes.MusicLoop, loop: true);
         Add(Crash, SoundRecipes.Samples(1.4f), SoundRecipes.Crash);
         Add(Coin, SoundRecipes.Samples(0.32f), SoundRecipes.Coin);
         Add(Nitro, SoundRecipes.Samples(1.2f), SoundRecipes.Nitro);
@@ -52,17 +49,22 @@ public sealed class SoundBank
         Add(Countdown, SoundRecipes.Samples(0.25f), SoundRecipes.Countdown);
         Add(EngineStart, SoundRecipes.Samples(1.7f), SoundRecipes.EngineStart);
         Add(Sparkle, SoundRecipes.Samples(0.9f), SoundRecipes.Sparkle);
+        for (int i = 0; i < EngineLayerCount; i++)
+        {
+            int layer = i;
+            Add(EngineLayer(i), SoundRecipes.EngineLayerLength(i), () => SoundRecipes.EngineLayer(layer), loop: true);
+        }
+
         Add(EngineOverrun, SoundRecipes.Samples(SoundRecipes.OverrunSeconds), SoundRecipes.Overrun);
         for (int i = 0; i < RivalCount; i++)
         {
             int rival = i;
             Add(RivalEngineOf(i), SoundRecipes.RivalEngineLength(), () => SoundRecipes.RivalEngine(rival), loop: true);
         }
-
-        Add(Music, SoundRecipes.Samples(MusicSeconds), SoundRecipes.MusicLoop, loop: true);
     }
 
-    public IReadOnlyCollection<AudioClip> clips => _clips.Values;
+    /// <summary>Every sound, in the order they are first wanted.</summary>
+    public IReadOnlyCollection<AudioClip> clips => _ordered;
 
     public static string EngineLayer(int index) => $"engine_{index:00}";
 
@@ -91,7 +93,9 @@ public sealed class SoundBank
 
     private void Add(string id, int samples, Func<float[]> recipe, bool loop = false)
     {
-        _clips.Add(id, new AudioClip(id, SoundRecipes.SampleRate, samples, recipe));
+        var clip = new AudioClip(id, SoundRecipes.SampleRate, samples, recipe);
+        _clips.Add(id, clip);
+        _ordered.Add(clip);
         if (loop)
         {
             _loops.Add(id);

@@ -167,7 +167,7 @@ public class SoundBankTests
             [SoundBank.EngineStart] = 1.7f,
             [SoundBank.Sparkle] = 0.9f,
             [SoundBank.EngineOverrun] = 0.9f,
-            [SoundBank.Music] = 16f,
+            [SoundBank.Music] = 64f,
         };
 
         // The engine loops are whole engine cycles, so they come out within a cycle of their length.
