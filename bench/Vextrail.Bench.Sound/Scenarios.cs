@@ -11,10 +11,11 @@ internal static class Scenarios
 {
     public static readonly IReadOnlyDictionary<string, (string what, int music, Action<SoundRig> play)> All = new Dictionary<string, (string, int, Action<SoundRig>)>(StringComparer.Ordinal)
     {
-        ["sweep"] = ("the accelerator held while the speed climbs from the floor to 160 through every gear, then a lift to coast down", 0, Sweep),
+        ["sweep"] = ("the accelerator held up to 55 and lifted there with the speed held, then held while the speed climbs to 160 through every gear (10 a second), then a lift to coast down", 0, Sweep),
         ["nitro"] = ("speed-up nitros taken at 70 and at 95, then a slow-down nitro", 0, Nitro),
-        ["rivals"] = ("coasting, then the rivals arrive and their intro plays until the conversation", 0, Rivals),
+        ["rivals"] = ("coasting, then the rivals arrive and their intro plays, then 3 s of the conversation (their engines run on while it stands still)", 0, Rivals),
         ["countdowns"] = ("a pause and its resume's countdown, then a crash, an advert watched and the continue's countdown", 0, Countdowns),
+        ["overlaps"] = ("the accelerator held at each speed where two neighbouring engine layers are equally loud, 1.8 s each", 0, Overlaps),
         ["music"] = ("the main menu with the music on for 80 s", 1, Music),
     };
 
@@ -24,10 +25,19 @@ internal static class Scenarios
         rig.ClearRoad();
         rig.Seconds(2f);
         SpeedProfile profile = rig.Profile();
+
+        // Up to the top of second gear and held there, then the throttle lifted with the speed still held.
         rig.world.Input.HoldButton();
-        profile.Ramp(rig.car.speed, 160f, 14f);
+        profile.Ramp(rig.car.speed, 55f, 2.5f);
+        rig.Seconds(4f);
+        rig.Mark("lift at 55");
+        rig.world.Input.ReleaseButton();
+        rig.Seconds(1.5f);
+
+        rig.world.Input.HoldButton();
+        profile.Ramp(55f, 160f, 10.5f);
         rig.Mark("hold");
-        rig.Seconds(14.5f);
+        rig.Seconds(11f);
         rig.Mark("lift");
         rig.world.Input.ReleaseButton();
         profile.LetGo();
@@ -83,7 +93,7 @@ internal static class Scenarios
         rig.Mark("intro");
         rig.Until(() => !session.AIConvo || rig.world.Time.timeScale == 0f, "the intro ends");
         rig.Mark("intro end");
-        rig.Seconds(1f);
+        rig.Seconds(3f);
         rig.Mark("end");
     }
 
@@ -121,6 +131,26 @@ internal static class Scenarios
         rig.Until(() => rig.world.Time.timeScale == 1f, "the continue's countdown ends", 10f);
         rig.Mark("continued");
         rig.Seconds(2f);
+        rig.Mark("end");
+    }
+
+    // Where layer n fades out as layer n + 1 holds (both at the same volume), from the mix's band tables.
+    private static readonly float[] EqualLayers = [9.24f, 14.02f, 18.91f, 25.15f, 30.04f, 36.17f, 40.88f, 45.73f, 50.54f, 56.69f, 61.71f, 66.62f, 71.40f, 76.37f, 81.75f];
+
+    private static void Overlaps(SoundRig rig)
+    {
+        rig.Play();
+        rig.ClearRoad();
+        SpeedProfile profile = rig.Profile();
+        rig.world.Input.HoldButton();
+        for (int i = 0; i < EqualLayers.Length; i++)
+        {
+            profile.Hold(EqualLayers[i]);
+            rig.Seconds(0.3f);
+            rig.Mark($"layers {i + 1} and {i + 2}");
+            rig.Seconds(1.5f);
+        }
+
         rig.Mark("end");
     }
 

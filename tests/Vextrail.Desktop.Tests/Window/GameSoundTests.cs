@@ -122,4 +122,37 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         Assert.True(r.Peak() <= Recording.Silence, $"peak {Db(r.Peak()):0.0} dBFS");
         Assert.DoesNotContain("sound: first heard", run.log, StringComparison.Ordinal);
     }
+
+    [SoundFact]
+    public void TheStarterLeadsIntoTheRunningEngineWithoutAGap()
+    {
+        SoundRuns.Run run = Ready(_runs.engine);
+        Recording r = run.recording!;
+        int onset = r.Onset();
+        var gaps = r.Gaps(onset, run.At(Hold - 0.3), Recording.Rate / 1000);
+        _out.WriteLine($"from the starter to the throttle: {gaps.Count} gaps");
+        foreach ((int at, int samples) in gaps)
+        {
+            _out.WriteLine($"  gap of {samples * 1000.0 / Recording.Rate:0.0} ms at {(at - onset) / (double)Recording.Rate:0.000} s after the first sound");
+        }
+
+        Assert.Empty(gaps);
+    }
+
+    [SoundFact]
+    public void TheResumesCountdownBeepsThreeTimesOverTheStoppedEngine()
+    {
+        SoundRuns.Run run = Ready(_runs.countdown);
+        Recording r = run.recording!;
+        int window = Recording.Rate / 20;
+        for (int n = 0; n < 3; n++)
+        {
+            // The click lands in the first frame at or after its time; the beep comes with it.
+            int at = run.At(SoundRuns.ResumeAt + n);
+            double before = r.Level(at - (int)(0.45 * Recording.Rate), window, 880);
+            double beep = Enumerable.Range(-3, 10).Max(k => r.Level(at + (k * window / 2), window, 880));
+            _out.WriteLine($"beep {3 - n}: {Db((float)beep):0.0} dBFS at 880 Hz, {Db((float)before):0.0} dBFS the moment before");
+            Assert.True(Db((float)beep) > -45 && beep > 10 * before, $"no beep at the countdown's {3 - n}");
+        }
+    }
 }

@@ -90,5 +90,14 @@ public sealed class Recording
     /// <summary>The strongest frequency between <paramref name="lowHz"/> and <paramref name="highHz"/> in a stretch, in 1 Hz steps.</summary>
     public double Dominant(int from, int samples, double lowHz, double highHz) => Spectrum.Dominant(_s, from, samples, lowHz, highHz, Rate, step: 1);
 
+    /// <summary>The magnitude spectrum of a stretch, zero-padded to <paramref name="size"/>: bin k is k * Rate / size Hz.</summary>
+    public double[] Magnitudes(int from, int samples, int size) => Spectrum.Magnitudes(_s, from, samples, size);
+
+    /// <summary>The level of one frequency in a stretch (a Goertzel filter over a Hann window).</summary>
+    public double Level(int from, int samples, double hz) => Spectrum.Magnitude(_s, from, samples, hz, Rate);
+
+    /// <summary>The samples of a stretch.</summary>
+    public ReadOnlySpan<float> Slice(int from, int samples) => _s.AsSpan(from, samples);
+
     private int End(int to) => to < 0 ? _s.Length : Math.Min(to, _s.Length);
 }
