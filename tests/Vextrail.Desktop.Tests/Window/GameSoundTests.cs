@@ -144,13 +144,10 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
     {
         SoundRuns.Run run = Ready(_runs.countdown);
         Recording r = run.recording!;
-        int window = Recording.Rate / 20;
         for (int n = 0; n < 3; n++)
         {
             // The click lands in the first frame at or after its time; the beep comes with it.
-            int at = run.At(SoundRuns.ResumeAt + n);
-            double before = r.Level(at - (int)(0.45 * Recording.Rate), window, 880);
-            double beep = Enumerable.Range(-3, 10).Max(k => r.Level(at + (k * window / 2), window, 880));
+            (double beep, double before) = r.Burst(run.At(SoundRuns.ResumeAt + n), 880);
             _out.WriteLine($"beep {3 - n}: {Db((float)beep):0.0} dBFS at 880 Hz, {Db((float)before):0.0} dBFS the moment before");
             Assert.True(Db((float)beep) > -45 && beep > 10 * before, $"no beep at the countdown's {3 - n}");
         }

@@ -242,16 +242,13 @@ public sealed class RecordedScenarioTests : IClassFixture<RigRuns>
     {
         RigRuns.Run run = Ready("countdowns");
         Recording r = run.recording!;
-        int window = Recording.Rate / 20;
         var heard = new List<string>();
         foreach ((string mark, double first) in new[] { ("resume", 0.0), ("continue", 0.6) })
         {
             for (int n = 0; n < 3; n++)
             {
-                // The beep is an 880 Hz tone over the silence of the stopped game, give or take the clock's line-up.
-                int at = run.AtMark(mark, first + n);
-                double before = r.Level(at - (int)(0.45 * Recording.Rate), window, 880);
-                double beep = Enumerable.Range(-3, 10).Max(k => r.Level(at + (k * window / 2), window, 880));
+                // The beep is an 880 Hz tone over the silence of the stopped game.
+                (double beep, double before) = r.Burst(run.AtMark(mark, first + n), 880);
                 double rise = 20 * Math.Log10((beep + 1e-9) / (before + 1e-9));
                 heard.Add($"{mark} {3 - n}: {20 * Math.Log10(beep + 1e-9):0.0} dBFS at 880 Hz, {rise:0.0} dB above the moment before");
                 Assert.True(20 * Math.Log10(beep + 1e-9) > -45 && rise > 20, string.Join("\n", heard));

@@ -124,8 +124,7 @@ public sealed class RigRuns : IAsyncLifetime, IDisposable
             run.marks[m.Groups[1].Value] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         }
 
-        Match heard = Regex.Match(run.output, @"sound: first heard at ([0-9.]+) s");
-        run.firstHeard = heard.Success ? double.Parse(heard.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        run.firstHeard = Recording.FirstHeardIn(run.output);
     }
 
     /// <summary>One scenario as played: what the rig printed and the recording of what it sounded.</summary>
@@ -150,7 +149,7 @@ public sealed class RigRuns : IAsyncLifetime, IDisposable
         public double firstHeard { get; set; } = double.NaN;
 
         /// <summary>The recording's sample at <paramref name="gameSeconds"/> of the game's clock, lined up on the first sound.</summary>
-        public int At(double gameSeconds) => recording!.Onset() + (int)((gameSeconds - firstHeard) * Recording.Rate);
+        public int At(double gameSeconds) => recording!.At(firstHeard, gameSeconds);
 
         /// <summary>The recording's sample at a mark, plus <paramref name="after"/> seconds.</summary>
         public int AtMark(string mark, double after = 0) =>

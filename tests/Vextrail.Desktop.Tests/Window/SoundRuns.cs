@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Xunit;
@@ -118,8 +117,7 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
         run.recording = new Recording(raw);
         string logPath = Path.Combine(data, "player.log");
         run.log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
-        Match heard = Regex.Match(run.log, @"sound: first heard at ([0-9.]+) s");
-        run.firstHeard = heard.Success ? double.Parse(heard.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        run.firstHeard = Recording.FirstHeardIn(run.log);
     }
 
     /// <summary>One launch: what it played and what it wrote.</summary>
@@ -144,6 +142,6 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
         public double firstHeard { get; set; } = double.NaN;
 
         /// <summary>The recording's sample at <paramref name="gameSeconds"/> of the game's clock, lined up on the first sound.</summary>
-        public int At(double gameSeconds) => recording!.Onset() + (int)((gameSeconds - firstHeard) * Recording.Rate);
+        public int At(double gameSeconds) => recording!.At(firstHeard, gameSeconds);
     }
 }
