@@ -23,7 +23,7 @@ internal sealed class SoundRig : IDisposable
     private const int ControlFinger = 1;
 
     private readonly AudioBackend _audio;
-    private readonly long _started;
+    private long _started;
     private readonly Dictionary<string, Vector2> _lastCentre = new(StringComparer.Ordinal);
     private long _frames;
 
@@ -65,10 +65,22 @@ internal sealed class SoundRig : IDisposable
 
     public PlayerCar car => world.FindWithTag(Tags.Player)?.GetComponent<PlayerCar>() ?? throw new InvalidOperationException("no car tagged Player");
 
-    /// <summary>Prints a moment of the scenario on the game's clock.</summary>
-    public void Mark(string what) => Console.WriteLine(FormattableString.Invariant($"mark {what} at {world.Time.unscaledTime:0.000}"));
+    /// <summary>
+    /// Prints a moment of the scenario on the game's clock and, once something has sounded, where the
+    /// mixer's output had got to since its first sound: what is asked for now is heard from there on.
+    /// </summary>
+    public void Mark(string what)
+    {
+        long first = _audio.mixer.firstAudibleFrame;
+        string audio = first >= 0 ? FormattableString.Invariant($" audio {_audio.mixer.framesRendered - first}") : string.Empty;
+        Console.WriteLine(FormattableString.Invariant($"mark {what} at {world.Time.unscaledTime:0.000}{audio}"));
+    }
 
-    /// <summary>Steps frames on a schedule of real time, feeding the sound after each as the window does.</summary>
+    /// <summary>
+    /// Steps frames on a schedule of real time, feeding the sound after each as the window does. A frame
+    /// that comes late moves the schedule on rather than being caught up in a burst, so the sound never
+    /// hears the game run faster than real time.
+    /// </summary>
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -81,6 +93,10 @@ internal sealed class SoundRig : IDisposable
             if (wait > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+            }
+            else if (-wait > 2 * Dt * Stopwatch.Frequency)
+            {
+                _started -= wait;
             }
         }
     }

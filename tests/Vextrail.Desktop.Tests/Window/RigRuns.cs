@@ -119,9 +119,13 @@ public sealed class RigRuns : IAsyncLifetime, IDisposable
         run.exitCode = exitCode;
         run.output = output;
         run.recording = new Recording(raw);
-        foreach (Match m in Regex.Matches(run.output, @"^mark (.+) at ([0-9.]+)$", RegexOptions.Multiline))
+        foreach (Match m in Regex.Matches(run.output, @"^mark (.+?) at ([0-9.]+)(?: audio ([0-9]+))?$", RegexOptions.Multiline))
         {
             run.marks[m.Groups[1].Value] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (m.Groups[3].Success)
+            {
+                run.heardAt[m.Groups[1].Value] = long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            }
         }
 
         run.firstHeard = Recording.FirstHeardIn(run.output);
@@ -151,8 +155,21 @@ public sealed class RigRuns : IAsyncLifetime, IDisposable
         /// <summary>The recording's sample at <paramref name="gameSeconds"/> of the game's clock, lined up on the first sound.</summary>
         public int At(double gameSeconds) => recording!.At(firstHeard, gameSeconds);
 
-        /// <summary>The recording's sample at a mark, plus <paramref name="after"/> seconds.</summary>
-        public int AtMark(string mark, double after = 0) =>
-            marks.TryGetValue(mark, out double t) ? At(t + after) : throw new InvalidOperationException($"the {name} scenario has no mark '{mark}':\n{output}");
+        /// <summary>Where the mixer's output had got to at each mark, in samples since its first sound.</summary>
+        public Dictionary<string, long> heardAt { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// The recording's sample at a mark, plus <paramref name="after"/> seconds: from where the mixer's output
+        /// had got to, which holds however the rig's frames were paced, else on the game's clock.
+        /// </summary>
+        public int AtMark(string mark, double after = 0)
+        {
+            if (heardAt.TryGetValue(mark, out long sample))
+            {
+                return recording!.Onset() + (int)sample + (int)(after * Recording.Rate);
+            }
+
+            return marks.TryGetValue(mark, out double t) ? At(t + after) : throw new InvalidOperationException($"the {name} scenario has no mark '{mark}':\n{output}");
+        }
     }
 }
