@@ -59,11 +59,7 @@ public static class RivalTemplates
         box.center = parts.bodyCenter;
         box.size = parts.bodySize;
 
-        SceneObject engineObject = root.World.CreateObject("EngineSound", root.transform);
-        AudioSource engine = engineObject.AddComponent<AudioSource>();
-        engine.clip = SoundBank.Of(root.World).Get(SoundBank.EngineLayer(4 + (3 * index)));
-        engine.loop = true;
-        engine.volume = EngineVolume;
+        AudioSource engine = SceneAudio.AddRivalEngine(root.World.CreateObject("EngineSound", root.transform), index, EngineVolume);
 
         AIEnemy ai = root.AddComponent<AIEnemy>();
         ai.carAudio = engine;

@@ -27,9 +27,9 @@ public sealed class SceneSoundTests : SceneTest
             SourcesUnder(world.Instantiate(t, new Vector3(0f, 0f, 5000f), Quaternion.Identity), templates);
         }
 
-        // Per car an engine source, its sixteen layers and a crash; a coin each.
-        Assert.Equal((10 * (1 + 16 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
-        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
+        // Per car an engine source, its sixteen layers, its overrun and a crash; a coin each.
+        Assert.Equal((10 * (1 + 16 + 1 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
+        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "EngineIdleSound", "ThreeTwoOneGo", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
         {
             Assert.Contains(scene, s => s.sceneObject.name == name);
         }

@@ -31,6 +31,11 @@ public sealed class RivalTemplateTests
         Assert.NotNull(ai.carAudio.clip);
         Assert.True(ai.carAudio.loop);
 
+        // The rival's own six, led by its engine source, is what is heard: not one of the player's layers.
+        AudioSource heard = Assert.Single(ai.carAudio.sceneObject.GetComponentsInChildren<AudioSource>(), s => s.leader == ai.carAudio);
+        Assert.Equal(SoundBank.RivalEngineOf(index), heard.clip!.id);
+        Assert.True(heard.loop && heard.isPlaying);
+
         SceneObject canvas = ai.AIRankCanvas!;
         Assert.Same(root.transform, canvas.transform.parent);
         Assert.Equal(Tags.CanvasRankLive, canvas.tag);
