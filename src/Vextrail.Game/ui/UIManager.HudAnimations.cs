@@ -9,10 +9,6 @@ namespace Vextrail.Game;
 /// </summary>
 public sealed partial class UIManager
 {
-    /// <summary>The bars show the time left of the run controller's effects of the same lengths.</summary>
-    public const float MagnetBarSeconds = 10f;
-    public const float NitroBarSeconds = 6f;
-
     public const float WinBonusCoins = 100f;
     public const float WinBonusSeconds = 0.5f;
     public const float ResultsCountUpSeconds = 1f;
@@ -35,12 +31,15 @@ public sealed partial class UIManager
 
     public void RedNosEffectON() => StartTask(AnimateRedBar());
 
-    public IEnumerator<Wait> AnimateMagnetBar() => DrainBar(fullMagnetBar, magnetFillBarImage, MagnetBarSeconds, null);
+    public IEnumerator<Wait> AnimateMagnetBar() => DrainBar(fullMagnetBar, magnetFillBarImage, EffectSeconds(PickupKind.Magnet), null);
 
-    /// <summary>The speed-boost bar drains over the effect's 6 s.</summary>
-    public IEnumerator<Wait> AnimateBlueBar() => DrainBar(fullBlueNosBar, BlueNosFillBarImage, NitroBarSeconds, "Animation blue bar");
+    /// <summary>The speed-boost bar drains over the effect's length.</summary>
+    public IEnumerator<Wait> AnimateBlueBar() => DrainBar(fullBlueNosBar, BlueNosFillBarImage, EffectSeconds(PickupKind.SpeedUpNitro), "Animation blue bar");
 
-    public IEnumerator<Wait> AnimateRedBar() => DrainBar(fullRedNosBar, RedNosFillBarImage, NitroBarSeconds, "Animation Red bar");
+    public IEnumerator<Wait> AnimateRedBar() => DrainBar(fullRedNosBar, RedNosFillBarImage, EffectSeconds(PickupKind.SlowDownNitro), "Animation Red bar");
+
+    /// <summary>A bar lasts as long as the run's effect of its kind.</summary>
+    private float EffectSeconds(PickupKind kind) => (FindSession()?.boosters ?? BoosterTuning.Default).SecondsOf(kind);
 
     /// <summary>The win bonus: the HUD counts 100 coins up over half a second on top of the coins as they stand, then sparkles.</summary>
     public IEnumerator<Wait> InGameCoinAnimation()

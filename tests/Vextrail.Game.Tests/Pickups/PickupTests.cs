@@ -155,7 +155,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void AfterACrashNothingOnTheRoadCanBeTakenButCoinsAlreadyFlyingStillCount()
+    public void CoinsAlreadyFlyingToTheCarUnderTheMagnetStillCountAfterACrash()
     {
         SceneTest t = Driving();
         float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
@@ -165,9 +165,13 @@ public sealed class PickupTests
         Crash(t);
         t.Until(() => flying.TrueForAll(c => c.IsCoinsCollected), "the flying coins reach the car");
         Assert.Equal(flying.Count, t.ui.currentCoinScore);
+    }
 
-        // Without the magnet, what the sliding car drives into stays on the road.
-        t.session.magnetEffect = false;
+    [Fact]
+    public void AfterACrashWhatTheSlidingCarDrivesIntoStaysOnTheRoad()
+    {
+        SceneTest t = Driving();
+        Crash(t);
         List<Coin> touched = CoinsAt(t, Lane(t), 2f);
         Place(t, t.session.increaseSpeedTemplate!, 3f);
         Place(t, t.session.magnetTemplate!, 6f);
@@ -175,7 +179,7 @@ public sealed class PickupTests
         Assert.True(t.car.transform.position.Z > t.session.magnetTemplate!.transform.position.Z, "the car slid over them all");
         Assert.False(t.session.increaseSpeedEffect);
         Assert.False(t.session.magnetEffect);
-        Assert.Equal(flying.Count, t.ui.currentCoinScore);
+        Assert.Equal(0, t.ui.currentCoinScore);
         Assert.All(touched, c => Assert.False(c.IsCoinsCollected));
     }
 
@@ -332,16 +336,27 @@ public sealed class PickupTests
     {
         SceneTest t = Driving();
         float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
+        SceneObject magnet = Place(t, t.session.magnetTemplate!, 5f);
+        t.Until(() => t.session.magnetEffect, "the car takes the magnet");
+        t.Until(() => !magnet.activeSelf, "the taken magnet leaves the road");
+
         SceneObject blue = Place(t, t.session.increaseSpeedTemplate!, -39f, otherLane);
         SceneObject red = Place(t, t.session.decreaseSpeedTemplate!, -45f, otherLane);
-        t.session.magnetEffect = true;
-        t.session.startMagnetTime = t.world.Time.time;
-        SceneObject magnet = Place(t, t.session.magnetTemplate!, -45f, otherLane);
+        Place(t, magnet, -45f, otherLane);
         t.Frames(1);
         Assert.False(red.activeSelf);
         Assert.True(magnet.activeSelf);
         t.Until(() => !blue.activeSelf, "the blue nitro falls more than 40 behind", 30);
-        t.session.magnetEffect = false;
+
+        // It stays as long as the effect runs, and goes once it has ended.
+        t.Until(
+            () =>
+            {
+                Assert.True(magnet.activeSelf || !t.session.magnetEffect, "a passed magnet left while its effect ran");
+                return !t.session.magnetEffect;
+            },
+            "the magnet effect ends",
+            700);
         t.Frames(1);
         Assert.False(magnet.activeSelf);
     }

@@ -233,8 +233,8 @@ public sealed class EnemyGeneratorTests
             root.World.Destroy(root);
         });
         GameSession session = t.session;
-        session.magnetEffect = true;
-        session.increaseSpeedEffect = true;
+        session.effects.Begin(PickupKind.Magnet, t.world.Time.time, 0f);
+        session.effects.Begin(PickupKind.SpeedUpNitro, t.world.Time.time, 0f);
         int red = 0;
         for (int i = 0; i < Entries; i++)
         {
