@@ -158,27 +158,20 @@ public sealed partial class PlayerCar : GameBehaviour
             return;
         }
 
+        // A crashed car slides to rest by the one crash rule of MoveCar, whatever booster runs.
         if (gameSession.AIConvo)
         {
             AICarIntroStarted();
         }
-        else if (gameSession.increaseSpeedEffect)
+        else if (isEnemyCollided || !gameSession.effects.AnyNitro)
         {
-            SetVelocity();
-            uiManager!.AddToScore(3);
-        }
-        else if (gameSession.decreaseSpeedEffect)
-        {
-            SetVelocity();
-            uiManager!.AddToScore(1);
-            if (isEnemyCollided)
-            {
-                CrashedSlowdown();
-            }
+            MoveCar();
         }
         else
         {
-            MoveCar();
+            // Under a nitro the speed is the pickup's until the effect ends; no input acts on it.
+            SetVelocity();
+            uiManager!.AddToScore(gameSession.increaseSpeedEffect ? 3 : 1);
         }
 
         if (isHighScoreNotifOn && localHighScore < uiManager!.score)

@@ -78,6 +78,30 @@ public sealed class CrashTests
         }
     }
 
+    /// <summary>A crashed car scores nothing while it slides, whether or not a nitro was running when it hit.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(PickupKind.SlowDownNitro)]
+    [InlineData(PickupKind.Magnet)]
+    public void ASlidingCarScoresNothingWhateverBoosterRuns(PickupKind? booster)
+    {
+        SceneTest t = Driving();
+        if (booster is PickupKind kind)
+        {
+            t.Take(kind);
+        }
+
+        Block(t, Tags.EnemyCar, Body(t));
+        t.Until(() => t.car.isEnemyCollided, "the car crashes", 10);
+        int atCrash = t.ui.score;
+        t.Frames(60);
+        Assert.True(t.session.gameStarted, "still sliding");
+        Assert.Equal(booster != null, t.session.effects.IsOn(booster ?? PickupKind.Magnet));
+        Assert.Equal(atCrash, t.ui.score);
+        t.Until(() => !t.session.gameStarted, "the car comes to rest");
+        Assert.Equal(atCrash, t.ui.score);
+    }
+
     [Fact]
     public void CoinsAndBoostersOnTheRoadAreNoCrash()
     {
