@@ -39,7 +39,8 @@ public sealed class GhostCar : GameBehaviour
 
         track = best.track;
         body = World.CreateObject("GhostBody", transform);
-        CarArt.BuildPlayerCar(body, Math.Clamp(track.car, 0, CarArt.PlayerCarCount - 1));
+        CarCatalogue cars = CarCatalogue.Of(World);
+        CarArt.Build(body, cars[Math.Clamp(track.car, 0, cars.Count - 1)].design);
         var look = new Material("Ghost", Tint) { emission = new Color(0.3f, 0.5f, 0.65f) };
         body.GetComponentsInChildren(_renderers);
         foreach (MeshRenderer r in _renderers)

@@ -25,7 +25,15 @@ public sealed class Preloader : Component
             _steps.Add(() => _ = SegmentArt.Meshes(kind));
         }
 
-        CarArt.Warm(_steps);
+        var designs = new List<CarDesign>();
+        foreach (CarEntry car in CarCatalogue.Of(World).cars)
+        {
+            designs.Add(car.design);
+            designs.Add(car.trafficDesign);
+        }
+
+        designs.Add(PlayerCarDesigns.EstateTraffic);
+        CarArt.Warm(_steps, designs);
         foreach (PickupKind kind in Enum.GetValues<PickupKind>())
         {
             _steps.Add(() => _ = PickupArt.MeshOf(kind));

@@ -63,7 +63,7 @@ public static class RaceScene
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
-        session.playersArray = [.. RaceTemplates.PlayerCars];
+        session.playersArray = [.. RaceTemplates.PlayerCarsOf(CarCatalogue.Of(w))];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.AIEnemyTemplate = [.. RivalTemplates.Rivals];
         session.glassMaterial = art.glass;
@@ -171,7 +171,7 @@ public static class RaceScene
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
         EnemyGenerator gen = o.AddComponent<EnemyGenerator>();
         gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
-        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
+        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTrafficOf(CarCatalogue.Of(w))];
         gen.coinsTemplate = RaceTemplates.Coins;
         gen.tuning = tuning;
     }

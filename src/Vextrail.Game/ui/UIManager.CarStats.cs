@@ -23,10 +23,11 @@ public sealed partial class UIManager
 
     private void FillCarStatTables()
     {
-        maxSpeedValues = GarageTable.MaxSpeeds();
-        accelarationValues = GarageTable.Accelerations();
-        brakeValues = GarageTable.Brakes();
-        NitroValues = GarageTable.Nitros();
+        CarCatalogue cars = CarCatalogue.Of(World);
+        maxSpeedValues = GarageTable.MaxSpeeds(cars);
+        accelarationValues = GarageTable.Accelerations(cars);
+        brakeValues = GarageTable.Brakes(cars);
+        NitroValues = GarageTable.Nitros(cars);
     }
 
     /// <summary>The sliders and the career distance for the car at selection index <paramref name="car"/>.</summary>

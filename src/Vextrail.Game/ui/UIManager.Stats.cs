@@ -59,7 +59,7 @@ public sealed partial class UIManager
     /// <summary>Fills the page from the stored career.</summary>
     public void ShowStats()
     {
-        CareerFigures f = CareerStats.Read(Store);
+        CareerFigures f = CareerStats.Read(Store, CarCatalogue.Of(World));
         CultureInfo culture = Services.device.culture;
         string[] values =
         {

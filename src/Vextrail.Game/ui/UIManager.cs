@@ -14,7 +14,8 @@ public sealed partial class UIManager : GameBehaviour
     public bool introComplete;
 
     /// <summary>Number of cars on offer.</summary>
-    public int totalPlayerCar;
+    /// <summary>How many cars there are to browse: the catalogue's.</summary>
+    public int totalPlayerCar => CarCatalogue.Of(World).Count;
 
     /// <summary>Selection index of the car shown on the car-selection page.</summary>
     public int tempSelectPlayerCar;
@@ -88,7 +89,6 @@ public sealed partial class UIManager : GameBehaviour
         }
 
         isGamePaused = false;
-        totalPlayerCar = 10;
         SetPage(Page.MainMenu);
         scoreText?.SetNumber(score);
         currentCoinScoreText?.SetNumber(currentCoinScore);

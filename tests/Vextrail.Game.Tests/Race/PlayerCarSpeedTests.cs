@@ -306,7 +306,7 @@ public sealed class PlayerCarSpeedTests
     public void AcceleratingPitchClimbsThroughEachGearBandAndStaysInTheTopOneBeyondIt(float speed, float pitch)
     {
         // Car 0: floors 25 and 90, so the gear bounds are 45, 56, 64, 73, 85, 98, 113, 130, 161.
-        Assert.Equal(pitch, PlayerCar.GearPitch(CarTuning.All[0].GearBounds(), speed), 3);
+        Assert.Equal(pitch, PlayerCar.GearPitch(CarCatalogue.Standard[0].tuning.GearBounds(), speed), 3);
     }
 
     [Theory]
