@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 
@@ -15,10 +16,10 @@ internal static class StatsBuilder
     public const float BarGap = 6f;
 
     /// <summary>The figure rows, top to bottom: their captions.</summary>
-    public static readonly string[] Captions =
-    {
+    public static ImmutableArray<string> Captions { get; } =
+    [
         "RUNS", "BEST SCORE", "TOTAL DISTANCE", "COINS EARNED", "COINS SPENT", "CRASHES", "RIVAL WINS", "RIVAL LOSSES", "TIME PLAYED",
-    };
+    ];
 
     public static void Build(UIManager ui, Transform root)
     {
