@@ -10,7 +10,7 @@ namespace Vextrail.Game;
 /// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the
 /// settings page (<see cref="GameSettings.ghost"/>, on by default).
 /// </summary>
-public sealed class GhostCar : GameBehaviour
+public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
 {
     /// <summary>A pale blue, less than half opaque, glowing so it reads as a ghost in any light and fog.</summary>
     public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.42f);

@@ -10,7 +10,7 @@ namespace Vextrail.Game;
 /// the engine pitch with its gear bands, the first-run hints, the new-best notice and the back key.
 /// Speed changes are fixed amounts per frame; the game runs at 60 frames per second.
 /// </summary>
-public sealed partial class PlayerCar : GameBehaviour
+public sealed partial class PlayerCar : GameBehaviour, IWorldHashPart
 {
     public const float SpeedUpPerFrame = 0.2f;
     public const float CoastLossPerFrame = 0.4f;
@@ -123,6 +123,9 @@ public sealed partial class PlayerCar : GameBehaviour
         carAudio = GetComponent<AudioSource>();
         gearRatio = tuning.GearBounds();
     }
+
+    /// <summary>The car's speed counts in the world's hash.</summary>
+    ulong IWorldHashPart.MixInto(ulong hash) => WorldHash.Mix(hash, speed);
 
     public void StartGamePlayer()
     {

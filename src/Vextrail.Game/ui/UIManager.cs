@@ -13,7 +13,6 @@ public sealed partial class UIManager : GameBehaviour
     /// <summary>True once the current run's intro sequence has finished.</summary>
     public bool introComplete;
 
-    /// <summary>Number of cars on offer.</summary>
     /// <summary>How many cars there are to browse: the catalogue's.</summary>
     public int totalPlayerCar => CarCatalogue.Of(World).Count;
 
