@@ -12,7 +12,7 @@ namespace Vextrail.Game;
 internal static class StatsBuilder
 {
     public const float ChartWidth = 900f;
-    public const float ChartHeight = 230f;
+    public const float ChartHeight = UIManager.StatsChartHeight;
     public const float BarGap = 6f;
 
     /// <summary>The figure rows, top to bottom: their captions.</summary>

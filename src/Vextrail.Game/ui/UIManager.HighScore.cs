@@ -66,7 +66,7 @@ public sealed partial class UIManager
         }
 
         worldPageButtons?.SetActive(global);
-        UiKit.MarkTabs(highScoreTabButtons, global ? 1 : 0);
+        SettingSwitch.MarkTabs(highScoreTabButtons, global ? 1 : 0);
         ShowWhetherEmpty(global);
         MoveY(HighScoreMenu, 0f, MenuSlideInSeconds);
         ScrollView? scroll = highScoreHolderViewParent?.parent?.parent?.sceneObject.GetComponent<ScrollView>();

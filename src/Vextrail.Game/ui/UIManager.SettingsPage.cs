@@ -80,7 +80,7 @@ public sealed partial class UIManager
             settingsPanels[i]?.SetActive(i == (int)tab);
         }
 
-        UiKit.MarkTabs(settingsTabButtons, (int)tab);
+        SettingSwitch.MarkTabs(settingsTabButtons, (int)tab);
 
         RefreshSettingsPage();
     }

@@ -136,11 +136,14 @@ public sealed partial class UIManager
 
             float share = largest > 0f ? value(runs[run]) / largest : 0f;
             RectTransform r = bar.rectTransform!;
-            r.sizeDelta = new Vector2(r.sizeDelta.X, MathF.Max(StatsMinimumBar, share * StatsBuilder.ChartHeight));
+            r.sizeDelta = new Vector2(r.sizeDelta.X, MathF.Max(StatsMinimumBar, share * StatsChartHeight));
             bar.sceneObject.SetActive(true);
         }
     }
 
     /// <summary>A run of 0 still shows a sliver, so the chart says it was run.</summary>
     private const float StatsMinimumBar = 4f;
+
+    /// <summary>The height of a chart's bar area: a bar of the chart's top value is this tall.</summary>
+    public const float StatsChartHeight = 230f;
 }

@@ -56,7 +56,8 @@ public sealed class Preloader : Component
     private void RehearseRace()
     {
         var scratch = new World(0);
-        VextrailGame.Register(scratch, new GameServices(new MemoryProgressStore()));
+        GameServices.Use(scratch, new GameServices(new MemoryProgressStore()));
+        scratch.Scenes.Register(RaceScene.Name, RaceScene.Build);
         scratch.Scenes.LoadImmediately(Tags.GameScene);
         for (int i = 0; i < 3; i++)
         {
