@@ -86,7 +86,8 @@ public sealed class PickupTests
         SceneTest t = Driving(sound);
         List<Coin> coins = CoinsAt(t, Lane(t), 6f);
         var sparkled = new HashSet<Coin>();
-        t.Until(
+        int scoreBefore = t.ui.score;
+        int frames = t.Until(
             () =>
             {
                 foreach (Coin c in coins)
@@ -101,6 +102,9 @@ public sealed class PickupTests
             },
             "the car takes every coin");
         Assert.Equal(RaceTemplates.CoinsPerGroup, t.ui.currentCoinScore);
+
+        // Five points a coin on top of the coasting car's point a frame.
+        Assert.Equal(scoreBefore + frames + (5 * coins.Count), t.ui.score);
         Assert.Equal(coins.Count, sparkled.Count);
         foreach (Coin c in coins)
         {
@@ -181,6 +185,32 @@ public sealed class PickupTests
         Assert.False(t.session.magnetEffect);
         Assert.Equal(0, t.ui.currentCoinScore);
         Assert.All(touched, c => Assert.False(c.IsCoinsCollected));
+    }
+
+    /// <summary>A frame's points: 3 accelerating, 1 coasting, and under a nitro its own, whatever the finger does.</summary>
+    [Theory]
+    [InlineData(null, false, 1)]
+    [InlineData(null, true, 3)]
+    [InlineData(PickupKind.SpeedUpNitro, false, 3)]
+    [InlineData(PickupKind.SpeedUpNitro, true, 3)]
+    [InlineData(PickupKind.SlowDownNitro, false, 1)]
+    [InlineData(PickupKind.SlowDownNitro, true, 1)]
+    public void EachFrameScoresByHowTheCarIsDrivenAndANitroSetsItsOwnRate(PickupKind? nitro, bool held, int perFrame)
+    {
+        SceneTest t = Driving();
+        if (held)
+        {
+            t.HoldScreen();
+        }
+
+        if (nitro is PickupKind kind)
+        {
+            t.Take(kind);
+        }
+
+        int before = t.ui.score;
+        t.Frames(60);
+        Assert.Equal(before + (60 * perFrame), t.ui.score);
     }
 
     public enum Blocker

@@ -239,8 +239,13 @@ public sealed class GameSessionTests
         t.car.time = 100f;
         t.Frames(3);
         t.Take(PickupKind.SlowDownNitro);
+        float z = t.car.transform.position.Z;
         t.Frames(60);
         Assert.Equal(30f, t.car.speed);
+
+        // The car drives at that speed: the body is given it, not only the car's figure.
+        Assert.Equal(30f, t.car.playerRigidBody!.velocity.Z);
+        Assert.Equal(30f, t.car.transform.position.Z - z, 1);
         Assert.Contains("Speed Decrease Effect On30", t.log.lines);
         t.Until(() => !t.session.decreaseSpeedEffect, "the slow-down nitro ends", 400);
         // The car may take its first regaining step in the same frame or the next one.
