@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vextrail.Engine;
 
 namespace Vextrail.Game;
@@ -13,10 +14,10 @@ public sealed class EngineSound : GameBehaviour
 {
     public const int LayerCount = 16;
 
-    public static readonly float[] MinSpeeds = { 5f, 7.5f, 11.2f, 16.69f, 22.24f, 27.83f, 33.35f, 38.82f, 43.55f, 48.33f, 53.84f, 59.43f, 64.36f, 69.28f, 74.19f, 79f };
-    public static readonly float[] NormalSpeeds = { 7f, 9.3f, 15.59f, 20.28f, 26.7f, 31.45f, 37.74f, 42.39f, 47.21f, 51.94f, 58.23f, 63.13f, 68.08f, 72.94f, 77.88f, 82.61f };
-    public static readonly float[] MaxSpeeds = { 9.2f, 13.6f, 18.29f, 24.74f, 29.43f, 35.75f, 40.36f, 45.25f, 49.93f, 56.25f, 61.23f, 66.16f, 70.88f, 75.89f, 80.6f, 100f };
-    public static readonly float[] PitchSwings = { 0.12f, 0.12f, 0.12f, 0.12f, 0.11f, 0.1f, 0.09f, 0.08f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f };
+    public static ImmutableArray<float> MinSpeeds { get; } = [5f, 7.5f, 11.2f, 16.69f, 22.24f, 27.83f, 33.35f, 38.82f, 43.55f, 48.33f, 53.84f, 59.43f, 64.36f, 69.28f, 74.19f, 79f];
+    public static ImmutableArray<float> NormalSpeeds { get; } = [7f, 9.3f, 15.59f, 20.28f, 26.7f, 31.45f, 37.74f, 42.39f, 47.21f, 51.94f, 58.23f, 63.13f, 68.08f, 72.94f, 77.88f, 82.61f];
+    public static ImmutableArray<float> MaxSpeeds { get; } = [9.2f, 13.6f, 18.29f, 24.74f, 29.43f, 35.75f, 40.36f, 45.25f, 49.93f, 56.25f, 61.23f, 66.16f, 70.88f, 75.89f, 80.6f, 100f];
+    public static ImmutableArray<float> PitchSwings { get; } = [0.12f, 0.12f, 0.12f, 0.12f, 0.11f, 0.1f, 0.09f, 0.08f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f];
 
     /// <summary>The top layer's pitch swing while at full volume is this much wider.</summary>
     public const float TopLayerExtraSwing = 0.1f;
@@ -54,10 +55,10 @@ public sealed class EngineSound : GameBehaviour
 
     public EngineSound()
     {
-        MinspeedTable = (float[])MinSpeeds.Clone();
-        NormalspeedTable = (float[])NormalSpeeds.Clone();
-        MaxspeedTable = (float[])MaxSpeeds.Clone();
-        PitchingTable = (float[])PitchSwings.Clone();
+        MinspeedTable = [.. MinSpeeds];
+        NormalspeedTable = [.. NormalSpeeds];
+        MaxspeedTable = [.. MaxSpeeds];
+        PitchingTable = [.. PitchSwings];
     }
 
     /// <summary>
