@@ -69,6 +69,7 @@ public sealed class CrashTests
         Block(t, tag, Body(t));
         t.Frames(2);
         Assert.Equal(crashes, t.car.isEnemyCollided);
+        Assert.Equal(crashes ? 1 : 0, t.car.crashSound!.playCount);
         if (crashes)
         {
             Assert.Equal(before, t.car.saveSpeed, 3);

@@ -184,11 +184,18 @@ public sealed class PlayerCarSpeedTests
         Assert.False(t.car.isTapAnimationDone);
     }
 
-    [Fact]
-    public void TheNewBestNoticeFiresOnceInTheFrameTheScoreFirstExceedsTheStoredBest()
+    /// <summary>Accelerating the score passes 500 in steps of 3; coasting it stands on 500 for a frame, which is not yet more.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNewBestNoticeFiresOnceInTheFrameTheScoreFirstExceedsTheStoredBest(bool accelerating)
     {
         SceneTest t = Running(extra: s => s.SetInt(StoreKeys.HighScore(1), 500));
-        t.HoldScreen();
+        if (accelerating)
+        {
+            t.HoldScreen();
+        }
+
         while (t.ui.score <= 500)
         {
             Assert.True(t.world.Time.time < 60f, "the score never passed 500");

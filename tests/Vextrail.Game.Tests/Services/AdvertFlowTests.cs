@@ -152,7 +152,8 @@ public sealed class AdvertFlowTests
         Assert.Equal(RigidbodyConstraints.None, r.t.car.playerRigidBody.constraints);
         Assert.Equal(crashSpeed, r.t.car.speed, 3);
         r.t.Frames(1);
-        Assert.InRange(r.t.car.speed, crashSpeed, crashSpeed + PlayerCar.RegainPerFrame + 0.21f);
+        Assert.InRange(r.t.car.speed, crashSpeed + PlayerCar.RegainPerFrame - 0.01f, crashSpeed + PlayerCar.RegainPerFrame + 0.21f);
+        Assert.False(r.t.car.isContinuing);
         Assert.Equal(Lanes.Centre, r.t.car.transform.position.X, 2);
         Assert.False(r.ended);
 
@@ -204,6 +205,22 @@ public sealed class AdvertFlowTests
         t.Until(() => t.session.gameStarted, "the run goes on");
         Assert.True(engine.isPlaying);
         Assert.Equal(started + 1, engine.playCount);
+    }
+
+    [Fact]
+    public void ALaneChangeAskedForWhileTheCarSlidesDoesNotCarryOnAfterAContinue()
+    {
+        Run r = WithAdverts(interstitial: true, rewarded: true);
+        r.t.CrashIntoTraffic();
+        r.t.Swipe(0.3f);
+        Assert.True(r.t.swipe.doIMoveRight, "the sliding car took the swipe");
+        r.t.Until(() => !r.t.session.gameStarted, "the crashed car comes to rest");
+        r.OfferSettles();
+        r.t.Click("MiddleYesButton");
+        r.ads!.EndRewarded(watched: true);
+        r.t.Until(() => r.t.session.gameStarted, "the run goes on");
+        r.t.Frames(30);
+        Assert.Equal(Lanes.Centre, r.t.car.transform.position.X, 2);
     }
 
     private static SceneObject Park(SceneTest t, float x, float z)
