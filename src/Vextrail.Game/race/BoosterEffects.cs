@@ -35,17 +35,24 @@ public sealed class BoosterEffects
         return e.on ? Math.Clamp(length - (now - e.startedAt), 0f, length) : 0f;
     }
 
-    /// <summary>The effect begins at <paramref name="now"/>; a nitro keeps the speed the car had when it was taken.</summary>
-    public void Begin(PickupKind kind, float now, float carSpeed)
+    /// <summary>The effect begins at <paramref name="now"/>.</summary>
+    public void Begin(PickupKind kind, float now)
     {
         ref Effect e = ref Of(kind);
-        if (kind != PickupKind.Magnet)
-        {
-            previousSpeed = carSpeed;
-        }
-
         e.startedAt = now;
         e.on = true;
+    }
+
+    /// <summary>A nitro's effect begins at <paramref name="now"/>, keeping the speed the car had when it was taken.</summary>
+    public void BeginNitro(PickupKind kind, float now, float carSpeed)
+    {
+        if (kind is not (PickupKind.SpeedUpNitro or PickupKind.SlowDownNitro))
+        {
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a nitro");
+        }
+
+        previousSpeed = carSpeed;
+        Begin(kind, now);
     }
 
     /// <summary>Ends the effect when its time is up at <paramref name="now"/>; true in the frame it ends.</summary>

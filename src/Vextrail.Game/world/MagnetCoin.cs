@@ -28,7 +28,7 @@ public sealed class MagnetCoin : Booster
             return;
         }
 
-        gameSession.effects.Begin(PickupKind.Magnet, Time.time, playerCarScript?.speed ?? 0f);
+        gameSession.effects.Begin(PickupKind.Magnet, Time.time);
         PlayIfSoundOn(magnetSFX);
         StartTask(ParticleBurst());
         StartTask(Hide());

@@ -23,7 +23,7 @@ public sealed class SpeedDecreaseNos : Booster
             return;
         }
 
-        gameSession!.effects.Begin(PickupKind.SlowDownNitro, Time.time, playerCarScript!.speed);
+        gameSession!.effects.BeginNitro(PickupKind.SlowDownNitro, Time.time, playerCarScript!.speed);
         playerCarScript.speed = SlowSpeed;
         PlayIfSoundOn(RedNitroSFX);
         uiManager?.RedNosEffectON();

@@ -38,7 +38,7 @@ public sealed class SpeedIncreaseNOS : Booster
             look.material = glassMaterial;
         }
 
-        gameSession!.effects.Begin(PickupKind.SpeedUpNitro, Time.time, playerCarScript!.speed);
+        gameSession!.effects.BeginNitro(PickupKind.SpeedUpNitro, Time.time, playerCarScript!.speed);
         playerCarScript.speed += Boost;
         PlayIfSoundOn(BlueNitroSFX);
         uiManager?.StartTask(uiManager.AnimateBlueBar());

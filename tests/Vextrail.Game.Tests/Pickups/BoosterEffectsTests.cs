@@ -16,7 +16,7 @@ public sealed class BoosterEffectsTests
         Assert.False(effects.IsOn(kind));
         Assert.Equal(0f, effects.TimeLeft(kind, 3f));
 
-        effects.Begin(kind, 3f, 50f);
+        effects.Begin(kind, 3f);
         Assert.True(effects.IsOn(kind));
         Assert.Equal(3f, effects.StartedAt(kind));
         Assert.Equal(length, effects.TimeLeft(kind, 3f));
@@ -35,23 +35,24 @@ public sealed class BoosterEffectsTests
     public void ANitroKeepsTheSpeedTheCarHadAndTheMagnetLeavesIt()
     {
         var effects = new BoosterEffects();
-        effects.Begin(PickupKind.SlowDownNitro, 1f, 72f);
+        effects.BeginNitro(PickupKind.SlowDownNitro, 1f, 72f);
         Assert.Equal(72f, effects.previousSpeed);
         Assert.True(effects.AnyNitro);
-        effects.Begin(PickupKind.Magnet, 2f, 30f);
+        effects.Begin(PickupKind.Magnet, 2f);
         Assert.Equal(72f, effects.previousSpeed);
         effects.EndAll();
         Assert.False(effects.AnyNitro || effects.IsOn(PickupKind.Magnet));
-        effects.Begin(PickupKind.SpeedUpNitro, 3f, 55f);
+        effects.BeginNitro(PickupKind.SpeedUpNitro, 3f, 55f);
         Assert.Equal(55f, effects.previousSpeed);
         Assert.True(effects.AnyNitro);
+        Assert.Throws<ArgumentOutOfRangeException>(() => effects.BeginNitro(PickupKind.Magnet, 4f, 1f));
     }
 
     [Fact]
     public void TheLengthsAreTheTuningsAndACoinHasNoEffect()
     {
         var effects = new BoosterEffects { tuning = BoosterTuning.Default with { magnetSeconds = 12f, nitroSeconds = 4f } };
-        effects.Begin(PickupKind.Magnet, 0f, 0f);
+        effects.Begin(PickupKind.Magnet, 0f);
         Assert.False(effects.EndIfOver(PickupKind.Magnet, 11.9f));
         Assert.True(effects.EndIfOver(PickupKind.Magnet, 12f));
         Assert.Equal(4f, effects.SecondsOf(PickupKind.SlowDownNitro));

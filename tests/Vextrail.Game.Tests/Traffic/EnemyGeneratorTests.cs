@@ -255,8 +255,8 @@ public sealed class EnemyGeneratorTests
             root.World.Destroy(root);
         });
         GameSession session = t.session;
-        session.effects.Begin(PickupKind.Magnet, t.world.Time.time, 0f);
-        session.effects.Begin(PickupKind.SpeedUpNitro, t.world.Time.time, 0f);
+        session.effects.Begin(PickupKind.Magnet, t.world.Time.time);
+        session.effects.BeginNitro(PickupKind.SpeedUpNitro, t.world.Time.time, 0f);
         int red = 0;
         for (int i = 0; i < Entries; i++)
         {
