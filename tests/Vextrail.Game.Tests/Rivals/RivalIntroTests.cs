@@ -214,6 +214,29 @@ public sealed class RivalIntroTests
         Assert.All(t.rivals, r => Assert.False(r.carAudio!.isPlaying));
     }
 
+    [Fact]
+    public void TheCarsEngineFallsSilentForTheRivalIntroAndStartsAgainWhenItEnds()
+    {
+        var t = new RivalRace();
+        t.store.SetInt(StoreKeys.Sound, 1);
+        t.Load();
+        t.Play(t.GiveTheEngineASound);
+        t.ClearTraffic();
+        AudioSource engine = t.car.carAudio!;
+        Assert.True(engine.isPlaying);
+
+        // Silent from the first frames of the camera sweep, long before the conversation opens.
+        t.Arrive();
+        t.Frames(2);
+        Assert.True(t.session.AIConvo);
+        Assert.False(engine.isPlaying);
+        Assert.False(t.ui.conversationPanel!.activeInHierarchy);
+
+        t.Answer().FinishIntro();
+        t.Frames(1);
+        Assert.True(engine.isPlaying);
+    }
+
     /// <summary>Whether a world point is inside the camera's view on the portrait canvas.</summary>
     private static bool InView(Camera cam, Vector3 point)
     {
