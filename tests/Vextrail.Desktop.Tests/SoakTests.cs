@@ -97,9 +97,9 @@ public class SoakTests
     private static (int runs, long earned, long spent) Reported(string[] lines)
     {
         var prices = new Dictionary<string, int>();
-        for (int i = 0; i < GarageTable.Cars.Count; i++)
+        for (int i = 0; i < CarCatalogue.Standard.Count; i++)
         {
-            prices[CarArt.PlayerCarName(i)] = GarageTable.Cars[i].price;
+            prices[CarCatalogue.Standard[i].name] = CarCatalogue.Standard[i].price;
         }
 
         int runs = 0;

@@ -34,6 +34,13 @@ public sealed class GameServices
 
     public IDevice device { get; init; } = new FixedDevice();
 
+    /// <summary>Gives the world these services; putting the game into a world does it first.</summary>
+    public static void Use(World world, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.SetSlot(services ?? throw new ArgumentNullException(nameof(services)));
+    }
+
     public static GameServices Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

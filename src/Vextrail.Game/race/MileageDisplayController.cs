@@ -58,7 +58,7 @@ public sealed class MileageDisplayController : GameBehaviour
             }
         }
 
-        int carKey = UIManager.GetCarID(Store.GetInt(StoreKeys.PlayerCar));
+        int carKey = CarCatalogue.Of(World).KeyNumberOf(Store.GetInt(StoreKeys.PlayerCar));
         prevDistance = Store.GetFloat(StoreKeys.CareerDistance(carKey));
         SetMileage(prevDistance);
     }

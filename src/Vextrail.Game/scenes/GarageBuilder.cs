@@ -40,8 +40,9 @@ internal static class GarageBuilder
         Price(w, t);
         BottomBand(w, t, ui);
 
-        ui.PlayerCarUI = [.. ShowcaseTemplates.Cars];
-        ui.pricePlayerCar = GarageTable.Prices();
+        CarCatalogue cars = CarCatalogue.Of(w);
+        ui.PlayerCarUI = [.. ShowcaseTemplates.CarsOf(cars)];
+        ui.pricePlayerCar = GarageTable.Prices(cars);
         ui.priceImage = PricePictures(w, t, ui.pricePlayerCar);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 
@@ -11,14 +12,14 @@ namespace Vextrail.Game;
 internal static class StatsBuilder
 {
     public const float ChartWidth = 900f;
-    public const float ChartHeight = 230f;
+    public const float ChartHeight = UIManager.StatsChartHeight;
     public const float BarGap = 6f;
 
     /// <summary>The figure rows, top to bottom: their captions.</summary>
-    public static readonly string[] Captions =
-    {
+    public static ImmutableArray<string> Captions { get; } =
+    [
         "RUNS", "BEST SCORE", "TOTAL DISTANCE", "COINS EARNED", "COINS SPENT", "CRASHES", "RIVAL WINS", "RIVAL LOSSES", "TIME PLAYED",
-    };
+    ];
 
     public static void Build(UIManager ui, Transform root)
     {

@@ -120,7 +120,7 @@ public sealed class MyAdManager : GameBehaviour
         if (completed)
         {
             userEarnedReward = true;
-            PlayerCar()?.GiveRewardsToUser();
+            Run()?.ContinueRun();
         }
         else
         {
@@ -128,15 +128,11 @@ public sealed class MyAdManager : GameBehaviour
         }
     }
 
-    private PlayerCar? PlayerCar() => FindWithTag(Tags.Player)?.GetComponent<PlayerCar>();
+    private IAdvertedRun? Run() => FindWithTag(Tags.Player)?.GetComponent<IAdvertedRun>();
 
-    private bool RunIsOn() => Find(Tags.GameSessionObject)?.GetComponent<GameSession>()?.gameStarted == true;
+    private bool RunIsOn() => Run()?.runIsOn == true;
 
-    private void StartGameOver()
-    {
-        PlayerCar? car = PlayerCar();
-        car?.StartTask(car.GameOver());
-    }
+    private void StartGameOver() => Run()?.EndRun();
 
     private sealed record Shared(MyAdManager manager);
 }

@@ -56,7 +56,7 @@ public static class StoreKeyTypes
     };
 
     /// <summary>The number of cars "PlayerCar" chooses from: the one place the store reads the car table's length.</summary>
-    private static int CarCount => CarArt.PlayerCarCount;
+    private static int CarCount => CarCatalogue.Standard.Count;
 
     /// <summary>The type the game keeps under <paramref name="key"/>, or null for a key it does not know.</summary>
     public static StoreEntryKind? KindOf(string key)

@@ -63,13 +63,14 @@ public static class CareerStats
         Add(store, CoinsSpentKey, coins);
     }
 
-    public static CareerFigures Read(ProgressStore store)
+    public static CareerFigures Read(ProgressStore store, CarCatalogue cars)
     {
         ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(cars);
         float km = 0f;
-        for (int car = 0; car < CarArt.PlayerCarCount; car++)
+        foreach (CarEntry car in cars.cars)
         {
-            km += store.GetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(car)));
+            km += store.GetFloat(StoreKeys.CareerDistance(car.keyNumber));
         }
 
         return new CareerFigures(

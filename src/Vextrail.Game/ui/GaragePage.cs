@@ -132,7 +132,7 @@ public sealed class GaragePage : PagePresenter
     /// <summary>Play for an owned car, buy for a locked one; a car seen for the first time is stored as not owned.</summary>
     public void BuyOrPlayButton()
     {
-        string key = StoreKeys.BoughtPlayerCar(UIManager.GetCarID(tempSelectPlayerCar));
+        string key = StoreKeys.BoughtPlayerCar(ui.GetCarID(tempSelectPlayerCar));
         if (!Store.HasKey(key))
         {
             Store.SetInt(key, 0);
@@ -182,7 +182,7 @@ public sealed class GaragePage : PagePresenter
 
         // The bought car is the one driven from now on, even if the player leaves with back.
         Store.SetInt(StoreKeys.PlayerCar, tempSelectPlayerCar);
-        Store.SetInt(StoreKeys.BoughtPlayerCar(UIManager.GetCarID(tempSelectPlayerCar)), 1);
+        Store.SetInt(StoreKeys.BoughtPlayerCar(ui.GetCarID(tempSelectPlayerCar)), 1);
         FirebaseAnalyticsController.I(World)?.AnalyticsEvent_PostUnlockedCar(CarNames[tempSelectPlayerCar].name);
     }
 
@@ -239,7 +239,7 @@ public sealed class GaragePage : PagePresenter
     /// <summary>The stored career distance written "#.##" and " KM": a car never driven shows just " KM".</summary>
     private string CareerDistanceText(int car)
     {
-        float km = Store.GetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(car)), 0f);
+        float km = Store.GetFloat(StoreKeys.CareerDistance(ui.GetCarID(car)), 0f);
         return km.ToString("#.##", Services.device.culture) + " KM";
     }
 

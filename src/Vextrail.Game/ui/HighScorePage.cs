@@ -62,7 +62,7 @@ public sealed class HighScorePage : PagePresenter
         }
 
         worldPageButtons?.SetActive(global);
-        UiKit.MarkTabs(highScoreTabButtons, global ? 1 : 0);
+        SettingSwitch.MarkTabs(highScoreTabButtons, global ? 1 : 0);
         ShowWhetherEmpty(global);
         MoveY(HighScoreMenu, 0f, UIManager.MenuSlideInSeconds);
         ScrollView? scroll = highScoreHolderViewParent?.parent?.parent?.sceneObject.GetComponent<ScrollView>();

@@ -14,7 +14,7 @@ public sealed class NoticeBand : Component
     public Label? text;
 
     /// <summary>The band's own colour at full opacity of the notice.</summary>
-    public Color color = UiKit.Panel;
+    public Color color = UiPalette.Panel;
 
     private Image? _band;
     private RectTransform? _rect;

@@ -92,7 +92,7 @@ public sealed class SettingsPage : PagePresenter
             settingsPanels[i]?.SetActive(i == (int)tab);
         }
 
-        UiKit.MarkTabs(settingsTabButtons, (int)tab);
+        SettingSwitch.MarkTabs(settingsTabButtons, (int)tab);
 
         RefreshSettingsPage();
     }

@@ -56,7 +56,7 @@ public sealed class StatsPage : PagePresenter
     /// <summary>Fills the page from the stored career.</summary>
     public void ShowStats()
     {
-        CareerFigures f = CareerStats.Read(Store);
+        CareerFigures f = CareerStats.Read(Store, CarCatalogue.Of(World));
         CultureInfo culture = Services.device.culture;
         string[] values =
         {
@@ -115,7 +115,7 @@ public sealed class StatsPage : PagePresenter
 
             float share = largest > 0f ? value(runs[run]) / largest : 0f;
             RectTransform r = bar.rectTransform!;
-            r.sizeDelta = new Vector2(r.sizeDelta.X, MathF.Max(StatsMinimumBar, share * StatsBuilder.ChartHeight));
+            r.sizeDelta = new Vector2(r.sizeDelta.X, MathF.Max(StatsMinimumBar, share * UIManager.StatsChartHeight));
             bar.sceneObject.SetActive(true);
         }
     }

@@ -26,9 +26,10 @@ public sealed partial class UIManager
 
     private void FillCarStatTables()
     {
-        maxSpeedValues = GarageTable.MaxSpeeds();
-        accelarationValues = GarageTable.Accelerations();
-        brakeValues = GarageTable.Brakes();
-        NitroValues = GarageTable.Nitros();
+        CarCatalogue cars = CarCatalogue.Of(World);
+        maxSpeedValues = GarageTable.MaxSpeeds(cars);
+        accelarationValues = GarageTable.Accelerations(cars);
+        brakeValues = GarageTable.Brakes(cars);
+        NitroValues = GarageTable.Nitros(cars);
     }
 }

@@ -10,10 +10,6 @@ namespace Vextrail.Game;
 /// </summary>
 public sealed partial class UIManager
 {
-    /// <summary>The bars show the time left of the run controller's effects of the same lengths.</summary>
-    public const float MagnetBarSeconds = 10f;
-    public const float NitroBarSeconds = 6f;
-
     public const float WinBonusCoins = 100f;
     public const float WinBonusSeconds = 0.5f;
     public const float ResultsCountUpSeconds = 1f;

@@ -48,4 +48,6 @@ public sealed partial class UIManager
 
     internal static string Whole(long n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The height of a chart's bar area: a bar of the chart's top value is this tall.</summary>
+    public const float StatsChartHeight = 230f;
 }

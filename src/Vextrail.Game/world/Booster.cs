@@ -56,7 +56,7 @@ public abstract class Booster : Pickup
     /// </summary>
     protected bool NitroMayBeTaken(Collider other) =>
         IsPlayer(other) && !CarCrashed && playerCarScript != null && gameSession != null
-        && !gameSession.increaseSpeedEffect && !gameSession.decreaseSpeedEffect && !gameSession.AIConvo;
+        && !gameSession.effects.AnyNitro && !gameSession.AIConvo;
 
     /// <summary>
     /// The burst of a nitro: sparks for a second, then the booster leaves the road. The bottle itself goes

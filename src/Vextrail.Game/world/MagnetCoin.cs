@@ -28,8 +28,7 @@ public sealed class MagnetCoin : Booster
             return;
         }
 
-        gameSession.startMagnetTime = Time.time;
-        gameSession.magnetEffect = true;
+        gameSession.effects.Begin(PickupKind.Magnet, Time.time);
         PlayIfSoundOn(magnetSFX);
         StartTask(ParticleBurst());
         StartTask(Hide());

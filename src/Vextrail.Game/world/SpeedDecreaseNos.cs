@@ -23,10 +23,8 @@ public sealed class SpeedDecreaseNos : Booster
             return;
         }
 
-        gameSession!.previousSpeed = playerCarScript!.speed;
+        gameSession!.effects.BeginNitro(PickupKind.SlowDownNitro, Time.time, playerCarScript!.speed);
         playerCarScript.speed = SlowSpeed;
-        gameSession.startSpeedDecreaseNOSTime = Time.time;
-        gameSession.decreaseSpeedEffect = true;
         PlayIfSoundOn(RedNitroSFX);
         uiManager?.RedNosEffectON();
         StartTask(BurstThenHide());

@@ -38,10 +38,8 @@ public sealed class SpeedIncreaseNOS : Booster
             look.material = glassMaterial;
         }
 
-        gameSession!.previousSpeed = playerCarScript!.speed;
+        gameSession!.effects.BeginNitro(PickupKind.SpeedUpNitro, Time.time, playerCarScript!.speed);
         playerCarScript.speed += Boost;
-        gameSession.startSpeedIncreaseNOSTime = Time.time;
-        gameSession.increaseSpeedEffect = true;
         PlayIfSoundOn(BlueNitroSFX);
         uiManager?.StartTask(uiManager.AnimateBlueBar());
         StartTask(BurstThenHide());

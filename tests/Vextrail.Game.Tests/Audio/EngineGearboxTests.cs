@@ -7,7 +7,7 @@ namespace Vextrail.Game.Tests.Audio;
 /// <summary>Where the engine's revs sit in the car's gears.</summary>
 public sealed class EngineGearboxTests
 {
-    private static readonly float[] Bounds = CarTuning.All[0].GearBounds();
+    private static readonly float[] Bounds = CarCatalogue.Standard[0].tuning.GearBounds();
 
     private static double Semitones(float a, float b) => 12.0 * Math.Log2(a / b);
 

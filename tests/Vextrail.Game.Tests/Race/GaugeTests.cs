@@ -16,7 +16,7 @@ public sealed class GaugeTests
         {
             s.SetInt(StoreKeys.TimesPlayed, 3);
             s.SetInt(StoreKeys.PlayerCar, car);
-            s.SetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(car)), career);
+            s.SetFloat(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(car)), career);
         }, s => new GameServices(s) { device = device }).Load();
     }
 

@@ -105,7 +105,7 @@ public sealed class GhostCarTests
         GhostCar ghost = Ghost(t);
         Assert.True(ghost.body!.activeInHierarchy);
         MeshRenderer body = ghost.body.GetComponent<MeshRenderer>()!;
-        Assert.Same(CarArt.PlayerCarBodyMesh(5), body.mesh);
+        Assert.Same(CarArt.BodyMesh(CarCatalogue.Standard[5].design), body.mesh);
         Assert.NotSame(t.car.GetComponent<MeshRenderer>()!.mesh, body.mesh);
         var renderers = new List<MeshRenderer>();
         ghost.body.GetComponentsInChildren(renderers);

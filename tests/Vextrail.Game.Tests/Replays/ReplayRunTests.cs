@@ -130,7 +130,7 @@ public sealed class ReplayRunTests
         Assert.Equal(kind.Contains("race lost", StringComparison.Ordinal) ? 1 : 0, recorded.figures.rivalLosses);
         bool bought = kind.StartsWith("a car bought", StringComparison.Ordinal);
         Assert.Equal(bought ? 1 : 0, recorded.car);
-        Assert.Equal(bought ? GarageTable.Cars[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));
+        Assert.Equal(bought ? CarCatalogue.Standard[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));
     }
 
     [Fact]

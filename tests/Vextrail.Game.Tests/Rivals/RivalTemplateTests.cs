@@ -80,10 +80,10 @@ public sealed class RivalTemplateTests
             Color side = MeshChecks.DominantColour(body, Vector3.UnitX);
             Assert.DoesNotContain(side, paints);
             paints.Add(side);
-            for (int p = 0; p < CarArt.PlayerCarCount; p++)
+            foreach (CarEntry car in CarCatalogue.Standard.cars)
             {
-                Color paint = MeshChecks.DominantColour(CarArt.PlayerCarBodyMesh(p), Vector3.UnitX);
-                Assert.True(paint != side, $"{CarArt.RivalName(i)} is painted like the {CarArt.PlayerCarName(p)}");
+                Color paint = MeshChecks.DominantColour(CarArt.BodyMesh(car.design), Vector3.UnitX);
+                Assert.True(paint != side, $"{CarArt.RivalName(i)} is painted like the {car.name}");
             }
         }
     }

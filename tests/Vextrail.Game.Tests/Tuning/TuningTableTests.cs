@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Tuning;
@@ -9,8 +10,7 @@ public sealed class TuningTableTests
     [Fact]
     public void EveryCarsGearBandsAscendAndItsTopBandCoversTheFastestSpeedInPlay()
     {
-        Assert.Equal(10, CarTuning.All.Length);
-        foreach (CarTuning car in CarTuning.All)
+        foreach (CarTuning car in CarCatalogue.Standard.cars.Select(c => c.tuning))
         {
             Assert.True(car.finalFloor - car.initialFloor >= 65f, $"{car}: the floor rises too little for the gear bands");
             float[] g = car.GearBounds();

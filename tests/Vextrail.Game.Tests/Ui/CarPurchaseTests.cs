@@ -29,7 +29,7 @@ public sealed class CarPurchaseTests
     [InlineData(0)]
     public void ExactlyThePriceBuysTheCarSelectsItAndLeavesNothing(int sound)
     {
-        int price = GarageTable.Cars[Sedan].price;
+        int price = CarCatalogue.Standard[Sedan].price;
         UiSceneTest t = GarageOnTheSedan(price, sound);
         t.Click("BuyCarButton");
 
@@ -57,7 +57,7 @@ public sealed class CarPurchaseTests
     [InlineData(0)]
     public void OneCoinLessIsRefusedWithTheRefusalSoundAndAVibrationAndChangesNothing(int sound)
     {
-        int price = GarageTable.Cars[Sedan].price;
+        int price = CarCatalogue.Standard[Sedan].price;
         UiSceneTest t = GarageOnTheSedan(price - 1, sound);
         t.Click("BuyCarButton");
 

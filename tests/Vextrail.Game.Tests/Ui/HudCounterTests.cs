@@ -106,6 +106,6 @@ public sealed class HudCounterTests
         t.ui.AddToDistanceTravelled(1f);
         Assert.Equal(3.5f, t.store.GetFloat("PlayerCar7_CareerDistance"), 4);
         Assert.False(t.store.HasKey(StoreKeys.CareerDistance(0)));
-        Assert.False(t.store.HasKey(StoreKeys.CareerDistance(UIManager.GetCarID(4))));
+        Assert.False(t.store.HasKey(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(4))));
     }
 }

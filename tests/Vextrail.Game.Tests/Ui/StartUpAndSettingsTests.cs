@@ -24,7 +24,7 @@ public sealed class StartUpAndSettingsTests
 
         UIManager ui = t.ui;
         Assert.Equal("mainMenuPage", t.pageFlags);
-        Assert.Equal(10, ui.totalPlayerCar);
+        Assert.Equal(CarCatalogue.Of(t.world).Count, ui.totalPlayerCar);
         Assert.True(ui.musicToggle!.isPlaying);
         Assert.False(ui.musicOffImage!.enabled || ui.pauseMenuMusuicOff!.enabled);
         Assert.False(ui.soundOffImage!.enabled || ui.pauseMenuSoundOff!.enabled);

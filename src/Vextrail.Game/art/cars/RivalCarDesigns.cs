@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 using static Vextrail.Game.CarPanel;
@@ -11,7 +12,7 @@ namespace Vextrail.Game;
 /// </summary>
 internal static class RivalCarDesigns
 {
-    public static readonly string[] Names = { "Striker", "Phantom", "Inferno" };
+    public static ImmutableArray<string> Names { get; } = ["Striker", "Phantom", "Inferno"];
 
     private static readonly Color NumberDisc = new(0.96f, 0.96f, 0.94f);
 

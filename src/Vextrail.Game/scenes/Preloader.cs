@@ -25,7 +25,15 @@ public sealed class Preloader : Component
             _steps.Add(() => _ = SegmentArt.Meshes(kind));
         }
 
-        CarArt.Warm(_steps);
+        var designs = new List<CarDesign>();
+        foreach (CarEntry car in CarCatalogue.Of(World).cars)
+        {
+            designs.Add(car.design);
+            designs.Add(car.trafficDesign);
+        }
+
+        designs.Add(PlayerCarDesigns.EstateTraffic);
+        CarArt.Warm(_steps, designs);
         foreach (PickupKind kind in Enum.GetValues<PickupKind>())
         {
             _steps.Add(() => _ = PickupArt.MeshOf(kind));
@@ -48,7 +56,8 @@ public sealed class Preloader : Component
     private void RehearseRace()
     {
         var scratch = new World(0);
-        VextrailGame.Register(scratch, new GameServices(new MemoryProgressStore()));
+        GameServices.Use(scratch, new GameServices(new MemoryProgressStore()));
+        scratch.Scenes.Register(RaceScene.Name, RaceScene.Build);
         scratch.Scenes.LoadImmediately(Tags.GameScene);
         for (int i = 0; i < 3; i++)
         {

@@ -2,12 +2,12 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Tests.Rotators;
 
 /// <summary>
-/// A keyboard test rig for the car's motion: a leader point runs forward (W speeds it up) and hops
-/// between three lateral offsets (A and D); the car tagged "Player" follows five units behind it, turns
-/// toward it and leans into each hop.
+/// A keyboard test rig for the car's motion, kept with the tests (the game has no use for it): a leader
+/// point runs forward (W speeds it up) and hops between three lateral offsets (A and D); the car tagged
+/// "Player" follows five units behind it, turns toward it and leans into each hop.
 /// </summary>
 public sealed class RotationTest : Component
 {

@@ -11,21 +11,6 @@ public readonly record struct CarTuning(float initialFloor, float finalFloor)
     /// <summary>Upper bounds of the lower eight gear bands, above the initial floor.</summary>
     private static readonly ImmutableArray<float> GearSteps = [20f, 31f, 39f, 48f, 60f, 73f, 88f, 105f];
 
-    /// <summary>The ten cars by selection index.</summary>
-    public static ImmutableArray<CarTuning> All { get; } =
-    [
-        new(25f, 90f),
-        new(30f, 95f),
-        new(35f, 100f),
-        new(38f, 103f),
-        new(42f, 107f),
-        new(40f, 105f),
-        new(45f, 110f),
-        new(40f, 105f),
-        new(50f, 115f),
-        new(50f, 120f),
-    ];
-
     /// <summary>Number of gear bands of the engine sound.</summary>
     public static int GearCount => GearSteps.Length + 1;
 

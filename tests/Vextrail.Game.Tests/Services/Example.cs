@@ -1,8 +1,8 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Tests.Services;
 
-/// <summary>A demonstration of the alert dialogs: a random one of a two-button question and a one-button notice.</summary>
+/// <summary>A demonstration of the alert dialogs, kept with their tests: a random one of a two-button question and a one-button notice.</summary>
 public sealed class Example : GameBehaviour
 {
     public SceneObject? yesPanel;
