@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Plays a replay: a world of its own with the recorded seed, the recorded store (in memory: a replay never

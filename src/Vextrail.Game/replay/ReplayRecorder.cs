@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Records a launch so that each of its runs can be played again exactly. At every frame's clock it writes

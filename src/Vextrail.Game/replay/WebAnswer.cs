@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+
+namespace Vextrail.Game.Replays;
 
 /// <summary>How a web request ended, as a replay gives it back.</summary>
 public readonly record struct WebAnswer(bool networkError, long code, string text, string error)

@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// Car selection: the garage page over "Car Stage", browsing the ten cars, buying one with coins, playing

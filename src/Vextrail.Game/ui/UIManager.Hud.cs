@@ -1,8 +1,9 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The run's score and coin counters, the coin balance texts and the run distance.</summary>
 public sealed partial class UIManager

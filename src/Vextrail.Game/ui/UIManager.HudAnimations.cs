@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The HUD's timed pieces: the three effect bars draining, the rival-win coin bonus, the results page's

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>A short notice over everything, such as where the photo key saved its picture.</summary>
 public sealed partial class UIManager

@@ -1,7 +1,10 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>Page flags, the back key, pause and resume, and the quit prompt.</summary>
 public sealed partial class UIManager

@@ -1,8 +1,11 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The end of a run: the local top ten, the world board, the rating offer, the coins and the results page; and the new-best notice.</summary>
 public sealed partial class UIManager

@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The scene changes around a run. Each routine does its first steps, reloads "Game", waits a frame (the

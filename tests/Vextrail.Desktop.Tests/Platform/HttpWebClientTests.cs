@@ -10,8 +10,8 @@ using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Engine;
 using Vextrail.Game;
+using WebRequest = Vextrail.Game.Core.WebRequest;
 using Xunit;
-using WebRequest = Vextrail.Game.WebRequest;
 
 namespace Vextrail.Desktop.Tests.Platform;
 

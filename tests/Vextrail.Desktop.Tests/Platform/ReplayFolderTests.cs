@@ -5,6 +5,9 @@ using System.Linq;
 using System.Numerics;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Sixteen seconds of driving music that loop: eight bars at 120 beats a minute over A minor, F, C

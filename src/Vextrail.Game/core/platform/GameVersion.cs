@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The game's own version.</summary>
 public static class GameVersion
