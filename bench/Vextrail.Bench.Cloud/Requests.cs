@@ -4,6 +4,7 @@ using System.Net.Http;
 using System.Text;
 using System.Threading.Tasks;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Cloud;
 

@@ -6,6 +6,8 @@ using System.Linq;
 using System.Text;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Bench;
 

@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// One downloaded entry: its key, its name and score as the game reads them (a missing name is empty, a

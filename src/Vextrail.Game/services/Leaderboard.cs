@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Linq;
 using System.Text.Json;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The world leaderboard's client: the board's best scores and the player's own, sorted highest first,

@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The one type each key of the progress store holds, for every key the game writes: the progress keys of
@@ -56,7 +60,7 @@ public static class StoreKeyTypes
     };
 
     /// <summary>The number of cars "PlayerCar" chooses from: the one place the store reads the car table's length.</summary>
-    private static int CarCount => CarArt.PlayerCarCount;
+    private static int CarCount => CarCatalogue.Standard.Count;
 
     /// <summary>The type the game keeps under <paramref name="key"/>, or null for a key it does not know.</summary>
     public static StoreEntryKind? KindOf(string key)

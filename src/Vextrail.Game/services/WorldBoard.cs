@@ -5,7 +5,7 @@ using System.Linq;
 using System.Text;
 using System.Text.Json;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The part of the world board the game downloads: the top of the board and the player's own entries, asked

@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The HUD's three effect bars: each pickup starts a countdown that shows its bar full and drains it over
@@ -22,12 +24,15 @@ public sealed class EffectBars : InterfacePart
 
     public void RedNosEffectON() => StartTask(AnimateRedBar());
 
-    public IEnumerator<Wait> AnimateMagnetBar() => DrainBar(fullMagnetBar, magnetFillBarImage, UIManager.MagnetBarSeconds, null);
+    public IEnumerator<Wait> AnimateMagnetBar() => DrainBar(fullMagnetBar, magnetFillBarImage, EffectSeconds(PickupKind.Magnet), null);
 
-    /// <summary>The speed-boost bar drains over the effect's 6 s.</summary>
-    public IEnumerator<Wait> AnimateBlueBar() => DrainBar(fullBlueNosBar, BlueNosFillBarImage, UIManager.NitroBarSeconds, "Animation blue bar");
+    /// <summary>The speed-boost bar drains over the effect's length.</summary>
+    public IEnumerator<Wait> AnimateBlueBar() => DrainBar(fullBlueNosBar, BlueNosFillBarImage, EffectSeconds(PickupKind.SpeedUpNitro), "Animation blue bar");
 
-    public IEnumerator<Wait> AnimateRedBar() => DrainBar(fullRedNosBar, RedNosFillBarImage, UIManager.NitroBarSeconds, "Animation Red bar");
+    public IEnumerator<Wait> AnimateRedBar() => DrainBar(fullRedNosBar, RedNosFillBarImage, EffectSeconds(PickupKind.SlowDownNitro), "Animation Red bar");
+
+    /// <summary>A bar lasts as long as the run's effect of its kind.</summary>
+    private float EffectSeconds(PickupKind kind) => (FindSession()?.boosters ?? BoosterTuning.Default).SecondsOf(kind);
 
     /// <summary>
     /// One countdown: the bar shows, its fill runs from full to empty over <paramref name="seconds"/> of game

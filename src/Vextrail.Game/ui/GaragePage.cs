@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The garage, over "Car Stage": browsing the cars as a turning showcase with their name, price, stats
@@ -132,7 +135,7 @@ public sealed class GaragePage : PagePresenter
     /// <summary>Play for an owned car, buy for a locked one; a car seen for the first time is stored as not owned.</summary>
     public void BuyOrPlayButton()
     {
-        string key = StoreKeys.BoughtPlayerCar(UIManager.GetCarID(tempSelectPlayerCar));
+        string key = StoreKeys.BoughtPlayerCar(ui.GetCarID(tempSelectPlayerCar));
         if (!Store.HasKey(key))
         {
             Store.SetInt(key, 0);
@@ -182,7 +185,7 @@ public sealed class GaragePage : PagePresenter
 
         // The bought car is the one driven from now on, even if the player leaves with back.
         Store.SetInt(StoreKeys.PlayerCar, tempSelectPlayerCar);
-        Store.SetInt(StoreKeys.BoughtPlayerCar(UIManager.GetCarID(tempSelectPlayerCar)), 1);
+        Store.SetInt(StoreKeys.BoughtPlayerCar(ui.GetCarID(tempSelectPlayerCar)), 1);
         FirebaseAnalyticsController.I(World)?.AnalyticsEvent_PostUnlockedCar(CarNames[tempSelectPlayerCar].name);
     }
 
@@ -239,7 +242,7 @@ public sealed class GaragePage : PagePresenter
     /// <summary>The stored career distance written "#.##" and " KM": a car never driven shows just " KM".</summary>
     private string CareerDistanceText(int car)
     {
-        float km = Store.GetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(car)), 0f);
+        float km = Store.GetFloat(StoreKeys.CareerDistance(ui.GetCarID(car)), 0f);
         return km.ToString("#.##", Services.device.culture) + " KM";
     }
 

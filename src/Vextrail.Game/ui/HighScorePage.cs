@@ -3,8 +3,11 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The high-score page of the main menu: the local tab (this device's top ten with their names) and the
@@ -62,7 +65,7 @@ public sealed class HighScorePage : PagePresenter
         }
 
         worldPageButtons?.SetActive(global);
-        UiKit.MarkTabs(highScoreTabButtons, global ? 1 : 0);
+        SettingSwitch.MarkTabs(highScoreTabButtons, global ? 1 : 0);
         ShowWhetherEmpty(global);
         MoveY(HighScoreMenu, 0f, UIManager.MenuSlideInSeconds);
         ScrollView? scroll = highScoreHolderViewParent?.parent?.parent?.sceneObject.GetComponent<ScrollView>();

@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The settings page: the keys, the volumes, comfort and display, in four tabs. It opens over the main
@@ -92,7 +93,7 @@ public sealed class SettingsPage : PagePresenter
             settingsPanels[i]?.SetActive(i == (int)tab);
         }
 
-        UiKit.MarkTabs(settingsTabButtons, (int)tab);
+        SettingSwitch.MarkTabs(settingsTabButtons, (int)tab);
 
         RefreshSettingsPage();
     }

@@ -3,8 +3,10 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The statistics page, opened from the main menu as an overlay: the main menu stays the one page flag
@@ -56,7 +58,7 @@ public sealed class StatsPage : PagePresenter
     /// <summary>Fills the page from the stored career.</summary>
     public void ShowStats()
     {
-        CareerFigures f = CareerStats.Read(Store);
+        CareerFigures f = CareerStats.Read(Store, CarCatalogue.Of(World));
         CultureInfo culture = Services.device.culture;
         string[] values =
         {
@@ -115,7 +117,7 @@ public sealed class StatsPage : PagePresenter
 
             float share = largest > 0f ? value(runs[run]) / largest : 0f;
             RectTransform r = bar.rectTransform!;
-            r.sizeDelta = new Vector2(r.sizeDelta.X, MathF.Max(StatsMinimumBar, share * StatsBuilder.ChartHeight));
+            r.sizeDelta = new Vector2(r.sizeDelta.X, MathF.Max(StatsMinimumBar, share * UIManager.StatsChartHeight));
             bar.sceneObject.SetActive(true);
         }
     }

@@ -1,7 +1,11 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The garage's face, kept by <see cref="GaragePage"/>, and the mapping from a car's place in the list to
@@ -39,20 +43,8 @@ public sealed partial class UIManager
 
     public Label? selectCarCoinScoreText { get => garage.selectCarCoinScoreText; set => garage.selectCarCoinScoreText = value; }
 
-    /// <summary>Car key number of a selection index (0, 7, 2, 3, 8, 4, 9, 6, 5, then 10 for anything else).</summary>
-    public static int GetCarID(int t) => t switch
-    {
-        0 => 0,
-        1 => 7,
-        2 => 2,
-        3 => 3,
-        4 => 8,
-        5 => 4,
-        6 => 9,
-        7 => 6,
-        8 => 5,
-        _ => 10,
-    };
+    /// <summary>Car key number of a selection index, from the car catalogue.</summary>
+    public int GetCarID(int t) => CarCatalogue.Of(World).KeyNumberOf(t);
 
     public void GoToSelectCar() => garage.GoToSelectCar();
 

@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The face of the HUD's timed pieces, kept by <see cref="EffectBars"/>, <see cref="HudPage"/> and
@@ -10,10 +12,6 @@ namespace Vextrail.Game;
 /// </summary>
 public sealed partial class UIManager
 {
-    /// <summary>The bars show the time left of the run controller's effects of the same lengths.</summary>
-    public const float MagnetBarSeconds = 10f;
-    public const float NitroBarSeconds = 6f;
-
     public const float WinBonusCoins = 100f;
     public const float WinBonusSeconds = 0.5f;
     public const float ResultsCountUpSeconds = 1f;

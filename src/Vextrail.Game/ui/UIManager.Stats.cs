@@ -1,8 +1,10 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The statistics page's face, kept by <see cref="StatsPage"/>, and the figures' text forms.</summary>
 public sealed partial class UIManager
@@ -48,4 +50,6 @@ public sealed partial class UIManager
 
     internal static string Whole(long n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The height of a chart's bar area: a bar of the chart's top value is this tall.</summary>
+    public const float StatsChartHeight = 230f;
 }

@@ -1,6 +1,9 @@
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The game's one interface controller, and the face its pages are reached by. One instance lives for
@@ -32,8 +35,8 @@ public sealed partial class UIManager : GameBehaviour
     /// <summary>Which page is up: the current page and the overlays over it.</summary>
     public PageRouter router { get; } = new();
 
-    /// <summary>Number of cars on offer.</summary>
-    public int totalPlayerCar;
+    /// <summary>How many cars there are to browse: the catalogue's.</summary>
+    public int totalPlayerCar => CarCatalogue.Of(World).Count;
 
     public HudPage hud => Parts()._hud!;
 
@@ -124,7 +127,6 @@ public sealed partial class UIManager : GameBehaviour
         }
 
         isGamePaused = false;
-        totalPlayerCar = 10;
         SetPage(Page.MainMenu);
         scoreText?.SetNumber(score);
         currentCoinScoreText?.SetNumber(currentCoinScore);

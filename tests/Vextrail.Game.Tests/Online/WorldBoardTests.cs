@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Linq;
 using System.Threading.Tasks;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;

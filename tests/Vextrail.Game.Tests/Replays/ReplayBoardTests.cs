@@ -1,5 +1,7 @@
 using System.Linq;
 using System.Threading.Tasks;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -106,6 +108,6 @@ public sealed class HudCounterTests
         t.ui.AddToDistanceTravelled(1f);
         Assert.Equal(3.5f, t.store.GetFloat("PlayerCar7_CareerDistance"), 4);
         Assert.False(t.store.HasKey(StoreKeys.CareerDistance(0)));
-        Assert.False(t.store.HasKey(StoreKeys.CareerDistance(UIManager.GetCarID(4))));
+        Assert.False(t.store.HasKey(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(4))));
     }
 }
