@@ -8,7 +8,7 @@ namespace Vextrail.Game.Services;
 /// One downloaded entry: its key, its name and score as the game reads them (a missing name is empty, a
 /// missing score 0, a fraction cut off), and its score as the service orders it (the JSON number, if it is one).
 /// </summary>
-internal sealed partial record BoardEntry(string key, string username, int score, double? value, string? rawScore)
+internal sealed record BoardEntry(string key, string username, int score, double? value, string? rawScore)
 {
     public static BoardEntry Of(string key, JsonElement entry)
     {
@@ -49,22 +49,49 @@ internal sealed partial record BoardEntry(string key, string username, int score
         }
         catch (InvalidOperationException)
         {
-            string raw = v.GetRawText();
-            try
-            {
-                using JsonDocument doc = JsonDocument.Parse(LoneSurrogate().Replace(raw, "\\uFFFD"));
-                return doc.RootElement.GetString() ?? string.Empty;
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException)
-            {
-                return raw;
-            }
+            return Unescaped(v.GetRawText());
         }
     }
 
-    /// <summary>An escaped surrogate that is not half of a pair (after an even run of backslashes, so it is an escape).</summary>
-    [System.Text.RegularExpressions.GeneratedRegex(@"(?<=(?:^|[^\\])(?:\\\\)*)\\u(?:[dD][89abAB][0-9a-fA-F]{2}(?!\\u[dD][c-fC-F])|(?<!\\u[dD][89abAB][0-9a-fA-F]{2}\\u)[dD][c-fC-F][0-9a-fA-F]{2})")]
-    private static partial System.Text.RegularExpressions.Regex LoneSurrogate();
+    /// <summary>A JSON string's text decoded by hand, each lone half of a surrogate pair read as U+FFFD.</summary>
+    private static string Unescaped(string raw)
+    {
+        var units = new System.Text.StringBuilder(raw.Length);
+        for (int i = 1; i < raw.Length - 1; i++)
+        {
+            char c = raw[i];
+            if (c != '\\' || i + 1 >= raw.Length - 1)
+            {
+                units.Append(c);
+                continue;
+            }
+
+            char e = raw[++i];
+            if (e == 'u' && i + 4 < raw.Length && ushort.TryParse(raw.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort unit))
+            {
+                units.Append((char)unit);
+                i += 4;
+                continue;
+            }
+
+            units.Append(e switch { 'b' => '\b', 'f' => '\f', 'n' => '\n', 'r' => '\r', 't' => '\t', _ => e });
+        }
+
+        for (int i = 0; i < units.Length; i++)
+        {
+            bool paired = char.IsHighSurrogate(units[i]) && i + 1 < units.Length && char.IsLowSurrogate(units[i + 1]);
+            if (paired)
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(units[i]))
+            {
+                units[i] = '\uFFFD';
+            }
+        }
+
+        return units.ToString();
+    }
 
     private static int IntOf(JsonElement entry, string member)
     {
