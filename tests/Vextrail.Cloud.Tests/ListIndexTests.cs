@@ -80,7 +80,38 @@ public sealed class ListIndexTests : IDisposable
         Assert.Contains(read == "own" ? "documents_by_username" : "documents_by_score", plan, StringComparison.Ordinal);
     }
 
-    private static async Task<string> ExplainAsync(string store, string db, string text, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    /// <summary>
+    /// A board that fills up after the service opened its database: until the table is analyzed the planner
+    /// takes the board for a few dozen rows and sorts all of it for its top. The service analyzes it itself
+    /// within seconds rather than leaving it to autovacuum's round a minute or more later.
+    /// </summary>
+    [Fact]
+    public async Task ABoardFilledWhileTheServiceRunsIsSoonReadInItsIndexOrder()
+    {
+        string db = await PostgresCluster.Shared.CreateDatabaseAsync("vxyoung");
+        await using CloudServer server = await CloudServer.StartAsync(new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false }, _ => { });
+        for (int i = 0; i < 2000; i += 100)
+        {
+            await Task.WhenAll(Enumerable.Range(i, 100).Select(j =>
+                server.tree.AppendAsync(Storage.DbPath.Of("Leaderboard"), CloudClient.ScoreEntry("P" + (j % 300), j * 31 % 1000), CancellationToken.None)));
+        }
+
+        var sql = new Storage.ListSql(postgres: true);
+        string text = sql.Query(Storage.DbPath.Of("Leaderboard"), new Storage.BoardQuery(Storage.BoardOrder.Score) { limitToLast = 100 });
+        string plan = string.Empty;
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(40); await Task.Delay(250))
+        {
+            plan = await ExplainAsync("postgres", db, text, sql.parameters, analyze: false);
+            if (plan.Contains("Index Scan Backward using documents_by_score", StringComparison.Ordinal))
+            {
+                break;
+            }
+        }
+
+        Assert.Contains("Index Scan Backward using documents_by_score", plan, StringComparison.Ordinal);
+    }
+
+    private static async Task<string> ExplainAsync(string store, string db, string text, IReadOnlyList<KeyValuePair<string, object>> parameters, bool analyze = true)
     {
         var lines = new List<string>();
         if (store == "sqlite")
@@ -104,9 +135,10 @@ public sealed class ListIndexTests : IDisposable
         {
             await using var c = new NpgsqlConnection(db);
             await c.OpenAsync();
-            await using (var analyze = new NpgsqlCommand("ANALYZE documents", c))
+            if (analyze)
             {
-                await analyze.ExecuteNonQueryAsync();
+                await using var statistics = new NpgsqlCommand("ANALYZE documents", c);
+                await statistics.ExecuteNonQueryAsync();
             }
 
             await using var cmd = new NpgsqlCommand("EXPLAIN " + text, c);

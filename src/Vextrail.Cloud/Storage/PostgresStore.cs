@@ -56,6 +56,11 @@ public sealed partial class PostgresStore : IDocumentStore
 
     private const string NextStamp = "SELECT nextval('document_changes')";
 
+    private const string StaleStatistics = """
+        SELECT coalesce((SELECT (last_analyze IS NULL AND last_autoanalyze IS NULL AND n_live_tup > 0) OR n_mod_since_analyze > 200 + n_live_tup / 10
+                         FROM pg_stat_user_tables WHERE relid = 'documents'::regclass), false)
+        """;
+
     /// <summary>Append transactions that may be open at once; each takes every append waiting when it starts.</summary>
     private const int AppendWriters = 4;
 
@@ -272,6 +277,7 @@ public sealed partial class PostgresStore : IDocumentStore
                 try
                 {
                     await FoldCountsAsync(_closing.Token).ConfigureAwait(false);
+                    await RefreshStatisticsAsync(_closing.Token).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException or System.IO.IOException)
                 {
@@ -282,6 +288,25 @@ public sealed partial class PostgresStore : IDocumentStore
         catch (OperationCanceledException)
         {
         }
+    }
+
+    /// <summary>
+    /// Analyzes the table once it has rows and was never analyzed, or once a tenth of it changed since: without
+    /// figures for the list column the planner takes a list for a few dozen rows and sorts the whole board for
+    /// its top (3.6 ms on 10,000 entries instead of 0.3), until autovacuum gets round to it a minute or more later.
+    /// </summary>
+    private async Task RefreshStatisticsAsync(CancellationToken ct)
+    {
+        await using (NpgsqlCommand stale = _source.CreateCommand(StaleStatistics))
+        {
+            if (await stale.ExecuteScalarAsync(ct).ConfigureAwait(false) is not true)
+            {
+                return;
+            }
+        }
+
+        await using NpgsqlCommand analyze = _source.CreateCommand("ANALYZE documents");
+        await analyze.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
     /// <summary>
