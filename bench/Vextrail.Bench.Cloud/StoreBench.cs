@@ -9,10 +9,11 @@ using Vextrail.Cloud.Testing;
 
 namespace Vextrail.Bench.Cloud;
 
-/// <summary>One store's figures: reads (the cache's and the store's own) and appends (named and nameless), each beside its baseline.</summary>
+/// <summary>One store's figures: reads (the cache's and the store's own, of the whole board and of its top 100) and appends (named and nameless), each beside its baseline.</summary>
 public static class StoreBench
 {
     private const int Entries = 10_000;
+    private const string Top = "Leaderboard/.json?orderBy=%22score%22&limitToLast=100";
 
     public static async Task RunAsync(string kind, Setup s)
     {
@@ -34,6 +35,10 @@ public static class StoreBench
             byte[] boardBytes = await http.GetByteArrayAsync(reads.baseUrl + "Leaderboard/.json");
             string postReply = await (await http.PostAsync(appends.baseUrl + "Leaderboard/.json", Requests.Json(Requests.Entry(string.Empty, 1)))).Content.ReadAsStringAsync();
             await using BareEndpoint bare = await BareEndpoint.StartAsync(boardBytes, Encoding.UTF8.GetBytes(postReply));
+
+            // The read the game makes now: the board's top 100, beside a bare endpoint answering the same bytes.
+            byte[] topBytes = await http.GetByteArrayAsync(readsUncached.baseUrl + Top);
+            await using BareEndpoint bareTop = await BareEndpoint.StartAsync(topBytes, Encoding.UTF8.GetBytes(postReply));
             await using BareInserts inserts = cluster != null ? BareInserts.Postgres(appendDb) : await BareInserts.SqliteAsync(appendDb);
             var cpu = new CpuClock(cluster?.serverPid);
             Console.WriteLine();
@@ -52,9 +57,15 @@ public static class StoreBench
                 figures.Add("read ours, cached", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Get(c, reads.baseUrl + "Leaderboard/.json")));
                 figures.Add("read ours, no cache", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Get(c, readsUncached.baseUrl + "Leaderboard/.json")));
                 figures.Add("read bare", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Get(c, bare.baseUrl + "Leaderboard/.json")));
+                figures.Add("top 100 ours, no cache", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Get(c, readsUncached.baseUrl + Top)));
+                figures.Add("top 100 bare", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Get(c, bareTop.baseUrl + Top)));
                 long c0 = Vextrail.Cloud.Storage.PostgresAppends.commits, s0 = Vextrail.Cloud.Storage.PostgresAppends.stored;
                 figures.Add("append ours, named", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Post(c, appends.baseUrl + "Leaderboard/.json", named, secret)));
-                Console.WriteLine($"  (appends per commit {(Vextrail.Cloud.Storage.PostgresAppends.stored - s0) / (double)Math.Max(1, Vextrail.Cloud.Storage.PostgresAppends.commits - c0):0.0})");
+                if (cluster != null)
+                {
+                    Console.WriteLine($"  (appends per commit {(Vextrail.Cloud.Storage.PostgresAppends.stored - s0) / (double)Math.Max(1, Vextrail.Cloud.Storage.PostgresAppends.commits - c0):0.0})");
+                }
+
                 figures.Add("append ours, no name", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Post(c, appends.baseUrl + "Leaderboard/.json", nameless, null)));
                 figures.Add("append bare", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, _) => q.Post(c, bare.baseUrl + "Leaderboard/.json", named, secret)));
                 figures.Add("insert loop", await Load.RunAsync(s.clients, s.warm, s.measure, cpu, (c, n) => inserts.InsertAsync($"BareInsert{DbPath.Separator}{round}-{c}-{n}-{Guid.NewGuid():N}")));
@@ -66,6 +77,9 @@ public static class StoreBench
             figures.Ratio("read p50 no cache / bare", "read ours, no cache", "read bare", x => x.p50Ms);
             figures.Ratio("read /s no cache / bare", "read ours, no cache", "read bare", x => x.perSecond);
             figures.Ratio("read cpu no cache / bare", "read ours, no cache", "read bare", x => x.cpuUs + x.pgCpuUs);
+            figures.Ratio("top 100 p99 no cache / bare", "top 100 ours, no cache", "top 100 bare", x => x.p99Ms);
+            figures.Ratio("top 100 /s no cache / bare", "top 100 ours, no cache", "top 100 bare", x => x.perSecond);
+            figures.Ratio("top 100 cpu no cache / bare", "top 100 ours, no cache", "top 100 bare", x => x.cpuUs + x.pgCpuUs);
             figures.Ratio("read p99 cached / bare", "read ours, cached", "read bare", x => x.p99Ms);
             figures.Ratio("read /s cached / bare", "read ours, cached", "read bare", x => x.perSecond);
             figures.Ratio("append /s named / insert loop", "append ours, named", "insert loop", x => x.perSecond);
