@@ -64,6 +64,11 @@ internal sealed class WindowRunner
             Raylib.SetWindowMaxSize(maxW, maxH);
             Raylib.SetTargetFPS(0);
             X11Errors.Install(_host);
+            if (MouseButtonEvents.Install(line => world.Log.Line(line)))
+            {
+                world.Log.Line("mouse buttons: every press and release is seen");
+            }
+
             return Loop(world, maxW, maxH);
         }
         finally
