@@ -116,6 +116,7 @@ internal sealed class InputMapper
         }
 
         _pad.Poll(world, _holds);
+        _holds.KeepBrakeHeld(world);
     }
 
     private void WindowKey(KeyboardKey key)

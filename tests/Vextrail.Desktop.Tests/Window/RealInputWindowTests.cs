@@ -73,6 +73,33 @@ public class RealInputWindowTests
         Assert.True(game < real - 2.0, $"the quick Escape did not pause the run: {game:0.00} s of game time in {real:0.00} s");
     }
 
+    /// <summary>
+    /// The brake key goes down while the pause page hides the brake and is held through the resume: the car
+    /// brakes once the run is back ("Breaking now", the car's line for each frame of braking).
+    /// </summary>
+    [XdotoolWindowFact]
+    public async Task TheBrakeKeyHeldWhileThePauseHidesTheBrakeBrakesOnceTheRunIsBack()
+    {
+        string xdotool = XdotoolWindowFactAttribute.Xdotool;
+        using var dir = new TempDir();
+        File.WriteAllText(dir["play.txt"], PlayScript);
+        string script = $"""
+            dotnet '{GameProcess.GameDll}' --seconds 14 --seed 5 --data-dir '{dir["data"]}' --input-script '{dir["play.txt"]}' &
+            game=$!
+            {WaitForLogLine(dir)}
+            w=$({xdotool} search --sync --pid "$game" | head -n 1)
+            {xdotool} windowfocus --sync "$w"
+            wait_for_log '{RunStarted}'
+            {xdotool} keydown Escape sleep 0.2 keyup Escape sleep 0.5 keydown Down sleep 0.3 keydown Escape sleep 0.2 keyup Escape
+            wait_for_log 'Breaking now'
+            {xdotool} keyup Down
+            wait $game
+            """;
+        File.WriteAllText(dir["brake.sh"], script);
+        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["brake.sh"], TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+    }
+
     [XdotoolWindowFact]
     public async Task TheRealEscapeKeyIsTheBackKeyAndNeverClosesTheWindow()
     {
