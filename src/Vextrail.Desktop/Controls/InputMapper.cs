@@ -24,13 +24,19 @@ internal sealed class InputMapper
     /// <summary>The row of <see cref="Keys"/> of each raylib key code, -1 for the keys the game never hears of.</summary>
     private static readonly int[] Rows = RowTable();
 
-    private readonly KeyHolds _holds = new();
+    private readonly KeyHolds _holds;
     private readonly KeyboardKeys _keyboard = new(Keys.Length);
     private readonly bool[] _down = new bool[Keys.Length];
     private readonly GamepadState _pad = new();
     private bool _pointerDown;
     private Vector2 _lastView;
     private bool _hadFocus;
+
+    /// <param name="holds">The game keys' holds, shared with the launch's input script so the two never fight over a key.</param>
+    public InputMapper(KeyHolds holds)
+    {
+        _holds = holds;
+    }
 
     /// <summary>F11 was pressed this frame.</summary>
     public bool fullscreenToggled { get; private set; }
@@ -116,7 +122,6 @@ internal sealed class InputMapper
         }
 
         _pad.Poll(world, _holds);
-        _holds.KeepBrakeHeld(world);
     }
 
     private void WindowKey(KeyboardKey key)

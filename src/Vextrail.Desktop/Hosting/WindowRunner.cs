@@ -83,7 +83,7 @@ internal sealed class WindowRunner
         using var ui = new UiPainter();
         using var audio = new AudioBackend(world.Log);
         using var scaled = new ScaledScene();
-        var input = new InputMapper();
+        var input = new InputMapper(_host.keys);
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
         var shake = new VibrationShake();
