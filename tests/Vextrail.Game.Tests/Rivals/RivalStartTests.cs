@@ -41,6 +41,53 @@ public sealed class RivalStartTests
         Assert.Equal(t.car.finalBreakSpeed, t.car.speed, 1);
     }
 
+    /// <summary>
+    /// The rivals' draws at their worst: every one 11 slower than the car's floor and put 15 ahead, in every
+    /// lane. A player who answers a second after the start, with the brake, does not meet one; as drawn, the
+    /// rival in the player's lane was met first.
+    /// </summary>
+    [Fact]
+    public void RivalsPutAheadInEveryLaneLeaveTheCarASecondAndAHalfInItsOwn()
+    {
+        var t = new RivalRace(seed: 4, carIndex: 9);
+        t.Running().Arrive().Answer();
+        float floor = t.car.minSpeed;
+        foreach (AIEnemy rival in t.rivals)
+        {
+            rival.constantSpeed = floor - 11f;
+        }
+
+        t.Frames(1);
+        t.NextDraws((0, 15), (0, 15), (0, 15));
+        t.FinishIntro();
+
+        t.Seconds(1f);
+        t.Press("Brake");
+        t.Seconds(1.5f);
+        Assert.False(t.car.isEnemyCollided, "a brake a second after the start did not save the car");
+    }
+
+    /// <summary>
+    /// The rule's cases: the player's lane met in time; met too soon with a lane beside it that is not, unless
+    /// a car alongside blocks the move; met too soon with nowhere to go; and a rival that pulls away.
+    /// </summary>
+    [Theory]
+    [InlineData("own lane fair", 30f, 10f, 10f, 10f, 1, false, false)]
+    [InlineData("own lane too close, the left lane clear", 10f, 10f, float.PositiveInfinity, 10f, 1, false, false)]
+    [InlineData("own lane too close, the left lane clear but a car alongside", 10f, 10f, float.PositiveInfinity, 10f, 1, true, true)]
+    [InlineData("every lane too close", 10f, 10f, 8f, 9f, 1, false, true)]
+    [InlineData("the left lane too close, the right lane two lanes away clear", 5f, 10f, 5f, float.PositiveInfinity, 0, false, true)]
+    [InlineData("a rival pulling away", 5f, -3f, 8f, 9f, 1, false, false)]
+    public void TheStartIsATrapOnlyWhereThereIsNoWayOut(string what, float gap, float closing, float besideGap, float otherGap, int lane, bool blocked, bool trap)
+    {
+        var own = new RivalStartGap.Ahead(gap, closing, true);
+        var beside = new RivalStartGap.Ahead(besideGap, 10f, true);
+        var other = new RivalStartGap.Ahead(otherGap, 10f, true);
+        RivalStartGap.Ahead[] lanes = lane == 1 ? new[] { beside, own, other } : new[] { own, beside, other };
+        bool[] alongside = { lane == 1 && blocked, false, false };
+        Assert.True(trap == RivalStartGap.IsTrap(lanes, alongside, lane), what);
+    }
+
     /// <summary>A frame as the desktop runs it: its key holds looked after before the frame.</summary>
     private static void HostFrame(SceneTest t, KeyHolds holds)
     {
