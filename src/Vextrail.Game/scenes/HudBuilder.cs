@@ -22,6 +22,9 @@ public static class HudBuilder
     /// <summary>Where the new-best notice rests: canvas y 1572.</summary>
     public const float NoticeRestY = 1572f;
 
+    /// <summary>The notices' canvas: over the alerts' dimming, the rating window and the adverts.</summary>
+    public const int NoticesSortingOrder = 2000;
+
     public static void Build(UIManager ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -46,8 +49,10 @@ public static class HudBuilder
         ui.hintGroup = hints;
         Hints(w, hints.transform, ui);
 
-        NoticeBand band = Band(w, "NewHighScoreBand", root);
-        RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
+        // The notices and banners ride over everything, the dialogs and adverts included, and never take a tap.
+        Transform notices = UIBuilder.CreateCanvas(w, "Notices", NoticesSortingOrder, ui.transform).transform;
+        NoticeBand band = Band(w, "NewHighScoreBand", notices);
+        RectTransform notice = NoticeRect(w, "NewHighScore", notices, NoticeRestY, new Vector2(900f, 240f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
         noticeText.fontSize = 70f;
         noticeText.bold = true;
@@ -62,17 +67,24 @@ public static class HudBuilder
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
         StatsBuilder.Build(ui, root);
-        RivalBuilder.Build(ui, root);
+        RivalBuilder.Build(ui, root, notices);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);
         ui.threeTwoOneGoAnimation = Countdown(w, root);
         SettingsBuilder.Build(ui, root);
-        Notice(w, root, ui);
+        Notice(w, notices, ui);
         FrameRate(w, root);
 
         scorePanel.SetActive(false);
         brakePanel.SetActive(false);
     }
+
+    /// <summary>
+    /// A floating notice's rectangle, hung from its top edge at <paramref name="restY"/>: it grows and floats
+    /// up from there, so at rest and while it grows it stays below the score and coin panels.
+    /// </summary>
+    internal static RectTransform NoticeRect(World w, string name, Transform parent, float restY, Vector2 size) =>
+        UIBuilder.CreateRect(w, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, restY - (Canvas.ReferenceHeight * 0.5f)), size, new Vector2(0.5f, 1f));
 
     /// <summary>The band behind a floating notice, made before the notice so it lies under its words.</summary>
     internal static NoticeBand Band(World w, string name, Transform root)
@@ -171,6 +183,7 @@ public static class HudBuilder
     private static void Notice(World w, Transform root, UIManager ui)
     {
         Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -440f), new Vector2(1040f, 150f), NoticeColor, 40f);
+        pill.raycastTarget = false;
         Label text = UIBuilder.CreateLabel(w, "NoticeText", pill.transform, Vector2.Zero, new Vector2(1000f, 130f), string.Empty, 30f);
         text.color = Color.White;
         text.richText = false;
