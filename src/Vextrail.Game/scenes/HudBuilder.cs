@@ -14,6 +14,10 @@ public static class HudBuilder
 {
     public static readonly Color PanelColor = UiKit.Panel;
     public static readonly Color Accent = UiKit.Accent;
+
+    /// <summary>A first-run hint's words lie on this plate, inside a rim of the accent.</summary>
+    public static readonly Color HintPlate = new(0.05f, 0.06f, 0.11f, 0.94f);
+    public static readonly Color HintAccent = UiKit.Accent.WithAlpha(0.95f);
     public static readonly Color BrakeRed = new(0.86f, 0.16f, 0.14f, 0.9f);
 
     /// <summary>The card behind a notice's text.</summary>
@@ -161,16 +165,17 @@ public static class HudBuilder
         (ui.tapAndHoldAnimation, ui.tapAndHoldText) = Hint(w, parent, "TapAndHold", "Tap and hold to accelerate", new Vector2(0f, -270f), new Vector2(0f, -420f));
         (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, parent, "SwipeLeft", "Swipe left to change lane", new Vector2(-200f, -270f), new Vector2(0f, -420f));
         (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, parent, "SwipeRight", "Swipe right to change lane", new Vector2(200f, -270f), new Vector2(0f, -420f));
-        // The brake hint's ring pulses on the brake itself, its text just above it.
-        (ui.breakAnimation, ui.breakText) = Hint(w, parent, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -540f));
+        // The brake hint's ring pulses on the brake itself, its text above it and clear of the speed gauge.
+        (ui.breakAnimation, ui.breakText) = Hint(w, parent, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -490f));
     }
 
     private static (SceneObject animation, SceneObject text) Hint(World w, Transform parent, string name, string text, Vector2 ringAt, Vector2 textAt)
     {
         Image ring = UiKit.Shape(w, name + "Animation", parent, ringAt, new Vector2(150f, 150f), Accent.WithAlpha(0.55f), 75f);
         ring.sceneObject.AddComponent<HintPulse>();
-        // A dark pill behind the words keeps them readable over white road markings.
-        Image pill = UiKit.Shape(w, name + "Text", parent, textAt, new Vector2(720f, 96f), PanelColor, 48f);
+        // A near-opaque dark pill with a bright rim keeps the words readable over road markings, sky or snow-white walls.
+        Image pill = UiKit.Shape(w, name + "Text", parent, textAt, new Vector2(720f, 96f), HintAccent, 48f);
+        UiKit.Shape(w, name + "Plate", pill.transform, Vector2.Zero, new Vector2(708f, 84f), HintPlate, 42f);
         Label label = UIBuilder.CreateLabel(w, name + "Words", pill.transform, Vector2.Zero, new Vector2(700f, 80f), text, 50f);
         label.bold = true;
         label.color = Color.White;
