@@ -65,6 +65,7 @@ public static class RaceScene
         BuildCamera(w);
         BuildSpawner(w);
         w.CreateObject("Ghost").AddComponent<GhostCar>();
+        w.CreateObject("CrashEffects").AddComponent<CrashEffects>();
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
