@@ -66,6 +66,7 @@ public static class RaceScene
         BuildSpawner(w);
         w.CreateObject("Ghost").AddComponent<GhostCar>();
         w.CreateObject("CrashEffects").AddComponent<CrashEffects>();
+        w.CreateObject("NitroPassLook").AddComponent<NitroPassLook>();
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);
