@@ -2,6 +2,9 @@ using System;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 

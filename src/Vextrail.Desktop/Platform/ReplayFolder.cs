@@ -5,6 +5,7 @@ using System.Globalization;
 using System.IO;
 using System.Threading.Tasks;
 using Vextrail.Game;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
 

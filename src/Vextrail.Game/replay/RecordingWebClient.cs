@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// The game's web client while a launch is recorded: requests go out through the real client, and the game

@@ -1,8 +1,11 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Whether what a replay file holds is what this game can have written: a scene it has, a view a window can

@@ -4,8 +4,10 @@ using System.IO;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// The replay file: "VXRP", the format number, the game version and build in the clear (so a file from

@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Reads the unpacked part of a replay file as it streams in: the launch, the run, its figures, the ghost's

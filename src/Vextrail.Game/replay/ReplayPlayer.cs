@@ -1,7 +1,9 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Plays a replay: a world of its own with the recorded seed, the recorded store (in memory: a replay never

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>The web as a replay gives it: no request leaves the machine; each is answered as it was when recorded, in the same frame.</summary>
 public sealed class ReplayWebClient : IWebClient

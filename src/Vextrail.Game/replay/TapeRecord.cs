@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>One entry of a launch's tape as read back: its kind and what it carries (the fields of other kinds are left at their defaults).</summary>
 public readonly record struct TapeRecord(

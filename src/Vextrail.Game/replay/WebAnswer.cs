@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// How a web request ended, as a replay gives it back. The reply's headers reach the game of the
