@@ -4,6 +4,10 @@ using System.Globalization;
 using System.Linq;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
 
 namespace Vextrail.Bench;
 

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Vextrail.Desktop.Controls;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;

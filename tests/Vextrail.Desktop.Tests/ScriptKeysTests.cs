@@ -3,6 +3,8 @@ using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Hosting;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;

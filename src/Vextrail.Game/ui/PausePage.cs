@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Game.Ui;
 

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// Whether the rivals, put just ahead of the player as their intro ends, leave the player time to answer:

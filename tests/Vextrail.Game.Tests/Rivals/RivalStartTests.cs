@@ -1,5 +1,6 @@
 using Vextrail.Desktop.Controls;
 using Vextrail.Engine;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Rivals;

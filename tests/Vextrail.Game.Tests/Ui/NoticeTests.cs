@@ -1,5 +1,6 @@
 using Vextrail.Engine;
 using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
