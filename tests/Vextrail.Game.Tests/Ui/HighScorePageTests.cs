@@ -159,6 +159,11 @@ public sealed class HighScorePageTests
         t.Click("NextPageButton");
         t.Click("PrevPageButton");
         Assert.Equal(1, t.ui.currentGlobalHighscorePageIndex);
+        Assert.All(new[] { "PrevPageButton", "NextPageButton" }, arrow =>
+        {
+            Color plate = t.world.Find(arrow)!.GetComponent<Image>()!.color;
+            Assert.True(plate.r == plate.g && plate.g == plate.b && plate.a < UiKit.Calm.a, $"{arrow} looks disabled on the one page, not {plate}");
+        });
         Assert.Equal(30, Rows(t).Count);
         Assert.Equal(4, t.analytics.Named("leaderboard_world_tab_visit").Count);
 
