@@ -176,6 +176,28 @@ public sealed class HighScorePageTests
     }
 
     [Fact]
+    public void TheOpenListShowsTenWholeRowsAndNoSliverOfTheEleventh()
+    {
+        UiSceneTest t = Launch(worldEntries: 30);
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        t.Click("WorldTabButton");
+        t.Frames(2);
+        Rect view = t.world.Find("HighScoreList")!.GetComponent<RectTransform>()!.GetCanvasRect();
+        Transform list = t.ui.highScoreHolderViewParent!;
+        int whole = 0;
+        for (int i = 0; i < list.childCount; i++)
+        {
+            Rect row = list.GetChild(i).sceneObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            float seen = MathF.Min(row.yMax, view.yMax) - MathF.Max(row.yMin, view.yMin);
+            Assert.True(seen <= 0.5f || seen >= row.height - 0.5f, $"row {i + 1} shows {seen} of its {row.height} units");
+            whole += seen >= row.height - 0.5f ? 1 : 0;
+        }
+
+        Assert.Equal(10, whole);
+    }
+
+    [Fact]
     public void TheOpenTabIsMarkedAsTheSettingsPageMarksItsOpenTab()
     {
         UiSceneTest t = Launch(localScores: 2, worldEntries: 3);
