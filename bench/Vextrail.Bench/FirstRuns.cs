@@ -8,6 +8,7 @@ using Vextrail.Game.Autoplay;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
 using Vextrail.Game.Road;
+using Vextrail.Game.Ui;
 
 namespace Vextrail.Bench;
 
@@ -107,6 +108,9 @@ internal static class FirstRuns
         bool left = true;
         bool held = false;
         KeyCode release = KeyCode.None;
+        double? swipeHint = null;
+        double? rivalsAt = null;
+        double? racingAt = null;
         for (int frame = 0; frame < 60 * 600; frame++)
         {
             GameSession? session = world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
@@ -116,9 +120,26 @@ internal static class FirstRuns
                 start = world.Time.time;
             }
 
+            if (start != null && swipeHint == null && world.Find("UIManager")?.GetComponent<UIManager>()?.swipeLeftText is { activeInHierarchy: true })
+            {
+                swipeHint = world.Time.time - start.Value;
+            }
+
+            if (start != null && rivalsAt == null && world.FindWithTag(Tags.AIEnemyCar) != null)
+            {
+                rivalsAt = world.Time.time;
+            }
+
+            if (rivalsAt != null && racingAt == null && session is { gameStarted: true })
+            {
+                racingAt = world.Time.time;
+            }
+
             if (start != null && car is { isEnemyCollided: true })
             {
-                crash = why ? Describe(world, car) : string.Empty;
+                string hint = swipeHint is double h ? string.Create(CultureInfo.InvariantCulture, $"; swipe hint from {h:F2} s") : "; no swipe hint yet";
+                hint += racingAt is double r ? string.Create(CultureInfo.InvariantCulture, $"; {world.Time.time - r:F2} s into the rivals' race") : string.Empty;
+                crash = why ? Describe(world, car) + hint : string.Empty;
                 return world.Time.time - start.Value;
             }
 
