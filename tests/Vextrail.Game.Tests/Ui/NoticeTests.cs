@@ -33,27 +33,31 @@ public sealed class NoticeTests
     /// <summary>The new best (true) and "Let's Race!" (false), each brought on as a run brings it.</summary>
     public static TheoryData<bool> FloatingNotices => new() { true, false };
 
+    /// <summary>A run that brings on the new best (the score passing a stored best of 100) or "Let's Race!" (a rival race).</summary>
+    private static SceneTest BringOn(bool newBest)
+    {
+        if (!newBest)
+        {
+            return new RivalRace().InRace();
+        }
+
+        SceneTest t = new SceneTest(5, s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 3);
+            s.SetInt(StoreKeys.HighScore(1), 100);
+        }).Load().Racing();
+        t.ClearTraffic();
+        t.HoldScreen();
+        t.Until(() => t.log.Contains("Initiate new High Score Animation"), "the score passes the stored best", 600);
+        return t;
+    }
+
     /// <summary>The bright words of a floating notice lie on a dark band while they show, however they grow and float; the band goes with them.</summary>
     [Theory]
     [MemberData(nameof(FloatingNotices))]
     public void AFloatingNoticesWordsLieOnADarkBandWhileTheyShow(bool newBest)
     {
-        SceneTest t;
-        if (newBest)
-        {
-            t = new SceneTest(5, s =>
-            {
-                s.SetInt(StoreKeys.TimesPlayed, 3);
-                s.SetInt(StoreKeys.HighScore(1), 100);
-            }).Load().Racing();
-            t.ClearTraffic();
-            t.HoldScreen();
-            t.Until(() => t.log.Contains("Initiate new High Score Animation"), "the score passes the stored best", 600);
-        }
-        else
-        {
-            t = new RivalRace().InRace();
-        }
+        SceneTest t = BringOn(newBest);
 
         Label words = newBest ? t.ui.newHighScoreText! : t.ui.AICarIntroText!;
         Image band = t.Object(newBest ? "NewHighScoreBand" : "AICarIntroBand").GetComponent<Image>()!;
@@ -80,22 +84,7 @@ public sealed class NoticeTests
     [MemberData(nameof(FloatingNotices))]
     public void AFloatingNoticeIsOverEverythingAndBelowTheScoreAndCoinsUntilItFloatsAway(bool newBest)
     {
-        SceneTest t;
-        if (newBest)
-        {
-            t = new SceneTest(5, s =>
-            {
-                s.SetInt(StoreKeys.TimesPlayed, 3);
-                s.SetInt(StoreKeys.HighScore(1), 100);
-            }).Load().Racing();
-            t.ClearTraffic();
-            t.HoldScreen();
-            t.Until(() => t.log.Contains("Initiate new High Score Animation"), "the score passes the stored best", 600);
-        }
-        else
-        {
-            t = new RivalRace().InRace();
-        }
+        SceneTest t = BringOn(newBest);
 
         RectTransform notice = newBest ? t.ui.newHighScoreRect! : t.ui.AICarIntroRect!;
         Assert.Equal(string.Empty, CoveringCanvases(t, notice.sceneObject));
