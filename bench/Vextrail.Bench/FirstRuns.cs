@@ -125,12 +125,10 @@ internal static class FirstRuns
                 swipeHint = world.Time.time - start.Value;
             }
 
-            if (start != null && rivalsAt == null && world.FindWithTag(Tags.AIEnemyCar) != null)
-            {
-                rivalsAt = world.Time.time;
-            }
-
-            if (rivalsAt != null && racingAt == null && session is { gameStarted: true })
+            // The race is on once RACE! has been shown and has gone again.
+            bool raceButton = world.Find("AIPlayButton") is { activeInHierarchy: true };
+            rivalsAt ??= raceButton ? world.Time.time : null;
+            if (rivalsAt != null && racingAt == null && !raceButton)
             {
                 racingAt = world.Time.time;
             }
@@ -138,7 +136,7 @@ internal static class FirstRuns
             if (start != null && car is { isEnemyCollided: true })
             {
                 string hint = swipeHint is double h ? string.Create(CultureInfo.InvariantCulture, $"; swipe hint from {h:F2} s") : "; no swipe hint yet";
-                hint += racingAt is double r ? string.Create(CultureInfo.InvariantCulture, $"; {world.Time.time - r:F2} s into the rivals' race") : string.Empty;
+                hint += racingAt is double r ? string.Create(CultureInfo.InvariantCulture, $"; {world.Time.time - r:F2} s after RACE!") : string.Empty;
                 crash = why ? Describe(world, car) + hint : string.Empty;
                 return world.Time.time - start.Value;
             }
