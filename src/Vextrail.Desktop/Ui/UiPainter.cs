@@ -20,6 +20,7 @@ internal sealed class UiPainter : IDisposable
     private readonly ImagePainter _images = new();
     private readonly LabelPainter _labels;
     private readonly ClipStack _clips = new();
+    private readonly FlatShading _shading = new();
 
     public UiPainter()
     {
@@ -63,11 +64,16 @@ internal sealed class UiPainter : IDisposable
             }
         }
 
+        _shading.Textured();
         _clips.End();
         text.EndFrame();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _shading.Dispose();
+    }
 
     /// <summary>
     /// A world-space canvas faces +z: its pivot is projected through the camera and the canvas is drawn
@@ -127,9 +133,11 @@ internal sealed class UiPainter : IDisposable
             switch (comps[i])
             {
                 case Engine.Image img when img.isVisible:
+                    _shading.Flat();
                     _images.Draw(img);
                     break;
                 case Label label when label.isVisible:
+                    _shading.Textured();
                     _labels.Draw(label);
                     break;
                 case RectMask mask when mask.isActiveAndEnabled && !masked:
