@@ -82,9 +82,26 @@ internal sealed class RunStats
 
     public long creatingBytes { get; private set; }
 
+    /// <summary>
+    /// Of the frames that created nothing and still allocated, how many allocated in each part of the frame:
+    /// the game's step, the window's sound, 3D view and interface, and the rest (the end of the game's frame
+    /// and the host's bookkeeping, pictures).
+    /// </summary>
+    public FramePartCounts idleAllocatingIn { get; } = new();
+
+    /// <summary>Bytes the window's parts of the coming frame allocated, set before the frame ends (zero headless).</summary>
+    public (long sound, long scene, long ui) windowParts { get; set; }
+
+    /// <summary>Bytes the game's step of the coming frame allocated (input script and driver included).</summary>
+    public long gameBytes { get; set; }
+
     /// <summary>Sorts a frame after the warm-up into one that created nothing or one that created <paramref name="created"/> objects.</summary>
     public void AddCreation(long bytes, long created, bool sceneBuilt)
     {
+        (long sound, long scene, long ui) parts = windowParts;
+        long game = gameBytes;
+        windowParts = default;
+        gameBytes = 0;
         if (frames <= WarmUpFrames || sceneBuilt)
         {
             return;
@@ -95,6 +112,10 @@ internal sealed class RunStats
             idleFrames++;
             idleBytes += bytes;
             allocatingIdleFrames += bytes > 0 ? 1 : 0;
+            if (bytes > 0)
+            {
+                idleAllocatingIn.Add(game, parts.sound, parts.scene, parts.ui, bytes - game - parts.sound - parts.scene - parts.ui);
+            }
         }
         else
         {

@@ -36,6 +36,7 @@ internal sealed class WindowRunner
     private const double FastForwardMilliseconds = 12.0;
 
     private readonly GameHost _host;
+    private long _soundBytes;
 
     public WindowRunner(GameHost host)
     {
@@ -148,7 +149,9 @@ internal sealed class WindowRunner
             }
 
             _host.Simulate(dt);
+            long soundStart = GC.GetAllocatedBytesForCurrentThread();
             audio.Sync(world);
+            _soundBytes = GC.GetAllocatedBytesForCurrentThread() - soundStart;
             Draw(world, shake.Apply(world.Application, view, dt, settings.cameraShake), renderer, scaled, ui, shots, dt, input.photoRequested);
             if (first)
             {
@@ -222,11 +225,14 @@ internal sealed class WindowRunner
     {
         RunStats stats = _host.stats;
         long r0 = Stopwatch.GetTimestamp();
+        long sceneStart = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         scaled.Draw(renderer, world, view, GameSettings.Of(world).renderScale);
         long u0 = Stopwatch.GetTimestamp();
+        long uiStart = GC.GetAllocatedBytesForCurrentThread();
         ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
         Rlgl.DrawRenderBatchActive();
+        stats.windowParts = (_soundBytes, uiStart - sceneStart, GC.GetAllocatedBytesForCurrentThread() - uiStart);
         stats.ui.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - u0));
 
         double clockAfter = stats.seconds + dt;
