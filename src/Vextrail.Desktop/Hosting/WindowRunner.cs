@@ -47,6 +47,9 @@ internal sealed class WindowRunner
     {
         World world = _host.world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The fonts need no window: rasterised meanwhile, they are ready when the interface painter is made.
+        FontSet.StartRasterising();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_host.options.windowWidth, _host.options.windowHeight, "Vextrail");
         if (!Raylib.IsWindowReady())
