@@ -161,3 +161,22 @@ public class LetterboxHitTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class RendererKindTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, false)]
+    [InlineData("softpipe", null, false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", null, true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, true)]
+    [InlineData("", null, true)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "all", true)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "ALL", true)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "yes", false)]
+    public void SmallerScalesAreOfferedOnlyWhereTheyPayUnlessAskedForThemAll(string renderer, string? variable, bool smaller)
+    {
+        Game.RenderScaleOffer offer = RendererKind.OfferFor(renderer, variable);
+        Assert.Equal(smaller, offer.choosable);
+        Assert.Equal(smaller ? Game.GameSettings.MinRenderScale : Game.GameSettings.Full, offer.lowest);
+    }
+}

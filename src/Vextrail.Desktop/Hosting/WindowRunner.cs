@@ -66,6 +66,7 @@ internal sealed class WindowRunner
             (int maxW, int maxH) = LargestWindow();
             Raylib.SetWindowMaxSize(maxW, maxH);
             Raylib.SetTargetFPS(0);
+            OfferRenderScales(world);
             X11Errors.Install(_host);
             return Loop(world, maxW, maxH);
         }
@@ -172,6 +173,15 @@ internal sealed class WindowRunner
         }
 
         return _host.Finish();
+    }
+
+    /// <summary>The settings page offers the render scales that pay on this renderer; the first scene is not built yet.</summary>
+    private static void OfferRenderScales(World world)
+    {
+        string renderer = GlDirect.RendererName();
+        RenderScaleOffer offer = RendererKind.OfferFor(renderer, Environment.GetEnvironmentVariable(RendererKind.OverrideVariable));
+        GameSettings.Of(world).renderScaleOffer = offer;
+        world.Log.Line($"renderer: {renderer}; render scales offered from {offer.lowest} %");
     }
 
     /// <summary>The frames of a replay before its run are played without drawing them, a bounded amount per drawn frame.</summary>

@@ -12,23 +12,12 @@ internal static unsafe class GlDirect
     private const uint ColourBit = 0x4000;
     private const uint DepthBit = 0x0100;
     private const uint StencilBit = 0x0400;
+    private const uint Renderer = 0x1F01;
 
     private static readonly IntPtr _library = Load();
     private static readonly delegate* unmanaged<void> _flush = (delegate* unmanaged<void>)Export("glFlush");
     private static readonly delegate* unmanaged<uint, void> _clear = (delegate* unmanaged<uint, void>)Export("glClear");
-    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Export("glBlitFramebuffer");
-
-    public static bool canBlit => _blit != null;
-
-    /// <summary>glBlitFramebuffer of the colour from the bound read framebuffer to the bound draw one.</summary>
-    public static void BlitColour(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, bool smooth)
-    {
-        if (_blit != null)
-        {
-            _blit(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, ColourBit, smooth ? 0x2601u : 0x2600u);
-        }
-    }
+    private static readonly delegate* unmanaged<uint, byte*> _getString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
 
     public static bool available => _flush != null;
 
@@ -61,6 +50,13 @@ internal static unsafe class GlDirect
         {
             Raylib_cs.Rlgl.ClearScreenBuffers();
         }
+    }
+
+    /// <summary>The renderer's own name (GL_RENDERER), e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"; empty when unknown. Needs the window open.</summary>
+    public static string RendererName()
+    {
+        byte* name = _getString != null ? _getString(Renderer) : null;
+        return name == null ? string.Empty : Marshal.PtrToStringUTF8((IntPtr)name) ?? string.Empty;
     }
 
     private static IntPtr Load()
