@@ -160,9 +160,31 @@ internal sealed class RunStats
     /// <summary>Managed memory still in use right after the warm-up's collection; null without one.</summary>
     public long? liveBytesAfterWarmUp { get; private set; }
 
+    /// <summary>The process's CPU time (every thread: the game's, the rasteriser's, the sound's) when the allocation warm-up ended.</summary>
+    public TimeSpan? cpuAtWarmUp { get; private set; }
+
+    public long framesAtCpuWarmUp { get; private set; }
+
+    /// <summary>Milliseconds of the process's CPU time per frame since the warm-up: what a frame costs the machine.</summary>
+    public double? CpuMillisecondsPerFrame()
+    {
+        if (cpuAtWarmUp is not TimeSpan start || frames <= framesAtCpuWarmUp)
+        {
+            return null;
+        }
+
+        return (ProcessCpu() - start).TotalMilliseconds / (frames - framesAtCpuWarmUp);
+    }
+
     /// <summary>After each frame (outside its allocation count): the peak of managed memory, the warm-up's end, the samples.</summary>
     public void Watch(World world)
     {
+        if (cpuAtWarmUp == null && frames >= WarmUpFrames)
+        {
+            cpuAtWarmUp = ProcessCpu();
+            framesAtCpuWarmUp = frames;
+        }
+
         peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false));
         if (_collectionsAtWarmUp[0] < 0 && seconds >= CollectionWarmUpSeconds)
         {
@@ -219,6 +241,13 @@ internal sealed class RunStats
         GC.CollectionCount(2));
 
     public double BytesPerFrame() => framesAfterWarmUp == 0 ? 0 : allocatedAfterWarmUp / (double)framesAfterWarmUp;
+
+    /// <summary>User and system time of every thread of the process, as the kernel counts it (on Linux, /proc/self/stat).</summary>
+    private static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
 
     public static double SinceProcessStart()
     {

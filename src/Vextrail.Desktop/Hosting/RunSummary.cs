@@ -116,6 +116,15 @@ internal static class RunSummary
         w.WriteEndObject();
         w.WriteNumber("bytesAllocatedPerFrameMax", stats.allocations.Percentile(100));
         w.WriteNumber("bytesAllocatedTotal", stats.allocatedTotal);
+        if (stats.CpuMillisecondsPerFrame() is double cpu)
+        {
+            w.WriteNumber("cpuMsPerFrame", Math.Round(cpu, 3));
+        }
+        else
+        {
+            w.WriteNull("cpuMsPerFrame");
+        }
+
         if (stats.startupMilliseconds is double s)
         {
             w.WriteNumber("startupToFirstFrameMs", s);
