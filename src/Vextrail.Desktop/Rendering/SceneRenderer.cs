@@ -39,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly OpaqueBatches _opaque = new();
     private readonly FlatShader _flat = new();
-    private readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
+    private readonly List<(float distance, MeshRenderer renderer)> _transparent = new(64);
     private readonly Comparison<(float distance, MeshRenderer renderer)> _farFirst = static (a, b) => b.distance.CompareTo(a.distance);
 
     /// <summary>Draw instanced groups with one call (true) or one call per object (false, for comparison).</summary>
