@@ -10,6 +10,9 @@ namespace Vextrail.Desktop.Ui;
 /// </summary>
 internal sealed class TextLayout
 {
+    /// <summary>Characters a layout holds before its lists grow: a line or two of a label.</summary>
+    public const int FirstRoom = 48;
+
     public int version { get; set; } = int.MinValue;
 
     public float scale { get; set; }
@@ -25,9 +28,6 @@ internal sealed class TextLayout
     public int alignment { get; set; }
 
     public bool wrap { get; set; }
-
-    /// <summary>Characters a layout holds before its lists grow: a line or two of a label.</summary>
-    public const int FirstRoom = 48;
 
     public List<GlyphQuad> quads { get; } = new(FirstRoom);
 

@@ -14,10 +14,10 @@ internal sealed class TextPainter
 {
     public const float LineSpacing = 1.17f;
 
-    private readonly Func<bool, bool, IGlyphSource> _font;
-    /// <summary>Layouts made ready at start: more labels than any page and the HUD show at once.</summary>
-    public const int Prepared = 160;
+    /// <summary>Layouts made ready at start: more than all the labels of the game's scene (about 260), so no page shown runs out.</summary>
+    public const int Prepared = 320;
 
+    private readonly Func<bool, bool, IGlyphSource> _font;
     private readonly Dictionary<object, TextLayout> _layouts = new(Prepared, ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new(Prepared);
     private readonly Stack<TextLayout> _spare = new(Prepared);
