@@ -10,6 +10,8 @@ using System.Threading.Tasks;
 using Vextrail.Cloud.Hosting;
 using Vextrail.Cloud.Storage;
 using Vextrail.Cloud.Testing;
+using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Cloud;
 
@@ -49,7 +51,7 @@ public static class Program
         {
             string readDb = cluster != null ? await cluster.CreateDatabaseAsync("reads") : Path.Combine(dir, "reads.db");
             string appendDb = cluster != null ? await cluster.CreateDatabaseAsync("appends") : Path.Combine(dir, "appends.db");
-            var settings = new CloudSettings { urls = "http://127.0.0.1:0", requestLog = false, appendsPerMinute = 0 };
+            var settings = new CloudSettings { urls = "http://127.0.0.1:0", requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 };
             await using CloudServer reads = await CloudServer.StartAsync(settings with { db = readDb }, _ => { });
             await using CloudServer readsUncached = await CloudServer.StartAsync(settings with { db = readDb, readCache = false }, _ => { });
             await using CloudServer appends = await CloudServer.StartAsync(settings with { db = appendDb }, _ => { });
@@ -58,7 +60,7 @@ public static class Program
             await Parallel.ForEachAsync(Enumerable.Range(0, Entries), new ParallelOptions { MaxDegreeOfParallelism = clients }, async (i, ct) =>
                 await reads.tree.AppendAsync(board, Entry("Player " + (i % 977), (i * 7919) % 100_000), ct));
             byte[] boardBytes = await http.GetByteArrayAsync(reads.baseUrl + "Leaderboard/.json");
-            string postReply = await (await http.PostAsync(appends.baseUrl + "Leaderboard/.json", Json(Entry("probe", 1)))).Content.ReadAsStringAsync();
+            string postReply = await (await http.PostAsync(appends.baseUrl + "Leaderboard/.json", Json(Entry(string.Empty, 1)))).Content.ReadAsStringAsync();
             await using BareEndpoint bare = await BareEndpoint.StartAsync(boardBytes, Encoding.UTF8.GetBytes(postReply));
             await using BareInserts inserts = cluster != null ? BareInserts.Postgres(appendDb) : await BareInserts.SqliteAsync(appendDb);
             Console.WriteLine();
@@ -76,7 +78,10 @@ public static class Program
                 Console.WriteLine($"  {name,-22} {r.perSecond,9:0} /s   p50 {r.p50Ms,7:0.000} ms   p99 {r.p99Ms,7:0.000} ms   ({r.count} ok, {r.failures} failed)");
             }
 
+            // Posted as a registered player's game posts: under the name, with the secret its registration gave.
             string entry = Entry("Bench Racer", 4242);
+            string secret = await RegisterAsync(http, appends.baseUrl, "Bench Racer");
+            string nameless = Entry(string.Empty, 4242);
             int round = 0;
             for (int r = 0; r < rounds; r++)
             {
@@ -85,8 +90,9 @@ public static class Program
                 Add("read ours", await Load.RunAsync(clients, warm, measure, (_, _) => Get(http, reads.baseUrl)));
                 Add("read bare", await Load.RunAsync(clients, warm, measure, (_, _) => Get(http, bare.baseUrl)));
                 Add("read ours, no cache", await Load.RunAsync(clients, warm, measure, (_, _) => Get(http, readsUncached.baseUrl)));
-                Add("append ours", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, appends.baseUrl, entry)));
-                Add("append bare", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, bare.baseUrl, entry)));
+                Add("append ours", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, appends.baseUrl, entry, secret)));
+                Add("append ours, no name", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, appends.baseUrl, nameless, null)));
+                Add("append bare", await Load.RunAsync(clients, warm, measure, (_, _) => Post(http, bare.baseUrl, entry, secret)));
                 Add("insert loop", await Load.RunAsync(clients, warm, measure, (c, n) => inserts.InsertAsync($"BareInsert{DbPath.Separator}{round}-{c}-{n}-{Guid.NewGuid():N}")));
             }
 
@@ -98,6 +104,7 @@ public static class Program
             Ratio(table, "append p99 ours / bare", "append ours", "append bare", x => x.p99Ms);
             Ratio(table, "append /s ours / insert", "append ours", "insert loop", x => x.perSecond);
             Ratio(table, "append p99 ours / insert", "append ours", "insert loop", x => x.p99Ms);
+            Ratio(table, "append /s named / no name", "append ours", "append ours, no name", x => x.perSecond);
             foreach (var (name, list) in table)
             {
                 Console.WriteLine($"  {name,-22} {Median(list.Select(x => x.perSecond)),9:0} /s [{list.Min(x => x.perSecond):0}..{list.Max(x => x.perSecond):0}]   p99 {Median(list.Select(x => x.p99Ms)),7:0.000} ms [{list.Min(x => x.p99Ms):0.000}..{list.Max(x => x.p99Ms):0.000}]");
@@ -135,11 +142,25 @@ public static class Program
         return r.IsSuccessStatusCode;
     }
 
-    private static async Task<bool> Post(HttpClient http, string baseUrl, string entry)
+    private static async Task<bool> Post(HttpClient http, string baseUrl, string entry, string? secret)
     {
-        using HttpResponseMessage r = await http.PostAsync(baseUrl + "Leaderboard/.json", Json(entry));
+        using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + "Leaderboard/.json") { Content = Json(entry) };
+        if (secret != null)
+        {
+            request.Headers.Add(WebHeader.PlayerSecret, secret);
+        }
+
+        using HttpResponseMessage r = await http.SendAsync(request);
         await r.Content.ReadAsByteArrayAsync();
         return r.IsSuccessStatusCode;
+    }
+
+    private static async Task<string> RegisterAsync(HttpClient http, string baseUrl, string name)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, baseUrl + "Users/" + Uri.EscapeDataString(name) + ".json") { Content = Json($"{{\"{name}\": 1}}") };
+        using HttpResponseMessage r = await http.SendAsync(request);
+        r.EnsureSuccessStatusCode();
+        return r.Headers.GetValues(WebHeader.PlayerSecret).Single();
     }
 
     private static ByteArrayContent Json(string text)

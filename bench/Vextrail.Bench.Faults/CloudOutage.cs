@@ -7,6 +7,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Threading.Tasks;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Faults;
 
@@ -26,13 +27,15 @@ internal static class CloudOutage
         string url = $"http://127.0.0.1:{port}";
         string[] serviceArgs = { "--urls", url, "--db", Path.Combine(root, "shared.db"), "--appends-per-minute", "0", "--no-request-log" };
 
-        // A name is already registered, so the driver never meets the registration's own alerts.
-        File.WriteAllText(Path.Combine(data, "progress.json"), """{"version": 1, "values": {"username": {"type": "string", "value": "FaultRacer"}}}""");
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         Running service = Built.Start(Built.Cloud, serviceArgs);
         try
         {
             await Up(http, url);
+
+            // A name is already registered (its secret kept as the game keeps it), so the driver never meets the registration's own alerts.
+            string secret = await Register(http, url, "FaultRacer");
+            File.WriteAllText(Path.Combine(data, "progress.json"), """{"version": 1, "values": {"username": {"type": "string", "value": "FaultRacer"}, "playerSecret": {"type": "string", "value": """ + JsonSerializer.Serialize(secret) + "}}}");
             using Running game = Built.Start(Built.Game, "--headless", "--autoplay", "--autoplay-skill", "0", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--seconds", "12000", "--database-url", url + "/", "--data-dir", data, "--summary", Path.Combine(root, "s.json"));
             await Task.Delay(TimeSpan.FromSeconds(1));
             service.Terminate();
@@ -72,6 +75,15 @@ internal static class CloudOutage
         }
     }
 
+    /// <summary>Claims the name as the game does; returns the secret the service hands out for it.</summary>
+    public static async Task<string> Register(HttpClient http, string url, string name)
+    {
+        using var put = new StringContent($$"""{"{{name}}": 1}""", System.Text.Encoding.UTF8, "application/json");
+        using HttpResponseMessage r = await http.PutAsync($"{url}/Users/{Uri.EscapeDataString(name)}.json", put);
+        r.EnsureSuccessStatusCode();
+        return string.Join(string.Empty, r.Headers.GetValues(Game.Core.WebHeader.PlayerSecret));
+    }
+
     private static async Task<int> BoardEntries(HttpClient http, string url)
     {
         using JsonDocument board = JsonDocument.Parse(await http.GetStringAsync(url + "/Leaderboard/.json"));
@@ -87,7 +99,7 @@ internal static class CloudOutage
         return n;
     }
 
-    private static async Task Up(HttpClient http, string url)
+    public static async Task Up(HttpClient http, string url)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(30))
@@ -110,7 +122,7 @@ internal static class CloudOutage
         throw new TimeoutException("the service did not come up at " + url);
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();

@@ -7,7 +7,8 @@ namespace Vextrail.Bench.Faults;
 /// <summary>
 /// The built game (Release) played by its driver while things go wrong around it. "kill": killed at random
 /// moments, again and again in one data folder. "cloud": the JSON-database service stopped and started
-/// during play. "disk": the data folder's disk filled, then made read-only, during play (root only). Each
+/// during play. "postgres": the service's PostgreSQL stopped and started under live requests. "disk": the
+/// data folder's disk filled, then made read-only, during play (root only). Each
 /// prints what it saw and exits 1 when a check failed. "--seed N" repeats the random moments; "--rounds N"
 /// sets the kills.
 /// </summary>
@@ -43,11 +44,14 @@ internal static class Program
             case "cloud":
                 await CloudOutage.Run(report, seed);
                 break;
+            case "postgres":
+                await DatabaseOutage.Run(report, seed);
+                break;
             case "disk":
                 await DiskFaults.Run(report, seed);
                 break;
             default:
-                Console.Error.WriteLine("usage: Vextrail.Bench.Faults kill|cloud|disk [--seed N] [--rounds N]");
+                Console.Error.WriteLine("usage: Vextrail.Bench.Faults kill|cloud|postgres|disk [--seed N] [--rounds N]");
                 return 2;
         }
 

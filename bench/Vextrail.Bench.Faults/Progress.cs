@@ -2,6 +2,8 @@ using System;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Faults;
 
@@ -19,11 +21,11 @@ internal readonly record struct Progress(int runs, long coins, long carsWorth)
             using JsonDocument d = JsonDocument.Parse(File.ReadAllBytes(path));
             JsonElement values = d.RootElement.GetProperty("values");
             long worth = 0;
-            for (int car = 1; car < GarageTable.Cars.Count; car++)
+            for (int car = 1; car < CarCatalogue.Standard.Count; car++)
             {
-                if (Int(values, StoreKeys.BoughtPlayerCar(UIManager.GetCarID(car))) == 1)
+                if (Int(values, StoreKeys.BoughtPlayerCar(CarCatalogue.Standard.KeyNumberOf(car))) == 1)
                 {
-                    worth += GarageTable.Cars[car].price;
+                    worth += CarCatalogue.Standard[car].price;
                 }
             }
 

@@ -2,6 +2,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Bench;
 
@@ -70,9 +72,9 @@ public class BoardDownloadBenchmarks
             _reply = reply;
         }
 
-        public WebRequest Send(string method, string url, string? body = null)
+        public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
         {
-            var r = new WebRequest(method, url, body);
+            var r = new WebRequest(method, url, body, header);
             r.Complete(200, method == "GET" && url.EndsWith("Leaderboard/.json", System.StringComparison.Ordinal) ? _reply : "null");
             return r;
         }

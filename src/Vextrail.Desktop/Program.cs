@@ -1,8 +1,10 @@
 using System;
 using System.IO;
+using Vextrail.Desktop.Branding;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Hosting;
 using Vextrail.Desktop.Platform;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop;
 
@@ -14,7 +16,7 @@ internal static class Program
         try
         {
             options = CommandLine.Parse(args);
-            if (!options.showHelp)
+            if (!options.showHelp && !options.showVersion && options.writeIconsDir == null)
             {
                 OutputPaths.Check(options);
             }
@@ -29,6 +31,23 @@ internal static class Program
         {
             Console.Out.WriteLine(CommandLine.HelpText);
             return 0;
+        }
+
+        if (options.showVersion)
+        {
+            Console.Out.WriteLine($"Vextrail {Game.Core.GameVersion.Text}");
+            return 0;
+        }
+
+        if (options.writeIconsDir != null)
+        {
+            if (IconImages.WriteMenuIcons(options.writeIconsDir))
+            {
+                return 0;
+            }
+
+            Console.Error.WriteLine($"vextrail: cannot write the icons into {options.writeIconsDir}");
+            return 1;
         }
 
         GameHost host;

@@ -1,5 +1,7 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 
 namespace Vextrail.Game;
 
@@ -13,7 +15,7 @@ public static class VextrailGame
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        world.SetSlot(services);
+        GameServices.Use(world, services);
 
         // The player's settings reach the world's volumes and draw distance before anything plays.
         GameSettings.Of(world);

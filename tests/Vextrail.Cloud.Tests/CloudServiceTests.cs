@@ -14,7 +14,7 @@ namespace Vextrail.Cloud.Tests;
 /// The service over real HTTP on loopback, once per store: what the game sends is kept and read
 /// back as the game expects, and what the rules refuse is refused without a trace.
 /// </summary>
-public abstract class CloudServiceTests : IAsyncLifetime
+public abstract partial class CloudServiceTests : IAsyncLifetime
 {
     private readonly List<CloudServer> _servers = new();
 
@@ -23,6 +23,9 @@ public abstract class CloudServiceTests : IAsyncLifetime
     protected CloudServer server { get; private set; } = null!;
 
     protected CloudClient client { get; private set; } = null!;
+
+    /// <summary>The secret of the seeded player "Taken1".</summary>
+    protected string seededSecret { get; private set; } = string.Empty;
 
     /// <summary>The db setting of a new empty database of this store.</summary>
     protected abstract Task<string> NewDatabaseAsync();
@@ -46,7 +49,7 @@ public abstract class CloudServiceTests : IAsyncLifetime
     /// <summary>Another instance on a loopback port of its own; the append limit is off unless asked for.</summary>
     protected async Task<CloudServer> StartAsync(string database, Func<CloudSettings, CloudSettings>? tweak = null)
     {
-        var settings = new CloudSettings { urls = "http://127.0.0.1:0", db = database, requestLog = false, appendsPerMinute = 0 };
+        var settings = new CloudSettings { urls = "http://127.0.0.1:0", db = database, requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 };
         CloudServer s = await CloudServer.StartAsync(tweak?.Invoke(settings) ?? settings, logging: _ => { });
         _servers.Add(s);
         return s;
@@ -73,11 +76,12 @@ public abstract class CloudServiceTests : IAsyncLifetime
     [Fact]
     public async Task AppendsComeBackInPostingOrderUnderKeysThatSortByTime()
     {
+        string secret = await RegisterAsync("Racer 42");
         var posted = new List<(string key, string body)>();
         for (int i = 0; i < 6; i++)
         {
             string body = CloudClient.ScoreEntry(i % 2 == 0 ? "Racer 42" : string.Empty, 1000 - (i * 7));
-            Reply r = await client.Send("POST", "Leaderboard/.json", body);
+            Reply r = await client.Send("POST", "Leaderboard/.json", body, playerSecret: i % 2 == 0 ? secret : null);
             Assert.Equal(200, r.status);
             posted.Add((r.json.GetProperty("name").GetString()!, body));
         }
@@ -230,8 +234,11 @@ public abstract class CloudServiceTests : IAsyncLifetime
     public async Task AThousandConcurrentAppendsAreAllKept()
     {
         const int Count = 1000;
+        string secret = await RegisterAsync("Many");
         Reply[] replies = await Task.WhenAll(Enumerable.Range(0, Count)
-            .Select(i => client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("p" + i, i))));
+            .Select(i => i % 2 == 0
+                ? client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Many", i), playerSecret: secret)
+                : client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, i))));
 
         Assert.All(replies, r => Assert.Equal(200, r.status));
         var keys = replies.Select(r => r.json.GetProperty("name").GetString()!).ToHashSet();
@@ -260,6 +267,7 @@ public abstract class CloudServiceTests : IAsyncLifetime
 
         Assert.Equal(before, (await c.Get(".json")).text);
         Assert.Equal(409, (await c.Send("PUT", "Users/Taken1.json", CloudClient.UserRecord("Taken1"))).status);
+        Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Taken1", 11), playerSecret: seededSecret)).status);
     }
 
     [Fact]
@@ -269,12 +277,13 @@ public abstract class CloudServiceTests : IAsyncLifetime
         using var c = new CloudClient(limited.baseUrl);
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("flood", i))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, i))).status);
         }
 
-        Reply refused = await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("flood", 99));
+        Reply refused = await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 99));
         Assert.Equal(429, refused.status);
         Assert.False(string.IsNullOrWhiteSpace(refused.error));
+        Assert.True(refused.retryAfter >= 1);
 
         Reply board = await c.Get("Leaderboard/.json");
         Assert.Equal(200, board.status);
@@ -327,7 +336,7 @@ public abstract class CloudServiceTests : IAsyncLifetime
         // committed beside it are kept and the document stays as it was.
         Assert.Equal(200, (await c.Send("PUT", "Odd/.json", "{\"bad\\u0001name\":1}", adminKey: "s3cret-admin")).status);
         Task<Reply> refused = c.Send("PUT", "Odd/x.json", "2", adminKey: "s3cret-admin");
-        Reply[] appended = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("beside", i))));
+        Reply[] appended = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, i))));
         Assert.Equal(409, (await refused).status);
         Assert.All(appended, r => Assert.Equal(200, r.status));
         Assert.Equal(51, CloudClient.Keys((await c.Get("Leaderboard/.json")).json).Count);
@@ -345,7 +354,15 @@ public abstract class CloudServiceTests : IAsyncLifetime
     /// <summary>One entry and one player, so that a write that should change nothing has something to change.</summary>
     protected async Task SeedAsync()
     {
-        Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Taken1", 10))).status);
-        Assert.Equal(200, (await client.Send("PUT", "Users/Taken1.json", CloudClient.UserRecord("Taken1"))).status);
+        seededSecret = await RegisterAsync("Taken1");
+        Assert.Equal(200, (await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Taken1", 10), playerSecret: seededSecret)).status);
+    }
+
+    /// <summary>Claims the name as the game does and returns the player secret the reply hands out.</summary>
+    protected async Task<string> RegisterAsync(string name, CloudClient? through = null)
+    {
+        Reply r = await (through ?? client).Send("PUT", CloudClient.UserPath(name), CloudClient.UserRecord(name));
+        Assert.Equal(200, r.status);
+        return r.Header(CloudClient.PlayerSecretHeader) ?? throw new Xunit.Sdk.XunitException("the registration handed out no secret");
     }
 }

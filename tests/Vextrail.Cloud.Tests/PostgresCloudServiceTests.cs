@@ -24,13 +24,17 @@ public sealed class PostgresCloudServiceTests : CloudServiceTests
 
         // B reads (and keeps) the empty board first, so a stale copy would show.
         Assert.Equal("null", (await b.Get("Leaderboard/.json")).text);
-        Reply posted = await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Alpha", 77));
+        string secret = await RegisterAsync("Alpha");
+        Reply posted = await client.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Alpha", 77), playerSecret: secret);
         Assert.Equal(new[] { posted.json.GetProperty("name").GetString() }, CloudClient.Keys((await b.Get("Leaderboard/.json")).json));
 
-        Assert.Equal(200, (await client.Send("PUT", "Users/Alpha.json", CloudClient.UserRecord("Alpha"))).status);
         Reply refused = await b.Send("PUT", "Users/Alpha.json", CloudClient.UserRecord("Alpha"));
         Assert.Equal(409, refused.status);
         Assert.Equal(CloudClient.UserRecord("Alpha"), (await b.Get("Users/Alpha.json")).text);
+
+        // The name's secret holds on every instance, and only it does.
+        Assert.Equal(200, (await b.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Alpha", 78), playerSecret: secret)).status);
+        Assert.Equal(403, (await b.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Alpha", 79))).status);
     }
 
     [Fact]
@@ -64,11 +68,11 @@ public sealed class PostgresCloudServiceTests : CloudServiceTests
 
         // Sixty appends at once: two race for one key, one would land under another's new row, and one
         // holds a character PostgreSQL refuses in text.
-        Task<bool>[] plain = Enumerable.Range(0, 56).Select(i => store.InsertIfClearAsync(board.Child("k" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)), "{\"score\":1}", CancellationToken.None)).ToArray();
-        Task<bool> twinA = store.InsertIfClearAsync(board.Child("twin"), "\"a\"", CancellationToken.None);
-        Task<bool> twinB = store.InsertIfClearAsync(board.Child("twin"), "\"b\"", CancellationToken.None);
-        Task<bool> under = store.InsertIfClearAsync(board.Child("k000").Child("x"), "1", CancellationToken.None);
-        Task<bool> bad = store.InsertIfClearAsync(board.Child("bad"), "\"nul \u0000 here\"", CancellationToken.None);
+        Task<bool>[] plain = Enumerable.Range(0, 56).Select(i => store.InsertIfClearAsync(board.Child("k" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)), "{\"score\":1}", null, CancellationToken.None)).ToArray();
+        Task<bool> twinA = store.InsertIfClearAsync(board.Child("twin"), "\"a\"", null, CancellationToken.None);
+        Task<bool> twinB = store.InsertIfClearAsync(board.Child("twin"), "\"b\"", null, CancellationToken.None);
+        Task<bool> under = store.InsertIfClearAsync(board.Child("k000").Child("x"), "1", null, CancellationToken.None);
+        Task<bool> bad = store.InsertIfClearAsync(board.Child("bad"), "\"nul \u0000 here\"", null, CancellationToken.None);
 
         await Assert.ThrowsAsync<PostgresException>(() => bad);
         Assert.All(await Task.WhenAll(plain), Assert.True);

@@ -55,11 +55,11 @@ public sealed class StandaloneServiceTests : IDisposable
             using var c = new CloudClient($"http://127.0.0.1:{port}/");
             await Until(async () => (await TryHealth(c)) == 200, TimeSpan.FromSeconds(30));
 
-            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 5))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 5))).status);
             // An oversized attempt still counts against the address.
             Assert.Equal(413, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(new string('s', 80), 5))).status);
-            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 6))).status);
-            Assert.Equal(429, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry("Solo", 7))).status);
+            Assert.Equal(200, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 6))).status);
+            Assert.Equal(429, (await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 7))).status);
 
             await Until(() => Task.FromResult(RequestLines(lines).Count >= 5), TimeSpan.FromSeconds(10));
             List<JsonElement> logged = RequestLines(lines);
@@ -78,6 +78,7 @@ public sealed class StandaloneServiceTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--appends-per-minute lots")]
+    [InlineData("--claims-per-minute -1")]
     [InlineData("--urls ftp://x")]
     [InlineData("--trusted-proxy not-an-address")]
     [InlineData("set-version")]
@@ -93,6 +94,7 @@ public sealed class StandaloneServiceTests : IDisposable
         {
             ["VEXTRAIL_CLOUD_DB"] = "from-env.db",
             ["VEXTRAIL_CLOUD_APPENDS_PER_MINUTE"] = "7",
+            ["VEXTRAIL_CLOUD_CLAIMS_PER_MINUTE"] = "2",
             ["VEXTRAIL_CLOUD_ADMIN_KEY"] = "k",
             ["VEXTRAIL_CLOUD_TRUSTED_PROXIES"] = "10.0.0.1, ::1",
         };
@@ -100,6 +102,7 @@ public sealed class StandaloneServiceTests : IDisposable
         Assert.False(help);
         Assert.Equal("postgres://u@h/d", s.db);
         Assert.Equal(7, s.appendsPerMinute);
+        Assert.Equal(2, s.claimsPerMinute);
         Assert.Equal("k", s.adminKey);
         Assert.Equal(new[] { "10.0.0.1", "::1" }, s.trustedProxies);
         Assert.Throws<CloudUsageException>(() => CloudCommandLine.Parse(new[] { "--admin-key", "k" }, _ => null, out _));
@@ -125,6 +128,66 @@ public sealed class StandaloneServiceTests : IDisposable
 
         using var plain = new CloudClient(server.baseUrl.Replace("https://", "http://", StringComparison.Ordinal));
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => plain.Get("Leaderboard/.json"));
+    }
+
+    public static TheoryData<string, string> CertificateMistakes() => new()
+    {
+        { "missing", "--cert {cert}: no such file" },
+        { "a directory", "--cert {cert}: is a directory" },
+        { "not a certificate", "--cert {cert}: not a PKCS#12 certificate" },
+        { "wrong password", "--cert {cert}: not a PKCS#12 certificate, or VEXTRAIL_CLOUD_CERT_PASSWORD is not its password" },
+        { "pem without its key file", "--cert-key {key}: no such file" },
+        { "pem with another key", "--cert {cert} with --cert-key {key}: not a PEM certificate and its private key" },
+        { "a key without a certificate", "--cert-key {key} needs --cert" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CertificateMistakes))]
+    public async Task ACertificateFileThatIsMissingOrWrongIsNamedAndStopsWithExitCodeTwo(string mistake, string said)
+    {
+        using X509Certificate2 cert = SelfSigned();
+        string pfx = _folder.File("cloud.pfx");
+        string pem = _folder.File("cloud.pem");
+        string key = _folder.File("cloud.key");
+        await File.WriteAllBytesAsync(pfx, cert.Export(X509ContentType.Pkcs12, "pfx-pass"));
+        await File.WriteAllTextAsync(pem, cert.ExportCertificatePem());
+        using (var other = RSA.Create(2048))
+        {
+            await File.WriteAllTextAsync(key, other.ExportPkcs8PrivateKeyPem());
+        }
+
+        (string? certPath, string? keyPath, string? password) = mistake switch
+        {
+            "missing" => (_folder.File("nowhere.pfx"), (string?)null, (string?)null),
+            "a directory" => (_folder.path, null, null),
+            "not a certificate" => (_folder.File("cloud.db-notes"), null, null),
+            "wrong password" => (pfx, null, "not-the-password"),
+            "pem without its key file" => (pem, _folder.File("nowhere.key"), null),
+            "pem with another key" => (pem, key, null),
+            _ => (null, key, null),
+        };
+        if (mistake == "not a certificate")
+        {
+            await File.WriteAllTextAsync(certPath!, "hello");
+        }
+
+        var settings = new CloudSettings { urls = "https://127.0.0.1:0", db = _folder.File("tls.db"), certificatePath = certPath, certificateKeyPath = keyPath, certificatePassword = password, requestLog = false };
+        CloudUsageException e = await Assert.ThrowsAsync<CloudUsageException>(() => CloudServer.StartAsync(settings, logging: _ => { }));
+        Assert.StartsWith(said.Replace("{cert}", certPath, StringComparison.Ordinal).Replace("{key}", keyPath, StringComparison.Ordinal), e.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(_folder.File("tls.db")), "the database was opened before the certificate was checked");
+
+        var args = new List<string> { "--urls", "https://127.0.0.1:0", "--db", _folder.File("tls.db") };
+        if (certPath != null)
+        {
+            args.AddRange(new[] { "--cert", certPath });
+        }
+
+        if (keyPath != null)
+        {
+            args.AddRange(new[] { "--cert-key", keyPath });
+        }
+
+        Assert.Equal(2, await Program.Main(args.ToArray()));
     }
 
     public void Dispose() => _folder.Dispose();

@@ -34,6 +34,7 @@ public class CommandLineTests
         Assert.True(driven.autoplay);
         Assert.Equal(0.25f, driven.autoplaySkill);
         Assert.Equal("run.vxreplay", CommandLine.Parse(new[] { "--replay", "run.vxreplay", "--headless" }).replayPath);
+        Assert.Equal(3600, CommandLine.Parse(new[] { "--web-timeout", "3600" }).webTimeoutSeconds);
     }
 
     [Fact]
@@ -57,6 +58,10 @@ public class CommandLineTests
     [InlineData("--frames -5", "--frames expects a whole number above 0, got '-5'")]
     [InlineData("--seconds abc", "--seconds expects a number of seconds above 0, got 'abc'")]
     [InlineData("--seconds NaN", "--seconds expects a number of seconds above 0")]
+    [InlineData("--web-timeout 1e308", "--web-timeout expects a number of seconds above 0 and at most 3600, got '1e308'")]
+    [InlineData("--web-timeout 3600.5", "at most 3600, got '3600.5'")]
+    [InlineData("--web-timeout 0", "--web-timeout expects a number of seconds above 0 and at most 3600, got '0'")]
+    [InlineData("--web-timeout Infinity", "got 'Infinity'")]
     [InlineData("--screenshot shot.jpg", "the path must end in .png")]
     [InlineData("--screenshot-at 2", "--screenshot-at expects SECONDS:PATH, got '2'")]
     [InlineData("--screenshot-at x:a.png", "seconds of 0 or more, got 'x'")]
@@ -102,7 +107,7 @@ public class CommandLineTests
     public void HelpListsEveryOption()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).showHelp);
-        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--replay", "--window-size", "--ads", "--help" })
+        foreach (string opt in new[] { "--data-dir", "--database-url", "--seed", "--headless", "--frames", "--seconds", "--screenshot ", "--screenshot-at", "--summary", "--input-script", "--autoplay", "--autoplay-skill", "--replay", "--window-size", "--ads", "--version", "--write-icons", "--help" })
         {
             Assert.Contains(opt, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -6,6 +6,8 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;
@@ -97,9 +99,9 @@ public class SoakTests
     private static (int runs, long earned, long spent) Reported(string[] lines)
     {
         var prices = new Dictionary<string, int>();
-        for (int i = 0; i < GarageTable.Cars.Count; i++)
+        for (int i = 0; i < CarCatalogue.Standard.Count; i++)
         {
-            prices[CarArt.PlayerCarName(i)] = GarageTable.Cars[i].price;
+            prices[CarCatalogue.Standard[i].name] = CarCatalogue.Standard[i].price;
         }
 
         int runs = 0;

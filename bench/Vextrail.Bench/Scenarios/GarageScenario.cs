@@ -1,6 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
 namespace Vextrail.Bench.Scenarios;
 
@@ -23,7 +26,7 @@ internal sealed class GarageScenario : IFrameScenario
         world.Screen.SetSize(540, 960);
         var store = new MemoryProgressStore();
         store.SetInt(StoreKeys.PlayerCar, 9);
-        store.SetInt(StoreKeys.BoughtPlayerCar(UIManager.GetCarID(9)), 1);
+        store.SetInt(StoreKeys.BoughtPlayerCar(CarCatalogue.Standard.KeyNumberOf(9)), 1);
         VextrailGame.Register(world, new GameServices(store));
         world.Scenes.LoadImmediately(Tags.GameScene);
         world.Step(FrameRunner.FrameTime);

@@ -15,8 +15,9 @@ public static class CloudCommandLine
     public const string HelpText = """
         Vextrail cloud: the game's JSON-database service.
 
-        Usage: dotnet run --project src/Vextrail.Cloud -- [options]
-               dotnet run --project src/Vextrail.Cloud -- set-version [--db DB] VERSION [MESSAGE]
+        Usage: Vextrail.Cloud [options]
+               Vextrail.Cloud set-version [--db DB] VERSION [MESSAGE]
+        (from a checkout: dotnet run --project src/Vextrail.Cloud -- ...)
 
           --urls URLS                 where to listen, ';' between several (default http://127.0.0.1:5080)
           --db DB                     a SQLite file (default cloud.db), or postgres://user@host:port/database,
@@ -24,14 +25,16 @@ public static class CloudCommandLine
           --max-body-bytes N          larger bodies get 413 (default 16384)
           --max-path-depth N          deeper paths get 400 (default 16)
           --appends-per-minute N      leaderboard appends per client address, 0 for no limit (default 30)
+          --claims-per-minute N       player-name claims per client address, 0 for no limit (default 5)
           --cert FILE                 certificate for https:// URLs: PKCS#12, or PEM with --cert-key
           --cert-key FILE             the PEM certificate's private key
           --trusted-proxy ADDRESS     a load balancer whose X-Forwarded-For to believe (repeatable)
           --no-request-log            no log line per request
+          --no-metrics                no Prometheus metrics at /metrics
           --help                      show this text
 
         Environment: VEXTRAIL_CLOUD_URLS, _DB, _MAX_BODY_BYTES, _MAX_PATH_DEPTH, _APPENDS_PER_MINUTE,
-        _CERT, _CERT_KEY, _TRUSTED_PROXIES (comma-separated) stand in for the flags;
+        _CLAIMS_PER_MINUTE, _CERT, _CERT_KEY, _TRUSTED_PROXIES (comma-separated) stand in for the flags;
         VEXTRAIL_CLOUD_CERT_PASSWORD and VEXTRAIL_CLOUD_ADMIN_KEY (PATCH, DELETE and any write with
         "Authorization: Bearer KEY") are read from the environment only.
 
@@ -73,6 +76,9 @@ public static class CloudCommandLine
                 case "--appends-per-minute":
                     s = s with { appendsPerMinute = Count(name, Value(), 0, 1_000_000) };
                     break;
+                case "--claims-per-minute":
+                    s = s with { claimsPerMinute = Count(name, Value(), 0, 1_000_000) };
+                    break;
                 case "--cert":
                     s = s with { certificatePath = NonEmpty(name, Value()) };
                     break;
@@ -84,6 +90,9 @@ public static class CloudCommandLine
                     break;
                 case "--no-request-log":
                     s = s with { requestLog = false };
+                    break;
+                case "--no-metrics":
+                    s = s with { metrics = false };
                     break;
                 default:
                     throw new CloudUsageException(name.StartsWith('-') ? $"unknown option '{name}' (see --help)" : $"unexpected argument '{name}' (see --help)");
@@ -125,6 +134,11 @@ public static class CloudCommandLine
         if (Get("APPENDS_PER_MINUTE") is string appends)
         {
             s = s with { appendsPerMinute = Count(EnvPrefix + "APPENDS_PER_MINUTE", appends, 0, 1_000_000) };
+        }
+
+        if (Get("CLAIMS_PER_MINUTE") is string claims)
+        {
+            s = s with { claimsPerMinute = Count(EnvPrefix + "CLAIMS_PER_MINUTE", claims, 0, 1_000_000) };
         }
 
         if (Get("TRUSTED_PROXIES") is string proxies)

@@ -6,7 +6,6 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using System.Threading;
-using System.Threading.RateLimiting;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -15,10 +14,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Vextrail.Cloud.Operations;
 using Vextrail.Cloud.Service;
 using Vextrail.Cloud.Storage;
 
@@ -26,8 +25,8 @@ namespace Vextrail.Cloud.Hosting;
 
 /// <summary>
 /// One running instance of the JSON-database service: the store, the HTTP endpoint, the append
-/// limit per client, /health and the request log. The desktop game runs one in-process; the
-/// executable runs one until it is told to stop.
+/// limit per client, the health checks, the metrics and the request log. The desktop game runs one
+/// in-process; the executable runs one until it is told to stop.
 /// </summary>
 public sealed class CloudServer : IAsyncDisposable
 {
@@ -58,11 +57,20 @@ public sealed class CloudServer : IAsyncDisposable
     public static async Task<CloudServer> StartAsync(CloudSettings settings, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(settings);
+
+        // A certificate file that is missing or wrong is said before the database is even opened.
+        X509Certificate2? certificate = CertificateFiles.Load(settings);
         IDocumentStore store = await DocumentStores.OpenAsync(settings.db, ct).ConfigureAwait(false);
+        return await StartOnAsync(settings, store, logging, ct, certificate).ConfigureAwait(false);
+    }
+
+    /// <summary>Starts on a store already open (tests stand in a failing one); the server owns it from now on.</summary>
+    internal static async Task<CloudServer> StartOnAsync(CloudSettings settings, IDocumentStore store, Action<ILoggingBuilder>? logging, CancellationToken ct, X509Certificate2? certificate = null)
+    {
         try
         {
             var tree = new DocumentTree(store, TimeProvider.System, settings.readCache);
-            WebApplication app = Build(settings, tree, logging);
+            WebApplication app = Build(settings, tree, logging, certificate);
             await app.StartAsync(ct).ConfigureAwait(false);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.Replace("://[::]", "://[::1]", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)))
@@ -96,8 +104,9 @@ public sealed class CloudServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging)
+    private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging, X509Certificate2? certificate)
     {
+        CloudMetrics? metrics = settings.metrics ? new CloudMetrics() : null;
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ApplicationName = "Vextrail.Cloud",
@@ -112,11 +121,12 @@ public sealed class CloudServer : IAsyncDisposable
         else
         {
             builder.Logging.AddJsonConsole();
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
 
+        // The framework's own request lines would repeat the request log, query strings and all.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
         builder.WebHost.UseUrls(settings.urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        X509Certificate2? certificate = LoadCertificate(settings);
         if (certificate != null)
         {
             builder.WebHost.UseKestrelHttpsConfiguration();
@@ -126,27 +136,18 @@ public sealed class CloudServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = Math.Max(settings.maxBodyBytes, DrainLimitBytes);
+
+            // Room for a path far past any name the rules allow, so a name that long still gets its JSON refusal.
+            k.Limits.MaxRequestLineSize = 16 * 1024;
             if (certificate != null)
             {
                 k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
             }
         });
 
-        if (settings.appendsPerMinute > 0)
+        if (ClientLimits.Any(settings))
         {
-            builder.Services.AddRateLimiter(o =>
-            {
-                o.GlobalLimiter = AppendLimiter(settings.appendsPerMinute);
-                o.OnRejected = async (context, token) =>
-                {
-                    if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry))
-                    {
-                        context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(retry.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    }
-
-                    await Replies.ErrorAsync(context.HttpContext, 429, "too many scores from this address; try again in a minute").ConfigureAwait(false);
-                };
-            });
+            builder.Services.AddRateLimiter(o => ClientLimits.Configure(o, settings, metrics));
         }
 
         if (settings.trustedProxies.Count > 0)
@@ -175,50 +176,21 @@ public sealed class CloudServer : IAsyncDisposable
             app.Use((ctx, next) => LogRequestAsync(ctx, next, requests));
         }
 
-        if (settings.appendsPerMinute > 0)
+        // Routed before counting, so each request is counted once with the route it took.
+        app.UseRouting();
+        metrics?.UseHttpMetrics(app);
+        if (ClientLimits.Any(settings))
         {
             app.UseRateLimiter();
         }
 
-        var endpoint = new JsonDatabaseEndpoint(tree, settings, app.Logger);
-        app.MapGet("/health", (HttpContext ctx) => HealthAsync(ctx, tree.store));
+        var endpoint = new JsonDatabaseEndpoint(tree, settings, app.Logger, metrics);
+        HealthEndpoints.Map(app, tree.store, metrics);
+        metrics?.MapEndpoint(app);
         app.Map("/{**path}", endpoint.HandleAsync);
         return app;
     }
 
-    /// <summary>Only appends are limited, per client address; reads and the administrator are not.</summary>
-    private static PartitionedRateLimiter<HttpContext> AppendLimiter(int perMinute) =>
-        PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-            HttpMethods.IsPost(ctx.Request.Method) && string.IsNullOrEmpty(ctx.Request.Headers.Authorization)
-                ? RateLimitPartition.GetTokenBucketLimiter(
-                    ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown",
-                    _ => new TokenBucketRateLimiterOptions
-                    {
-                        TokenLimit = perMinute,
-                        TokensPerPeriod = 1,
-                        ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
-                        QueueLimit = 0,
-                        AutoReplenishment = true,
-                    })
-                : RateLimitPartition.GetNoLimiter("not an append"));
-
-    private static async Task HealthAsync(HttpContext ctx, IDocumentStore store)
-    {
-        bool ok;
-        try
-        {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted);
-            timeout.CancelAfter(TimeSpan.FromSeconds(5));
-            await store.CheckAsync(timeout.Token).ConfigureAwait(false);
-            ok = true;
-        }
-        catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or TimeoutException or System.IO.IOException)
-        {
-            ok = false;
-        }
-
-        await Replies.JsonAsync(ctx, ok ? 200 : 503, JsonSerializer.SerializeToUtf8Bytes(new HealthReply(ok ? "ok" : "unavailable", store.kind), CloudJson.Default.HealthReply)).ConfigureAwait(false);
-    }
 
     private static async Task LogRequestAsync(HttpContext ctx, RequestDelegate next, ILogger log)
     {
@@ -239,17 +211,5 @@ public sealed class CloudServer : IAsyncDisposable
                 Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2),
                 ctx.Connection.RemoteIpAddress?.ToString());
         }
-    }
-
-    private static X509Certificate2? LoadCertificate(CloudSettings settings)
-    {
-        if (string.IsNullOrEmpty(settings.certificatePath))
-        {
-            return null;
-        }
-
-        return string.IsNullOrEmpty(settings.certificateKeyPath)
-            ? X509CertificateLoader.LoadPkcs12FromFile(settings.certificatePath, settings.certificatePassword)
-            : X509Certificate2.CreateFromPemFile(settings.certificatePath, settings.certificateKeyPath);
     }
 }

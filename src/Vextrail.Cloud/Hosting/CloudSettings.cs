@@ -24,6 +24,9 @@ public sealed record CloudSettings
     /// <summary>Leaderboard appends one client address may make per minute (a bucket that refills evenly); 0 for no limit.</summary>
     public int appendsPerMinute { get; init; } = 30;
 
+    /// <summary>Player-name claims one client address may make per minute (a bucket that refills evenly); 0 for no limit.</summary>
+    public int claimsPerMinute { get; init; } = 5;
+
     /// <summary>With it, a request carrying "Authorization: Bearer KEY" may write anywhere; without it, nobody may over HTTP.</summary>
     public string? adminKey { get; init; }
 
@@ -36,6 +39,9 @@ public sealed record CloudSettings
 
     /// <summary>Load balancers whose X-Forwarded-For names the client (so the append limit is per player, not per balancer).</summary>
     public IReadOnlyList<string> trustedProxies { get; init; } = Array.Empty<string>();
+
+    /// <summary>Prometheus metrics at /metrics.</summary>
+    public bool metrics { get; init; } = true;
 
     /// <summary>One structured log line per request.</summary>
     public bool requestLog { get; init; } = true;

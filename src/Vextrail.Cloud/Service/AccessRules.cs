@@ -1,6 +1,8 @@
 using System;
 using System.Text.Json;
 using Vextrail.Cloud.Storage;
+using Vextrail.Game;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Cloud.Service;
 
@@ -27,7 +29,7 @@ public static class AccessRules
         return ScoreEntryProblem(body) is string problem ? new Refusal(400, problem) : null;
     }
 
-    /// <summary>A client PUT: only a new player name's record. Whether the name is free is the store's to say.</summary>
+    /// <summary>A client PUT: only a new player name's record, for a name the name rules allow. Whether the name is free is the store's to say.</summary>
     public static Refusal? CheckPut(DbPath path, JsonElement body)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -39,6 +41,11 @@ public static class AccessRules
         }
 
         string name = path.segments[1];
+        if (PlayerNames.Check(name) is PlayerNameRule broken)
+        {
+            return new Refusal(400, PlayerNames.Describe(broken), PlayerNames.Id(broken));
+        }
+
         if (body.ValueKind != JsonValueKind.Object)
         {
             return new Refusal(400, "a player record is an object {<name>: 1}");

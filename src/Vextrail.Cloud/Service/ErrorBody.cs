@@ -1,4 +1,4 @@
 namespace Vextrail.Cloud.Service;
 
-/// <summary>The body of every refusal.</summary>
-public sealed record ErrorBody(string error);
+/// <summary>The body of every refusal; a refused player name also says which rule refused it.</summary>
+public sealed record ErrorBody(string error, string? rule = null);

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Data.Common;
+using System.Globalization;
 using System.IO;
 using System.Security.Cryptography;
 using System.Text;
@@ -10,7 +11,10 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging;
 using Vextrail.Cloud.Hosting;
+using Vextrail.Cloud.Operations;
 using Vextrail.Cloud.Storage;
+using Vextrail.Game;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Cloud.Service;
 
@@ -28,12 +32,14 @@ internal sealed class JsonDatabaseEndpoint
     private readonly CloudSettings _settings;
     private readonly ILogger _log;
     private readonly byte[]? _adminKeyHash;
+    private readonly CloudMetrics? _metrics;
 
-    public JsonDatabaseEndpoint(DocumentTree tree, CloudSettings settings, ILogger log)
+    public JsonDatabaseEndpoint(DocumentTree tree, CloudSettings settings, ILogger log, CloudMetrics? metrics = null)
     {
         _tree = tree;
         _settings = settings;
         _log = log;
+        _metrics = metrics;
         _adminKeyHash = string.IsNullOrEmpty(settings.adminKey) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(settings.adminKey));
     }
 
@@ -51,7 +57,9 @@ internal sealed class JsonDatabaseEndpoint
         PathParse parsed = DbPath.Parse(query >= 0 ? raw[..query] : raw, _settings.maxPathDepth);
         if (parsed.path is not DbPath path)
         {
-            await Replies.ErrorAsync(ctx, parsed.isJsonPath ? 400 : 404, parsed.error!).ConfigureAwait(false);
+            // A player name too long even for a path is still told as the name rule it breaks.
+            bool name = parsed.error == DbPath.SegmentTooLong && raw.StartsWith("/" + AccessRules.Users + "/", StringComparison.Ordinal);
+            await Replies.ErrorAsync(ctx, parsed.isJsonPath ? 400 : 404, name ? PlayerNames.Describe(PlayerNameRule.TooLong) : parsed.error!, name ? PlayerNames.Id(PlayerNameRule.TooLong) : null).ConfigureAwait(false);
             return;
         }
 
@@ -70,15 +78,28 @@ internal sealed class JsonDatabaseEndpoint
         {
             await Replies.ErrorAsync(ctx, 409, e.Message).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is DbException or TimeoutException or IOException && !ctx.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (IsStoreFailure(e) && !ctx.RequestAborted.IsCancellationRequested)
         {
             _log.LogError(e, "store failed on {Method} {Path}", ctx.Request.Method, path.ToString());
+            _metrics?.StoreFailed("request");
             if (!ctx.Response.HasStarted)
             {
+                ctx.Response.Headers.RetryAfter = Replies.StoreRetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
                 await Replies.ErrorAsync(ctx, 503, "the database is unavailable, try again later").ConfigureAwait(false);
             }
         }
+        catch (Exception e) when (e is not OperationCanceledException && !ctx.Response.HasStarted)
+        {
+            // Still an answer the client can read, never an empty 500.
+            _log.LogError(e, "request failed on {Method} {Path}", ctx.Request.Method, path.ToString());
+            await Replies.ErrorAsync(ctx, 500, "the service failed on this request").ConfigureAwait(false);
+        }
     }
+
+    /// <summary>The database, or the connection to it, failed (down, restarting, full, too slow): worth trying again later.</summary>
+    private static bool IsStoreFailure(Exception e) =>
+        e is DbException or TimeoutException or IOException or System.Net.Sockets.SocketException
+        || (e is InvalidOperationException && e.Source is "Npgsql" or "Microsoft.Data.Sqlite");
 
     private async Task DispatchAsync(HttpContext ctx, DbPath path, bool admin)
     {
@@ -141,6 +162,7 @@ internal sealed class JsonDatabaseEndpoint
         Refusal? refusal = admin
             ? json.ValueKind == JsonValueKind.Null ? new Refusal(400, "null cannot be appended") : null
             : AccessRules.CheckAppend(path, json);
+        refusal ??= admin ? null : await ScoreOwnerRefusalAsync(ctx, json).ConfigureAwait(false);
         if (refusal != null)
         {
             await Replies.ErrorAsync(ctx, refusal).ConfigureAwait(false);
@@ -166,13 +188,46 @@ internal sealed class JsonDatabaseEndpoint
             return;
         }
 
-        if (!await _tree.CreateAsync(path, text, ctx.RequestAborted).ConfigureAwait(false))
+        // The record stays {name: 1} for every reader; the name's secret is handed out once, here, and kept only as a hash.
+        string secret = PlayerSecrets.New();
+        if (!await _tree.CreateAsync(path, text, PlayerSecrets.Hash(secret), ctx.RequestAborted).ConfigureAwait(false))
         {
             await Replies.ErrorAsync(ctx, 409, "that name is already taken").ConfigureAwait(false);
             return;
         }
 
+        ctx.Response.Headers[PlayerSecrets.Header] = secret;
+        ctx.Response.Headers.CacheControl = "no-store";
         await Replies.JsonAsync(ctx, 200, Encoding.UTF8.GetBytes(text)).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// A score under a name registered with a secret is taken only with that secret. A score under an empty name,
+    /// a name nobody registered, or a name registered before names had secrets is taken as it always was.
+    /// </summary>
+    private async Task<Refusal?> ScoreOwnerRefusalAsync(HttpContext ctx, JsonElement entry)
+    {
+        string username = entry.GetProperty("username").GetString() ?? string.Empty;
+        if (username.Length == 0)
+        {
+            return null;
+        }
+
+        string? hash = DbPath.SegmentProblem(username) == null
+            ? await _tree.ReadSecretHashAsync(DbPath.Of(AccessRules.Users, username), ctx.RequestAborted).ConfigureAwait(false)
+            : null;
+        string? given = ctx.Request.Headers[PlayerSecrets.Header].Count == 1 ? ctx.Request.Headers[PlayerSecrets.Header].ToString() : null;
+        if (hash == null)
+        {
+            return null;
+        }
+
+        if (given == null)
+        {
+            return new Refusal(403, $"a score under a registered name needs the name's player secret in the {PlayerSecrets.Header} header");
+        }
+
+        return PlayerSecrets.Matches(given, hash) ? null : new Refusal(403, "the player secret is not that name's");
     }
 
     private async Task PatchAsync(HttpContext ctx, DbPath path, string text, JsonElement json)

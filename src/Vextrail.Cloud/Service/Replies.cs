@@ -9,6 +9,9 @@ internal static class Replies
 {
     public const string ContentType = "application/json; charset=utf-8";
 
+    /// <summary>What a 503 asks the client to wait: about what a database restart takes.</summary>
+    public const int StoreRetryAfterSeconds = 5;
+
     public static async Task JsonAsync(HttpContext ctx, int status, byte[] body)
     {
         ctx.Response.StatusCode = status;
@@ -17,8 +20,8 @@ internal static class Replies
         await ctx.Response.Body.WriteAsync(body, ctx.RequestAborted).ConfigureAwait(false);
     }
 
-    public static Task ErrorAsync(HttpContext ctx, int status, string error) =>
-        JsonAsync(ctx, status, JsonSerializer.SerializeToUtf8Bytes(new ErrorBody(error), CloudJson.Default.ErrorBody));
+    public static Task ErrorAsync(HttpContext ctx, int status, string error, string? rule = null) =>
+        JsonAsync(ctx, status, JsonSerializer.SerializeToUtf8Bytes(new ErrorBody(error, rule), CloudJson.Default.ErrorBody));
 
-    public static Task ErrorAsync(HttpContext ctx, Refusal refusal) => ErrorAsync(ctx, refusal.status, refusal.error);
+    public static Task ErrorAsync(HttpContext ctx, Refusal refusal) => ErrorAsync(ctx, refusal.status, refusal.error, refusal.rule);
 }

@@ -17,6 +17,9 @@ public sealed class DbPath
     /// <summary>Firebase-style databases cap a key at 768 bytes; names longer than that are not names.</summary>
     public const int MaxSegmentBytes = 768;
 
+    /// <summary>Why a segment past <see cref="MaxSegmentBytes"/> is refused.</summary>
+    public static readonly string SegmentTooLong = $"a path segment is longer than {MaxSegmentBytes} bytes";
+
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private DbPath(string[] segments)
@@ -120,7 +123,7 @@ public sealed class DbPath
 
         if (Encoding.UTF8.GetByteCount(segment) > MaxSegmentBytes)
         {
-            return $"a path segment is longer than {MaxSegmentBytes} bytes";
+            return SegmentTooLong;
         }
 
         return null;

@@ -65,10 +65,13 @@ public sealed class DocumentTree
     }
 
     /// <summary>Stores the document at the path only if nothing is there yet; false when something is.</summary>
-    public async Task<bool> CreateAsync(DbPath path, string body, CancellationToken ct)
+    public Task<bool> CreateAsync(DbPath path, string body, CancellationToken ct) => CreateAsync(path, body, null, ct);
+
+    /// <summary>As <see cref="CreateAsync(DbPath, string, CancellationToken)"/>, with the document's secret kept beside it in the same commit.</summary>
+    public async Task<bool> CreateAsync(DbPath path, string body, string? secretHash, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (await _store.InsertIfClearAsync(path, body, ct).ConfigureAwait(false))
+        if (await _store.InsertIfClearAsync(path, body, secretHash, ct).ConfigureAwait(false))
         {
             return true;
         }
@@ -87,10 +90,22 @@ public sealed class DocumentTree
 
                 await SplitAncestorsAsync(edit, path, ct).ConfigureAwait(false);
                 await edit.InsertAsync(path.key, body, ct).ConfigureAwait(false);
+                if (secretHash != null)
+                {
+                    await edit.SetSecretHashAsync(path.key, secretHash, ct).ConfigureAwait(false);
+                }
+
                 created = true;
             },
             ct).ConfigureAwait(false);
         return created;
+    }
+
+    /// <summary>The hash of the secret kept beside the document at the path, or null when it has none.</summary>
+    public Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return _store.ReadSecretHashAsync(path, ct);
     }
 
     /// <summary>Replaces whatever is at the path with the document, or removes it when <paramref name="body"/> is null.</summary>

@@ -12,6 +12,9 @@ public interface IDocumentEdit
 
     Task InsertAsync(string key, string body, CancellationToken ct);
 
-    /// <summary>Removes the row at the path and every row under it.</summary>
+    /// <summary>Keeps a secret's hash beside the row at the key.</summary>
+    Task SetSecretHashAsync(string key, string hash, CancellationToken ct);
+
+    /// <summary>Removes the row at the path and every row under it, with their secrets.</summary>
     Task DeleteTreeAsync(DbPath path, CancellationToken ct);
 }

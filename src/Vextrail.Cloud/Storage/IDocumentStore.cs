@@ -27,9 +27,16 @@ public interface IDocumentStore : IAsyncDisposable
 
     /// <summary>
     /// Stores a row at the path unless something is stored at it, under it or at an ancestor; false
-    /// (and nothing written) otherwise. Two callers racing for one key: exactly one gets true.
+    /// (and nothing written) otherwise. Two callers racing for one key: exactly one gets true. With
+    /// <paramref name="secretHash"/> the row's secret is stored in the same commit.
     /// </summary>
-    Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct);
+    Task<bool> InsertIfClearAsync(DbPath path, string body, string? secretHash, CancellationToken ct);
+
+    /// <summary>
+    /// The hash of the secret kept beside the row at the path (a player name's), or null. Secrets
+    /// live apart from the rows: no read of the tree shows them, and a row's goes when it is removed.
+    /// </summary>
+    Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct);
 
     /// <summary>Runs an edit in a transaction that no other edit interleaves with, and commits it.</summary>
     Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct);

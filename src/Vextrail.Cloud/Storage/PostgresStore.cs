@@ -20,6 +20,7 @@ public sealed class PostgresStore : IDocumentStore
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS documents (path text COLLATE "C" PRIMARY KEY, body text NOT NULL);
+        CREATE TABLE IF NOT EXISTS secrets (path text COLLATE "C" PRIMARY KEY, hash text NOT NULL);
         CREATE SEQUENCE IF NOT EXISTS document_changes;
         """;
 
@@ -37,6 +38,21 @@ public sealed class PostgresStore : IDocumentStore
           AND NOT EXISTS (SELECT 1 FROM documents WHERE path >= $4 AND path < $5)
         ON CONFLICT (path) DO NOTHING
         """;
+
+    /// <summary>The insert, and the row's secret only where the row went in: one statement, so one commit holds both.</summary>
+    private const string InsertIfClearWithSecret = """
+        WITH inserted AS (
+          INSERT INTO documents (path, body)
+          SELECT $1, $2
+          WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path = ANY($3))
+            AND NOT EXISTS (SELECT 1 FROM documents WHERE path >= $4 AND path < $5)
+          ON CONFLICT (path) DO NOTHING
+          RETURNING path)
+        INSERT INTO secrets (path, hash) SELECT path, $6 FROM inserted
+        ON CONFLICT (path) DO UPDATE SET hash = EXCLUDED.hash
+        """;
+
+    private const string UpsertSecret = "INSERT INTO secrets (path, hash) VALUES ($1, $2) ON CONFLICT (path) DO UPDATE SET hash = EXCLUDED.hash";
 
     private const string NextStamp = "SELECT nextval('document_changes')";
 
@@ -104,7 +120,7 @@ public sealed class PostgresStore : IDocumentStore
         await ReadInAsync(c, null, path, sink, ct).ConfigureAwait(false);
     }
 
-    public async Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct)
+    public async Task<bool> InsertIfClearAsync(DbPath path, string body, string? secretHash, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.isRoot)
@@ -120,12 +136,16 @@ public sealed class PostgresStore : IDocumentStore
         var take = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock_shared($1)");
         take.Parameters.Add(new NpgsqlParameter { Value = EditLock });
         batch.BatchCommands.Add(take);
-        var insert = new NpgsqlBatchCommand(InsertIfClear);
+        var insert = new NpgsqlBatchCommand(secretHash == null ? InsertIfClear : InsertIfClearWithSecret);
         insert.Parameters.Add(new NpgsqlParameter { Value = path.key });
         insert.Parameters.Add(new NpgsqlParameter { Value = body });
         insert.Parameters.Add(new NpgsqlParameter { Value = path.AncestorKeys().ToArray(), NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
         insert.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
         insert.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
+        if (secretHash != null)
+        {
+            insert.Parameters.Add(new NpgsqlParameter { Value = secretHash });
+        }
         batch.BatchCommands.Add(insert);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
         batch.BatchCommands.Add(new NpgsqlBatchCommand(NextStamp));
@@ -135,21 +155,33 @@ public sealed class PostgresStore : IDocumentStore
         }
         catch
         {
-            // Never hand a connection back to the pool inside a failed transaction.
-            try
+            // Never hand a connection back to the pool inside a failed transaction. A connection that
+            // died with the server is already closed (a rollback on it throws), and the pool drops it.
+            if (c.FullState == System.Data.ConnectionState.Open)
             {
-                await using var rollback = new NpgsqlCommand("ROLLBACK", c);
-                await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
-            }
-            catch (NpgsqlException)
-            {
-                // The connection itself is gone; the pool drops it.
+                try
+                {
+                    await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+                    await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+                {
+                    // Gone in the meantime; the first failure is the one to report.
+                }
             }
 
             throw;
         }
 
         return insert.RecordsAffected > 0;
+    }
+
+    public async Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        await using NpgsqlCommand cmd = _source.CreateCommand("SELECT hash FROM secrets WHERE path = $1");
+        cmd.Parameters.Add(new NpgsqlParameter { Value = path.key });
+        return await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) as string;
     }
 
     public async Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct)
@@ -234,17 +266,28 @@ public sealed class PostgresStore : IDocumentStore
             await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
+        public async Task SetSecretHashAsync(string key, string hash, CancellationToken ct)
+        {
+            await using var cmd = new NpgsqlCommand(UpsertSecret, _c, _tx);
+            cmd.Parameters.Add(new NpgsqlParameter { Value = key });
+            cmd.Parameters.Add(new NpgsqlParameter { Value = hash });
+            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
         public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
         {
-            await using var cmd = new NpgsqlCommand(path.isRoot ? "DELETE FROM documents" : "DELETE FROM documents WHERE path = $1 OR (path >= $2 AND path < $3)", _c, _tx);
-            if (!path.isRoot)
+            foreach (string table in new[] { "documents", "secrets" })
             {
-                cmd.Parameters.Add(new NpgsqlParameter { Value = path.key });
-                cmd.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
-                cmd.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
-            }
+                await using var cmd = new NpgsqlCommand(path.isRoot ? $"DELETE FROM {table}" : $"DELETE FROM {table} WHERE path = $1 OR (path >= $2 AND path < $3)", _c, _tx);
+                if (!path.isRoot)
+                {
+                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.key });
+                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
+                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
+                }
 
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
         }
     }
 }

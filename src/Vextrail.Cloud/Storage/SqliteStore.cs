@@ -17,11 +17,12 @@ namespace Vextrail.Cloud.Storage;
 /// appends share one commit instead of each waiting for its own. A transaction that changed
 /// something also counts up the change stamp.
 /// </summary>
-public sealed class SqliteStore : IDocumentStore
+public sealed partial class SqliteStore : IDocumentStore
 {
     private const string Schema = """
         PRAGMA journal_mode = WAL;
         CREATE TABLE IF NOT EXISTS documents (path TEXT NOT NULL PRIMARY KEY, body TEXT NOT NULL) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS secrets (path TEXT NOT NULL PRIMARY KEY, hash TEXT NOT NULL) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS changes (id INTEGER NOT NULL PRIMARY KEY CHECK (id = 1), stamp INTEGER NOT NULL);
         INSERT OR IGNORE INTO changes (id, stamp) VALUES (1, 0);
         """;
@@ -105,7 +106,7 @@ public sealed class SqliteStore : IDocumentStore
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 
-    public Task<bool> InsertIfClearAsync(DbPath path, string body, CancellationToken ct)
+    public Task<bool> InsertIfClearAsync(DbPath path, string body, string? secretHash, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.isRoot)
@@ -127,8 +128,24 @@ public sealed class SqliteStore : IDocumentStore
                 cmd.Parameters["$l" + i.ToString(CultureInfo.InvariantCulture)].Value = line[i];
             }
 
-            return await cmd.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false) == 1;
+            bool inserted = await cmd.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false) == 1;
+            if (inserted && secretHash != null)
+            {
+                await SetSecretHashInAsync(_writer, tx, path.key, secretHash).ConfigureAwait(false);
+            }
+
+            return inserted;
         });
+    }
+
+    public async Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        await using var c = await OpenReaderAsync(ct).ConfigureAwait(false);
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT hash FROM secrets WHERE path = $key";
+        cmd.Parameters.AddWithValue("$key", path.key);
+        return await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) as string;
     }
 
     public Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct)
@@ -356,6 +373,16 @@ public sealed class SqliteStore : IDocumentStore
         return n;
     }
 
+    private static async Task SetSecretHashInAsync(SqliteConnection c, SqliteTransaction tx, string key, string hash)
+    {
+        await using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT INTO secrets (path, hash) VALUES ($key, $hash) ON CONFLICT (path) DO UPDATE SET hash = excluded.hash";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.Parameters.AddWithValue("$hash", hash);
+        await cmd.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+    }
+
     private static async Task ExecAsync(SqliteConnection c, string sql, CancellationToken ct)
     {
         await using var cmd = c.CreateCommand();
@@ -376,53 +403,5 @@ public sealed class SqliteStore : IDocumentStore
         public bool isolated { get; }
 
         public TaskCompletionSource<bool> done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
-
-    private sealed class Edit : IDocumentEdit
-    {
-        private readonly SqliteStore _store;
-        private readonly SqliteTransaction _tx;
-
-        public Edit(SqliteStore store, SqliteTransaction tx)
-        {
-            _store = store;
-            _tx = tx;
-        }
-
-        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
-        {
-            var list = new RowList();
-            await ReadInAsync(_store._writer, _tx, path, list, ct).ConfigureAwait(false);
-            return list.rows;
-        }
-
-        public async Task InsertAsync(string key, string body, CancellationToken ct)
-        {
-            await using var cmd = _store._writer.CreateCommand();
-            cmd.Transaction = _tx;
-            cmd.CommandText = "INSERT INTO documents (path, body) VALUES ($key, $body)";
-            cmd.Parameters.AddWithValue("$key", key);
-            cmd.Parameters.AddWithValue("$body", body);
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-
-        public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
-        {
-            await using var cmd = _store._writer.CreateCommand();
-            cmd.Transaction = _tx;
-            if (path.isRoot)
-            {
-                cmd.CommandText = "DELETE FROM documents";
-            }
-            else
-            {
-                cmd.CommandText = "DELETE FROM documents WHERE path = $key OR (path >= $lo AND path < $hi)";
-                cmd.Parameters.AddWithValue("$key", path.key);
-                cmd.Parameters.AddWithValue("$lo", path.lowerChildKey);
-                cmd.Parameters.AddWithValue("$hi", path.upperChildKey);
-            }
-
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
     }
 }

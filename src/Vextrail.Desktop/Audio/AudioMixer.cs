@@ -40,7 +40,7 @@ internal sealed partial class AudioMixer
     private int _filling;
     private int _reading = 1;
     private int _handedOver = 2;
-    private readonly float[] _previousLeadPitch = new float[Slots];
+    private readonly float[] _previousBend = new float[Slots];
     private readonly bool[] _isLeader = new bool[Slots];
     private readonly MixerVoice[] _voices = new MixerVoice[Slots];
     private readonly MixerVoice[] _tails = new MixerVoice[Tails];
@@ -60,7 +60,7 @@ internal sealed partial class AudioMixer
         {
             _voices[i] = new MixerVoice();
             _pending[i].leader = -1;
-            _previousLeadPitch[i] = 1f;
+            _previousBend[i] = 1f;
             foreach (VoiceRequest[] b in _buffers)
             {
                 b[i].leader = -1;
@@ -270,7 +270,7 @@ internal sealed partial class AudioMixer
 
         float levelFrom = gainFrom * gateFrom;
         float levelTo = v.gain * v.gate;
-        float bendFrom = 1f, bendTo = 1f;
+        float bendFrom = 1f, bendTo = 1f, driveScale = 1f;
         if (r.leader >= 0)
         {
             MixerVoice lead = _voices[r.leader];
@@ -278,9 +278,10 @@ internal sealed partial class AudioMixer
             levelTo *= lead.leadLevelTo;
             bendFrom = lead.leadFactorFrom;
             bendTo = lead.leadFactorTo;
+            driveScale = 0.5f * (lead.leadDriveFrom + lead.leadDriveTo);
         }
 
-        bool audible = Play(v, part, levelFrom, levelTo, pitchFrom * bendFrom, v.pitch * bendTo);
+        bool audible = Play(v, part, levelFrom, levelTo, pitchFrom * bendFrom, v.pitch * bendTo, driveScale);
         if (v.stopping && v.gate <= 0f)
         {
             v.active = false;
@@ -293,7 +294,7 @@ internal sealed partial class AudioMixer
     {
         float gateFrom = t.gate;
         t.gate = MathF.Max(0f, t.gate - (part.Length / (StopRamp * Rate)));
-        bool audible = Play(t, part, t.gain * gateFrom, t.gain * t.gate, t.pitch, t.pitch);
+        bool audible = Play(t, part, t.gain * gateFrom, t.gain * t.gate, t.pitch, t.pitch, 1f);
         if (t.gate <= 0f)
         {
             t.active = false;
@@ -302,8 +303,8 @@ internal sealed partial class AudioMixer
         return audible;
     }
 
-    /// <summary>Adds one block of the voice, its level and pitch moving in straight lines across it.</summary>
-    private static bool Play(MixerVoice v, Span<float> part, float levelFrom, float levelTo, float pitchFrom, float pitchTo)
+    /// <summary>Adds one block of the voice, its level and pitch moving in straight lines across it, played <paramref name="driveScale"/> as driven as it asks.</summary>
+    private static bool Play(MixerVoice v, Span<float> part, float levelFrom, float levelTo, float pitchFrom, float pitchTo, float driveScale)
     {
         float[]? s = v.samples;
         if (s == null || s.Length == 0)
@@ -323,9 +324,11 @@ internal sealed partial class AudioMixer
             return false;
         }
 
-        float cutoff = 450f * MathF.Pow(20f, v.drive);
+        float drive = v.drive * driveScale;
+        v.filtered |= drive < 0.999f;
+        float cutoff = 450f * MathF.Pow(20f, drive);
         float k = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
-        float driven = 0.45f + (0.55f * v.drive);
+        float driven = 0.45f + (0.55f * drive);
         for (int j = 0; j < n; j++)
         {
             float t = j / (float)n;

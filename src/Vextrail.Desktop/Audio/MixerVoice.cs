@@ -25,17 +25,20 @@ internal sealed class MixerVoice
     public float low1;
     public float low2;
 
-    // As a leader: its pitch glide, its layers' gate, and the dip at a gear change.
+    // As a leader: its layers' bend and its glide, their gate, and the cut at a gear change.
     public bool leading;
-    public float leadPitch = 1f;
-    public float leadTarget = 1f;
+    public float leadBend = 1f;
+    public float bendTarget = 1f;
     public float leadGate;
     public float dipTarget;
     public float dip;
+    public float dipDepth;
     public float leadFactorFrom = 1f;
     public float leadFactorTo = 1f;
     public float leadLevelFrom;
     public float leadLevelTo;
+    public float leadDriveFrom = 1f;
+    public float leadDriveTo = 1f;
 
     public void CopyPlaybackFrom(MixerVoice v)
     {

@@ -161,12 +161,27 @@ internal sealed class SourceFeed
             playing = playing,
             ringOut = ringOut,
             serial = serial,
-            volume = s.heardVolume,
+            volume = HeardVolume(s),
             pitch = MathF.Abs(s.pitch),
             drive = s.drive,
+            layerPitch = s.layerPitch,
             leader = leader,
         };
         _mixer.Set(slot, in r);
+    }
+
+    /// <summary>
+    /// The source's volume times the player's volume of its channel on the perceptual taper; a layer takes
+    /// the player's volume through its leader, so it is not counted twice.
+    /// </summary>
+    private static float HeardVolume(AudioSource s)
+    {
+        if (s.mute || s.leader != null)
+        {
+            return s.heardVolume;
+        }
+
+        return s.volume * VolumeTaper.Gain(s.World.Audio.VolumeOf(s.channel));
     }
 
     private int Claim(AudioSource s)

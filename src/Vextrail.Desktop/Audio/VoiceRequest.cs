@@ -18,6 +18,9 @@ internal struct VoiceRequest
     public float pitch;
     public float drive;
 
+    /// <summary>As a leader: the pitch its layers ride on, or 0 to take it from its own pitch.</summary>
+    public float layerPitch;
+
     /// <summary>The slot of the source this one is a layer of, or -1.</summary>
     public int leader;
 }

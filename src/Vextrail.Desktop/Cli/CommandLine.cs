@@ -16,7 +16,7 @@ internal static class CommandLine
                                      (default: the user data folder, e.g. ~/.local/share/vextrail)
           --database-url URL         a shared JSON-database service (https, or http on this machine);
                                      without it the game runs its own on 127.0.0.1 with cloud.db in the data folder
-          --web-timeout S            a web request unanswered after S seconds fails (default 10)
+          --web-timeout S            a web request unanswered after S seconds fails (default 10, at most 3600)
           --seed N                   seed of the run's random source (deterministic run)
           --headless                 no window: the simulation runs at a fixed 1/60 s step, as fast as it can
           --frames N                 stop after N frames
@@ -33,6 +33,9 @@ internal static class CommandLine
                                      says whether the score, coins and world hash are the recorded ones
           --window-size WxH          the window's starting size in pixels (default 540x960)
           --ads on|off               the game's own adverts after a crash and for a continue (default on)
+          --version                  print the game's version and exit
+          --write-icons DIR          write the game's icon as DIR/NxN/apps/vextrail.png at the menu sizes
+                                     (16 to 512 pixels) and exit
           --help                     show this text
 
         The run's clock is the sum of the frame times fed to the game: real time in a window,
@@ -88,6 +91,13 @@ internal static class CommandLine
                     NoValue();
                     o.showHelp = true;
                     break;
+                case "--version":
+                    NoValue();
+                    o.showVersion = true;
+                    break;
+                case "--write-icons":
+                    o.writeIconsDir = NonEmpty(name, Value());
+                    break;
                 case "--data-dir":
                     o.dataDir = NonEmpty(name, Value());
                     break;
@@ -95,7 +105,7 @@ internal static class CommandLine
                     o.databaseUrl = DatabaseUrl.Check(name, Value());
                     break;
                 case "--web-timeout":
-                    o.webTimeoutSeconds = PositiveSeconds(name, Value());
+                    o.webTimeoutSeconds = PositiveSeconds(name, Value(), HostOptions.LongestWebTimeout);
                     break;
                 case "--seed":
                     o.seed = Int(name, Value());
@@ -187,10 +197,12 @@ internal static class CommandLine
             ? n
             : throw new UsageException($"{name} expects a whole number above 0, got '{v}'");
 
-    private static double PositiveSeconds(string name, string v) =>
-        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
+    private static double PositiveSeconds(string name, string v, double most = double.MaxValue) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s) && s <= most
             ? s
-            : throw new UsageException($"{name} expects a number of seconds above 0, got '{v}'");
+            : throw new UsageException(most < double.MaxValue
+                ? $"{name} expects a number of seconds above 0 and at most {most.ToString(CultureInfo.InvariantCulture)}, got '{v}'"
+                : $"{name} expects a number of seconds above 0, got '{v}'");
 
     private static bool OnOff(string name, string v) => v switch
     {

@@ -9,6 +9,9 @@ internal sealed class HostOptions
 
     public string? databaseUrl { get; set; }
 
+    /// <summary>The longest <c>--web-timeout</c>: an hour; far longer ones overflow the web client's timer.</summary>
+    public const double LongestWebTimeout = 3600;
+
     /// <summary>A web request with no full answer after this long is a network failure.</summary>
     public double webTimeoutSeconds { get; set; } = 10;
 
@@ -36,12 +39,17 @@ internal sealed class HostOptions
     public bool autoplay { get; set; }
 
     /// <summary>The built-in driver's skill, 0..1.</summary>
-    public float autoplaySkill { get; set; } = Vextrail.Game.AutoPlaySkill.Default;
+    public float autoplaySkill { get; set; } = Vextrail.Game.Autoplay.AutoPlaySkill.Default;
 
     /// <summary>A replay file to play back instead of playing (<c>--replay</c>).</summary>
     public string? replayPath { get; set; }
 
     public bool showHelp { get; set; }
+
+    public bool showVersion { get; set; }
+
+    /// <summary>Where to write the menu icons instead of playing.</summary>
+    public string? writeIconsDir { get; set; }
 
     /// <summary>Whether the house adverts are offered (<c>--ads on|off</c>).</summary>
     public bool adverts { get; set; } = true;

@@ -2,6 +2,9 @@ using System;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -57,7 +60,7 @@ internal sealed partial class GameHost
             {
                 w.rethrowExceptions = false;
                 w.Log.AddSink(_logFile);
-                w.Log.Line($"Vextrail replaying {options.replayPath}: seed {r.launch.seed}, the run from frame {r.runStartFrame} to {r.runEndFrame} (score {r.figures.score}, coins {r.figures.coins}), data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+                w.Log.Line($"Vextrail {GameVersion.Text} replaying {options.replayPath}: seed {r.launch.seed}, the run from frame {r.runStartFrame} to {r.runEndFrame} (score {r.figures.score}, coins {r.figures.coins}), data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
             });
             return player;
         }

@@ -7,6 +7,9 @@ using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -47,6 +50,9 @@ internal sealed partial class GameHost : IDisposable
         // Made once: a method group passed each frame would be a new delegate each frame.
         _click = ClickButton;
         Replay? toPlay = options.replayPath == null ? null : ReadReplay(options.replayPath);
+
+        // Read before the data folder is touched, so a script that cannot be read leaves the last launch's log where it was.
+        InputScript? script = options.inputScriptPath == null ? null : InputScript.Load(options.inputScriptPath);
         string? sharedDatabase = options.databaseUrl == null || toPlay != null ? null : DatabaseBaseUrl(options.databaseUrl);
         dataDir = DataFolder.Prepare(options.dataDir);
         _lock = DataFolderLock.Acquire(dataDir);
@@ -64,15 +70,15 @@ internal sealed partial class GameHost : IDisposable
             seed = options.seedGiven ? options.seed : Environment.TickCount & int.MaxValue;
             world = new World(seed) { rethrowExceptions = false };
             world.Log.AddSink(_logFile);
-            world.Log.Line($"Vextrail starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+            world.Log.Line($"Vextrail {GameVersion.Text} starting: seed {seed}, data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
             if (options.databaseUrl != null)
             {
                 world.Log.Line($"database service: {DatabaseUrl.ForLog(options.databaseUrl)}");
             }
 
-            if (options.inputScriptPath != null)
+            if (script != null)
             {
-                _script = InputScript.Load(options.inputScriptPath);
+                _script = script;
                 world.Log.Line($"input script {options.inputScriptPath}: {_script.events.Count} events");
             }
 

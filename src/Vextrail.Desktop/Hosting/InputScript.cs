@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
+using System.Text;
+using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 
 namespace Vextrail.Desktop.Hosting;
@@ -40,12 +42,20 @@ internal sealed class InputScript
 
     public bool finished => _next >= _events.Count;
 
+    /// <summary>A script larger than this is refused: half a million events, far more than any scripted run.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads a script by the game's file rule (a regular file, at most <see cref="MaxBytes"/>); a <see cref="FormatException"/> says what is wrong.</summary>
     public static InputScript Load(string path)
     {
-        string[] lines;
+        var lines = new List<string>();
         try
         {
-            lines = File.ReadAllLines(path);
+            using var reader = new StringReader(Encoding.UTF8.GetString(BoundedFile.Read(path, MaxBytes)));
+            for (string? line = reader.ReadLine(); line != null; line = reader.ReadLine())
+            {
+                lines.Add(lines.Count == 0 ? line.TrimStart('\uFEFF') : line);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

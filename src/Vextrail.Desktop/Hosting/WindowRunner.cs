@@ -2,12 +2,16 @@ using System;
 using System.Diagnostics;
 using Raylib_cs;
 using Vextrail.Desktop.Audio;
+using Vextrail.Desktop.Branding;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Controls;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -163,6 +167,7 @@ internal sealed class WindowRunner
                 _host.stats.startupMilliseconds = RunStats.SinceProcessStart();
                 world.Log.Line($"first frame drawn {_host.stats.startupMilliseconds:0} ms after start");
                 PreloadSounds(world, audio);
+                IconImages.SetWindowIcon();
             }
 
             _host.EndFrame(dt);

@@ -21,6 +21,21 @@ internal sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
+        EntryKind kind;
+        try
+        {
+            kind = BoundedFile.KindOf(path);
+        }
+        catch (IOException e)
+        {
+            throw new StartupException($"cannot use the data folder {dataDir}: {e.Message}", e);
+        }
+
+        if (kind is not (EntryKind.RegularFile or EntryKind.Missing))
+        {
+            throw new StartupException($"cannot use the data folder {dataDir}: its lock file {FileName}: {BoundedFile.Describe(kind)}; move it away");
+        }
+
         FileStream stream;
         try
         {

@@ -1,41 +1,51 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
+using System.Diagnostics;
 using System.IO;
-using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 
 /// <summary>
 /// The game's reminders on the desktop, kept in <c>notifications.json</c> in the data folder so they
-/// outlast the launch: "cancel all" empties the list, a send adds one. Changes are written whole
-/// (temporary file, flush, rename) once at the end of a frame that made them. The host asks for the
-/// due ones now and then; each is shown through the desktop's notification service when there is
-/// one, else written to the log, and leaves the list.
+/// outlast the launch: "cancel all" empties the list, a send adds one (the list keeps the latest
+/// <see cref="ReminderFile.MaxReminders"/>). Changes are written whole (temporary file, flush, rename)
+/// at the end of a frame that made them; a write that fails is tried again with the progress store's
+/// back-off. The file is read by the game's file rule: anything but a regular file is reported and left
+/// alone, a damaged or oversized file is kept as <c>notifications.json.damaged-N</c> before it is
+/// replaced. The host asks for the due ones now and then; each is shown through the desktop's
+/// notification service when there is one, else written to the log, and leaves the list.
 /// </summary>
 internal sealed class DesktopNotifications : INotificationService
 {
     public const string FileName = "notifications.json";
-    private const int FormatVersion = 1;
 
     private readonly List<NotificationChannel> _channels = new();
     private readonly List<PendingReminder> _pending = new();
     private readonly IReminderDisplay? _display;
     private readonly Action<string> _log;
+    private readonly StoreFiles _files;
+    private readonly SaveRetry _retry;
     private int _nextId;
     private bool _dirty;
 
-    /// <summary>Failed writes since the last one that went through: said once, and once more when saving works again.</summary>
-    private int _failures;
+    /// <summary>Why the file read at start was damaged, until it is kept aside at the first write.</summary>
+    private string? _damage;
 
-    public DesktopNotifications(string path, IReminderDisplay? display, Action<string> log)
+    public DesktopNotifications(string path, IReminderDisplay? display, Action<string> log, Func<double>? clock = null, StoreFiles? files = null)
     {
         this.path = path;
         _display = display;
         _log = log;
+        _files = files ?? new StoreFiles();
+        long start = Stopwatch.GetTimestamp();
+        _retry = new SaveRetry("reminders", "they stay in memory", log, clock ?? (() => Stopwatch.GetElapsedTime(start).TotalSeconds));
         Load();
     }
+
+    /// <summary>Save attempts that failed, over the whole launch.</summary>
+    public int failedSaves => _retry.failedSaves;
 
     public string path { get; }
 
@@ -78,6 +88,12 @@ internal sealed class DesktopNotifications : INotificationService
         ArgumentNullException.ThrowIfNull(notification);
         int id = ++_nextId;
         var fire = new DateTimeOffset(DateTime.SpecifyKind(notification.fireTime, DateTimeKind.Local));
+        if (_pending.Count == ReminderFile.MaxReminders)
+        {
+            _log($"Reminder {_pending[0].id} dropped: the game keeps at most {ReminderFile.MaxReminders}");
+            _pending.RemoveAt(0);
+        }
+
         _pending.Add(new PendingReminder(id, channelId, notification.title, notification.text, fire, notification.largeIcon, notification.smallIcon));
         _dirty = true;
         return id;
@@ -114,31 +130,24 @@ internal sealed class DesktopNotifications : INotificationService
         return shown;
     }
 
-    /// <summary>Writes the reminders if anything changed since the last write.</summary>
+    /// <summary>Writes the reminders if anything changed since the last write and no retry is being waited for.</summary>
     public void Flush()
     {
         ReportProblems();
-        if (!_dirty)
+        if (!_dirty || !_retry.Due())
         {
             return;
         }
 
         try
         {
-            AtomicFile.Write(path, Write);
+            WriteFile();
             _dirty = false;
-            if (_failures > 0)
-            {
-                _log($"Reminders saved again after {_failures} failed attempts");
-                _failures = 0;
-            }
+            _retry.Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failures++ == 0)
-            {
-                _log("Could not save reminders: " + e.Message + "; saving is tried again");
-            }
+            _retry.Failed(e.Message);
         }
     }
 
@@ -155,92 +164,50 @@ internal sealed class DesktopNotifications : INotificationService
         }
     }
 
-    private void Write(Stream stream)
+    private void WriteFile()
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
-        w.WriteNumber("nextId", _nextId);
-        w.WriteStartArray("channels");
-        foreach (NotificationChannel c in _channels)
+        EntryKind kind = _files.KindOf(path);
+        if (kind is not (EntryKind.RegularFile or EntryKind.Missing))
         {
-            w.WriteStartObject();
-            w.WriteString("id", c.id);
-            w.WriteString("name", c.name);
-            w.WriteString("description", c.description);
-            w.WriteString("importance", c.importance.ToString());
-            w.WriteEndObject();
+            throw new IOException($"{FileName}: {BoundedFile.Describe(kind)}; move it away so reminders can be saved");
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("reminders");
-        foreach (PendingReminder r in _pending)
+        if (_damage != null && kind == EntryKind.RegularFile)
         {
-            w.WriteStartObject();
-            w.WriteNumber("id", r.id);
-            w.WriteString("channel", r.channelId);
-            w.WriteString("title", r.title);
-            w.WriteString("text", r.text);
-            w.WriteString("fireTime", r.fireTime.ToString("o", CultureInfo.InvariantCulture));
-            w.WriteString("largeIcon", r.largeIcon);
-            w.WriteString("smallIcon", r.smallIcon);
-            w.WriteEndObject();
+            string kept = _files.KeepDamaged(path);
+            _log($"The damaged reminders file ({_damage}) is kept as {Path.GetFileName(kept)}");
+            _damage = null;
         }
 
-        w.WriteEndArray();
-        w.WriteEndObject();
+        AtomicFile.Write(path, stream => ReminderFile.Write(stream, _nextId, _channels, _pending));
     }
 
     private void Load()
     {
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            JsonElement root = doc.RootElement;
-            var channels = new List<NotificationChannel>();
-            var pending = new List<PendingReminder>();
-            foreach (JsonElement c in root.GetProperty("channels").EnumerateArray())
+            EntryKind kind = _files.KindOf(path);
+            if (kind == EntryKind.Missing)
             {
-                channels.Add(new NotificationChannel(
-                    Text(c, "id"),
-                    Text(c, "name"),
-                    Text(c, "description"),
-                    Enum.TryParse(Text(c, "importance"), out NotificationImportance imp) ? imp : NotificationImportance.Default));
+                return;
             }
 
-            foreach (JsonElement r in root.GetProperty("reminders").EnumerateArray())
+            if (kind != EntryKind.RegularFile)
             {
-                pending.Add(new PendingReminder(
-                    r.GetProperty("id").GetInt32(),
-                    Text(r, "channel"),
-                    Text(r, "title"),
-                    Text(r, "text"),
-                    DateTimeOffset.Parse(Text(r, "fireTime"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
-                    Text(r, "largeIcon"),
-                    Text(r, "smallIcon")));
+                _log($"Reminders file {FileName} is not read: {BoundedFile.Describe(kind)}; left alone, starting with none");
+                return;
             }
 
-            _nextId = root.GetProperty("nextId").GetInt32();
-            foreach (PendingReminder r in pending)
-            {
-                _nextId = Math.Max(_nextId, r.id);
-            }
-
-            _channels.AddRange(channels);
-            _pending.AddRange(pending);
+            ReminderFile.Content content = ReminderFile.Parse(_files.Read(path, ReminderFile.MaxBytes));
+            _nextId = content.nextId;
+            _channels.AddRange(content.channels);
+            _pending.AddRange(content.reminders);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             _log($"Reminders file damaged ({e.Message}); starting with none");
+            _damage = e.Message;
             _dirty = true;
         }
     }
-
-    private static string Text(JsonElement e, string name) =>
-        e.GetProperty(name).GetString() ?? throw new FormatException($"'{name}' is not text");
 }

@@ -38,6 +38,7 @@ internal sealed class EmbeddedCloud : IDisposable
             urls = $"http://127.0.0.1:{port}",
             db = Path.Combine(dataDir, "cloud.db"),
             requestLog = false,
+            metrics = false,
         };
         _start = Task.Run(() => StartAsync(settings, gameVersion));
     }

@@ -2,6 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Desktop.Platform;
 
@@ -16,7 +20,8 @@ internal sealed partial class FileProgressStore
     /// <summary>Why the main file was damaged at start-up, until it is moved aside at the first write.</summary>
     private string? _mainDamage;
 
-    private bool _backupDamaged;
+    /// <summary>"damaged" or "unreadable" while the backup must be moved aside before the first write rotates it away.</summary>
+    private string? _backupProblem;
 
     /// <summary>The format of a main file from a newer version, until a copy of it is kept.</summary>
     private int? _newerFormat;
@@ -26,14 +31,23 @@ internal sealed partial class FileProgressStore
         string mainName = Path.GetFileName(path);
         string backupName = Path.GetFileName(backupPath);
         (ProgressFileContent? main, string? mainFault, bool mainRegular) = ReadOne(path);
+        bool mainConverted = main != null && KeepToKeyTypes(mainName, main);
         if (main != null && main.intact)
         {
             Adopt(main.values, main);
             loadedFrom = "file";
+
+            // Values read in another type are written back in their own.
+            _dirty = mainConverted;
             return;
         }
 
         (ProgressFileContent? backup, string? backupFault, bool backupRegular) = ReadOne(backupPath);
+        if (backup != null)
+        {
+            KeepToKeyTypes(backupName, backup);
+        }
+
         if (mainFault == "missing" && backupFault == "missing")
         {
             return; // a fresh install
@@ -78,7 +92,11 @@ internal sealed partial class FileProgressStore
 
         // Damaged regular files are moved aside at the first write; anything else at those paths is left alone.
         _mainDamage = mainRegular && mainFault != "missing" ? mainProblem : null;
-        _backupDamaged = backupRegular && backup != null && !backup.intact;
+        // A backup that could not be read at all may still be the only good copy: it is kept, as a damaged one is.
+        _backupProblem = !backupRegular ? null
+            : backup != null && !backup.intact ? "damaged"
+            : backup == null && backupFault != null && backupFault != "missing" ? "unreadable"
+            : null;
 
         Adopt(merged, main ?? backup);
         int fromMain = main?.values.Count ?? 0;
@@ -116,6 +134,46 @@ internal sealed partial class FileProgressStore
         }
     }
 
+    /// <summary>
+    /// Each value in its key's own type: one stored as another is converted where nothing is lost (and logged),
+    /// any other becomes a bad value, as does an index outside its table. Returns whether any was converted.
+    /// </summary>
+    private bool KeepToKeyTypes(string fileName, ProgressFileContent content)
+    {
+        List<(string key, StoreEntry entry, string? why, bool converted)>? changes = null;
+        foreach (KeyValuePair<string, ProgressValue> kv in content.values)
+        {
+            StoreEntry entry = kv.Value.ToEntry(kv.Key);
+            StoreEntry was = entry;
+            string? why = StoreKeyTypes.Conform(ref entry, out bool converted);
+            if (why != null || converted)
+            {
+                (changes ??= new()).Add((kv.Key, entry, why, converted));
+                if (why == null)
+                {
+                    _log($"{fileName}: '{kv.Key}' held {StoreKeyTypes.Describe(was)}, read as {StoreKeyTypes.Describe(entry)}");
+                }
+            }
+        }
+
+        bool any = false;
+        foreach ((string key, StoreEntry entry, string? why, bool converted) in changes ?? Enumerable.Empty<(string, StoreEntry, string?, bool)>())
+        {
+            if (why != null)
+            {
+                content.values.Remove(key);
+                content.badValues[key] = why;
+            }
+            else
+            {
+                content.values[key] = ProgressValue.Of(entry);
+                any |= converted;
+            }
+        }
+
+        return any;
+    }
+
     /// <summary>The content of one file, or (null, why) when it cannot be read at all; "missing" when absent.</summary>
     private (ProgressFileContent? content, string? fault, bool regular) ReadOne(string file)
     {
@@ -129,7 +187,7 @@ internal sealed partial class FileProgressStore
                 case EntryKind.RegularFile:
                     break;
                 default:
-                    return (null, $"it is {Describe(kind)}, not a file; left alone", false);
+                    return (null, $"{BoundedFile.Describe(kind)}; left alone", false);
             }
 
             byte[] bytes = _files.Read(file, sizeLimit);

@@ -5,6 +5,8 @@ using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
 
@@ -20,22 +22,14 @@ internal sealed partial class FileProgressStore : ProgressStore
     /// <summary>A progress file larger than this is not read (a few dozen keys take a few kB).</summary>
     public const int DefaultSizeLimit = 4 * 1024 * 1024;
 
-    public const double FirstRetrySeconds = 0.5;
-
-    public const double LongestRetrySeconds = 30;
-
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, ProgressValue> _values = new(StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, JsonElement>> _otherFields = new();
     private readonly Action<string> _log;
     private readonly StoreFiles _files;
-    private readonly Func<double> _clock;
+    private readonly SaveRetry _retry;
     private bool _dirty;
-    private double _nextAttempt;
-    private double _retryDelay;
-    private string? _failure;
-    private int _failureCount;
 
     public FileProgressStore(string path, Action<string>? log = null, StoreFiles? files = null, Func<double>? clock = null, int sizeLimit = DefaultSizeLimit)
     {
@@ -46,7 +40,7 @@ internal sealed partial class FileProgressStore : ProgressStore
         _log = log ?? (_ => { });
         _files = files ?? new StoreFiles();
         long start = Stopwatch.GetTimestamp();
-        _clock = clock ?? (() => Stopwatch.GetElapsedTime(start).TotalSeconds);
+        _retry = new SaveRetry("progress", "it stays in memory", _log, clock ?? (() => Stopwatch.GetElapsedTime(start).TotalSeconds));
         Load();
     }
 
@@ -64,7 +58,7 @@ internal sealed partial class FileProgressStore : ProgressStore
     public int writeCount { get; private set; }
 
     /// <summary>Save attempts that failed, over the whole launch.</summary>
-    public int failedSaves { get; private set; }
+    public int failedSaves => _retry.failedSaves;
 
     public bool isDirty => _dirty;
 
@@ -91,12 +85,7 @@ internal sealed partial class FileProgressStore : ProgressStore
         var list = new List<StoreEntry>(_values.Count);
         foreach (KeyValuePair<string, ProgressValue> kv in _values)
         {
-            list.Add(kv.Value.kind switch
-            {
-                ProgressValueKind.Int => StoreEntry.Int(kv.Key, kv.Value.i),
-                ProgressValueKind.Float => StoreEntry.Float(kv.Key, kv.Value.f),
-                _ => StoreEntry.Text(kv.Key, kv.Value.s ?? string.Empty),
-            });
+            list.Add(kv.Value.ToEntry(kv.Key));
         }
 
         return list;
@@ -109,9 +98,9 @@ internal sealed partial class FileProgressStore : ProgressStore
     public void FlushNow()
     {
         Save(force: true);
-        if (_dirty && _failure != null)
+        if (_dirty && _retry.failure != null)
         {
-            _log($"Progress not saved at exit after {_failureCount} failed attempts ({_failure}); the latest changes are lost");
+            _log($"Progress not saved at exit after {_retry.failureCount} failed attempts ({_retry.failure}); the latest changes are lost");
         }
     }
 
@@ -134,8 +123,7 @@ internal sealed partial class FileProgressStore : ProgressStore
             return;
         }
 
-        double now = _clock();
-        if (!force && now < _nextAttempt)
+        if (!_retry.Due(force))
         {
             return;
         }
@@ -145,35 +133,12 @@ internal sealed partial class FileProgressStore : ProgressStore
             WriteFiles();
             _dirty = false;
             writeCount++;
-            if (_failure != null)
-            {
-                _log($"Progress saved again after {_failureCount} failed attempts ({_failure})");
-            }
-
-            _failure = null;
-            _failureCount = 0;
-            _retryDelay = 0;
+            _retry.Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            failedSaves++;
             TryDelete(tempPath);
-            string message = e.Message;
-            if (message != _failure)
-            {
-                if (_failure != null)
-                {
-                    _log($"Progress save failed {_failureCount} times ({_failure}); now it fails otherwise");
-                }
-
-                _log($"Could not save progress ({message}); it stays in memory and saving is tried again");
-                _failure = message;
-                _failureCount = 0;
-            }
-
-            _failureCount++;
-            _retryDelay = _retryDelay == 0 ? FirstRetrySeconds : Math.Min(_retryDelay * 2, LongestRetrySeconds);
-            _nextAttempt = now + _retryDelay;
+            _retry.Failed(e.Message);
         }
     }
 
@@ -199,13 +164,13 @@ internal sealed partial class FileProgressStore : ProgressStore
             main = KeepAsideBeforeFirstWrite();
         }
 
-        if (_backupDamaged && _files.KindOf(backupPath) == EntryKind.RegularFile)
+        if (_backupProblem != null && _files.KindOf(backupPath) == EntryKind.RegularFile)
         {
-            string kept = KeepDamaged(backupPath);
-            _log($"The damaged progress backup is kept as {Path.GetFileName(kept)}");
+            string kept = _files.KeepDamaged(backupPath);
+            _log($"The {_backupProblem} progress backup is kept as {Path.GetFileName(kept)}");
         }
 
-        _backupDamaged = false;
+        _backupProblem = null;
         if (main == EntryKind.RegularFile && _files.KindOf(backupPath) is EntryKind.RegularFile or EntryKind.Missing)
         {
             _files.Replace(tempPath, path, backupPath);
@@ -226,7 +191,7 @@ internal sealed partial class FileProgressStore : ProgressStore
     {
         if (_newerFormat != null)
         {
-            string copy = UniqueName(path + ".format-" + _newerFormat.Value.ToString(CultureInfo.InvariantCulture));
+            string copy = _files.UniqueName(path + ".format-" + _newerFormat.Value.ToString(CultureInfo.InvariantCulture));
             _files.Copy(path, copy);
             _log($"Progress file of format {_newerFormat} kept as {Path.GetFileName(copy)} before this version writes format {FormatVersion}");
             _newerFormat = null;
@@ -234,33 +199,13 @@ internal sealed partial class FileProgressStore : ProgressStore
 
         if (_mainDamage != null)
         {
-            string kept = KeepDamaged(path);
+            string kept = _files.KeepDamaged(path);
             _log($"The damaged progress file ({_mainDamage}) is kept as {Path.GetFileName(kept)}");
             _mainDamage = null;
             return EntryKind.Missing;
         }
 
         return EntryKind.RegularFile;
-    }
-
-    private string KeepDamaged(string file)
-    {
-        string kept = UniqueName(file + ".damaged");
-        _files.Move(file, kept, overwrite: false);
-        return kept;
-    }
-
-    /// <summary><paramref name="stem"/>-1, -2, ...: the first name not on disk, so no later copy overwrites an earlier one.</summary>
-    private string UniqueName(string stem)
-    {
-        for (int n = 1; ; n++)
-        {
-            string candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (_files.KindOf(candidate) == EntryKind.Missing)
-            {
-                return candidate;
-            }
-        }
     }
 
     private void TryDelete(string file)

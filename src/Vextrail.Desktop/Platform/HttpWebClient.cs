@@ -1,10 +1,12 @@
 using System;
+using System.Collections.Generic;
 using System.Net.Http;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 
@@ -72,9 +74,9 @@ internal sealed class HttpWebClient : IWebClient, IDisposable
         return null;
     }
 
-    public WebRequest Send(string method, string url, string? body = null)
+    public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
     {
-        var request = new WebRequest(method, url, body);
+        var request = new WebRequest(method, url, body, header);
         if (UrlProblem(url) is string problem)
         {
             request.Fail(problem);
@@ -124,13 +126,25 @@ internal sealed class HttpWebClient : IWebClient, IDisposable
                 var uri = new Uri(request.url, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
                 using var message = new HttpRequestMessage(new HttpMethod(request.method), uri);
 
-                // Every request carries exactly the one header the database expects, GETs included.
+                // Every request carries the header the database expects, GETs included; a score under a name, the name's secret too.
                 message.Content = new ByteArrayContent(request.body == null ? Array.Empty<byte>() : Encoding.UTF8.GetBytes(request.body));
                 message.Content.Headers.ContentType = Json;
+                if (request.header is WebHeader extra && !message.Headers.TryAddWithoutValidation(extra.name, extra.value))
+                {
+                    request.Fail($"the header {extra.name} cannot be sent");
+                    return;
+                }
+
                 using HttpResponseMessage response = await _http.SendAsync(message, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
                 string text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
                 int code = (int)response.StatusCode;
-                request.Complete(code, text, code == 200 ? string.Empty : $"HTTP/{response.Version} {code} {response.ReasonPhrase}");
+                var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                foreach (KeyValuePair<string, IEnumerable<string>> h in response.Headers)
+                {
+                    headers[h.Key] = string.Join(", ", h.Value);
+                }
+
+                request.Complete(code, text, code == 200 ? string.Empty : $"HTTP/{response.Version} {code} {response.ReasonPhrase}", headers);
             }
             catch (OperationCanceledException) when (_closing.IsCancellationRequested)
             {

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 
@@ -9,8 +10,8 @@ namespace Vextrail.Desktop.Platform;
 /// The analytics client of the desktop: each event is one JSON line appended to <c>analytics.jsonl</c> in
 /// the data folder, <c>{"time":"…","event":"post_score","params":{"score_points":1234}}</c>, written and
 /// flushed as it comes (events are few: a handful a run). It has no prerequisites, so its check succeeds
-/// at once. A file that cannot be written (a full disk) costs the events, never the game: the first failure is logged,
-/// and writing starts again once the file takes lines again.
+/// at once. A file that cannot be written (a full disk, a FIFO or a folder in its place) costs the events, never the
+/// game: the first failure is logged, and writing starts again once the file takes lines again.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
 {
@@ -101,6 +102,21 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
         }
     }
 
+    /// <summary>
+    /// The file, opened to append only when it is a regular file (or not there yet): opening a FIFO to write
+    /// blocks until something reads it, which held the game's start. Anything else is left alone.
+    /// </summary>
+    private FileStream OpenFile()
+    {
+        EntryKind kind = BoundedFile.KindOf(path);
+        if (kind is not (EntryKind.RegularFile or EntryKind.Missing))
+        {
+            throw new IOException($"{BoundedFile.Describe(kind)}; left alone, events are not kept");
+        }
+
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 1);
+    }
+
     private void Close()
     {
         try
@@ -148,7 +164,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
             {
                 // No buffer of the stream's own: a line reaches the file in one write or fails there, so
                 // closing the stream after a failure never tries (and fails) to write it again.
-                _file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 1);
+                _file ??= OpenFile();
                 before = _file.Length;
                 _file.Write(_line.GetBuffer(), 0, (int)_line.Length);
                 eventsWritten++;

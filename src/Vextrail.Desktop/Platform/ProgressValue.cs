@@ -1,3 +1,7 @@
+using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
+
 namespace Vextrail.Desktop.Platform;
 
 /// <summary>One stored value: an integer, a float or a text.</summary>
@@ -8,4 +12,18 @@ internal readonly record struct ProgressValue(ProgressValueKind kind, int i, flo
     public static ProgressValue Float(float value) => new(ProgressValueKind.Float, 0, value, null);
 
     public static ProgressValue Text(string value) => new(ProgressValueKind.String, 0, 0f, value);
+
+    public static ProgressValue Of(StoreEntry e) => e.kind switch
+    {
+        StoreEntryKind.Int => Int(e.intValue),
+        StoreEntryKind.Float => Float(e.floatValue),
+        _ => Text(e.text ?? string.Empty),
+    };
+
+    public StoreEntry ToEntry(string key) => kind switch
+    {
+        ProgressValueKind.Int => StoreEntry.Int(key, i),
+        ProgressValueKind.Float => StoreEntry.Float(key, f),
+        _ => StoreEntry.Text(key, s ?? string.Empty),
+    };
 }

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.IO;
 using System.Threading.Tasks;
 using Vextrail.Game;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
 
@@ -32,7 +33,8 @@ internal sealed class ReplayFolder : IReplaySink
     {
         this.dir = dir;
         _files = files ?? new StoreFiles();
-        List<KeptReplay> kept = List(dir);
+        // Numbers taken by what is not a replay file count too, so no new replay is named as one.
+        List<KeptReplay> kept = List(dir, skipped => _nextNumber = Math.Max(_nextNumber, Parse(Path.GetFileName(skipped.path))!.Value.number + 1));
         foreach (KeptReplay k in kept)
         {
             _nextNumber = Math.Max(_nextNumber, k.number + 1);
@@ -79,7 +81,7 @@ internal sealed class ReplayFolder : IReplaySink
     /// <summary>The best kept run that can be read, for the ghost; null when there is none.</summary>
     public Replay? Best()
     {
-        List<KeptReplay> kept = List(dir);
+        List<KeptReplay> kept = List(dir, skipped => _lines.Enqueue($"the replay {Path.GetFileName(skipped.path)} is not used for the ghost: {skipped.problem}; left alone"));
         kept.Sort(static (a, b) => b.score != a.score ? b.score.CompareTo(a.score) : a.number.CompareTo(b.number));
         foreach (KeptReplay k in kept)
         {
@@ -96,12 +98,12 @@ internal sealed class ReplayFolder : IReplaySink
         return null;
     }
 
-    /// <summary>Reads a replay file; a file that cannot be read is a <see cref="ReplayFormatException"/> saying why.</summary>
+    /// <summary>Reads a replay file by the game's file rule; a file that cannot be read is a <see cref="ReplayFormatException"/> saying why.</summary>
     public static Replay Read(string path)
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using FileStream stream = BoundedFile.Open(path, ReplayFile.MaxFileBytes);
             return ReplayFile.Read(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -110,8 +112,11 @@ internal sealed class ReplayFolder : IReplaySink
         }
     }
 
-    /// <summary>The kept replays in the folder, by the numbers and scores in their names.</summary>
-    public static List<KeptReplay> List(string dir)
+    /// <summary>
+    /// The kept replays in the folder, by the numbers and scores in their names: regular files only. Anything
+    /// else of such a name (a FIFO, a folder) is told to <paramref name="skipped"/> and left alone.
+    /// </summary>
+    public static List<KeptReplay> List(string dir, Action<(string path, string problem)>? skipped = null)
     {
         var list = new List<KeptReplay>();
         if (!Directory.Exists(dir))
@@ -119,11 +124,31 @@ internal sealed class ReplayFolder : IReplaySink
             return list;
         }
 
-        foreach (string path in Directory.EnumerateFiles(dir, "*" + Extension))
+        foreach (string path in Directory.EnumerateFileSystemEntries(dir, "*" + Extension))
         {
-            if (Parse(Path.GetFileName(path)) is (long number, int score))
+            if (Parse(Path.GetFileName(path)) is not (long number, int score))
+            {
+                continue;
+            }
+
+            EntryKind kind;
+            try
+            {
+                kind = BoundedFile.KindOf(path);
+            }
+            catch (IOException e)
+            {
+                skipped?.Invoke((path, e.Message));
+                continue;
+            }
+
+            if (kind == EntryKind.RegularFile)
             {
                 list.Add(new KeptReplay(path, number, score));
+            }
+            else if (kind != EntryKind.Missing)
+            {
+                skipped?.Invoke((path, BoundedFile.Describe(kind)));
             }
         }
 
@@ -178,7 +203,10 @@ internal sealed class ReplayFolder : IReplaySink
 
         foreach (string temp in Directory.EnumerateFiles(dir, "*" + TempExtension))
         {
-            _files.Delete(temp);
+            if (_files.KindOf(temp) == EntryKind.RegularFile)
+            {
+                _files.Delete(temp);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.IO;
 
 namespace Vextrail.Desktop.Platform;
@@ -9,56 +10,21 @@ namespace Vextrail.Desktop.Platform;
 /// </summary>
 internal class StoreFiles
 {
-    public virtual EntryKind KindOf(string path)
-    {
-        if (UnixFiles.KindOf(path) is EntryKind kind)
-        {
-            return kind;
-        }
+    public virtual EntryKind KindOf(string path) => BoundedFile.KindOf(path);
 
-        return Directory.Exists(path) ? EntryKind.Directory : File.Exists(path) ? EntryKind.RegularFile : EntryKind.Missing;
-    }
+    /// <summary>The whole file by the game's file rule (<see cref="BoundedFile"/>): a regular file of at most <paramref name="limit"/> bytes.</summary>
+    public virtual byte[] Read(string path, int limit) => BoundedFile.Read(path, limit);
 
-    /// <summary>The whole file; an <see cref="IOException"/> if it holds more than <paramref name="limit"/> bytes.</summary>
-    public virtual byte[] Read(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        byte[] buffer = new byte[Math.Min(limit + 1L, Math.Max(stream.Length + 1, 4096))];
-        int total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (total > limit)
-                {
-                    throw new IOException($"it is larger than the limit of {limit} bytes");
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
-            }
-
-            int n = stream.Read(buffer, total, buffer.Length - total);
-            if (n == 0)
-            {
-                break;
-            }
-
-            total += n;
-        }
-
-        if (total > limit)
-        {
-            throw new IOException($"it is larger than the limit of {limit} bytes");
-        }
-
-        Array.Resize(ref buffer, total);
-        return buffer;
-    }
-
-    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk.</summary>
+    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk. A new file is the user's alone: it holds the player's secret.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1 };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using var stream = new FileStream(path, options);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -76,4 +42,25 @@ internal class StoreFiles
     public virtual void CreateFolder(string dir) => Directory.CreateDirectory(dir);
 
     public virtual void SyncFolder(string dir) => UnixFiles.SyncFolder(dir);
+
+    /// <summary>Moves a damaged file aside as <c>NAME.damaged-N</c>, under a name no later copy takes; returns that name.</summary>
+    public string KeepDamaged(string file)
+    {
+        string kept = UniqueName(file + ".damaged");
+        Move(file, kept, overwrite: false);
+        return kept;
+    }
+
+    /// <summary><paramref name="stem"/>-1, -2, ...: the first name not on disk, so no later copy overwrites an earlier one.</summary>
+    public string UniqueName(string stem)
+    {
+        for (int n = 1; ; n++)
+        {
+            string candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (KindOf(candidate) == EntryKind.Missing)
+            {
+                return candidate;
+            }
+        }
+    }
 }

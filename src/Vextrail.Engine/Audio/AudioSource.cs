@@ -47,6 +47,12 @@ public sealed class AudioSource : Component
     /// </summary>
     public AudioSource? leader { get; set; }
 
+    /// <summary>
+    /// For a source with layers: the pitch its layers ride on, set by whatever knows the machine behind
+    /// them (a car that knows its gears). Left at 0, the host takes it from this source's own pitch.
+    /// </summary>
+    public float layerPitch { get; set; }
+
     /// <summary>The player's volume this source follows: effects unless it is the music.</summary>
     public AudioChannel channel { get; set; }
 

@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The outside world as the game sees it: storage and the platform services. The host (or a test)
@@ -33,6 +33,13 @@ public sealed class GameServices
     public INotificationService notifications { get; init; } = new NullNotificationService();
 
     public IDevice device { get; init; } = new FixedDevice();
+
+    /// <summary>Gives the world these services; putting the game into a world does it first.</summary>
+    public static void Use(World world, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.SetSlot(services ?? throw new ArgumentNullException(nameof(services)));
+    }
 
     public static GameServices Of(World world)
     {

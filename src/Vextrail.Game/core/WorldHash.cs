@@ -2,14 +2,15 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// A fingerprint of the running world for replays: two runs from the same seed and input give the same
 /// hash frame by frame, and the first frame whose hashes differ is where they parted. It covers the
-/// clock, every object's activity and local pose, the bodies' velocities, the player's and the traffic's
-/// speeds, the run's score and coins, and the state of the world's random source. The ghost of the best
-/// run is left out: it is only a picture, and no rule sees it.
+/// clock, every object's activity and local pose, the bodies' velocities, the state of the world's random
+/// source, and what each component with state of its own mixes in (<see cref="IWorldHashPart"/>: the
+/// cars' speeds, the run's score and coins). Objects marked <see cref="IOutsideWorldHash"/> (the ghost of
+/// the best run) are left out with everything under them: they are only pictures, and no rule sees them.
 /// </summary>
 public static class WorldHash
 {
@@ -29,7 +30,7 @@ public static class WorldHash
         for (int i = 0; i < objects.Count; i++)
         {
             SceneObject o = objects[i];
-            if (IsGhost(o))
+            if (IsOutside(o))
             {
                 continue;
             }
@@ -50,9 +51,7 @@ public static class WorldHash
                 h = components[k] switch
                 {
                     RigidBody body => Mix(h, body.velocity),
-                    PlayerCar car => Mix(h, car.speed),
-                    EnemyCar traffic => Mix(h, traffic.speed),
-                    UIManager ui => Mix(Mix(h, (ulong)(uint)ui.score), (ulong)(uint)ui.currentCoinScore),
+                    IWorldHashPart part => part.MixInto(h),
                     _ => h,
                 };
             }
@@ -61,14 +60,14 @@ public static class WorldHash
         return Mix(h, counted);
     }
 
-    private static bool IsGhost(SceneObject o)
+    private static bool IsOutside(SceneObject o)
     {
         for (Transform? t = o.transform; t != null; t = t.parent)
         {
             var components = t.sceneObject.Components;
             for (int k = 0; k < components.Count; k++)
             {
-                if (components[k] is GhostCar)
+                if (components[k] is IOutsideWorldHash)
                 {
                     return true;
                 }
@@ -78,7 +77,8 @@ public static class WorldHash
         return false;
     }
 
-    private static ulong Mix(ulong h, ulong word)
+    /// <summary>Mixes one 64-bit word into the hash.</summary>
+    public static ulong Mix(ulong h, ulong word)
     {
         // FNV-1a over the word's eight bytes.
         for (int i = 0; i < 8; i++)
@@ -90,7 +90,8 @@ public static class WorldHash
         return h;
     }
 
-    private static ulong Mix(ulong h, float f) => Mix(h, (ulong)BitConverter.SingleToUInt32Bits(f));
+    /// <summary>Mixes a float's exact bits into the hash.</summary>
+    public static ulong Mix(ulong h, float f) => Mix(h, (ulong)BitConverter.SingleToUInt32Bits(f));
 
     private static ulong Mix(ulong h, Vector3 v) => Mix(Mix(Mix(h, v.X), v.Y), v.Z);
 

@@ -2,8 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The run controller: creates the chosen car, holds the run's shared flags, starts the run, brings in
@@ -13,8 +16,6 @@ public sealed partial class GameSession : GameBehaviour
 {
     /// <summary>Seconds after the reference point at which the rivals arrive.</summary>
     public const float RivalDelay = 40f;
-    public const float MagnetDuration = 10f;
-    public const float NitroDuration = 6f;
 
     /// <summary>Where the run's first traffic car starts, and how far behind the car the rivals arrive.</summary>
     public const float FirstTrafficZ = -990f;
@@ -39,21 +40,14 @@ public sealed partial class GameSession : GameBehaviour
     public Template? enemyCarTemplate;
     public Template[] AIEnemyTemplate = Array.Empty<Template>();
 
-    public float previousSpeed;
     public int instanceCounter;
     public float lastTimePoint;
     public float totalTimePassed;
-    public float startMagnetTime;
-    public float startSpeedIncreaseNOSTime;
-    public float startSpeedDecreaseNOSTime;
 
     public bool gameStarted;
     public bool gamePaused;
     public bool AIEnemyPlaying;
     public bool AIConvo;
-    public bool magnetEffect;
-    public bool increaseSpeedEffect;
-    public bool decreaseSpeedEffect;
     public bool magnetActive;
     public bool increaseSpeedActive;
     public bool decreaseSpeedActive;
@@ -66,7 +60,27 @@ public sealed partial class GameSession : GameBehaviour
     public Material? visibleWheel;
     public Material? glassMaterial;
     public int whichPlayer;
-    public BoosterTuning boosters = BoosterTuning.Default;
+
+    /// <summary>The booster effects of this run: the pickups begin them, this controller ends them, the rest ask.</summary>
+    public BoosterEffects effects { get; } = new();
+
+    /// <summary>The boosters' lengths and placing.</summary>
+    public BoosterTuning boosters { get => effects.tuning; set => effects.tuning = value; }
+
+    public bool magnetEffect => effects.IsOn(PickupKind.Magnet);
+
+    public bool increaseSpeedEffect => effects.IsOn(PickupKind.SpeedUpNitro);
+
+    public bool decreaseSpeedEffect => effects.IsOn(PickupKind.SlowDownNitro);
+
+    public float startMagnetTime => effects.StartedAt(PickupKind.Magnet);
+
+    public float startSpeedIncreaseNOSTime => effects.StartedAt(PickupKind.SpeedUpNitro);
+
+    public float startSpeedDecreaseNOSTime => effects.StartedAt(PickupKind.SlowDownNitro);
+
+    /// <summary>The car's speed when the latest nitro was taken; the speed-up nitro gives it back at its end.</summary>
+    public float previousSpeed => effects.previousSpeed;
 
     protected override void Awake()
     {
@@ -84,12 +98,10 @@ public sealed partial class GameSession : GameBehaviour
     protected override void Start()
     {
         AIConvo = false;
-        increaseSpeedEffect = false;
-        decreaseSpeedEffect = false;
+        effects.EndAll();
         AIEnemyPlaying = false;
         gameStarted = false;
         gamePaused = false;
-        magnetEffect = false;
 
         playerWheels = FindAllWithTag(Tags.PlayerWheels);
         wheel1Collider = playerWheels[0].GetComponent<CapsuleCollider>();
@@ -166,7 +178,7 @@ public sealed partial class GameSession : GameBehaviour
 
     private void PlaceOneBooster()
     {
-        bool eitherNitro = increaseSpeedEffect || decreaseSpeedEffect;
+        bool eitherNitro = effects.AnyNitro;
         if (magnetActive && !IsOnRoad(magnetTemplate) && !magnetEffect)
         {
             magnetActive = false;
@@ -201,17 +213,14 @@ public sealed partial class GameSession : GameBehaviour
 
     private void TimeEffects()
     {
-        if (magnetEffect && totalTimePassed - startMagnetTime >= MagnetDuration)
-        {
-            magnetEffect = false;
-        }
+        // The magnet's end needs nothing more: the coins stop flying once it is off.
+        effects.EndIfOver(PickupKind.Magnet, totalTimePassed);
 
         if (increaseSpeedEffect)
         {
             SetWheels(false, glassMaterial);
-            if (totalTimePassed - startSpeedIncreaseNOSTime >= NitroDuration)
+            if (effects.EndIfOver(PickupKind.SpeedUpNitro, totalTimePassed))
             {
-                increaseSpeedEffect = false;
                 playerCarScript!.speed = previousSpeed;
                 Collider? body = player!.GetComponent<MeshCollider>();
                 if (body != null)
@@ -232,9 +241,8 @@ public sealed partial class GameSession : GameBehaviour
         if (decreaseSpeedEffect)
         {
             Log.Line($"Speed Decrease Effect On{playerCarScript!.speed}");
-            if (totalTimePassed - startSpeedDecreaseNOSTime >= NitroDuration)
+            if (effects.EndIfOver(PickupKind.SlowDownNitro, totalTimePassed))
             {
-                decreaseSpeedEffect = false;
                 playerCarScript!.isGainSpeed = true;
             }
         }

@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The ghost of the best run: a see-through copy of that run's car that drives where it drove, second for
@@ -10,7 +13,7 @@ namespace Vextrail.Game;
 /// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the
 /// settings page (<see cref="GameSettings.ghost"/>, on by default).
 /// </summary>
-public sealed class GhostCar : GameBehaviour
+public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
 {
     /// <summary>A pale blue, less than half opaque, glowing so it reads as a ghost in any light and fog.</summary>
     public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.42f);
@@ -39,7 +42,8 @@ public sealed class GhostCar : GameBehaviour
 
         track = best.track;
         body = World.CreateObject("GhostBody", transform);
-        CarArt.BuildPlayerCar(body, Math.Clamp(track.car, 0, CarArt.PlayerCarCount - 1));
+        CarCatalogue cars = CarCatalogue.Of(World);
+        CarArt.Build(body, cars[Math.Clamp(track.car, 0, cars.Count - 1)].design);
         var look = new Material("Ghost", Tint) { emission = new Color(0.3f, 0.5f, 0.65f) };
         body.GetComponentsInChildren(_renderers);
         foreach (MeshRenderer r in _renderers)

@@ -1,15 +1,19 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The player's car: its speed model (a cruise floor that rises over the run, accelerating while the
 /// screen is held, coasting, braking with a growing force, regaining after a brake or a slow-down),
-/// the engine pitch with its gear bands, the first-run hints, the new-best notice and the back key.
-/// Speed changes are fixed amounts per frame; the game runs at 60 frames per second.
+/// the engine pitch with its gear bands, the first-run hints and the new-best notice (the back key is the
+/// HUD's). Speed changes are fixed amounts per frame; the game runs at 60 frames per second.
 /// </summary>
-public sealed partial class PlayerCar : GameBehaviour
+public sealed partial class PlayerCar : GameBehaviour, IWorldHashPart
 {
     public const float SpeedUpPerFrame = 0.2f;
     public const float CoastLossPerFrame = 0.4f;
@@ -41,18 +45,10 @@ public sealed partial class PlayerCar : GameBehaviour
 
     public float speed;
     public float minSpeed;
-    public float initialMinSpeed;
-    public float finalMinSpeed;
     public float time;
     public float accelerationTime;
-    public float[] minSpeedList = new float[CarTuning.All.Length];
-    public float[] maxSpeedList = new float[CarTuning.All.Length];
     public float breakTime;
-    public float breakAccelerationTime;
-    public float startBreakForce;
-    public float endBreakForce;
     public float currentBreakForce;
-    public float finalBreakSpeed;
     public int soundOn;
     public int localHighScore;
     public float[] gearRatio = new float[9];
@@ -60,6 +56,28 @@ public sealed partial class PlayerCar : GameBehaviour
     public float yPosition;
     public float saveSpeed;
     public BrakeTuning brakes = BrakeTuning.Default;
+
+    /// <summary>The driven car's speed table, from the car catalogue, taken when the car is first enabled.</summary>
+    public CarTuning tuning { get; private set; }
+
+    /// <summary>Cruise floor at the start of the run, and the floor it rises to.</summary>
+    public float initialMinSpeed => tuning.initialFloor;
+
+    public float finalMinSpeed => tuning.finalFloor;
+
+    /// <summary>Every car's initial cruise floor by selection index (and below, its final one).</summary>
+    public ImmutableArray<float> minSpeedList => CarCatalogue.Of(World).initialFloors;
+
+    public ImmutableArray<float> maxSpeedList => CarCatalogue.Of(World).finalFloors;
+
+    /// <summary>The brake's seconds of growth, its force per frame at the start and at the end, and the speed it stops at.</summary>
+    public float breakAccelerationTime => brakes.forceGrowTime;
+
+    public float startBreakForce => brakes.startForce;
+
+    public float endBreakForce => brakes.endForce;
+
+    public float finalBreakSpeed => brakes.lowestSpeed;
 
     /// <summary>
     /// The primary pointer is held: the mouse button or a finger is down (pressing the brake counts).
@@ -81,22 +99,13 @@ public sealed partial class PlayerCar : GameBehaviour
         isBraking = false;
         isSpeeding = false;
         isGainSpeed = false;
-        for (int i = 0; i < CarTuning.All.Length; i++)
-        {
-            maxSpeedList[i] = CarTuning.All[i].finalFloor;
-            minSpeedList[i] = CarTuning.All[i].initialFloor;
-        }
     }
 
     protected override void Start()
     {
         fwd = transform.forward;
         breakTime = 0f;
-        breakAccelerationTime = brakes.forceGrowTime;
-        startBreakForce = brakes.startForce;
-        endBreakForce = brakes.endForce;
         currentBreakForce = 0f;
-        finalBreakSpeed = brakes.lowestSpeed;
         yPosition = transform.position.Y;
         soundOn = Store.GetInt(StoreKeys.Sound);
         if (Store.HasKey(StoreKeys.HighScore(1)))
@@ -111,13 +120,15 @@ public sealed partial class PlayerCar : GameBehaviour
 
         time = 0f;
         accelerationTime = FloorRiseTime;
-        int i = gameSession!.whichPlayer;
-        initialMinSpeed = minSpeed = minSpeedList[i];
-        finalMinSpeed = maxSpeedList[i];
+        tuning = CarCatalogue.Of(World)[gameSession!.whichPlayer].tuning;
+        minSpeed = initialMinSpeed;
         speed = 0f;
         carAudio = GetComponent<AudioSource>();
-        gearRatio = new CarTuning(initialMinSpeed, finalMinSpeed).GearBounds();
+        gearRatio = tuning.GearBounds();
     }
+
+    /// <summary>The car's speed counts in the world's hash.</summary>
+    ulong IWorldHashPart.MixInto(ulong hash) => WorldHash.Mix(hash, speed);
 
     public void StartGamePlayer()
     {
@@ -158,27 +169,20 @@ public sealed partial class PlayerCar : GameBehaviour
             return;
         }
 
+        // A crashed car slides to rest by the one crash rule of MoveCar, whatever booster runs.
         if (gameSession.AIConvo)
         {
             AICarIntroStarted();
         }
-        else if (gameSession.increaseSpeedEffect)
+        else if (isEnemyCollided || !gameSession.effects.AnyNitro)
         {
-            SetVelocity();
-            uiManager!.AddToScore(3);
-        }
-        else if (gameSession.decreaseSpeedEffect)
-        {
-            SetVelocity();
-            uiManager!.AddToScore(1);
-            if (isEnemyCollided)
-            {
-                CrashedSlowdown();
-            }
+            MoveCar();
         }
         else
         {
-            MoveCar();
+            // Under a nitro the speed is the pickup's until the effect ends; no input acts on it.
+            SetVelocity();
+            uiManager!.AddToScore(gameSession.increaseSpeedEffect ? 3 : 1);
         }
 
         if (isHighScoreNotifOn && localHighScore < uiManager!.score)
@@ -190,11 +194,6 @@ public sealed partial class PlayerCar : GameBehaviour
         if (soundOn == 1)
         {
             EngineSound();
-        }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            uiManager!.PauseGame();
         }
     }
 

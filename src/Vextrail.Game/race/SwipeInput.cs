@@ -1,14 +1,16 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// Turns swipes (and the arrow keys) into lane changes of the player's car, slides the car to the new
 /// lane at 25 units per second with a short lean into the turn, and advances the first-run swipe hints.
 /// </summary>
-public sealed class SwipeInput : GameBehaviour
+public sealed partial class SwipeInput : GameBehaviour
 {
     public const float MAX_SWIPE_TIME = 0.5f;
     public const float MIN_SWIPE_DISTANCE = 0.08f;
@@ -29,11 +31,6 @@ public sealed class SwipeInput : GameBehaviour
     public PlayerCar? playerCarScript;
     public UIManager? uiManager;
     public GameSession? gameSession;
-
-    // Every lane change leans the car: the routines are kept and started again, as many made with the
-    // car as lane changes in quick succession have running at once.
-    private const int LeansAtOnce = 4;
-    private readonly RoutinePool<LeanStage> _leans = new();
 
     /// <summary>One-frame swipe flags, shared by every instance in this component's world (nothing in the game reads them).</summary>
     public bool swipedRight { get => Flags().right; set => Flags().right = value; }
@@ -136,12 +133,6 @@ public sealed class SwipeInput : GameBehaviour
         doIMoveLeft = true;
     }
 
-    /// <summary>The lean into a turn: 3.5 degrees within 0.1 s, held 0.1 s, then <see cref="CarTurnAnim2"/>.</summary>
-    public IEnumerator<Wait> CarTurnAnim(float val) => _leans.Take().Begin(this, val, settle: false);
-
-    /// <summary>Back from the lean: level within 0.1 s, levelled for good 0.1 s later.</summary>
-    public IEnumerator<Wait> CarTurnAnim2(float val) => _leans.Take().Begin(this, val, settle: true);
-
     private SwipeFlags Flags()
     {
         SwipeFlags? flags = World.GetSlot<SwipeFlags>();
@@ -156,14 +147,6 @@ public sealed class SwipeInput : GameBehaviour
 
     /// <summary>Whether x lies strictly inside the window from centre − below to centre + above.</summary>
     private static bool Near(float x, float centre, float below, float above) => x > centre - below && x < centre + above;
-
-    private void Lean(float roll)
-    {
-        Vector3 p = transform.position;
-        transform.position = new Vector3(p.X, playerInitialPositionY, p.Z);
-        Quaternion q = transform.rotation;
-        transform.rotation = Mathf.Euler(q.X, q.Y, roll);
-    }
 
     private void MoveStep()
     {
@@ -269,17 +252,8 @@ public sealed class SwipeInput : GameBehaviour
                     return false;
                 }
 
-                if (System.MathF.Abs(d.X) > System.MathF.Abs(d.Y))
+                if (ChangeLaneAcross(d))
                 {
-                    if (d.X > 0f)
-                    {
-                        MoveRight();
-                    }
-                    else
-                    {
-                        MoveLeft();
-                    }
-
                     // A long drag can change lanes again after another 0.08 screen widths.
                     startPos = pos;
                 }
@@ -300,18 +274,13 @@ public sealed class SwipeInput : GameBehaviour
                     return false;
                 }
 
-                if (System.MathF.Abs(d.X) > System.MathF.Abs(d.Y))
+                if (ChangeLaneAcross(d))
                 {
-                    if (d.X > 0f)
-                    {
-                        MoveRight();
-                    }
-                    else
-                    {
-                        MoveLeft();
-                    }
+                    return true;
                 }
-                else if (d.Y > 0f)
+
+                // A flick mostly up or down changes no lane; it only sets its one-frame flag.
+                if (d.Y > 0f)
                 {
                     Flags().up = true;
                     Log.Line("Up");
@@ -330,82 +299,24 @@ public sealed class SwipeInput : GameBehaviour
         }
     }
 
-    /// <summary>
-    /// One stage of the lean, step by step as a routine of its own: the roll blends linearly over 0.1 s (from
-    /// 0 to the lean, or from the lean back to 0), is held 0.1 s of game time, and then the second stage
-    /// starts, or the car is put level at its height.
-    /// </summary>
-    private sealed class LeanStage : Routine
+    /// <summary>A swipe more across the screen than along it asks for the lane on its side; false for one that is not.</summary>
+    private bool ChangeLaneAcross(Vector2 d)
     {
-        private const float Blend = 0.1f;
-
-        private SwipeInput? _input;
-        private bool _settle;
-        private float _val;
-        private float _from;
-        private float _to;
-        private float _last;
-        private float _elapsed;
-        private int _step;
-
-        public LeanStage Begin(SwipeInput input, float val, bool settle)
+        if (!(System.MathF.Abs(d.X) > System.MathF.Abs(d.Y)))
         {
-            _input = input;
-            _settle = settle;
-            _val = val;
-            _from = settle ? val : 0f;
-            _to = settle ? 0f : val == 1f ? TurnLean : -TurnLean;
-            _step = 0;
-            return this;
+            return false;
         }
 
-        public override bool MoveNext()
+        if (d.X > 0f)
         {
-            SwipeInput s = _input!;
-            switch (_step)
-            {
-                case 0:
-                    if (_settle)
-                    {
-                        s.Log.Line($"Right Second Anim Starts {_val}");
-                    }
-                    else
-                    {
-                        s.Log.Line($"Right first Anim Starts {_val}");
-                    }
-
-                    _last = _from;
-                    _elapsed = 0f;
-                    _step = 1;
-                    goto case 1;
-                case 1:
-                    if (_elapsed <= Blend)
-                    {
-                        _last = Mathf.Lerp(_from, _to, _elapsed / Blend);
-                        s.Lean(_last);
-                        _elapsed += s.Time.deltaTime;
-                        Current = Wait.NextFrame;
-                        return true;
-                    }
-
-                    _step = 2;
-                    Current = Wait.Seconds(Blend);
-                    return true;
-                default:
-                    if (_settle)
-                    {
-                        s.transform.rotation = Quaternion.Identity;
-                        Vector3 p = s.transform.position;
-                        s.transform.position = new Vector3(p.X, s.playerInitialPositionY, p.Z);
-                    }
-                    else
-                    {
-                        s.StartTask(s.CarTurnAnim2(_last));
-                    }
-
-                    return false;
-            }
+            MoveRight();
         }
+        else
+        {
+            MoveLeft();
+        }
+
+        return true;
     }
 
     private sealed class SwipeFlags

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// What a launch began with, besides what its tape records: the random seed, the progress store, the

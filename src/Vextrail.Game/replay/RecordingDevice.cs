@@ -1,7 +1,8 @@
 using System;
 using System.Globalization;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>The device while a launch is recorded: every answer that can change (the local time, reachability) is noted for the replay.</summary>
 public sealed class RecordingDevice : IDevice

@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// The game's web client while a launch is recorded: requests go out through the real client, and the game
@@ -16,10 +18,10 @@ public sealed class RecordingWebClient : IWebClient
         _recorder = recorder ?? throw new System.ArgumentNullException(nameof(recorder));
     }
 
-    public WebRequest Send(string method, string url, string? body = null)
+    public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
     {
-        WebRequest real = _inner.Send(method, url, body);
-        var seen = new WebRequest(method, url, body);
+        WebRequest real = _inner.Send(method, url, body, header);
+        var seen = new WebRequest(method, url, body, header);
         _recorder.Sent(real, seen);
         return seen;
     }

@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>The device as a replay gives it: the local times and reachability it answered when recorded, in the same order; links are not opened.</summary>
 public sealed class ReplayDevice : IDevice

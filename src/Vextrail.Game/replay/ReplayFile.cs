@@ -1,11 +1,13 @@
 using System;
-using System.Collections.Generic;
+using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// The replay file: "VXRP", the format number, the game version and build in the clear (so a file from
@@ -16,8 +18,14 @@ public static class ReplayFile
 {
     public const int FormatVersion = 1;
 
-    /// <summary>An unpacked replay larger than this is refused (a 10-minute run takes well under a megabyte).</summary>
-    public const int MaxPayloadBytes = 256 * 1024 * 1024;
+    /// <summary>
+    /// An unpacked replay larger than this is refused as it unpacks: the longest tape a launch records, the
+    /// longest ghost path, the progress and the rest (a 10-minute run takes well under a megabyte).
+    /// </summary>
+    public const long MaxPayloadBytes = ReplayPayload.MaxBytes;
+
+    /// <summary>A replay file larger than this is not opened: packed, it never takes more room than unpacked.</summary>
+    public const long MaxFileBytes = MaxPayloadBytes + (1024 * 1024);
 
     private static readonly byte[] Magic = "VXRP"u8.ToArray();
 
@@ -39,7 +47,7 @@ public static class ReplayFile
         zip.Write(fields);
         zip.Write(tape);
         Span<byte> sum = stackalloc byte[8];
-        BitConverter.TryWriteBytes(sum, Checksum(tape, Checksum(fields)));
+        BitConverter.TryWriteBytes(sum, ReplayChecksum.Add(ReplayChecksum.Add(ReplayChecksum.Start, fields), tape));
         zip.Write(sum);
     }
 
@@ -50,7 +58,11 @@ public static class ReplayFile
         return m.ToArray();
     }
 
-    /// <summary>Reads a replay; <see cref="ReplayFormatException"/> when it is none, of another format, or damaged.</summary>
+    /// <summary>
+    /// Reads a replay as it unpacks, taking no more than this game ever writes; <see cref="ReplayFormatException"/>
+    /// when it is none, of another format, damaged, runs on past its checksum, or holds what this game cannot
+    /// have recorded (see <see cref="ReplayCheck"/>).
+    /// </summary>
     public static Replay Read(Stream input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -70,26 +82,31 @@ public static class ReplayFile
 
         string version = ReadHeadString(input);
         string build = ReadHeadString(input);
-        byte[] payload = Unpack(input);
-        if (payload.Length < 8)
+        Replay replay;
+        try
         {
-            throw new ReplayFormatException("it is cut short");
+            using var zip = new ZLibStream(input, CompressionMode.Decompress, leaveOpen: true);
+            var r = new PayloadReader(zip, MaxPayloadBytes);
+            replay = ReplayPayload.Read(r, version, build);
+            ulong summed = r.checksum;
+            Span<byte> sum = stackalloc byte[8];
+            r.ReadUnsummed(sum);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(sum) != summed)
+            {
+                throw new ReplayFormatException("it is damaged or cut short (its checksum does not match)");
+            }
+
+            if (r.HasMore())
+            {
+                throw new ReplayFormatException("it is damaged (it runs on past its checksum)");
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ReplayFormatException("it is damaged (it does not unpack)", e);
         }
 
-        int body = payload.Length - 8;
-        if (BitConverter.ToUInt64(payload, body) != Checksum(payload.AsSpan(0, body)))
-        {
-            throw new ReplayFormatException("it is damaged or cut short (its checksum does not match)");
-        }
-
-        var r = new TapeReader(payload, 0, body);
-        Replay replay = ReadPayload(r, version, build);
-        if (!r.atEnd)
-        {
-            throw new ReplayFormatException("it is damaged (it runs on past its end)");
-        }
-
-        return replay;
+        return ReplayCheck.Problem(replay) is string problem ? throw new ReplayFormatException(problem) : replay;
     }
 
     public static Replay FromBytes(byte[] bytes)
@@ -161,60 +178,6 @@ public static class ReplayFile
         return p;
     }
 
-    private static Replay ReadPayload(TapeReader r, string version, string build)
-    {
-        int seed = (int)r.ReadInt();
-        string firstScene = r.ReadString();
-        int w = (int)r.ReadVarint();
-        int h = (int)r.ReadVarint();
-        string culture = r.ReadString();
-        string deviceVersion = r.ReadString();
-        bool adverts = r.ReadBool();
-        int count = r.ReadCount(3);
-        var store = new List<StoreEntry>(count);
-        for (int i = 0; i < count; i++)
-        {
-            string key = r.ReadString();
-            var kind = (StoreEntryKind)r.ReadByte();
-            store.Add(kind switch
-            {
-                StoreEntryKind.Int => StoreEntry.Int(key, (int)r.ReadInt()),
-                StoreEntryKind.Float => StoreEntry.Float(key, r.ReadFloat()),
-                StoreEntryKind.Text => StoreEntry.Text(key, r.ReadString()),
-                _ => throw new ReplayFormatException($"it is damaged (a stored value of kind {(int)kind})"),
-            });
-        }
-
-        int car = (int)r.ReadInt();
-        long start = (long)r.ReadVarint();
-        long end = (long)r.ReadVarint();
-        var figures = new RunFigures(
-            (int)r.ReadInt(),
-            (int)r.ReadInt(),
-            r.ReadFloat(),
-            r.ReadVarint(),
-            (int)r.ReadVarint(),
-            (int)r.ReadVarint(),
-            (int)r.ReadVarint(),
-            (int)r.ReadVarint(),
-            r.ReadFloat());
-
-        int ghostCar = (int)r.ReadInt();
-        int n = r.ReadCount(32);
-        var samples = new GhostSample[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = r.ReadFloat();
-            var p = new Vector3(r.ReadFloat(), r.ReadFloat(), r.ReadFloat());
-            var q = new Quaternion(r.ReadFloat(), r.ReadFloat(), r.ReadFloat(), r.ReadFloat());
-            samples[i] = new GhostSample(t, p, q);
-        }
-
-        byte[] tape = r.ReadBytes(r.ReadCount());
-        var launch = new LaunchFacts(seed, store, w, h, culture, deviceVersion, adverts, firstScene);
-        return new Replay(version, build, launch, car, start, end, figures, new GhostTrack(ghostCar, samples), tape);
-    }
-
     private static string ReadHeadString(Stream input)
     {
         int n = input.ReadByte();
@@ -230,42 +193,5 @@ public static class ReplayFile
         }
 
         return Encoding.UTF8.GetString(b);
-    }
-
-    private static byte[] Unpack(Stream input)
-    {
-        try
-        {
-            using var zip = new ZLibStream(input, CompressionMode.Decompress, leaveOpen: true);
-            using var m = new MemoryStream();
-            byte[] buffer = new byte[81920];
-            int n;
-            while ((n = zip.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (m.Length + n > MaxPayloadBytes)
-                {
-                    throw new ReplayFormatException($"it unpacks to more than {MaxPayloadBytes / (1024 * 1024)} MB");
-                }
-
-                m.Write(buffer, 0, n);
-            }
-
-            return m.ToArray();
-        }
-        catch (InvalidDataException e)
-        {
-            throw new ReplayFormatException("it is damaged (it does not unpack)", e);
-        }
-    }
-
-    /// <summary>FNV-1a over the bytes, going on from <paramref name="h"/> (the checksum of what came before).</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> bytes, ulong h = 14695981039346656037UL)
-    {
-        foreach (byte b in bytes)
-        {
-            h = (h ^ b) * 1099511628211UL;
-        }
-
-        return h;
     }
 }

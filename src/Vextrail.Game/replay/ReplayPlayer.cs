@@ -1,8 +1,9 @@
 using System;
-using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Plays a replay: a world of its own with the recorded seed, the recorded store (in memory: a replay never
@@ -13,7 +14,7 @@ namespace Vextrail.Game;
 public sealed class ReplayPlayer
 {
     private readonly Replay _replay;
-    private readonly TapeReader _tape;
+    private readonly TapeCursor _tape;
     private readonly ReplayWebClient _web = new();
     private readonly ReplayDevice _device;
     private float _lastFrame;
@@ -29,7 +30,7 @@ public sealed class ReplayPlayer
         }
 
         _replay = replay;
-        _tape = new TapeReader(replay.tape);
+        _tape = new TapeCursor(replay.tape);
         LaunchFacts launch = replay.launch;
         _device = new ReplayDevice(launch.culture, launch.deviceVersion);
         world = new World(launch.seed);
@@ -40,7 +41,7 @@ public sealed class ReplayPlayer
         world.AddFrameHook(FramePhase.Interface, CheckEnd);
 
         // What the device answered while the first scene was built comes before the first frame.
-        ReadUntilFrame(beforeFirstFrame: true);
+        ReadUntilFrame();
         if (launch.firstScene.Length > 0)
         {
             world.Scenes.LoadImmediately(launch.firstScene);
@@ -82,17 +83,17 @@ public sealed class ReplayPlayer
             throw new InvalidOperationException("the replay has no frames left");
         }
 
-        var entry = (TapeEntry)_tape.ReadByte();
-        if (entry == TapeEntry.Frame)
+        TapeRecord entry = _tape.Next();
+        if (entry.kind == TapeEntry.Frame)
         {
-            _lastFrame = _tape.ReadFloat();
+            _lastFrame = entry.number;
         }
-        else if (entry != TapeEntry.SameFrame)
+        else if (entry.kind != TapeEntry.SameFrame)
         {
-            throw new ReplayFormatException($"it is damaged (entry {(int)entry} where a frame begins)");
+            throw new ReplayFormatException($"it is damaged (entry {(int)entry.kind} where a frame begins)");
         }
 
-        ReadUntilFrame(beforeFirstFrame: false);
+        ReadUntilFrame();
         return _lastFrame;
     }
 
@@ -110,25 +111,18 @@ public sealed class ReplayPlayer
         return verdict ?? new ReplayVerdict(_replay.figures, Score(), Coins(), WorldHash.Of(world), onResults: false);
     }
 
-    private void ReadUntilFrame(bool beforeFirstFrame)
+    private void ReadUntilFrame()
     {
-        while (!_tape.atEnd)
+        while (!_tape.atFrame)
         {
-            var entry = (TapeEntry)_tape.Peek();
-            if (entry is TapeEntry.Frame or TapeEntry.SameFrame)
-            {
-                return;
-            }
-
-            _tape.ReadByte();
-            switch (entry)
+            TapeRecord e = _tape.Next();
+            switch (e.kind)
             {
                 case TapeEntry.Screen:
-                    world.Screen.SetSize((int)_tape.ReadVarint(), (int)_tape.ReadVarint());
+                    world.Screen.SetSize(e.width, e.height);
                     break;
                 case TapeEntry.Click:
-                    string name = _tape.ReadString();
-                    SceneObject? o = world.Find(name);
+                    SceneObject? o = world.Find(e.text!);
                     if (o != null)
                     {
                         world.UI.Click(o);
@@ -136,44 +130,34 @@ public sealed class ReplayPlayer
 
                     break;
                 case TapeEntry.Focus:
-                    world.Application.isFocused = _tape.ReadBool();
+                    world.Application.isFocused = e.flag;
                     break;
                 case TapeEntry.Input:
-                    var kind = (InputEventKind)_tape.ReadByte();
-                    int id = (int)_tape.ReadInt();
-                    Vector2 at = HasPosition(kind) ? new Vector2(_tape.ReadFloat(), _tape.ReadFloat()) : default;
-                    world.Input.Feed(new InputEvent(kind, id, at));
+                    world.Input.Feed(e.input);
                     break;
                 case TapeEntry.Scroll:
-                    world.Input.Scroll(_tape.ReadFloat());
+                    world.Input.Scroll(e.number);
                     break;
                 case TapeEntry.Type:
-                    world.Input.TypeText(_tape.ReadString());
+                    world.Input.TypeText(e.text!);
                     break;
                 case TapeEntry.WebAnswer:
-                    int index = (int)_tape.ReadVarint();
-                    bool atOnce = _tape.ReadBool();
-                    var answer = new WebAnswer(_tape.ReadBool(), _tape.ReadInt(), _tape.ReadString(), _tape.ReadString());
-                    if (atOnce)
+                    if (e.flag)
                     {
-                        _web.AnswerAtOnce(index, answer);
+                        _web.AnswerAtOnce(e.index, e.answer);
                     }
                     else
                     {
-                        _web.Deliver(index, answer);
+                        _web.Deliver(e.index, e.answer);
                     }
 
                     break;
                 case TapeEntry.Clock:
-                    long ticks = _tape.ReadInt();
-                    var dateKind = (DateTimeKind)_tape.ReadByte();
-                    _device.AddTime(new DateTime(ticks, dateKind));
+                    _device.AddTime(e.time);
                     break;
                 case TapeEntry.Reachable:
-                    _device.AddReachable(_tape.ReadBool());
+                    _device.AddReachable(e.flag);
                     break;
-                default:
-                    throw new ReplayFormatException($"it is damaged (entry {(int)entry}{(beforeFirstFrame ? " before the first frame" : string.Empty)})");
             }
         }
     }

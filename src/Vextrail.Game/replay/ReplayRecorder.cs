@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Records a launch so that each of its runs can be played again exactly. At every frame's clock it writes
@@ -52,7 +56,10 @@ public sealed class ReplayRecorder
     public ReplayRecorder(World world, IReadOnlyList<StoreEntry> store, IDevice device, bool adverts, IReplaySink sink, long tapeLimit = ReplayTape.LimitBytes)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
-        _store = store ?? throw new ArgumentNullException(nameof(store));
+        ArgumentNullException.ThrowIfNull(store);
+
+        // A replay may be passed around; the player's secret stays on this machine (no rule reads it, so play is the same).
+        _store = store.Where(e => e.key != StoreKeys.PlayerSecret).ToList();
         ArgumentNullException.ThrowIfNull(device);
         _sink = sink ?? throw new ArgumentNullException(nameof(sink));
         _tape = new ReplayTape(limitBytes: tapeLimit);
@@ -287,7 +294,7 @@ public sealed class ReplayRecorder
         }
 
         float t = _world.Time.time - tally.startTime;
-        if (!force && t < _nextSample)
+        if ((!force && t < _nextSample) || _samples.Count >= GhostTrack.MaxSamples)
         {
             return;
         }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>How a replay ended beside the recording: the score, coins and world hash at the run's last frame, and whether the results page was up.</summary>
 public sealed record ReplayVerdict(RunFigures recorded, int score, int coins, ulong worldHash, bool onResults)

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>The web as a replay gives it: no request leaves the machine; each is answered as it was when recorded, in the same frame.</summary>
 public sealed class ReplayWebClient : IWebClient
@@ -9,9 +10,9 @@ public sealed class ReplayWebClient : IWebClient
     private readonly Dictionary<int, WebRequest> _waiting = new();
     private int _sent;
 
-    public WebRequest Send(string method, string url, string? body = null)
+    public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
     {
-        var request = new WebRequest(method, url, body);
+        var request = new WebRequest(method, url, body, header);
         int index = _sent++;
         if (_atOnce.Remove(index, out WebAnswer answer))
         {

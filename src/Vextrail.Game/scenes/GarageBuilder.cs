@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The car-selection page over "Car Stage": back, title and coin balance along the top with the car's
@@ -40,8 +43,9 @@ internal static class GarageBuilder
         Price(w, t);
         BottomBand(w, t, ui);
 
-        ui.PlayerCarUI = [.. ShowcaseTemplates.Cars];
-        ui.pricePlayerCar = GarageTable.Prices();
+        CarCatalogue cars = CarCatalogue.Of(w);
+        ui.PlayerCarUI = [.. ShowcaseTemplates.CarsOf(cars)];
+        ui.pricePlayerCar = GarageTable.Prices(cars);
         ui.priceImage = PricePictures(w, t, ui.pricePlayerCar);
     }
 

@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The interface controller's canvas: the in-race HUD (score and coin panels, effect bars, the pause
@@ -207,6 +209,7 @@ public static class HudBuilder
         play.AddEvent(2f, () => digits.text = "1");
         play.AddEvent(2.7f, () => digits.text = "GO!");
         play.AddTrack(0f, 3f, t => digits.transform.localScale = new Vector3(1f + (0.25f * (1f - ((t * 3f) % 1f)))));
+        SceneAudio.AddCountdownBeeps(digits.sceneObject, [0f, 1f, 2f], 2.7f);
         digits.sceneObject.SetActive(false);
         return digits.sceneObject;
     }

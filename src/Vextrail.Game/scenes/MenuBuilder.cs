@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The main menu (title, coin balance, the selected car's name, the name registration, Play, and the garage,
@@ -77,10 +79,12 @@ internal static class MenuBuilder
     /// <summary>One name plate per car, by selection index; only the selected car's is shown.</summary>
     private static Image[] CarNamePlates(World w, Transform page)
     {
-        string[] names = PlayerCarDesigns.Names;
-        var plates = new Image[names.Length];
+        CarCatalogue cars = CarCatalogue.Of(w);
+        var names = new string[cars.Count];
+        var plates = new Image[cars.Count];
         for (int i = 0; i < names.Length; i++)
         {
+            names[i] = cars[i].name;
             Image plate = UiKit.Shape(w, names[i], page, new Vector2(0f, 395f), new Vector2(420f, 70f), new Color(0f, 0f, 0f, 0f), 35f);
             plate.sprite = "CarName/" + names[i];
             Label l = UiKit.Caption(w, names[i] + "Text", plate.transform, Vector2.Zero, names[i].ToUpperInvariant(), 46f, 400f);

@@ -1,11 +1,18 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
-/// The "Game" scene: the interface controller with its HUD, the run controller with the ten cars, the
+/// The "Game" scene: the interface controller with its HUD, the run controller with the cars, the
 /// chase camera and its intro, the spawner, the three boosters, the best run's ghost and the first city segment.
 /// </summary>
 public static class RaceScene
@@ -27,16 +34,6 @@ public static class RaceScene
 
     /// <summary>Length of the intro's camera swing, in seconds.</summary>
     public const float IntroSeconds = 2.4f;
-
-    /// <summary>How fast the test rig's car closes in on its follow point.</summary>
-    public const float RotationRigFollowSpeed = 6f;
-
-    private static readonly Lazy<Mesh> LeaderBall = new(() =>
-    {
-        var b = new MeshBuilder();
-        b.Sphere(Vector3.Zero, new Vector3(0.35f), 4, 8, Color.White);
-        return b.ToMesh("Leader ball");
-    });
 
     public static void Build(World w)
     {
@@ -63,7 +60,7 @@ public static class RaceScene
         ArtMaterials art = ArtMaterials.Of(w);
         SceneObject sessionObject = w.CreateObject(Tags.GameSessionObject);
         GameSession session = sessionObject.AddComponent<GameSession>();
-        session.playersArray = [.. RaceTemplates.PlayerCars];
+        session.playersArray = [.. RaceTemplates.PlayerCarsOf(CarCatalogue.Of(w))];
         session.enemyCarTemplate = RaceTemplates.StandardTraffic[0];
         session.AIEnemyTemplate = [.. RivalTemplates.Rivals];
         session.glassMaterial = art.glass;
@@ -74,7 +71,6 @@ public static class RaceScene
 
         BuildCamera(w);
         BuildSpawner(w);
-        BuildRotationRig(w);
         w.CreateObject("Ghost").AddComponent<GhostCar>();
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
@@ -145,22 +141,6 @@ public static class RaceScene
         player.onComplete.AddListener(events.OnIntroComplete);
     }
 
-    /// <summary>The keyboard test rig for the car's motion, off: enable its component to drive the car with W, A and D.</summary>
-    private static void BuildRotationRig(World w)
-    {
-        SceneObject rig = w.CreateObject("RotationTestRig");
-        rig.transform.position = RaceTemplates.CarStart + new Vector3(0f, 0f, RotationTest.FollowDistance);
-        RotationTest test = rig.AddComponent<RotationTest>();
-        test.carFollowSpeed = RotationRigFollowSpeed;
-        SceneObject marker = w.CreateObject("LeaderMarker", rig.transform);
-        MeshRenderer ball = marker.AddComponent<MeshRenderer>();
-        ball.mesh = LeaderBall.Value;
-        ball.materials = new[] { ArtMaterials.Of(w).headLamp };
-        test.leaderMarker = marker;
-        test.enabled = false;
-        marker.SetActive(false);
-    }
-
     private static void BuildSpawner(World w)
     {
         SpawnerTuning tuning = SpawnerTuning.Default;
@@ -171,7 +151,7 @@ public static class RaceScene
         trigger.size = new Vector3(2f * SegmentLayout.ColliderHalfWidth, 8f, 3f);
         EnemyGenerator gen = o.AddComponent<EnemyGenerator>();
         gen.enemyCarTemplate = [.. RaceTemplates.StandardTraffic];
-        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTraffic];
+        gen.playerCarAsEnemyCarTemplate = [.. RaceTemplates.PlayerModelsAsTrafficOf(CarCatalogue.Of(w))];
         gen.coinsTemplate = RaceTemplates.Coins;
         gen.tuning = tuning;
     }

@@ -2,9 +2,15 @@ using System;
 using System.Collections.Generic;
 using System.Collections.ObjectModel;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>The cars and coin groups of a race: what each template holds.</summary>
 public static class RaceTemplates
@@ -17,19 +23,24 @@ public static class RaceTemplates
     public const float CoinSpacing = 5f;
 
     // Shared by every world in the process, so only read-only views leave this class; a scene gives
-    // its components copies of their own.
-    private static readonly ReadOnlyCollection<Template> _players = Make(CarArt.PlayerCarCount, PlayerCar);
+    // its components copies of their own. The cars' templates are made once per car catalogue.
     private static readonly ReadOnlyCollection<Template> _traffic = Make(CarArt.TrafficKindCount, i => Traffic((TrafficKind)i));
-    private static readonly ReadOnlyCollection<Template> _playerModels = Make(CarArt.PlayerModelTrafficCount, PlayerModelTraffic);
+    private static readonly ConditionalWeakTable<CarCatalogue, CarTemplates> _cars = new();
 
-    /// <summary>The ten player cars by selection index.</summary>
-    public static IReadOnlyList<Template> PlayerCars => _players;
+    /// <summary>The game's own player cars by selection index.</summary>
+    public static IReadOnlyList<Template> PlayerCars => PlayerCarsOf(CarCatalogue.Standard);
 
     /// <summary>The standard traffic cars, one of each kind, in the spawner's order.</summary>
     public static IReadOnlyList<Template> StandardTraffic => _traffic;
 
-    /// <summary>The player-car models set up as traffic (the ten cars and the estate).</summary>
-    public static IReadOnlyList<Template> PlayerModelsAsTraffic => _playerModels;
+    /// <summary>The game's own cars' models set up as traffic, and the estate last.</summary>
+    public static IReadOnlyList<Template> PlayerModelsAsTraffic => PlayerModelsAsTrafficOf(CarCatalogue.Standard);
+
+    /// <summary>The catalogue's cars by selection index.</summary>
+    public static IReadOnlyList<Template> PlayerCarsOf(CarCatalogue cars) => For(cars).players;
+
+    /// <summary>The catalogue's cars' models set up as traffic, one per car by selection index, and the estate last.</summary>
+    public static IReadOnlyList<Template> PlayerModelsAsTrafficOf(CarCatalogue cars) => For(cars).models;
 
     public static Template Coins { get; } = new("Coins", new Vector3(Lanes.Centre, SpawnerTuning.Default.coinY, 0f), BuildCoins);
 
@@ -44,10 +55,18 @@ public static class RaceTemplates
         return Array.AsReadOnly(list);
     }
 
-    private static Template PlayerCar(int index) => new("PlayerCar" + index, CarStart, root =>
+    private static CarTemplates For(CarCatalogue cars)
+    {
+        ArgumentNullException.ThrowIfNull(cars);
+        return _cars.GetValue(cars, static c => new CarTemplates(
+            Make(c.Count, i => PlayerCar(c[i].design, i)),
+            Make(c.Count + 1, i => PlayerModelTraffic(i < c.Count ? c[i].trafficDesign : PlayerCarDesigns.EstateTraffic, i))));
+    }
+
+    private static Template PlayerCar(CarDesign design, int index) => new("PlayerCar" + index, CarStart, root =>
     {
         root.tag = Tags.Player;
-        CarParts parts = CarArt.BuildPlayerCar(root, index);
+        CarParts parts = CarArt.Build(root, design);
         RigidBody body = root.AddComponent<RigidBody>();
         body.useGravity = false;
         root.AddComponent<MeshCollider>();
@@ -97,9 +116,9 @@ public static class RaceTemplates
         SetUpTraffic(root, parts);
     });
 
-    private static Template PlayerModelTraffic(int index) => new("PlayerModelTraffic" + index, new Vector3(Lanes.Centre, Lanes.RoadY, 0f), root =>
+    private static Template PlayerModelTraffic(CarDesign design, int index) => new("PlayerModelTraffic" + index, new Vector3(Lanes.Centre, Lanes.RoadY, 0f), root =>
     {
-        CarParts parts = CarArt.BuildPlayerModelTraffic(root, index);
+        CarParts parts = CarArt.Build(root, design);
         SetUpTraffic(root, parts);
     });
 
@@ -129,4 +148,6 @@ public static class RaceTemplates
             PickupBuilder.EquipCoin(coin);
         }
     }
+
+    private sealed record CarTemplates(ReadOnlyCollection<Template> players, ReadOnlyCollection<Template> models);
 }

@@ -1,10 +1,14 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Collections.ObjectModel;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The three rival racers that arrive together behind the player, one per lane from the left. Each
@@ -28,12 +32,12 @@ public static class RivalTemplates
     /// along their left side, then high behind them with the player's car and the road ahead in view.
     /// The portrait screen is narrow, so each shot's field of view is chosen to take in the three lanes.
     /// </summary>
-    public static readonly IntroShot[] Shots =
-    {
+    public static ImmutableArray<IntroShot> Shots { get; } =
+    [
         new(Tags.AICam1, new Vector3(5f, 1.2f, 14.5f), new Vector3(5f, 1.5f, 12.5f), GroupCentre, 80f),
         new(Tags.AICam2, new Vector3(-6.5f, 1.6f, 13f), new Vector3(-8f, 2.4f, 3f), GroupCentre, 72f),
         new(Tags.AICam3, new Vector3(5f, 6f, -18f), new Vector3(5f, 8f, -21f), GroupCentre + new Vector3(0f, 0f, 5f), 70f),
-    };
+    ];
 
     private static readonly ReadOnlyCollection<Template> _rivals = Array.AsReadOnly(new[] { Make(0), Make(1), Make(2) });
 
@@ -59,11 +63,7 @@ public static class RivalTemplates
         box.center = parts.bodyCenter;
         box.size = parts.bodySize;
 
-        SceneObject engineObject = root.World.CreateObject("EngineSound", root.transform);
-        AudioSource engine = engineObject.AddComponent<AudioSource>();
-        engine.clip = SoundBank.Of(root.World).Get(SoundBank.EngineLayer(4 + (3 * index)));
-        engine.loop = true;
-        engine.volume = EngineVolume;
+        AudioSource engine = SceneAudio.AddRivalEngine(root.World.CreateObject("EngineSound", root.transform), index, EngineVolume);
 
         AIEnemy ai = root.AddComponent<AIEnemy>();
         ai.carAudio = engine;

@@ -1,7 +1,10 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Road;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The sound sources of the scenes and templates, each with its clip from the sound bank: the music,
@@ -15,6 +18,11 @@ public static class SceneAudio
     /// <summary>Levels set in the scene; the mixer adds its own headroom on top.</summary>
     public const float MusicVolume = 0.5f;
     public const float EngineVolume = 0.9f;
+    public const float OverrunVolume = 0.55f;
+    public const float CountdownVolume = 0.7f;
+
+    /// <summary>The idle under the intro: ticking over, a little brighter than a coasting engine so it carries on from the starter.</summary>
+    public const float IdleDrive = 0.5f;
 
     /// <summary>An audio source on <paramref name="o"/> playing the bank's clip <paramref name="clipId"/>.</summary>
     public static AudioSource Source(SceneObject o, string clipId, float volume = 1f)
@@ -46,9 +54,29 @@ public static class SceneAudio
     {
         ArgumentNullException.ThrowIfNull(ui);
         ui.EngineStart = Source(Child(ui.sceneObject, "EngineStartSound"), SoundBank.EngineStart, 0.8f);
+        StarterIdle idle = ui.EngineStart.sceneObject.AddComponent<StarterIdle>();
+        idle.starter = ui.EngineStart;
+        idle.idle = Source(Child(ui.sceneObject, "EngineIdleSound"), SoundBank.EngineLayer(0), 0f);
+        idle.idle.drive = IdleDrive;
         ui.coinAchievementSFX = Source(Child(ui.sceneObject, "CoinAchievementSound"), SoundBank.Sparkle, 0.7f);
         ui.cashsSFX = Source(Child(ui.sceneObject, "CashSound"), SoundBank.Cash, 0.8f);
         ui.notEnoughCoinSFX = Source(Child(ui.sceneObject, "NotEnoughCoinSound"), SoundBank.Refusal, 0.8f);
+    }
+
+    /// <summary>The countdown's beeps: at each number of its sequence and at "GO!", as they come on screen.</summary>
+    public static void AddCountdownBeeps(SceneObject countdown, float[] numbersAt, float goAt)
+    {
+        ArgumentNullException.ThrowIfNull(countdown);
+        ArgumentNullException.ThrowIfNull(numbersAt);
+        SequencePlayer sequence = countdown.GetComponent<SequencePlayer>() ?? throw new ArgumentException("the countdown has no sequence", nameof(countdown));
+        CountdownBeeps beeps = countdown.AddComponent<CountdownBeeps>();
+        beeps.beep = Source(countdown, SoundBank.Countdown, CountdownVolume);
+        foreach (float at in numbersAt)
+        {
+            sequence.AddEvent(at, beeps.Number);
+        }
+
+        sequence.AddEvent(goAt, beeps.Go);
     }
 
     /// <summary>
@@ -85,6 +113,27 @@ public static class SceneAudio
         mix.Audio14 = layers[13];
         mix.Audio15 = layers[14];
         mix.Audio16 = layers[15];
+
+        // The overrun's pops ride on the engine as its layers do: heard only while it runs, at its revs.
+        AudioSource overrun = Source(Child(car, "EngineOverrun"), SoundBank.EngineOverrun, OverrunVolume);
+        overrun.leader = engine;
+        mix.overrun = overrun;
+        return engine;
+    }
+
+    /// <summary>
+    /// A rival's engine: its source (<see cref="AIEnemy.carAudio"/>) leads one layer playing that rival's own
+    /// six, so the rival's gear-band pitch bends it by a gearbox's share rather than an octave a gear.
+    /// </summary>
+    public static AudioSource AddRivalEngine(SceneObject engineObject, int rival, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(engineObject);
+        string clip = SoundBank.RivalEngineOf(rival % SoundBank.RivalCount);
+        AudioSource engine = Source(engineObject, clip, volume);
+        AudioSource layer = Source(Child(engineObject, "RivalEngineLayer"), clip);
+        layer.leader = engine;
+        layer.playOnAwake = true;
+        layer.Play();
         return engine;
     }
 

@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The settings page: an opaque page with four tabs (controls, sound, comfort, display) and the way
@@ -43,6 +46,7 @@ internal static class SettingsBuilder
         ui.settingsPanels[(int)SettingsTab.Comfort] = ComfortPanel(ui, t);
         ui.settingsPanels[(int)SettingsTab.Display] = DisplayPanel(ui, t);
         UiKit.TextButton(w, "SettingsBackButton", t, new Vector2(0f, -800f), new Vector2(400f, 150f), new Color(0.3f, 0.34f, 0.46f), "BACK", ui.CloseSettings, 56f);
+        Muted(w, "SettingsVersionText", t, new Vector2(0f, -915f), "VEXTRAIL " + GameVersion.Text, 600f);
         page.SetActive(false);
         ui.SettingsMenu = page;
     }

@@ -1,12 +1,17 @@
 using System;
 using System.Collections.Generic;
 using System.Collections.ObjectModel;
+using System.Runtime.CompilerServices;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
-/// The ten showcase models of the garage, by selection index: the driven cars' own models on the stage's
+/// The showcase models of the garage, by selection index: the driven cars' own models on the stage's
 /// turntable. The model turns slowly by itself; a drag turns the whole showcase, and it coasts on.
 /// </summary>
 public static class ShowcaseTemplates
@@ -14,23 +19,29 @@ public static class ShowcaseTemplates
     /// <summary>Horizontal drag gain: a quick flick across a 540-wide window spins the car about once round, most of it coasting.</summary>
     public const float DragSpeed = 5f;
 
-    private static readonly ReadOnlyCollection<Template> _cars = Make();
+    private static readonly ConditionalWeakTable<CarCatalogue, ReadOnlyCollection<Template>> _cars = new();
 
-    public static IReadOnlyList<Template> Cars => _cars;
+    /// <summary>The game's own cars' showcase models.</summary>
+    public static IReadOnlyList<Template> Cars => CarsOf(CarCatalogue.Standard);
 
-    private static ReadOnlyCollection<Template> Make()
+    /// <summary>One showcase model per car of the catalogue, by selection index; made once per catalogue.</summary>
+    public static IReadOnlyList<Template> CarsOf(CarCatalogue cars)
     {
-        var list = new Template[CarArt.PlayerCarCount];
-        for (int i = 0; i < list.Length; i++)
+        ArgumentNullException.ThrowIfNull(cars);
+        return _cars.GetValue(cars, static c =>
         {
-            int index = i;
-            list[i] = new Template("ShowcaseCar" + index, CarStageScene.ShowcasePosition, root => Build(root, index));
-        }
+            var list = new Template[c.Count];
+            for (int i = 0; i < list.Length; i++)
+            {
+                CarDesign design = c[i].design;
+                list[i] = new Template("ShowcaseCar" + i, CarStageScene.ShowcasePosition, root => Build(root, design));
+            }
 
-        return Array.AsReadOnly(list);
+            return Array.AsReadOnly(list);
+        });
     }
 
-    private static void Build(SceneObject root, int index)
+    private static void Build(SceneObject root, CarDesign design)
     {
         root.tag = Tags.PlayerUI;
         DragMouseOrbit orbit = root.AddComponent<DragMouseOrbit>();
@@ -40,7 +51,7 @@ public static class ShowcaseTemplates
         // The car stays level on its turntable: no pitch from a vertical drag.
         orbit.ySpeed = 0f;
         SceneObject model = root.World.CreateObject("Model", root.transform);
-        CarArt.BuildPlayerCar(model, index);
+        CarArt.Build(model, design);
         model.AddComponent<RotateCar>();
     }
 }

@@ -1,7 +1,10 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Stats;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The statistics page: the career's figures in a card, then two bar charts of the last thirty runs (scores
@@ -11,14 +14,14 @@ namespace Vextrail.Game;
 internal static class StatsBuilder
 {
     public const float ChartWidth = 900f;
-    public const float ChartHeight = 230f;
+    public const float ChartHeight = UIManager.StatsChartHeight;
     public const float BarGap = 6f;
 
     /// <summary>The figure rows, top to bottom: their captions.</summary>
-    public static readonly string[] Captions =
-    {
+    public static ImmutableArray<string> Captions { get; } =
+    [
         "RUNS", "BEST SCORE", "TOTAL DISTANCE", "COINS EARNED", "COINS SPENT", "CRASHES", "RIVAL WINS", "RIVAL LOSSES", "TIME PLAYED",
-    };
+    ];
 
     public static void Build(UIManager ui, Transform root)
     {

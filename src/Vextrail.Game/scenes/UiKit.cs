@@ -1,22 +1,24 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>The interface's shared look: colours, rounded panels, captions, numbers, buttons and small drawn icons.</summary>
 internal static class UiKit
 {
-    public static readonly Color Panel = new(0.06f, 0.08f, 0.14f, 0.72f);
-    public static readonly Color Card = new(0.07f, 0.09f, 0.16f, 0.94f);
-    public static readonly Color Accent = new(1f, 0.78f, 0.18f);
-    public static readonly Color CoinRim = new(0.86f, 0.58f, 0.08f);
-    public static readonly Color Go = new(0.16f, 0.62f, 0.34f);
-    public static readonly Color Calm = new(0.2f, 0.45f, 0.85f);
-    public static readonly Color Stop = new(0.86f, 0.16f, 0.14f);
-    public static readonly Color Soft = new(0.85f, 0.88f, 0.95f);
-    public static readonly Color Muted = new(0.55f, 0.6f, 0.72f);
-    public static readonly Color ShadeColor = new(0.02f, 0.03f, 0.06f, 0.62f);
+    // The builders' short names for the interface's colours.
+    public static readonly Color Panel = UiPalette.Panel;
+    public static readonly Color Card = UiPalette.Card;
+    public static readonly Color Accent = UiPalette.Accent;
+    public static readonly Color CoinRim = UiPalette.CoinRim;
+    public static readonly Color Go = UiPalette.Go;
+    public static readonly Color Calm = UiPalette.Calm;
+    public static readonly Color Stop = UiPalette.Stop;
+    public static readonly Color Soft = UiPalette.Soft;
+    public static readonly Color Muted = UiPalette.Muted;
+    public static readonly Color ShadeColor = UiPalette.ShadeColor;
 
     /// <summary>An empty rectangle covering its parent (a page, a panel group).</summary>
     public static SceneObject Stretched(World w, string name, Transform parent)
@@ -108,18 +110,6 @@ internal static class UiKit
         Label l = Caption(w, name + "Word", b.transform, new Vector2(0f, -diameter * 0.3f), word, diameter * 0.15f, diameter);
         l.color = Muted;
         return b;
-    }
-
-    /// <summary>Shows which tab of a row of tab buttons is open: that one in blue, the rest in grey.</summary>
-    public static void MarkTabs(Image?[] tabs, int selected)
-    {
-        for (int i = 0; i < tabs.Length; i++)
-        {
-            if (tabs[i] is Image look)
-            {
-                look.color = i == selected ? Calm : SettingSwitch.OffColor;
-            }
-        }
     }
 
     /// <summary>The red bar struck across a setting's button while that setting is off.</summary>

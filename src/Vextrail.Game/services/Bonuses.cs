@@ -1,8 +1,9 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// Free coins for a returning player, by how long since the last start of this component (each load
@@ -17,11 +18,11 @@ public sealed class Bonuses : GameBehaviour
     /// <summary>Coins granted at this start; back to 0 when the player confirms the alert.</summary>
     public int bonusAmount;
 
-    private UIManager? _ui;
+    private ICoinBalanceView? _balance;
 
     protected override void Start()
     {
-        _ui = Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
+        _balance = Find(Tags.UIManagerObject)?.GetComponent<ICoinBalanceView>();
         ProgressStore store = Store;
         IDevice device = Services.device;
         CultureInfo culture = device.culture;
@@ -58,7 +59,7 @@ public sealed class Bonuses : GameBehaviour
         {
             if (days >= tier.days)
             {
-                store.SetInt(StoreKeys.TotalCoinsCollected, store.GetInt(StoreKeys.TotalCoinsCollected) + tier.coins);
+                store.SetInt(StoreKeys.TotalCoinsCollected, Coins.Add(store.GetInt(StoreKeys.TotalCoinsCollected), tier.coins));
                 RunRecord.Of(World).BonusGiven(tier.coins);
                 bonusAmount = tier.coins;
                 Log.Line($"Bonus {tier.coins}");
@@ -67,8 +68,7 @@ public sealed class Bonuses : GameBehaviour
         }
 
         int balance = store.GetInt(StoreKeys.TotalCoinsCollected);
-        _ui?.totalCoinScoreText?.SetNumber(balance);
-        _ui?.MainMenuTotalCoinScoreText?.SetNumber(balance);
+        _balance?.ShowBalance(balance);
         if (bonusAmount > 0)
         {
             NotificationAlertController.instance(World)?.AddNotificationAlert(

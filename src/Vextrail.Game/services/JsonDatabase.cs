@@ -4,8 +4,9 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The hosted JSON database as the online parts use it: its three paths, the bodies the game writes
@@ -29,10 +30,10 @@ internal static class JsonDatabase
     public static string UserPath(string name) => "Users/" + Uri.EscapeDataString(name) + ".json";
 
     /// <summary>Starts a request to the database's base URL plus <paramref name="path"/>.</summary>
-    public static WebRequest Send(World world, string method, string path, string? body = null)
+    public static WebRequest Send(World world, string method, string path, string? body = null, WebHeader? header = null)
     {
         GameServices services = GameServices.Of(world);
-        return services.web.Send(method, services.databaseUrl + path, body);
+        return services.web.Send(method, services.databaseUrl + path, body, header);
     }
 
     /// <summary>One leaderboard entry: "username", then "score".</summary>

@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Linq;
 using System.Text.Json;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The world leaderboard's client: every posted score, sorted highest first, and the best 99 for the
@@ -102,7 +103,7 @@ public sealed partial class Leaderboard : GameBehaviour
 
             string body = JsonDatabase.ScoreEntry(username, playerScore);
             Log.Line($"bodyJsonString: {JsonDatabase.OneLine(body)}");
-            WebRequest request = JsonDatabase.Send(World, "POST", JsonDatabase.LeaderboardPath, body);
+            WebRequest request = JsonDatabase.Send(World, "POST", JsonDatabase.LeaderboardPath, body, SecretFor(username));
             yield return Wait.For(request);
             if (!request.succeeded)
             {
@@ -118,6 +119,10 @@ public sealed partial class Leaderboard : GameBehaviour
             isUpdating = false;
         }
     }
+
+    /// <summary>The proof that a score under the player's registered name is the player's; none for an empty name.</summary>
+    private WebHeader? SecretFor(string username) =>
+        username.Length > 0 && Store.GetString(StoreKeys.PlayerSecret) is { Length: > 0 } secret ? new WebHeader(WebHeader.PlayerSecret, secret) : null;
 
     /// <summary>One entry per downloaded value, in order; null when there are none (the lists stay as they are).</summary>
     private static List<ScoreInstance>? GetLeaderboardSnapshot(List<JsonElement> values)

@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The advert flow between the end of a run and the advert layer: an interstitial once the crashed car is
@@ -120,7 +121,7 @@ public sealed class MyAdManager : GameBehaviour
         if (completed)
         {
             userEarnedReward = true;
-            PlayerCar()?.GiveRewardsToUser();
+            Run()?.ContinueRun();
         }
         else
         {
@@ -128,15 +129,11 @@ public sealed class MyAdManager : GameBehaviour
         }
     }
 
-    private PlayerCar? PlayerCar() => FindWithTag(Tags.Player)?.GetComponent<PlayerCar>();
+    private IAdvertedRun? Run() => FindWithTag(Tags.Player)?.GetComponent<IAdvertedRun>();
 
-    private bool RunIsOn() => Find(Tags.GameSessionObject)?.GetComponent<GameSession>()?.gameStarted == true;
+    private bool RunIsOn() => Run()?.runIsOn == true;
 
-    private void StartGameOver()
-    {
-        PlayerCar? car = PlayerCar();
-        car?.StartTask(car.GameOver());
-    }
+    private void StartGameOver() => Run()?.EndRun();
 
     private sealed record Shared(MyAdManager manager);
 }

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// Once per launch, when the device is online, compares the installed version with the one the
@@ -59,6 +60,13 @@ public sealed class VersionUpdateChecker : GameBehaviour
         {
             // No record to compare with: better no alert than one that locks every player out.
             Log.Line("Version record missing online: nothing to compare");
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(online.VersionNumber))
+        {
+            // A record that names no version announces none: an alert here would lock every player out.
+            Log.Line("Version record online names no version: nothing to compare");
             return;
         }
 

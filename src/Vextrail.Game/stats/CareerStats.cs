@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Stats;
 
 /// <summary>
 /// The career figures. Runs, the best score and the distance are read from what the game keeps anyway (the
@@ -63,13 +65,14 @@ public static class CareerStats
         Add(store, CoinsSpentKey, coins);
     }
 
-    public static CareerFigures Read(ProgressStore store)
+    public static CareerFigures Read(ProgressStore store, CarCatalogue cars)
     {
         ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(cars);
         float km = 0f;
-        for (int car = 0; car < CarArt.PlayerCarCount; car++)
+        foreach (CarEntry car in cars.cars)
         {
-            km += store.GetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(car)));
+            km += store.GetFloat(StoreKeys.CareerDistance(car.keyNumber));
         }
 
         return new CareerFigures(

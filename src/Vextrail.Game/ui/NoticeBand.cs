@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// A dark band across the screen behind a floating notice (the new best, "Let's Race!"), so its bright
@@ -14,7 +15,7 @@ public sealed class NoticeBand : Component
     public Label? text;
 
     /// <summary>The band's own colour at full opacity of the notice.</summary>
-    public Color color = UiKit.Panel;
+    public Color color = UiPalette.Panel;
 
     private Image? _band;
     private RectTransform? _rect;

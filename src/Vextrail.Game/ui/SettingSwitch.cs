@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The look of an on/off setting's button: green with ON while on, grey with OFF while off.</summary>
 public sealed class SettingSwitch : Component
@@ -12,6 +13,19 @@ public sealed class SettingSwitch : Component
     public Label? word;
 
     public bool isOn { get; private set; }
+
+    /// <summary>Shows which tab of a row of tab buttons is open: that one in blue, the rest in a switch's off grey.</summary>
+    public static void MarkTabs(Image?[] tabs, int selected)
+    {
+        System.ArgumentNullException.ThrowIfNull(tabs);
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i] is Image look)
+            {
+                look.color = i == selected ? UiPalette.Calm : OffColor;
+            }
+        }
+    }
 
     public void Show(bool on)
     {

@@ -1,10 +1,12 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>The garage's four stat sliders and the career distance of the car on show.</summary>
+/// <summary>The garage's four stat tables, and the face of its sliders and career distance (kept by <see cref="GaragePage"/>).</summary>
 public sealed partial class UIManager
 {
     /// <summary>Display values by selection index, filled at start-up from <see cref="GarageTable"/>.</summary>
@@ -13,47 +15,23 @@ public sealed partial class UIManager
     public float[] brakeValues = Array.Empty<float>();
     public float[] NitroValues = Array.Empty<float>();
 
-    public Slider? maxSpeedSlider;
-    public Slider? accelerationSlider;
-    public Slider? BrakingSlider;
-    public Slider? NitroSlider;
+    public Slider? maxSpeedSlider { get => garage.maxSpeedSlider; set => garage.maxSpeedSlider = value; }
+
+    public Slider? accelerationSlider { get => garage.accelerationSlider; set => garage.accelerationSlider = value; }
+
+    public Slider? BrakingSlider { get => garage.BrakingSlider; set => garage.BrakingSlider = value; }
+
+    public Slider? NitroSlider { get => garage.NitroSlider; set => garage.NitroSlider = value; }
 
     /// <summary>Kilometres driven with the car on show, as "12.5 KM".</summary>
-    public Label? careerDistanceText;
+    public Label? careerDistanceText { get => garage.careerDistanceText; set => garage.careerDistanceText = value; }
 
     private void FillCarStatTables()
     {
-        maxSpeedValues = GarageTable.MaxSpeeds();
-        accelarationValues = GarageTable.Accelerations();
-        brakeValues = GarageTable.Brakes();
-        NitroValues = GarageTable.Nitros();
-    }
-
-    /// <summary>The sliders and the career distance for the car at selection index <paramref name="car"/>.</summary>
-    private void ShowCarStats(int car)
-    {
-        SetSlider(maxSpeedSlider, maxSpeedValues[car]);
-        SetSlider(accelerationSlider, accelarationValues[car]);
-        SetSlider(BrakingSlider, brakeValues[car]);
-        SetSlider(NitroSlider, NitroValues[car]);
-        if (careerDistanceText != null)
-        {
-            careerDistanceText.text = CareerDistanceText(car);
-        }
-    }
-
-    /// <summary>The stored career distance written "#.##" and " KM": a car never driven shows just " KM".</summary>
-    private string CareerDistanceText(int car)
-    {
-        float km = Store.GetFloat(StoreKeys.CareerDistance(GetCarID(car)), 0f);
-        return km.ToString("#.##", Services.device.culture) + " KM";
-    }
-
-    private static void SetSlider(Slider? slider, float value)
-    {
-        if (slider != null)
-        {
-            slider.value = value;
-        }
+        CarCatalogue cars = CarCatalogue.Of(World);
+        maxSpeedValues = GarageTable.MaxSpeeds(cars);
+        accelarationValues = GarageTable.Accelerations(cars);
+        brakeValues = GarageTable.Brakes(cars);
+        NitroValues = GarageTable.Nitros(cars);
     }
 }

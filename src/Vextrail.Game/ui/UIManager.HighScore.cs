@@ -1,15 +1,10 @@
-using System;
-using System.Collections.Generic;
-using System.Globalization;
-using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>
-/// The high-score page of the main menu: the local tab (this device's top ten with their names) and the
-/// world tab (the leaderboard's best 99, the first three with badges), one row object per entry.
-/// </summary>
+/// <summary>The high-score page's face: its names, kept by <see cref="HighScorePage"/>.</summary>
 public sealed partial class UIManager
 {
     public const int WorldPlaces = 99;
@@ -21,172 +16,32 @@ public sealed partial class UIManager
     public const int RowScore = 2;
     public const int RowFirstBadge = 3;
 
-    /// <summary>The rows in the list now; the world tab replaces it with 99 slots.</summary>
-    public SceneObject?[] AllRanksObjects = new SceneObject?[LocalPlaces];
-
-    /// <summary>Stepped by the world tab's page buttons; the tab always lists the whole snapshot.</summary>
-    public int currentGlobalHighscorePageIndex;
-
-    /// <summary>The list's content, under a scroll view (its parent's parent), with a content-size fitter.</summary>
-    public Transform? highScoreHolderViewParent;
-
-    public Template? localRankTemplate;
-    public Template? topRankTemplate;
-    public Template? othersRankTemplate;
-
-    /// <summary>The tab buttons, THIS DEVICE then WORLD; the open one is marked.</summary>
-    public Image?[] highScoreTabButtons = new Image?[2];
-
-    /// <summary>The world tab's page buttons, shown with that tab.</summary>
-    public SceneObject? worldPageButtons;
-
-    /// <summary>The word in an empty list, so an empty tab does not look like one still loading.</summary>
-    public Label? highScoreEmptyText;
-
     public const string NoLocalScores = "No scores yet. Finish a run to set one.";
     public const string NoWorldScores = "No world scores to show yet.";
 
-    /// <summary>The list's height while its fitter is off: room for the local tab's ten rows.</summary>
-    public float highScoreListHeight;
+    public SceneObject?[] AllRanksObjects { get => highScores.AllRanksObjects; set => highScores.AllRanksObjects = value; }
 
-    public void GoToHighScore(bool global)
-    {
-        foreach (SceneObject? row in AllRanksObjects)
-        {
-            World.Destroy(row);
-        }
+    public int currentGlobalHighscorePageIndex { get => highScores.currentGlobalHighscorePageIndex; set => highScores.currentGlobalHighscorePageIndex = value; }
 
-        if (global)
-        {
-            BuildWorldTab();
-        }
-        else
-        {
-            BuildLocalTab();
-        }
+    public Transform? highScoreHolderViewParent { get => highScores.highScoreHolderViewParent; set => highScores.highScoreHolderViewParent = value; }
 
-        worldPageButtons?.SetActive(global);
-        UiKit.MarkTabs(highScoreTabButtons, global ? 1 : 0);
-        ShowWhetherEmpty(global);
-        MoveY(HighScoreMenu, 0f, MenuSlideInSeconds);
-        ScrollView? scroll = highScoreHolderViewParent?.parent?.parent?.sceneObject.GetComponent<ScrollView>();
-        if (scroll != null)
-        {
-            scroll.normalizedPosition = new Vector2(0f, 1f);
-        }
+    public Template? localRankTemplate { get => highScores.localRankTemplate; set => highScores.localRankTemplate = value; }
 
-        SetPage(Page.HighScore);
-    }
+    public Template? topRankTemplate { get => highScores.topRankTemplate; set => highScores.topRankTemplate = value; }
 
-    public void NavigateLeaderboard(bool goToPreviousPage)
-    {
-        currentGlobalHighscorePageIndex += goToPreviousPage ? -1 : 1;
-        GoToHighScore(true);
-    }
+    public Template? othersRankTemplate { get => highScores.othersRankTemplate; set => highScores.othersRankTemplate = value; }
 
-    /// <summary>Back on the high-score page: the page slides up and away and the first ten rows go.</summary>
-    public void MainMenuFromHighScore()
-    {
-        SetPage(Page.MainMenu);
-        MoveY(HighScoreMenu, PageOutUp, MenuSlideInSeconds);
-        for (int i = 0; i < LocalPlaces && i < AllRanksObjects.Length; i++)
-        {
-            World.Destroy(AllRanksObjects[i]);
-        }
-    }
+    public Image?[] highScoreTabButtons { get => highScores.highScoreTabButtons; set => highScores.highScoreTabButtons = value; }
 
-    private void BuildWorldTab()
-    {
-        SetListFitting(true);
-        AllRanksObjects = new SceneObject?[WorldPlaces];
-        List<ScoreInstance>? entries = Leaderboard.I(World)?.displaySnapshot;
-        int count = entries == null ? 0 : Math.Min(entries.Count, WorldPlaces);
-        for (int p = 0; p < count; p++)
-        {
-            int place = p + 1;
-            SceneObject? row = AddRow(place <= TopPlaces ? topRankTemplate : othersRankTemplate, place, entries![p].username, entries[p].score);
-            if (row != null && place <= TopPlaces)
-            {
-                row.transform.GetChild(RowFirstBadge + place - 1).sceneObject.SetActive(true);
-            }
+    public SceneObject? worldPageButtons { get => highScores.worldPageButtons; set => highScores.worldPageButtons = value; }
 
-            AllRanksObjects[p] = row;
-        }
+    public Label? highScoreEmptyText { get => highScores.highScoreEmptyText; set => highScores.highScoreEmptyText = value; }
 
-        FirebaseAnalyticsController.I(World)?.AnalyticsEvent_LeaderboardWorldTabVisited();
-    }
+    public float highScoreListHeight { get => highScores.highScoreListHeight; set => highScores.highScoreListHeight = value; }
 
-    private void BuildLocalTab()
-    {
-        SetListFitting(activateContentFitter);
-        ProgressStore store = Store;
-        for (int n = 1; n <= LocalPlaces; n++)
-        {
-            if (store.HasKey(StoreKeys.HighScore(n)))
-            {
-                AllRanksObjects[n - 1] = AddRow(localRankTemplate, n, store.GetString(StoreKeys.Name(n)), store.GetInt(StoreKeys.HighScore(n)));
-            }
-        }
+    public void GoToHighScore(bool global) => highScores.GoToHighScore(global);
 
-        FirebaseAnalyticsController.I(World)?.AnalyticsEvent_LeaderboardPageVisited();
-    }
+    public void NavigateLeaderboard(bool goToPreviousPage) => highScores.NavigateLeaderboard(goToPreviousPage);
 
-    private void ShowWhetherEmpty(bool global)
-    {
-        if (highScoreEmptyText == null)
-        {
-            return;
-        }
-
-        bool empty = true;
-        foreach (SceneObject? row in AllRanksObjects)
-        {
-            empty &= !SceneObject.IsAlive(row);
-        }
-
-        highScoreEmptyText.text = global ? NoWorldScores : NoLocalScores;
-        highScoreEmptyText.sceneObject.SetActive(empty);
-    }
-
-    /// <summary>A row under the list; names come from outside and are shown as plain text, never as markup.</summary>
-    private SceneObject? AddRow(Template? template, int place, string name, int points)
-    {
-        if (template == null || highScoreHolderViewParent == null)
-        {
-            return null;
-        }
-
-        SceneObject row = World.Instantiate(template, Vector3.Zero, Quaternion.Identity, highScoreHolderViewParent);
-        SetRowText(row.transform.GetChild(RowPlace).GetChild(0), place.ToString(CultureInfo.InvariantCulture));
-        SetRowText(row.transform.GetChild(RowName), name);
-        SetRowText(row.transform.GetChild(RowScore), points.ToString(CultureInfo.InvariantCulture));
-        return row;
-    }
-
-    private static void SetRowText(Transform t, string text)
-    {
-        Label? label = t.sceneObject.GetComponent<Label>();
-        if (label != null)
-        {
-            label.richText = false;
-            label.text = text;
-        }
-    }
-
-    /// <summary>With its fitter off the list keeps room for ten rows, not the height a longer world list left.</summary>
-    private void SetListFitting(bool fit)
-    {
-        ContentSizeFitter? fitter = highScoreHolderViewParent?.sceneObject.GetComponent<ContentSizeFitter>();
-        if (fitter == null)
-        {
-            return;
-        }
-
-        fitter.enabled = fit;
-        RectTransform? rect = highScoreHolderViewParent!.sceneObject.GetComponent<RectTransform>();
-        if (!fit && rect != null && highScoreListHeight > 0f)
-        {
-            rect.sizeDelta = rect.sizeDelta with { Y = highScoreListHeight };
-        }
-    }
+    public void MainMenuFromHighScore() => highScores.MainMenuFromHighScore();
 }

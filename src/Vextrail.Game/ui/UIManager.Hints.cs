@@ -1,72 +1,41 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>The four first-run hints, shown in order while no run has been finished.</summary>
+/// <summary>The first-run hints' face, kept by <see cref="FirstRunHints"/>.</summary>
 public sealed partial class UIManager
 {
-    public SceneObject? tapAndHoldAnimation;
-    public SceneObject? tapAndHoldText;
-    public SceneObject? swipeleftAnimation;
-    public SceneObject? swipeLeftText;
-    public SceneObject? swipeRightAnimation;
-    public SceneObject? swipeRightText;
-    public SceneObject? breakAnimation;
-    public SceneObject? breakText;
+    public SceneObject? tapAndHoldAnimation { get => hints.tapAndHoldAnimation; set => hints.tapAndHoldAnimation = value; }
+
+    public SceneObject? tapAndHoldText { get => hints.tapAndHoldText; set => hints.tapAndHoldText = value; }
+
+    public SceneObject? swipeleftAnimation { get => hints.swipeleftAnimation; set => hints.swipeleftAnimation = value; }
+
+    public SceneObject? swipeLeftText { get => hints.swipeLeftText; set => hints.swipeLeftText = value; }
+
+    public SceneObject? swipeRightAnimation { get => hints.swipeRightAnimation; set => hints.swipeRightAnimation = value; }
+
+    public SceneObject? swipeRightText { get => hints.swipeRightText; set => hints.swipeRightText = value; }
+
+    public SceneObject? breakAnimation { get => hints.breakAnimation; set => hints.breakAnimation = value; }
+
+    public SceneObject? breakText { get => hints.breakText; set => hints.breakText = value; }
 
     /// <summary>Holds the hint objects, so a page over the HUD hides them together and keeps which is due.</summary>
-    public SceneObject? hintGroup;
+    public SceneObject? hintGroup { get => hints.hintGroup; set => hints.hintGroup = value; }
 
-    public void HandleTapAndHoldAnimation()
-    {
-        Show(false, tapAndHoldText, tapAndHoldAnimation);
-        Show(true, swipeLeftText, swipeleftAnimation);
-    }
+    public void HandleTapAndHoldAnimation() => hints.HandleTapAndHoldAnimation();
 
-    public void HandleLeftSwipeAnimation()
-    {
-        Show(false, swipeLeftText, swipeleftAnimation);
-        Show(true, swipeRightAnimation, swipeRightText);
-    }
+    public void HandleLeftSwipeAnimation() => hints.HandleLeftSwipeAnimation();
 
-    public void HandleRightSwipeAnimation()
-    {
-        Show(false, swipeRightText, swipeRightAnimation);
-        Show(true, breakText, breakAnimation);
-    }
+    public void HandleRightSwipeAnimation() => hints.HandleRightSwipeAnimation();
 
-    public void HandleBreakAnimation() => Show(false, breakAnimation, breakText);
+    public void HandleBreakAnimation() => hints.HandleBreakAnimation();
 
-    public void TutorialOff()
-    {
-        Show(false, tapAndHoldAnimation, tapAndHoldText);
-        Show(false, swipeleftAnimation, swipeLeftText);
-        Show(false, swipeRightAnimation, swipeRightText);
-        Show(false, breakAnimation, breakText);
-    }
+    public void TutorialOff() => hints.TutorialOff();
 
-    /// <summary>
-    /// A run starts with a new car that has done none of the hints' steps: while no run has been finished
-    /// the hints start again from tap-and-hold, whichever was showing when the last run was left.
-    /// </summary>
-    public void RestartHints()
-    {
-        TutorialOff();
-        if (Store.GetInt(StoreKeys.TimesPlayed) == 0)
-        {
-            Show(true, tapAndHoldAnimation, tapAndHoldText);
-        }
-    }
+    public void RestartHints() => hints.RestartHints();
 
-    /// <summary>
-    /// The hints show only while the run can be played: a pause hides them until its countdown ends, a
-    /// crash until a continue puts the car back on the road.
-    /// </summary>
-    public void ShowHints(bool on) => hintGroup?.SetActive(on);
-
-    private static void Show(bool on, SceneObject? a, SceneObject? b)
-    {
-        a?.SetActive(on);
-        b?.SetActive(on);
-    }
+    public void ShowHints(bool on) => hints.ShowHints(on);
 }

@@ -1,87 +1,64 @@
-using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>The run's score and coin counters, the coin balance texts and the run distance.</summary>
+/// <summary>
+/// The HUD's face: the run's score, coins and distance (kept by <see cref="RunScore"/>, shown by
+/// <see cref="HudPage"/> and <see cref="ResultsPage"/>), the brake hooks and the coin balance texts.
+/// </summary>
 public sealed partial class UIManager
 {
     /// <summary>Points per second of frame time for each point a caller adds.</summary>
-    public const double ScorePerSecond = 70.0;
+    public const double ScorePerSecond = RunScore.ScorePerSecond;
 
-    public int score;
-    public int currentCoinScore;
+    /// <summary>The run's score, counters and distance; this launch's, kept across scene loads.</summary>
+    public RunScore run => RunScore.Of(World);
 
-    public Label? scoreText;
-    public Label? currentCoinScoreText;
-    public Label? yourScoreText;
-    public Label? restartMenuCoinScoreText;
-    public Label? distanceTravelledText;
+    public int score => run.score;
+
+    public int currentCoinScore => run.coins;
+
+    public Label? scoreText { get => hud.scoreText; set => hud.scoreText = value; }
+
+    public Label? currentCoinScoreText { get => hud.currentCoinScoreText; set => hud.currentCoinScoreText = value; }
+
+    public Label? yourScoreText { get => results.yourScoreText; set => results.yourScoreText = value; }
+
+    public Label? restartMenuCoinScoreText { get => results.restartMenuCoinScoreText; set => results.restartMenuCoinScoreText = value; }
+
+    public Label? distanceTravelledText { get => results.distanceTravelledText; set => results.distanceTravelledText = value; }
 
     /// <summary>The coin balance on the results page and on the main menu.</summary>
-    public Label? totalCoinScoreText;
-    public Label? MainMenuTotalCoinScoreText;
+    public Label? totalCoinScoreText { get => results.totalCoinScoreText; set => results.totalCoinScoreText = value; }
+
+    public Label? MainMenuTotalCoinScoreText { get => menu.MainMenuTotalCoinScoreText; set => menu.MainMenuTotalCoinScoreText = value; }
 
     /// <summary>Adds frame time × points × 70, truncated, so nothing accrues while the game is paused.</summary>
-    public void AddToScore(int pointsToAdd)
-    {
-        score += (int)(Time.deltaTime * pointsToAdd * ScorePerSecond);
-        scoreText?.SetNumber(score);
-    }
+    public void AddToScore(int pointsToAdd) => run.AddPoints(pointsToAdd, Time.deltaTime);
 
-    public void AddToCoinScore(int pointsToAdd)
-    {
-        currentCoinScore += pointsToAdd;
-        currentCoinScoreText?.SetNumber(currentCoinScore);
-    }
+    public void AddToCoinScore(int pointsToAdd) => run.AddCoins(pointsToAdd);
 
     /// <summary>The HUD's brake control was pressed.</summary>
-    public void breakUIManager() => FindPlayerCar()?.breakFunction();
+    public void breakUIManager() => hud.breakUIManager();
 
     /// <summary>The HUD's brake control was released.</summary>
-    public void unbreakUIManager() => FindPlayerCar()?.unBreakFunction();
+    public void unbreakUIManager() => hud.unbreakUIManager();
 
-    public void ResetCurrentScore()
-    {
-        score = 0;
-        currentCoinScore = 0;
-        scoreText?.SetNumber(score);
-        currentCoinScoreText?.SetNumber(currentCoinScore);
-    }
+    public void ResetCurrentScore() => run.Reset();
 
-    /// <summary>Adds a finished run's distance to the results page and to the selected car's career distance.</summary>
+    /// <summary>Adds a finished run's distance to the results page and to the stored car's career distance (not the car browsed).</summary>
     public void AddToDistanceTravelled(float distanceInKilometers)
     {
-        CultureInfo culture = Services.device.culture;
-        float d = RoundedKilometres(distanceInKilometers, culture);
-        if (distanceTravelledText != null)
-        {
-            distanceTravelledText.text = "Tour distance: " + d.ToString("G7", culture) + "km";
-        }
-
-        string key = StoreKeys.CareerDistance(GetCarID(Store.GetInt(StoreKeys.PlayerCar)));
-        Store.SetFloat(key, Store.GetFloat(key, 0f) + d);
+        float d = run.Finish(distanceInKilometers, Services.device.culture);
+        RunScore.AddToCareer(Store, GetCarID(Store.GetInt(StoreKeys.PlayerCar)), d);
         RunRecord.Of(World).AddKilometres(d);
     }
 
-    /// <summary>
-    /// The distance at two decimals, through its "#.##" text read back in the same culture. A run too short
-    /// to show (the text is empty) or a distance that is no plain number counts as 0 km, so the career
-    /// distance is never lost or made unreadable.
-    /// </summary>
-    public static float RoundedKilometres(float km, CultureInfo culture)
-    {
-        string text = km.ToString("#.##", culture);
-        return float.TryParse(text, NumberStyles.Float, culture, out float d) && float.IsFinite(d) && d > 0f ? d : 0f;
-    }
+    public static float RoundedKilometres(float km, CultureInfo culture) => RunScore.RoundedKilometres(km, culture);
 
-    private void ShowBalance(int balance)
-    {
-        totalCoinScoreText?.SetNumber(balance);
-        MainMenuTotalCoinScoreText?.SetNumber(balance);
-    }
-
-    /// <summary>A count-up value written with the format "0": the nearest whole number, halves away from zero.</summary>
-    private static long Rounded(double value) => (long)Math.Round(value, MidpointRounding.AwayFromZero);
+    /// <summary>How far right of its place the HUD stands while a menu page slides away.</summary>
+    public float HudEntranceOffset() => hud.HudEntranceOffset();
 }

@@ -1,146 +1,62 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
-/// The HUD's timed pieces: the three effect bars draining, the rival-win coin bonus, the results page's
+/// The face of the HUD's timed pieces, kept by <see cref="EffectBars"/>, <see cref="HudPage"/> and
+/// <see cref="ResultsPage"/>: the three effect bars draining, the rival-win coin bonus, the results page's
 /// count-ups and the coin sparkles. All run in game time, so they stand still while the game is paused.
 /// </summary>
 public sealed partial class UIManager
 {
-    /// <summary>The bars show the time left of the run controller's effects of the same lengths.</summary>
-    public const float MagnetBarSeconds = 10f;
-    public const float NitroBarSeconds = 6f;
-
     public const float WinBonusCoins = 100f;
     public const float WinBonusSeconds = 0.5f;
     public const float ResultsCountUpSeconds = 1f;
     public const float SparkleSeconds = 2f;
 
-    public SceneObject? fullMagnetBar;
-    public Image? magnetFillBarImage;
-    public SceneObject? fullBlueNosBar;
-    public Image? BlueNosFillBarImage;
-    public SceneObject? fullRedNosBar;
-    public Image? RedNosFillBarImage;
+    public SceneObject? fullMagnetBar { get => bars.fullMagnetBar; set => bars.fullMagnetBar = value; }
+
+    public Image? magnetFillBarImage { get => bars.magnetFillBarImage; set => bars.magnetFillBarImage = value; }
+
+    public SceneObject? fullBlueNosBar { get => bars.fullBlueNosBar; set => bars.fullBlueNosBar = value; }
+
+    public Image? BlueNosFillBarImage { get => bars.BlueNosFillBarImage; set => bars.BlueNosFillBarImage = value; }
+
+    public SceneObject? fullRedNosBar { get => bars.fullRedNosBar; set => bars.fullRedNosBar = value; }
+
+    public Image? RedNosFillBarImage { get => bars.RedNosFillBarImage; set => bars.RedNosFillBarImage = value; }
 
     /// <summary>Coin sparkles on the HUD (after the win bonus) and on the results page.</summary>
-    public SceneObject? coinFX;
-    public SceneObject? coinFXRestartMenu;
+    public SceneObject? coinFX { get => hud.coinFX; set => hud.coinFX = value; }
 
-    public void MagnetEffectON() => StartTask(AnimateMagnetBar());
+    public SceneObject? coinFXRestartMenu { get => results.coinFXRestartMenu; set => results.coinFXRestartMenu = value; }
 
-    public void BlueNosEffectON() => StartTask(AnimateBlueBar());
+    public void MagnetEffectON() => bars.MagnetEffectON();
 
-    public void RedNosEffectON() => StartTask(AnimateRedBar());
+    public void BlueNosEffectON() => bars.BlueNosEffectON();
 
-    public IEnumerator<Wait> AnimateMagnetBar() => DrainBar(fullMagnetBar, magnetFillBarImage, MagnetBarSeconds, null);
+    public void RedNosEffectON() => bars.RedNosEffectON();
 
-    /// <summary>The speed-boost bar drains over the effect's 6 s.</summary>
-    public IEnumerator<Wait> AnimateBlueBar() => DrainBar(fullBlueNosBar, BlueNosFillBarImage, NitroBarSeconds, "Animation blue bar");
+    public IEnumerator<Wait> AnimateMagnetBar() => bars.AnimateMagnetBar();
 
-    public IEnumerator<Wait> AnimateRedBar() => DrainBar(fullRedNosBar, RedNosFillBarImage, NitroBarSeconds, "Animation Red bar");
+    /// <summary>The speed-boost bar drains over the effect's 6 s; the nitro pickup starts this task itself.</summary>
+    public IEnumerator<Wait> AnimateBlueBar() => bars.AnimateBlueBar();
+
+    public IEnumerator<Wait> AnimateRedBar() => bars.AnimateRedBar();
 
     /// <summary>The win bonus: the HUD counts 100 coins up over half a second on top of the coins as they stand, then sparkles.</summary>
-    public IEnumerator<Wait> InGameCoinAnimation()
-    {
-        float t = 0f;
-        while (!(t > WinBonusSeconds))
-        {
-            currentCoinScoreText?.SetNumber(Rounded(currentCoinScore + (WinBonusCoins * t / WinBonusSeconds)));
-            t += Time.deltaTime;
-            yield return Wait.NextFrame;
-        }
+    public IEnumerator<Wait> InGameCoinAnimation() => hud.InGameCoinAnimation();
 
-        currentCoinScore += (int)WinBonusCoins;
-        currentCoinScoreText?.SetNumber(currentCoinScore);
-        StartTask(SparkCoin());
-    }
-
-    public IEnumerator<Wait> SparkCoin() => Sparkle(coinFX);
+    public IEnumerator<Wait> SparkCoin() => hud.SparkCoin();
 
     /// <summary>The results page counts the run's coins up from 0, then shows the exact count and sparkles.</summary>
-    public IEnumerator<Wait> CoinAnimationFunction()
-    {
-        float t = 0f;
-        while (!(t > ResultsCountUpSeconds))
-        {
-            restartMenuCoinScoreText?.SetNumber(Rounded(currentCoinScore * t / ResultsCountUpSeconds));
-            t += Time.deltaTime;
-            yield return Wait.NextFrame;
-        }
-
-        CopyText(currentCoinScoreText, restartMenuCoinScoreText);
-        StartTask(CoinFXAnimationRestartMenu());
-    }
+    public IEnumerator<Wait> CoinAnimationFunction() => results.CoinAnimationFunction();
 
     /// <summary>The results page counts the run's score up from 0, then shows the exact score.</summary>
-    public IEnumerator<Wait> ScoreAnimationFunction()
-    {
-        float t = 0f;
-        while (!(t > ResultsCountUpSeconds))
-        {
-            yourScoreText?.SetNumber(Rounded(score * t / ResultsCountUpSeconds));
-            t += Time.deltaTime;
-            yield return Wait.NextFrame;
-        }
+    public IEnumerator<Wait> ScoreAnimationFunction() => results.ScoreAnimationFunction();
 
-        CopyText(scoreText, yourScoreText);
-    }
-
-    public IEnumerator<Wait> CoinFXAnimationRestartMenu() => Sparkle(coinFXRestartMenu);
-
-    private IEnumerator<Wait> Sparkle(SceneObject? fx)
-    {
-        fx?.SetActive(true);
-        if (SoundOn)
-        {
-            coinAchievementSFX?.Play();
-        }
-
-        yield return Wait.Seconds(SparkleSeconds);
-        fx?.SetActive(false);
-    }
-
-    /// <summary>
-    /// One countdown: the bar shows, its fill runs from full to empty over <paramref name="seconds"/> of game
-    /// time, then it hides. Two countdowns on one bar both write it; the first to end hides it.
-    /// </summary>
-    private IEnumerator<Wait> DrainBar(SceneObject? bar, Image? fill, float seconds, string? startLine)
-    {
-        if (startLine != null)
-        {
-            Log.Line(startLine);
-        }
-
-        bar?.SetActive(true);
-        float t = 0f;
-        while (!(t > seconds))
-        {
-            float spent = Mathf.Clamp01(t / seconds);
-            if (fill != null)
-            {
-                fill.fillAmount = 1f - spent;
-            }
-
-            if (startLine != null)
-            {
-                Log.Line($"Animation ShowScore {spent}");
-            }
-
-            t += Time.deltaTime;
-            yield return Wait.NextFrame;
-        }
-
-        bar?.SetActive(false);
-    }
-
-    private static void CopyText(Label? from, Label? to)
-    {
-        if (from != null && to != null)
-        {
-            to.text = from.text;
-        }
-    }
+    public IEnumerator<Wait> CoinFXAnimationRestartMenu() => results.CoinFXAnimationRestartMenu();
 }

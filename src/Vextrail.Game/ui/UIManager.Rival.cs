@@ -1,14 +1,10 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>
-/// The rival race on screen: the conversation that freezes the race until the player presses the race's
-/// play button, the "Let's Race!" banner when the race begins, and the win or lose banner with the
-/// win's 100-coin bonus.
-/// </summary>
+/// <summary>The rival race's face on screen, kept by <see cref="RivalRaceView"/>.</summary>
 public sealed partial class UIManager
 {
     public const string LetsRace = "Let's Race!";
@@ -19,180 +15,46 @@ public sealed partial class UIManager
     public const float RaceBannerSeconds = 1.5f;
     public const float ResultBannerSeconds = 1.5f;
 
-    /// <summary>The first speech panel; also the container hidden when the conversation ends.</summary>
-    public SceneObject? conversationPanel;
-    public SceneObject? secondConvo;
-    public SceneObject? thirdConvo;
-    public SceneObject? vsImage;
-    public SceneObject? AIPlayButton;
-    public RectTransform? AICarIntroRect;
-    public Label? AICarIntroText;
+    public SceneObject? conversationPanel { get => rival.conversationPanel; set => rival.conversationPanel = value; }
 
-    private bool _conversationHolds;
+    public SceneObject? secondConvo { get => rival.secondConvo; set => rival.secondConvo = value; }
 
-    /// <summary>Bumped when a conversation is cut short by leaving its run, so its panels stop coming up.</summary>
-    private int _conversations;
+    public SceneObject? thirdConvo { get => rival.thirdConvo; set => rival.thirdConvo = value; }
 
-    /// <summary>
-    /// The rivals have arrived: the race freezes and the speech panels come up one by one. The brake, the
-    /// hints and the instruments give way to them, as they do to the pause page.
-    /// </summary>
-    public void Conversation()
-    {
-        FindPlayerCar()?.StopSound();
-        Time.timeScale = 0f;
-        _conversationHolds = true;
-        breakePanelObject?.SetActive(false);
-        ShowHints(false);
-        StartTask(ShowConvo1());
-    }
+    public SceneObject? vsImage { get => rival.vsImage; set => rival.vsImage = value; }
+
+    public SceneObject? AIPlayButton { get => rival.AIPlayButton; set => rival.AIPlayButton = value; }
+
+    public RectTransform? AICarIntroRect { get => rival.AICarIntroRect; set => rival.AICarIntroRect = value; }
+
+    public Label? AICarIntroText { get => rival.AICarIntroText; set => rival.AICarIntroText = value; }
+
+    public SceneObject? WinAnimation { get => rival.WinAnimation; set => rival.WinAnimation = value; }
+
+    public SceneObject? LoseAnimation { get => rival.LoseAnimation; set => rival.LoseAnimation = value; }
 
     /// <summary>The conversation is on screen and holds the race frozen until its play button.</summary>
-    public bool conversationHolds => _conversationHolds;
+    public bool conversationHolds => rival.conversationHolds;
 
-    /// <summary>The race's play button: the conversation goes, the race runs again and the engine sounds.</summary>
-    public void AIPlayButtonFunction()
-    {
-        HideConversation();
-        breakePanelObject?.SetActive(true);
-        ShowHints(true);
-        GameSession? session = FindSession();
-        if (session != null)
-        {
-            session.AIConvo = false;
-        }
+    public void Conversation() => rival.Conversation();
 
-        Time.timeScale = 1f;
-        Log.Line("AIPlayButton");
-        FindPlayerCar()?.PlaySound();
-    }
+    public void AIPlayButtonFunction() => rival.AIPlayButtonFunction();
 
-    public void InitiateAICarIntroText()
-    {
-        Log.Line("Initiate AI car intro text Animation");
-        StartTask(InitiateAICarIntroNotification());
-    }
+    public void InitiateAICarIntroText() => rival.InitiateAICarIntroText();
 
-    /// <summary>The race is decided (1 won, 0 lost): the result banner, and for a win the coin bonus counting up on the HUD.</summary>
-    public void InitiateWinLose(int val)
-    {
-        if (val == 1)
-        {
-            StartTask(InGameCoinAnimation());
-        }
+    public void InitiateWinLose(int val) => rival.InitiateWinLose(val);
 
-        StartTask(AnimateAIResult(val));
-    }
+    public IEnumerator<Wait> ShowConvo1() => rival.ShowConvo1();
 
-    public IEnumerator<Wait> ShowConvo1()
-    {
-        int conversation = _conversations;
-        Log.Line("convo3");
-        conversationPanel?.SetActive(true);
-        yield return Wait.RealSeconds(ConvoStepSeconds);
-        if (conversation != _conversations)
-        {
-            yield break;
-        }
+    public IEnumerator<Wait> ShowConvo2() => rival.ShowConvo2();
 
-        Log.Line("convo3");
-        StartTask(ShowConvo2());
-    }
+    public IEnumerator<Wait> ShowConvo3() => rival.ShowConvo3();
 
-    public IEnumerator<Wait> ShowConvo2()
-    {
-        int conversation = _conversations;
-        Log.Line("convo3");
-        secondConvo?.SetActive(true);
-        yield return Wait.RealSeconds(ConvoStepSeconds);
-        if (conversation != _conversations)
-        {
-            yield break;
-        }
+    public IEnumerator<Wait> ShowConvo4() => rival.ShowConvo4();
 
-        Log.Line("convo3");
-        StartTask(ShowConvo3());
-    }
+    public IEnumerator<Wait> InitiateAICarIntroNotification() => rival.InitiateAICarIntroNotification();
 
-    public IEnumerator<Wait> ShowConvo3()
-    {
-        int conversation = _conversations;
-        thirdConvo?.SetActive(true);
-        yield return Wait.RealSeconds(ConvoStepSeconds);
-        if (conversation != _conversations)
-        {
-            yield break;
-        }
+    public IEnumerator<Wait> ScaleDownAICarIntro() => rival.ScaleDownAICarIntro();
 
-        Log.Line("convo3");
-        StartTask(ShowConvo4());
-    }
-
-    public IEnumerator<Wait> ShowConvo4()
-    {
-        Log.Line("convo3");
-        vsImage?.SetActive(true);
-        AIPlayButton?.SetActive(true);
-        SetPlayButtonInteractable(true);
-        yield return Wait.NextFrame;
-    }
-
-    /// <summary>The banner grows for 1.5 s, then floats up while fading and comes back empty, as the new-best notice does.</summary>
-    public IEnumerator<Wait> InitiateAICarIntroNotification()
-    {
-        if (AICarIntroText != null)
-        {
-            AICarIntroText.text = LetsRace;
-        }
-
-        if (AICarIntroRect != null)
-        {
-            World.Tweens.ScaleTo(AICarIntroRect, new Vector3(1.5f), RaceBannerSeconds);
-        }
-
-        yield return Wait.Seconds(RaceBannerSeconds);
-        StartTask(ScaleDownAICarIntro());
-    }
-
-    public IEnumerator<Wait> ScaleDownAICarIntro() => ScaleDownFirst(AICarIntroRect, AICarIntroText);
-
-    public IEnumerator<Wait> AnimateAIResult(int val)
-    {
-        SceneObject? banner = val != 0 ? WinAnimation : LoseAnimation;
-        banner?.SetActive(true);
-        yield return Wait.Seconds(ResultBannerSeconds);
-        banner?.SetActive(false);
-    }
-
-    /// <summary>
-    /// Leaving the run (pause, then restart or the main menu) ends its conversation: the panels go and the
-    /// rest of them never come up over the next page.
-    /// </summary>
-    private void EndConversation()
-    {
-        if (_conversationHolds)
-        {
-            _conversations++;
-            HideConversation();
-        }
-    }
-
-    private void HideConversation()
-    {
-        _conversationHolds = false;
-        AIPlayButton?.SetActive(false);
-        vsImage?.SetActive(false);
-        thirdConvo?.SetActive(false);
-        secondConvo?.SetActive(false);
-        conversationPanel?.SetActive(false);
-        SetPlayButtonInteractable(false);
-    }
-
-    private void SetPlayButtonInteractable(bool on)
-    {
-        if (AIPlayButton?.GetComponent<Button>() is Button button)
-        {
-            button.interactable = on;
-        }
-    }
+    public IEnumerator<Wait> AnimateAIResult(int val) => rival.AnimateAIResult(val);
 }

@@ -1,87 +1,23 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>The music and sound settings: stored flags, the off-markers on the main menu and the pause page.</summary>
+/// <summary>The face of the music and sound settings, kept by <see cref="SoundSwitches"/>.</summary>
 public sealed partial class UIManager
 {
     /// <summary>Music-off markers on the main menu and the pause page; shown (image enabled) while music is off.</summary>
-    public Image? musicOffImage;
-    public Image? pauseMenuMusuicOff;
+    public Image? musicOffImage { get => sound.musicOffImage; set => sound.musicOffImage = value; }
+
+    public Image? pauseMenuMusuicOff { get => sound.pauseMenuMusuicOff; set => sound.pauseMenuMusuicOff = value; }
 
     /// <summary>Sound-off markers, same rule.</summary>
-    public Image? soundOffImage;
-    public Image? pauseMenuSoundOff;
+    public Image? soundOffImage { get => sound.soundOffImage; set => sound.soundOffImage = value; }
 
-    public void ToggleMusicButton()
-    {
-        if (Store.GetInt(StoreKeys.Music) != 0)
-        {
-            Store.SetInt(StoreKeys.Music, 0);
-            musicToggle?.Stop();
-            ShowMarkers(true, musicOffImage, pauseMenuMusuicOff);
-        }
-        else
-        {
-            Store.SetInt(StoreKeys.Music, 1);
-            musicToggle?.Play();
-            ShowMarkers(false, musicOffImage, pauseMenuMusuicOff);
-        }
-    }
+    public Image? pauseMenuSoundOff { get => sound.pauseMenuSoundOff; set => sound.pauseMenuSoundOff = value; }
 
-    public void ToggleSoundButton()
-    {
-        int was = Store.GetInt(StoreKeys.Sound);
-        Store.SetInt(StoreKeys.Sound, was == 0 ? 1 : 0);
-        bool nowOff = was != 0;
-        ShowMarkers(nowOff, soundOffImage, pauseMenuSoundOff);
+    public void ToggleMusicButton() => sound.ToggleMusicButton();
 
-        // On the car stage there is no car; the next one reads the stored value when it is created.
-        PlayerCar? car = FindPlayerCar();
-        if (car != null)
-        {
-            car.soundOn = nowOff ? 0 : 1;
-        }
-    }
-
-    private void StartUpMusic(ProgressStore store)
-    {
-        if (!store.HasKey(StoreKeys.Music))
-        {
-            store.SetInt(StoreKeys.Music, 1);
-        }
-
-        bool on = store.GetInt(StoreKeys.Music) != 0;
-        ShowMarkers(!on, musicOffImage, pauseMenuMusuicOff);
-        if (on)
-        {
-            musicToggle?.Play();
-        }
-    }
-
-    private void StartUpSound(ProgressStore store)
-    {
-        if (!store.HasKey(StoreKeys.Sound))
-        {
-            store.SetInt(StoreKeys.Sound, 1);
-        }
-
-        ShowMarkers(store.GetInt(StoreKeys.Sound) == 0, soundOffImage, pauseMenuSoundOff);
-    }
-
-    /// <summary>Whether the sound effects are on: they play only for a stored 1.</summary>
-    private bool SoundOn => Store.GetInt(StoreKeys.Sound) == 1;
-
-    private static void ShowMarkers(bool on, Image? menu, Image? pause)
-    {
-        if (menu != null)
-        {
-            menu.enabled = on;
-        }
-
-        if (pause != null)
-        {
-            pause.enabled = on;
-        }
-    }
+    public void ToggleSoundButton() => sound.ToggleSoundButton();
 }

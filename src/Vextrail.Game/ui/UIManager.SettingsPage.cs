@@ -1,229 +1,88 @@
-using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
-/// <summary>
-/// The settings page: the keys, the volumes, comfort and display, in four tabs. It opens over the main
-/// menu or the pause page, whose page flags stay as they are, so the seven flags still name the page
-/// underneath (exactly one set, or the pause pair); while it is open it takes the back key, and closing
-/// it shows that page again.
-/// </summary>
+/// <summary>The settings page's face, kept by <see cref="SettingsPage"/>, an overlay over the main menu or the pause page.</summary>
 public sealed partial class UIManager
 {
-    public SceneObject? SettingsMenu;
-
     /// <summary>The settings page lies over the current page. Not a page flag: the page underneath keeps its own.</summary>
-    public bool settingsOpen;
+    public bool settingsOpen => router.IsShown(settingsPage);
 
-    public SettingsTab settingsTab;
+    public SceneObject? SettingsMenu { get => settingsPage.SettingsMenu; set => settingsPage.SettingsMenu = value; }
 
-    /// <summary>The tabs' panels and buttons, by <see cref="SettingsTab"/>.</summary>
-    public SceneObject?[] settingsPanels = new SceneObject?[4];
-    public Image?[] settingsTabButtons = new Image?[4];
+    public SettingsTab settingsTab { get => settingsPage.settingsTab; set => settingsPage.settingsTab = value; }
 
-    /// <summary>The key buttons' words, by action and slot (action × 2 + slot).</summary>
-    public Label?[] keyTexts = new Label?[KeyBindings.Actions.Count * KeyBindings.SlotsPerAction];
+    public SceneObject?[] settingsPanels { get => settingsPage.settingsPanels; set => settingsPage.settingsPanels = value; }
 
-    /// <summary>What the controls tab says: which key is awaited, why one was refused, what was set.</summary>
-    public Label? keyMessageText;
+    public Image?[] settingsTabButtons { get => settingsPage.settingsTabButtons; set => settingsPage.settingsTabButtons = value; }
 
-    public SettingSwitch? musicSwitch;
-    public SettingSwitch? soundSwitch;
-    public SettingSwitch? cameraShakeSwitch;
-    public SettingSwitch? safeLookSwitch;
-    public SettingSwitch? fullscreenSwitch;
-    public SettingSwitch? frameRateSwitch;
-    public SettingSwitch? ghostSwitch;
+    public Label?[] keyTexts { get => settingsPage.keyTexts; set => settingsPage.keyTexts = value; }
 
-    public Slider? musicVolumeSlider;
-    public Label? musicVolumeText;
-    public Slider? effectsVolumeSlider;
-    public Label? effectsVolumeText;
-    public Slider? renderScaleSlider;
-    public Label? renderScaleText;
-    public Slider? drawDistanceSlider;
-    public Label? drawDistanceText;
+    public Label? keyMessageText { get => settingsPage.keyMessageText; set => settingsPage.keyMessageText = value; }
 
-    private const int NotChoosing = -1;
+    public SettingSwitch? musicSwitch { get => settingsPage.musicSwitch; set => settingsPage.musicSwitch = value; }
 
-    private int _choosingAction = NotChoosing;
-    private int _choosingSlot;
-    private int _shownSettings = -1;
+    public SettingSwitch? soundSwitch { get => settingsPage.soundSwitch; set => settingsPage.soundSwitch = value; }
+
+    public SettingSwitch? cameraShakeSwitch { get => settingsPage.cameraShakeSwitch; set => settingsPage.cameraShakeSwitch = value; }
+
+    public SettingSwitch? safeLookSwitch { get => settingsPage.safeLookSwitch; set => settingsPage.safeLookSwitch = value; }
+
+    public SettingSwitch? fullscreenSwitch { get => settingsPage.fullscreenSwitch; set => settingsPage.fullscreenSwitch = value; }
+
+    public SettingSwitch? frameRateSwitch { get => settingsPage.frameRateSwitch; set => settingsPage.frameRateSwitch = value; }
+
+    public SettingSwitch? ghostSwitch { get => settingsPage.ghostSwitch; set => settingsPage.ghostSwitch = value; }
+
+    public Slider? musicVolumeSlider { get => settingsPage.musicVolumeSlider; set => settingsPage.musicVolumeSlider = value; }
+
+    public Label? musicVolumeText { get => settingsPage.musicVolumeText; set => settingsPage.musicVolumeText = value; }
+
+    public Slider? effectsVolumeSlider { get => settingsPage.effectsVolumeSlider; set => settingsPage.effectsVolumeSlider = value; }
+
+    public Label? effectsVolumeText { get => settingsPage.effectsVolumeText; set => settingsPage.effectsVolumeText = value; }
+
+    public Slider? renderScaleSlider { get => settingsPage.renderScaleSlider; set => settingsPage.renderScaleSlider = value; }
+
+    public Label? renderScaleText { get => settingsPage.renderScaleText; set => settingsPage.renderScaleText = value; }
+
+    public Slider? drawDistanceSlider { get => settingsPage.drawDistanceSlider; set => settingsPage.drawDistanceSlider = value; }
+
+    public Label? drawDistanceText { get => settingsPage.drawDistanceText; set => settingsPage.drawDistanceText = value; }
 
     /// <summary>The key slot waiting for a key, if any.</summary>
-    public (BoundAction action, int slot)? choosingKey => _choosingAction == NotChoosing ? null : ((BoundAction)_choosingAction, _choosingSlot);
+    public (BoundAction action, int slot)? choosingKey => settingsPage.choosingKey;
 
-    /// <summary>The settings buttons of the main menu and of the pause page.</summary>
-    public void OpenSettings()
-    {
-        settingsOpen = true;
-        StopChoosing(string.Empty);
-        ShowSettingsTab(settingsTab);
-        SettingsMenu?.SetActive(true);
-    }
+    public void OpenSettings() => settingsPage.OpenSettings();
 
-    /// <summary>Back on the settings page (its button or the back key): the page it was opened over shows again.</summary>
-    public void CloseSettings()
-    {
-        StopChoosing(string.Empty);
-        settingsOpen = false;
-        SettingsMenu?.SetActive(false);
-    }
+    public void CloseSettings() => settingsPage.CloseSettings();
 
-    public void ShowSettingsTab(SettingsTab tab)
-    {
-        settingsTab = tab;
-        StopChoosing(string.Empty);
-        for (int i = 0; i < settingsPanels.Length; i++)
-        {
-            settingsPanels[i]?.SetActive(i == (int)tab);
-        }
+    public void ShowSettingsTab(SettingsTab tab) => settingsPage.ShowSettingsTab(tab);
 
-        UiKit.MarkTabs(settingsTabButtons, (int)tab);
+    public void ChooseKey(BoundAction action, int slot) => settingsPage.ChooseKey(action, slot);
 
-        RefreshSettingsPage();
-    }
+    public void ResetKeys() => settingsPage.ResetKeys();
 
-    /// <summary>A key button: the next key pressed goes to this slot; pressed again, it stops waiting.</summary>
-    public void ChooseKey(BoundAction action, int slot)
-    {
-        if (choosingKey == (action, slot))
-        {
-            StopChoosing(string.Empty);
-            return;
-        }
+    public void SettingsToggleMusic() => settingsPage.SettingsToggleMusic();
 
-        _choosingAction = (int)action;
-        _choosingSlot = slot;
-        SetKeyMessage("Press a key for " + KeyBindings.NameOf(action));
-        RefreshSettingsPage();
-    }
+    public void SettingsToggleSound() => settingsPage.SettingsToggleSound();
 
-    public void ResetKeys()
-    {
-        Settings.ResetKeys();
-        StopChoosing("Keys back to their defaults");
-    }
+    public void ToggleCameraShake() => settingsPage.ToggleCameraShake();
 
-    public void SettingsToggleMusic()
-    {
-        ToggleMusicButton();
-        RefreshSettingsPage();
-    }
+    public void ToggleSafeLook() => settingsPage.ToggleSafeLook();
 
-    public void SettingsToggleSound()
-    {
-        ToggleSoundButton();
-        RefreshSettingsPage();
-    }
+    public void ToggleFullscreen() => settingsPage.ToggleFullscreen();
 
-    public void ToggleCameraShake() => Change(s => s.cameraShake = !s.cameraShake);
+    public void ToggleFrameRateCounter() => settingsPage.ToggleFrameRateCounter();
 
-    public void ToggleSafeLook() => Change(s => s.safeLook = !s.safeLook);
+    public void ToggleGhost() => settingsPage.ToggleGhost();
 
-    public void ToggleFullscreen() => Change(s => s.fullscreen = !s.fullscreen);
+    public void SetMusicVolume(float percent) => settingsPage.SetMusicVolume(percent);
 
-    public void ToggleFrameRateCounter() => Change(s => s.frameRateCounter = !s.frameRateCounter);
+    public void SetEffectsVolume(float percent) => settingsPage.SetEffectsVolume(percent);
 
-    public void ToggleGhost() => Change(s => s.ghost = !s.ghost);
+    public void SetRenderScale(float percent) => settingsPage.SetRenderScale(percent);
 
-    public void SetMusicVolume(float percent) => Change(s => s.musicVolume = Whole(percent));
-
-    public void SetEffectsVolume(float percent) => Change(s => s.effectsVolume = Whole(percent));
-
-    public void SetRenderScale(float percent) => Change(s => s.renderScale = Whole(percent));
-
-    public void SetDrawDistance(float percent) => Change(s => s.drawDistance = Whole(percent));
-
-    /// <summary>A control changed a setting: the page shows it in the same frame.</summary>
-    private void Change(Action<GameSettings> change)
-    {
-        change(Settings);
-        RefreshSettingsPage();
-    }
-
-    /// <summary>The page's share of the frame while it is open: a key being chosen, else the back key.</summary>
-    private void SettingsPageUpdate()
-    {
-        if (Settings.version != _shownSettings)
-        {
-            RefreshSettingsPage();
-        }
-
-        if (choosingKey is (BoundAction action, int slot))
-        {
-            KeyCode key = Input.keyboardKeyDown;
-            if (key != KeyCode.None)
-            {
-                string? refusal = Settings.BindKey(action, slot, key);
-                StopChoosing(refusal ?? KeyBindings.NameOf(key) + " is now " + KeyBindings.NameOf(action));
-            }
-
-            // Whatever key answers, it is the answer and not the back key.
-            return;
-        }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            CloseSettings();
-        }
-    }
-
-    private void StopChoosing(string message)
-    {
-        _choosingAction = NotChoosing;
-        SetKeyMessage(message);
-        RefreshSettingsPage();
-    }
-
-    private void SetKeyMessage(string message)
-    {
-        if (keyMessageText != null)
-        {
-            keyMessageText.text = message;
-        }
-    }
-
-    /// <summary>Shows every setting as it stands (the keys' words are made only when something changed).</summary>
-    private void RefreshSettingsPage()
-    {
-        GameSettings s = Settings;
-        _shownSettings = s.version;
-        KeyBindings keys = s.keys;
-        foreach (BoundAction a in KeyBindings.Actions)
-        {
-            for (int slot = 0; slot < KeyBindings.SlotsPerAction; slot++)
-            {
-                if (keyTexts[((int)a * KeyBindings.SlotsPerAction) + slot] is Label l)
-                {
-                    l.text = choosingKey == (a, slot) ? "?" : KeyBindings.NameOf(keys[a, slot]);
-                }
-            }
-        }
-
-        musicSwitch?.Show(Store.GetInt(StoreKeys.Music) != 0);
-        soundSwitch?.Show(Store.GetInt(StoreKeys.Sound) != 0);
-        cameraShakeSwitch?.Show(s.cameraShake);
-        safeLookSwitch?.Show(s.safeLook);
-        fullscreenSwitch?.Show(s.fullscreen);
-        frameRateSwitch?.Show(s.frameRateCounter);
-        ghostSwitch?.Show(s.ghost);
-        ShowPercent(musicVolumeSlider, musicVolumeText, s.musicVolume);
-        ShowPercent(effectsVolumeSlider, effectsVolumeText, s.effectsVolume);
-        ShowPercent(renderScaleSlider, renderScaleText, s.renderScale);
-        ShowPercent(drawDistanceSlider, drawDistanceText, s.drawDistance);
-    }
-
-    private static void ShowPercent(Slider? slider, Label? text, int percent)
-    {
-        if (slider != null)
-        {
-            slider.value = percent;
-        }
-
-        text?.SetNumber(percent);
-    }
-
-    private static int Whole(float percent) => (int)MathF.Round(percent, MidpointRounding.AwayFromZero);
+    public void SetDrawDistance(float percent) => settingsPage.SetDrawDistance(percent);
 }

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// A single booster object on the road (the magnet or a nitro): placed by the run controller, taken by the
@@ -56,7 +56,7 @@ public abstract class Booster : Pickup
     /// </summary>
     protected bool NitroMayBeTaken(Collider other) =>
         IsPlayer(other) && !CarCrashed && playerCarScript != null && gameSession != null
-        && !gameSession.increaseSpeedEffect && !gameSession.decreaseSpeedEffect && !gameSession.AIConvo;
+        && !gameSession.effects.AnyNitro && !gameSession.AIConvo;
 
     /// <summary>
     /// The burst of a nitro: sparks for a second, then the booster leaves the road. The bottle itself goes

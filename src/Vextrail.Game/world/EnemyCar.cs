@@ -1,14 +1,16 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// A traffic car: drives its lane at its own speed, keeps to the lane centre, reacts to what is ahead,
 /// may change lane once, and removes itself when far behind or far ahead of the player.
 /// </summary>
-public sealed class EnemyCar : GameBehaviour
+public sealed class EnemyCar : GameBehaviour, IWorldHashPart
 {
     public const float ProbeHeight = 1f;
     public const float BehindLimit = 30f;
@@ -32,6 +34,9 @@ public sealed class EnemyCar : GameBehaviour
     public float constantSpeed;
 
     private PlayerCar? _playerCar;
+
+    /// <summary>The traffic car's speed counts in the world's hash.</summary>
+    ulong IWorldHashPart.MixInto(ulong hash) => WorldHash.Mix(hash, speed);
 
     protected override void Start()
     {

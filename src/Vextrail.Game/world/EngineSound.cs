@@ -1,36 +1,47 @@
+using System.Collections.Immutable;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The player's engine as sixteen looping layers, one per speed band, mixed by the car's speed: each
 /// layer fades in, holds while its pitch rises, and fades out as the speed passes through its band.
 /// The layers follow the car's own engine source (<see cref="PlayerCar.carAudio"/>), which starts and
-/// stops them and bends them through the gears; this component also tells them how hard the engine
-/// is working, so it sounds brighter and louder on the throttle.
+/// stops them; this component bends them all through the car's gears, tells them how hard the engine
+/// is working (brighter and louder on the throttle) and pops the exhaust when the throttle lifts.
 /// </summary>
 public sealed class EngineSound : GameBehaviour
 {
-    public const int LayerCount = 16;
+    public const int LayerCount = EngineBands.Count;
 
-    public static readonly float[] MinSpeeds = { 5f, 7.5f, 11.2f, 16.69f, 22.24f, 27.83f, 33.35f, 38.82f, 43.55f, 48.33f, 53.84f, 59.43f, 64.36f, 69.28f, 74.19f, 79f };
-    public static readonly float[] NormalSpeeds = { 7f, 9.3f, 15.59f, 20.28f, 26.7f, 31.45f, 37.74f, 42.39f, 47.21f, 51.94f, 58.23f, 63.13f, 68.08f, 72.94f, 77.88f, 82.61f };
-    public static readonly float[] MaxSpeeds = { 9.2f, 13.6f, 18.29f, 24.74f, 29.43f, 35.75f, 40.36f, 45.25f, 49.93f, 56.25f, 61.23f, 66.16f, 70.88f, 75.89f, 80.6f, 100f };
-    public static readonly float[] PitchSwings = { 0.12f, 0.12f, 0.12f, 0.12f, 0.11f, 0.1f, 0.09f, 0.08f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f };
+    public static ImmutableArray<float> MinSpeeds => EngineBands.MinSpeeds;
+
+    public static ImmutableArray<float> NormalSpeeds => EngineBands.NormalSpeeds;
+
+    public static ImmutableArray<float> MaxSpeeds => EngineBands.MaxSpeeds;
+
+    public static ImmutableArray<float> PitchSwings => EngineBands.PitchSwings;
 
     /// <summary>The top layer's pitch swing while at full volume is this much wider.</summary>
-    public const float TopLayerExtraSwing = 0.1f;
+    public const float TopLayerExtraSwing = EngineBands.TopExtraSwing;
 
     /// <summary>How hard the engine works when coasting, braking or wrecked, against 1 on the throttle.</summary>
     public const float CoastDrive = 0.35f;
     public const float BrakeDrive = 0.15f;
     public const float CrashedDrive = 0.1f;
 
+    /// <summary>The overrun pops after at least this long on the throttle, from at least this speed.</summary>
+    public const float OverrunAfterSeconds = 0.5f;
+    public const float OverrunFromSpeed = 35f;
+
     public float[] MinspeedTable;
     public float[] NormalspeedTable;
     public float[] MaxspeedTable;
     public float[] PitchingTable;
-    public float RangeDivider = 4f;
+    public float RangeDivider = EngineBands.FadeDivider;
     public PlayerCar? Fly;
 
     public AudioSource? Audio1;
@@ -50,21 +61,22 @@ public sealed class EngineSound : GameBehaviour
     public AudioSource? Audio15;
     public AudioSource? Audio16;
 
+    /// <summary>The pops of the overrun, a layer of the car's engine source like the sixteen.</summary>
+    public AudioSource? overrun;
+
+    /// <summary>Where the revs sit in the car's gears; it bends all the layers together.</summary>
+    public readonly EngineGearbox gearbox = new();
+
     private readonly AudioSource?[] _layers = new AudioSource?[LayerCount];
+    private float _throttleSeconds;
 
     public EngineSound()
     {
-        MinspeedTable = (float[])MinSpeeds.Clone();
-        NormalspeedTable = (float[])NormalSpeeds.Clone();
-        MaxspeedTable = (float[])MaxSpeeds.Clone();
-        PitchingTable = (float[])PitchSwings.Clone();
+        MinspeedTable = [.. MinSpeeds];
+        NormalspeedTable = [.. NormalSpeeds];
+        MaxspeedTable = [.. MaxSpeeds];
+        PitchingTable = [.. PitchSwings];
     }
-
-    /// <summary>
-    /// The firing rate each layer's loop is made at: the engine's note at the speed where the layer is
-    /// at full volume with pitch 1, rising smoothly from layer to layer so neighbours blend.
-    /// </summary>
-    public static float LayerFiringHz(int layer) => 38f + (1.25f * NormalSpeeds[layer]);
 
     /// <summary>The sixteen layers, lowest band first.</summary>
     public AudioSource?[] layers
@@ -129,6 +141,7 @@ public sealed class EngineSound : GameBehaviour
         Log.Line($"Fly Speed {v}");
         Collect();
         float drive = Drive(Fly);
+        bool anyHeard = false;
         for (int i = 0; i < LayerCount; i++)
         {
             AudioSource? layer = _layers[i];
@@ -139,16 +152,27 @@ public sealed class EngineSound : GameBehaviour
 
             Mix(i, layer, v);
             layer.drive = drive;
+            anyHeard |= layer.volume > 0f;
         }
+
+        // A running engine is never silent: below the lowest band the nearest layer carries it.
+        if (!anyHeard && v > 0f && !Fly.isEnemyCollided && _layers[0] is AudioSource idle)
+        {
+            idle.volume = 1f;
+            idle.pitch = 1f - PitchingTable[0];
+        }
+
+        if (Fly.carAudio != null)
+        {
+            Fly.carAudio.layerPitch = gearbox.Bend(Fly.gearRatio, v);
+        }
+
+        Overrun(v);
     }
 
     private void Mix(int i, AudioSource layer, float v)
     {
         float min = MinspeedTable[i];
-        float normal = NormalspeedTable[i];
-        float max = MaxspeedTable[i];
-        float p = PitchingTable[i];
-        bool top = i == LayerCount - 1;
         if (v < min)
         {
             layer.volume = 0f;
@@ -156,26 +180,31 @@ public sealed class EngineSound : GameBehaviour
             {
                 Log.Line($"Audio 12 {layer.volume} {v} {min}");
             }
-        }
-        else if (v < normal)
-        {
-            float x = (v - min) / (normal - min);
-            layer.volume = x;
-            layer.pitch = 1f - p + (p * x);
-        }
-        else if (v <= max)
-        {
-            float swing = top ? p + TopLayerExtraSwing : p;
-            layer.volume = 1f;
-            layer.pitch = 1f + (swing * (v - normal) / (max - normal));
-        }
-        else if (!top)
-        {
-            float fadeWidth = (MaxspeedTable[i + 1] - max) / RangeDivider;
-            layer.volume = 1f - ((v - max) / fadeWidth);
+
+            return;
         }
 
-        // Above the top layer's band nothing changes: it keeps its last volume and pitch.
+        bool top = i == LayerCount - 1;
+        (layer.volume, layer.pitch) = EngineBands.Mix(min, NormalspeedTable[i], MaxspeedTable[i], PitchingTable[i], top ? 0f : MaxspeedTable[i + 1], top, RangeDivider, v);
+    }
+
+    /// <summary>Lifting off after a spell on the throttle at speed, the exhaust pops and burbles on the overrun.</summary>
+    private void Overrun(float v)
+    {
+        bool onThrottle = Fly!.isSpeeding && !Fly.isEnemyCollided;
+        if (onThrottle)
+        {
+            _throttleSeconds += Time.deltaTime;
+        }
+        else if (_throttleSeconds > 0f)
+        {
+            if (_throttleSeconds >= OverrunAfterSeconds && v >= OverrunFromSpeed && !Fly.isEnemyCollided)
+            {
+                overrun?.Play();
+            }
+
+            _throttleSeconds = 0f;
+        }
     }
 
     /// <summary>How hard the engine is working: full on the throttle, less coasting, least braking or wrecked.</summary>

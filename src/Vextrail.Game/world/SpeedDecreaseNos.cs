@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>The red nitro: the car drops to 30 for 6 s, then climbs back to its cruise floor.</summary>
 public sealed class SpeedDecreaseNos : Booster
@@ -23,10 +24,8 @@ public sealed class SpeedDecreaseNos : Booster
             return;
         }
 
-        gameSession!.previousSpeed = playerCarScript!.speed;
+        gameSession!.effects.BeginNitro(PickupKind.SlowDownNitro, Time.time, playerCarScript!.speed);
         playerCarScript.speed = SlowSpeed;
-        gameSession.startSpeedDecreaseNOSTime = Time.time;
-        gameSession.decreaseSpeedEffect = true;
         PlayIfSoundOn(RedNitroSFX);
         uiManager?.RedNosEffectON();
         StartTask(BurstThenHide());

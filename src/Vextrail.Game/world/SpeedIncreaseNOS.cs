@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>The blue nitro: +40 speed for 6 s, and the car turns to glass and passes through traffic.</summary>
 public sealed class SpeedIncreaseNOS : Booster
@@ -38,10 +39,8 @@ public sealed class SpeedIncreaseNOS : Booster
             look.material = glassMaterial;
         }
 
-        gameSession!.previousSpeed = playerCarScript!.speed;
+        gameSession!.effects.BeginNitro(PickupKind.SpeedUpNitro, Time.time, playerCarScript!.speed);
         playerCarScript.speed += Boost;
-        gameSession.startSpeedIncreaseNOSTime = Time.time;
-        gameSession.increaseSpeedEffect = true;
         PlayIfSoundOn(BlueNitroSFX);
         uiManager?.StartTask(uiManager.AnimateBlueBar());
         StartTask(BurstThenHide());

@@ -19,14 +19,17 @@ public sealed class CloudClient : IDisposable
         _http = new HttpClient(handler ?? new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(60) };
     }
 
+    /// <summary>The header a player's secret travels in, both ways.</summary>
+    public const string PlayerSecretHeader = "Vextrail-Player-Secret";
+
     public string baseUrl { get; }
 
     public Task<Reply> Get(string path) => Send("GET", path);
 
-    public Task<Reply> Send(string method, string path, string? body = null, string? adminKey = null) =>
-        Send(method, path, body == null ? null : Encoding.UTF8.GetBytes(body), adminKey);
+    public Task<Reply> Send(string method, string path, string? body = null, string? adminKey = null, string? playerSecret = null) =>
+        Send(method, path, body == null ? null : Encoding.UTF8.GetBytes(body), adminKey, playerSecret);
 
-    public async Task<Reply> Send(string method, string path, byte[]? body, string? adminKey = null)
+    public async Task<Reply> Send(string method, string path, byte[]? body, string? adminKey = null, string? playerSecret = null)
     {
         var uri = new Uri(baseUrl + path, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
         using var request = new HttpRequestMessage(new HttpMethod(method), uri);
@@ -37,8 +40,19 @@ public sealed class CloudClient : IDisposable
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", adminKey);
         }
 
+        if (playerSecret != null)
+        {
+            request.Headers.TryAddWithoutValidation(PlayerSecretHeader, playerSecret);
+        }
+
         using HttpResponseMessage response = await _http.SendAsync(request);
-        return new Reply((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+        var headers = new Dictionary<string, string>();
+        foreach (var h in response.Headers)
+        {
+            headers[h.Key.ToLowerInvariant()] = string.Join(", ", h.Value);
+        }
+
+        return new Reply((int)response.StatusCode, await response.Content.ReadAsStringAsync()) { headers = headers };
     }
 
     /// <summary>A score entry as the game writes it: indented by 2, "username" then "score".</summary>

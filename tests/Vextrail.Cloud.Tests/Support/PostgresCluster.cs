@@ -24,17 +24,21 @@ public sealed class PostgresCluster : IDisposable
     private readonly string _bin;
     private readonly string _dir;
     private readonly bool _asPostgresUser;
+    private readonly bool _durable;
     private bool _stopped;
 
-    private PostgresCluster(string bin, string dir, int port, bool asPostgresUser)
+    private PostgresCluster(string bin, string dir, int port, bool asPostgresUser, bool durable)
     {
         _bin = bin;
         _dir = dir;
         this.port = port;
         _asPostgresUser = asPostgresUser;
+        _durable = durable;
     }
 
     public int port { get; }
+
+    private string data => Path.Combine(_dir, "data");
 
     /// <summary>One server for the whole test run, stopped when the process exits.</summary>
     public static PostgresCluster Shared
@@ -71,14 +75,11 @@ public sealed class PostgresCluster : IDisposable
         }
 
         int port = FreePort();
-        var cluster = new PostgresCluster(bin, dir, port, root);
+        var cluster = new PostgresCluster(bin, dir, port, root, durable);
         try
         {
-            string data = Path.Combine(dir, "data");
-            Run("initdb", new[] { "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--locale=C", "--no-sync" }, root, bin);
-            string options = $"-k {dir} -p {port} -c listen_addresses=127.0.0.1 -c max_connections=200"
-                + (durable ? string.Empty : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
-            Run("pg_ctl", new[] { "-D", data, "-l", Path.Combine(dir, "server.log"), "-o", options, "-w", "-t", "60", "start" }, root, bin);
+            Run("initdb", new[] { "-D", cluster.data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--locale=C", "--no-sync" }, root, bin);
+            cluster.StartServer();
         }
         catch
         {
@@ -88,6 +89,18 @@ public sealed class PostgresCluster : IDisposable
 
         return cluster;
     }
+
+    /// <summary>Starts the server (again, after <see cref="StopServer"/>) on the same port and data, and waits until it takes connections.</summary>
+    public void StartServer()
+    {
+        string options = $"-k {_dir} -p {port} -c listen_addresses=127.0.0.1 -c max_connections=200"
+            + (_durable ? string.Empty : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
+        Run("pg_ctl", new[] { "-D", data, "-l", Path.Combine(_dir, "server.log"), "-o", options, "-w", "-t", "60", "start" }, _asPostgresUser, _bin);
+    }
+
+    /// <summary>Takes the server down at once, as a crash or an operator would (open connections are cut); the data stays.</summary>
+    public void StopServer() =>
+        Run("pg_ctl", new[] { "-D", data, "-m", "immediate", "-w", "-t", "30", "stop" }, _asPostgresUser, _bin);
 
     public string ConnectionString(string database) =>
         new NpgsqlConnectionStringBuilder
@@ -119,12 +132,11 @@ public sealed class PostgresCluster : IDisposable
 
         _stopped = true;
         NpgsqlConnection.ClearAllPools();
-        string data = Path.Combine(_dir, "data");
         if (File.Exists(Path.Combine(data, "postmaster.pid")))
         {
             try
             {
-                Run("pg_ctl", new[] { "-D", data, "-m", "immediate", "-w", "-t", "30", "stop" }, _asPostgresUser, _bin);
+                StopServer();
             }
             catch (InvalidOperationException)
             {

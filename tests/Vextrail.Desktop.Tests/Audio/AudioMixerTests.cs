@@ -154,7 +154,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void AGearChangeGlidesTheLayersDownAMajorThirdAndDipsThemForAMoment()
+    public void AGearChangeGlidesTheLayersDownAMajorThirdAndCutsThemForAMoment()
     {
         var rig = new MixerRig();
         AudioSource leader = rig.Source(MixerRig.Tone("lead", 600f, 1f), loop: true);
@@ -182,10 +182,47 @@ public sealed class AudioMixerTests
 
         // And the level drops for a moment, then comes back.
         double steady = MixerRig.Rms(s, shift - 2400, shift);
-        double dip = Enumerable.Range(0, 20).Min(k => MixerRig.Rms(s, shift + (k * 480), shift + ((k + 1) * 480)));
-        Assert.InRange(dip / steady, 0.5, 0.85);
+        Assert.InRange(Cut(s, shift) / steady, 0.2, 0.6);
         Assert.Equal(steady, MixerRig.Rms(s, s.Length - 2400, s.Length), 2);
     }
+
+    [Fact]
+    public void ALeaderTheGameBendsCarriesItsLayersAtThatPitchAndABiggerDropCutsDeeper()
+    {
+        double CutAfterDrop(float from, float to)
+        {
+            var rig = new MixerRig();
+            AudioSource leader = rig.Source(MixerRig.Tone("lead", 600f, 1f), loop: true);
+            AudioSource layer = rig.Source(MixerRig.Tone("layer", 200f, 1f, 0.4f), loop: true);
+            layer.leader = leader;
+            layer.Play();
+            leader.pitch = 1.9f;
+            leader.layerPitch = from;
+            leader.Play();
+            rig.Frames(30);
+            int shift = rig.output.Count;
+            Assert.Equal(200 * from, MixerRig.Frequency(rig.output.ToArray(), shift - 4800, 4800), 0);
+            double steady = MixerRig.Rms(rig.output.ToArray(), shift - 2400, shift);
+
+            // The leader's own pitch is not what bends the layers then: a drop of it alone changes nothing.
+            leader.pitch = 1f;
+            leader.layerPitch = to;
+            rig.Frames(40);
+            float[] s = rig.output.ToArray();
+            Assert.Equal(200 * to, MixerRig.Frequency(s, s.Length - 4800, 4800), 0);
+            return Cut(s, shift) / steady;
+        }
+
+        double firstToSecond = CutAfterDrop(1.3f, 1.3f / MathF.Pow(2f, 6f / 12f));
+        double eighthToNinth = CutAfterDrop(1.12f, 1.12f / MathF.Pow(2f, 2f / 12f));
+        Assert.InRange(firstToSecond, 0.15, 0.45);
+        Assert.InRange(eighthToNinth, 0.35, 0.75);
+        Assert.True(firstToSecond < eighthToNinth - 0.1, $"a six-semitone change cuts to {firstToSecond:0.00}, a two-semitone one to {eighthToNinth:0.00}");
+    }
+
+    /// <summary>The lowest level of the 10 ms stretches in the 200 ms after <paramref name="shift"/>.</summary>
+    private static double Cut(float[] s, int shift) =>
+        Enumerable.Range(0, 20).Min(k => MixerRig.Rms(s, shift + (k * 480), shift + ((k + 1) * 480)));
 
     [Fact]
     public void OffTheThrottleALayerIsDarkerAndSofter()

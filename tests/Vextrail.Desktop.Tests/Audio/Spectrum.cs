@@ -41,4 +41,64 @@ internal static class Spectrum
 
         return at;
     }
+
+    /// <summary>
+    /// The magnitude spectrum of <paramref name="length"/> samples from <paramref name="start"/> under a Hann
+    /// window, zero-padded to <paramref name="size"/> (a power of two): bin k is k * rate / size Hz.
+    /// </summary>
+    public static double[] Magnitudes(float[] s, int start, int length, int size)
+    {
+        if (size < length || (size & (size - 1)) != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), $"{size} is not a power of two of at least {length}");
+        }
+
+        var re = new double[size];
+        var im = new double[size];
+        for (int i = 0; i < length; i++)
+        {
+            re[i] = s[start + i] * (0.5 - (0.5 * Math.Cos(2 * Math.PI * i / length)));
+        }
+
+        for (int i = 1, j = 0; i < size; i++)
+        {
+            int bit = size >> 1;
+            for (; (j & bit) != 0; bit >>= 1)
+            {
+                j ^= bit;
+            }
+
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+            }
+        }
+
+        for (int len = 2; len <= size; len <<= 1)
+        {
+            double angle = -2 * Math.PI / len;
+            for (int i = 0; i < size; i += len)
+            {
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    int a = i + k, b = i + k + (len / 2);
+                    double xr = (re[b] * wr) - (im[b] * wi), xi = (re[b] * wi) + (im[b] * wr);
+                    re[b] = re[a] - xr;
+                    im[b] = im[a] - xi;
+                    re[a] += xr;
+                    im[a] += xi;
+                }
+            }
+        }
+
+        var m = new double[(size / 2) + 1];
+        for (int k = 0; k < m.Length; k++)
+        {
+            m[k] = Math.Sqrt((re[k] * re[k]) + (im[k] * im[k])) / length;
+        }
+
+        return m;
+    }
 }

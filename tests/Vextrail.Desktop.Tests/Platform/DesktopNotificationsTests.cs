@@ -6,6 +6,7 @@ using System.Text.Json;
 using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;
@@ -21,7 +22,9 @@ public sealed class DesktopNotificationsTests : IDisposable
 
     private string FilePath => _dir[DesktopNotifications.FileName];
 
-    private DesktopNotifications Open(IReminderDisplay? display = null) => new(FilePath, display, _log.Add);
+    private double _clock;
+
+    private DesktopNotifications Open(IReminderDisplay? display = null) => new(FilePath, display, _log.Add, () => _clock);
 
     private static GameNotification Reminder(int coins, double days) =>
         new("Bonus!", $"Login today for {coins} coins!", Now.AddDays(days), "icon_0", "icon_1");
@@ -66,26 +69,32 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatRefusesTheFileIsSaidOnceAndTheRemindersAreSavedWhenItTakesThemAgain()
+    public void AFolderThatRefusesTheFileIsSaidOnceTriedAgainWithTheStoresBackOffAndSavedWhenItTakesThemAgain()
     {
         DesktopNotifications n = Open();
         ScheduleThree(n, Now);
 
-        // The temporary file cannot be made where a folder of its name stands.
+        // The temporary file cannot be made where a folder of its name stands: two seconds of frames.
         Directory.CreateDirectory(FilePath + ".tmp");
         for (int frame = 0; frame < 120; frame++)
         {
+            _clock = frame / 60.0;
             n.Flush();
         }
 
+        // Tried at 0, 0.5 and 1.5 s, not 120 times.
+        Assert.Equal(3, n.failedSaves);
         Assert.Single(_log, l => l.StartsWith("Could not save reminders", StringComparison.Ordinal));
         Assert.False(File.Exists(FilePath));
 
         Directory.Delete(FilePath + ".tmp");
+        _clock = 2.0;
         n.Flush();
+        Assert.False(File.Exists(FilePath), "the next attempt waits its turn");
+        _clock = 3.5;
         n.Flush();
         Assert.Equal(3, RemindersInFile().Length);
-        Assert.Single(_log, l => l == "Reminders saved again after 120 failed attempts");
+        Assert.Single(_log, l => l.StartsWith("Reminders saved again after 3 failed attempts", StringComparison.Ordinal));
     }
 
     [Fact]

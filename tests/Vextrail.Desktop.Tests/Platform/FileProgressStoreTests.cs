@@ -39,6 +39,24 @@ public sealed class FileProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheProgressFileHoldingThePlayersSecretIsReadableByThePlayerAlone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var store = new FileProgressStore(FilePath);
+        store.SetString("playerSecret", "s3cret");
+        store.Flush();
+        store.SetInt("timesPlayed", 1);
+        store.Flush();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal("s3cret", new FileProgressStore(FilePath).GetString("playerSecret"));
+    }
+
+    [Fact]
     public void AFileAsEarlierVersionsWroteItStillReads()
     {
         File.WriteAllText(FilePath, """

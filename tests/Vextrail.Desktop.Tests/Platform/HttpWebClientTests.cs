@@ -10,8 +10,9 @@ using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using WebRequest = Vextrail.Game.Core.WebRequest;
 using Xunit;
-using WebRequest = Vextrail.Game.WebRequest;
 
 namespace Vextrail.Desktop.Tests.Platform;
 
@@ -29,13 +30,18 @@ public sealed class HttpWebClientTests : IDisposable
         using var web = new HttpWebClient(HttpWebClient.DefaultTimeout);
         string db = server.baseUrl;
 
-        WebRequest post = await Finish(web.Send("POST", db + "Leaderboard/.json", "{\n  \"username\": \"Zoë\",\n  \"score\": 321\n}"));
+        // The registration's answer carries the name's secret in a header; the score under the name sends it back.
+        WebRequest claim = await Finish(web.Send("PUT", db + "Users/" + Uri.EscapeDataString("Zoë") + "42.json", "{\n  \"Zoë42\": 1\n}"));
+        Assert.True(claim.succeeded, claim.error);
+        string secret = claim.ReplyHeader("vextrail-player-secret") ?? throw new Xunit.Sdk.XunitException("no secret in the reply's headers");
+        WebRequest post = await Finish(web.Send("POST", db + "Leaderboard/.json", "{\n  \"username\": \"Zoë42\",\n  \"score\": 321\n}", new WebHeader(WebHeader.PlayerSecret, secret)));
         Assert.True(post.succeeded, post.error);
+        Assert.Equal(403, (await Finish(web.Send("POST", db + "Leaderboard/.json", "{\n  \"username\": \"Zoë42\",\n  \"score\": 322\n}"))).responseCode);
         Assert.False(string.IsNullOrEmpty(JsonDocument.Parse(post.text).RootElement.GetProperty("name").GetString()));
 
         WebRequest board = await Finish(web.Send("GET", db + "Leaderboard/.json"));
         Assert.True(board.succeeded);
-        Assert.Contains("\"username\": \"Zoë\"", board.text, StringComparison.Ordinal);
+        Assert.Contains("\"username\": \"Zoë42\"", board.text, StringComparison.Ordinal);
 
         string user = db + "Users/" + Uri.EscapeDataString("a/b c") + ".json";
         Assert.Equal("null", (await Finish(web.Send("GET", user))).text);
@@ -96,6 +102,13 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.StartsWith("POST /Leaderboard/.json HTTP/1.1\r\n", post, StringComparison.Ordinal);
         Assert.Contains("\r\nContent-Type: application/json\r\n", post, StringComparison.Ordinal);
         Assert.EndsWith("\r\n\r\n{\"username\":\"Zoë\",\"score\":1}", post, StringComparison.Ordinal);
+        Assert.DoesNotContain("Vextrail-Player-Secret", post, StringComparison.OrdinalIgnoreCase);
+
+        // A score under a name carries the name's secret in its header, never in the body.
+        await Finish(web.Send("POST", fake.baseUrl + "Leaderboard/.json", "{\"username\":\"Zoë42\",\"score\":1}", new WebHeader(WebHeader.PlayerSecret, "abc123")));
+        string owned = fake.requests.Take();
+        Assert.Contains("\r\nVextrail-Player-Secret: abc123\r\n", owned, StringComparison.Ordinal);
+        Assert.EndsWith("\r\n\r\n{\"username\":\"Zoë42\",\"score\":1}", owned, StringComparison.Ordinal);
     }
 
     [Fact]

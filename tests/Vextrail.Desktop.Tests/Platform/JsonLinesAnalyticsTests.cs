@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
+using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Xunit;
 
@@ -130,5 +131,42 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
 
         Assert.Equal(whileFull + 2, events.Count);
         Assert.Equal(new[] { "rating", "leaderboard_visit" }, events.GetRange(events.Count - 2, 2));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("directory")]
+    public async Task AnEntryThatIsNotAFileCostsTheEventsOnlyAndIsLeftAlone(string kind)
+    {
+        SpecialFiles.Make(kind, FilePath);
+
+        // A FIFO used to hold the start before its first log line.
+        using JsonLinesAnalytics a = Client();
+        Task logging = Task.Run(() =>
+        {
+            a.LogEvent("app_open");
+            a.LogEvent("post_score", "score_points", 12L);
+        });
+        Assert.True(await Task.WhenAny(logging, Task.Delay(TimeSpan.FromSeconds(20))) == logging, $"an event hangs on a {kind}");
+
+        Assert.Equal(0, a.eventsWritten);
+        Assert.Single(_log, l => l.StartsWith($"analytics: could not write {FilePath}: it is a ", StringComparison.Ordinal));
+        Assert.Equal(kind == "directory", Directory.Exists(FilePath));
+        Assert.Equal(kind == "/dev/zero", new FileInfo(FilePath).LinkTarget == "/dev/zero");
+
+        // Once a file can stand there again, events are kept again.
+        if (kind == "directory")
+        {
+            Directory.Delete(FilePath);
+        }
+        else
+        {
+            File.Delete(FilePath);
+        }
+
+        a.LogEvent("app_open");
+        Assert.Equal(1, a.eventsWritten);
+        Assert.Single(Lines());
     }
 }

@@ -3,8 +3,12 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Numerics;
+using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;
@@ -26,7 +30,21 @@ public sealed class ReplayFolderTests : IDisposable
             new GhostSample(0.05f, new Vector3(-118f, 26.38f, -1029f), Quaternion.Identity),
         });
         var launch = new LaunchFacts(7, new[] { StoreEntry.Int(StoreKeys.TimesPlayed, 3) }, 1080, 1920, string.Empty, "1.0.0", true, "Loading");
-        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 2, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, new byte[] { (byte)TapeEntry.SameFrame });
+        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 2, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, Frames(900));
+    }
+
+    /// <summary>A tape of that many frames of 1/60 s: what the run's end frame says it holds.</summary>
+    private static byte[] Frames(int n)
+    {
+        var tape = new ReplayTape(16);
+        tape.WriteByte((byte)TapeEntry.Frame);
+        tape.WriteFloat(1f / 60f);
+        for (int i = 1; i < n; i++)
+        {
+            tape.WriteByte((byte)TapeEntry.SameFrame);
+        }
+
+        return tape.Snapshot().ToArray();
     }
 
     private static List<string> Names(string dir) => Directory.EnumerateFiles(dir).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToList();
@@ -116,5 +134,46 @@ public sealed class ReplayFolderTests : IDisposable
         Assert.Contains("000002-900.vxreplay is not used for the ghost: it is not a Vextrail replay", line, StringComparison.Ordinal);
 
         Assert.Null(new ReplayFolder(Path.Combine(_folder.dir, "none")).Best());
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("directory")]
+    public async Task AnEntryNamedLikeAReplayThatIsNoFileIsReportedAndLeftAlone(string kind)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "000003-650.vxreplay"), ReplayFile.ToBytes(Run(650)));
+        string odd = Path.Combine(dir, "000007-99999.vxreplay");
+        SpecialFiles.Make(kind, odd);
+
+        // A FIFO used to hang the start before its first log line.
+        Task<(ReplayFolder folder, Replay? best)> opening = Task.Run(() =>
+        {
+            var folder = new ReplayFolder(dir);
+            return (folder, folder.Best());
+        });
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening, $"the start hangs on a {kind}");
+        (ReplayFolder folder, Replay? best) = await opening;
+
+        Assert.Equal(650, best!.figures.score);
+        Assert.True(folder.TryTakeLine(out string line));
+        Assert.Contains($"000007-99999.vxreplay is not used for the ghost: {BoundedFile.Describe(BoundedFile.KindOf(odd))}; left alone", line, StringComparison.Ordinal);
+
+        // Pruning leaves it where it is, and new runs are numbered after it.
+        for (int i = 0; i < ReplayFolder.KeepLast + ReplayFolder.KeepBest + 1; i++)
+        {
+            folder.Keep(Run(i));
+        }
+
+        Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
+        Assert.True(Path.Exists(odd));
+        var lines = new List<string>();
+        while (folder.TryTakeLine(out string l))
+        {
+            lines.Add(l);
+        }
+
+        Assert.StartsWith("replay kept: 000008-0.vxreplay", lines[0], StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,7 @@
 using System;
 using System.IO;
+using System.Linq;
+using System.Text.RegularExpressions;
 using System.Text.Json;
 using System.Threading.Tasks;
 using Xunit;
@@ -69,6 +71,39 @@ public class ExecutableTests
         (int code, string _, string err) = await GameProcess.RunAsync(all, needsDisplay: false, TimeSpan.FromSeconds(30));
         Assert.Equal(2, code);
         Assert.Contains(message, err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TheVersionSetInTheBuildIsWhatTheGamePrintsAndItsLogStartsWith()
+    {
+        string props = File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "Directory.Build.props"));
+        Match built = Regex.Match(props, "<Version>([^<]+)</Version>");
+        Assert.True(built.Success, "Directory.Build.props sets no <Version>");
+        string version = built.Groups[1].Value;
+
+        (int code, string output, string _) = await GameProcess.RunAsync(new[] { "--version" }, needsDisplay: false, TimeSpan.FromSeconds(30));
+        Assert.Equal(0, code);
+        Assert.Equal($"Vextrail {version}", output.Trim());
+
+        using var dir = new TempDir();
+        (code, _, string err) = await GameProcess.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", dir["data"] }, needsDisplay: false, TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+        string first = File.ReadLines(Path.Combine(dir["data"], "player.log")).First();
+        Assert.Contains($"Vextrail {version} starting", first, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TheIconsForTheMenusAreWrittenAtEverySize()
+    {
+        using var dir = new TempDir();
+        (int code, string _, string err) = await GameProcess.RunAsync(new[] { "--write-icons", dir["icons"] }, needsDisplay: false, TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+        foreach (int size in Branding.GameIcon.MenuSizes)
+        {
+            PngImage png = PngImage.Load(Path.Combine(dir["icons"], $"{size}x{size}", "apps", "vextrail.png"));
+            Assert.Equal((size, size), (png.width, png.height));
+            Assert.True(png.DistinctColours() > 4, $"the {size}-pixel icon is nearly flat");
+        }
     }
 
     [Fact]

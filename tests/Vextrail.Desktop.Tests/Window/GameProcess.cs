@@ -90,7 +90,7 @@ internal static class GameProcess
         return WaitAsync(psi, timeout);
     }
 
-    private static async Task<(int exitCode, string stdout, string stderr)> WaitAsync(ProcessStartInfo psi, TimeSpan timeout)
+    public static async Task<(int exitCode, string stdout, string stderr)> WaitAsync(ProcessStartInfo psi, TimeSpan timeout)
     {
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();

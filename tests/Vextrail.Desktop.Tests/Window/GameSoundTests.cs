@@ -94,22 +94,22 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         double coast = r.RmsDb(run.At(Hold - 2.5), run.At(Hold - 0.3));
         double held = r.RmsDb(run.At(Hold + 0.3), run.At(Hold + 2.3));
 
-        // Half a second after the accelerator goes down (about 30 km/h) against the rest of the hold (climbing past 45 to the top speed).
+        // Half a second after the accelerator goes down (about 30 km/h) against the rest of the hold (climbing past 45 to the top
+        // speed): how far the engine's whole pattern of lines moved, whichever of them is the loudest.
         int half = Recording.Rate / 2;
-        double early = r.Dominant(run.At(Hold + 0.1), half, 50, 140);
-        double[] late = Enumerable.Range(0, 11).Select(k => r.Dominant(run.At(Hold + 1.5 + (k * 0.25)), half, 50, 140)).OrderBy(f => f).ToArray();
-        double lateMedian = late[late.Length / 2];
+        double[] rises = Enumerable.Range(0, 11).Select(k => EngineNotes.Shift(r, run.At(Hold + 0.1), run.At(Hold + 1.5 + (k * 0.25)), half)).OrderBy(f => f).ToArray();
+        double rise = rises[rises.Length / 2];
         double coastHz = r.Dominant(run.At(Hold - 2), half, 30, 140);
         var gaps = r.Gaps(run.At(Hold - 2.5), run.At(Release - 0.3), Recording.Rate / 1000);
         _out.WriteLine($"engine alone: {coast:0.0} dBFS coasting at the start, {held:0.0} dBFS on the throttle; peak {Db(r.Peak()):0.0} dBFS");
-        _out.WriteLine($"engine note: {coastHz:0} Hz coasting at 25, {early:0} Hz half a second into the throttle, {lateMedian:0} Hz (median, {late[0]:0} to {late[^1]:0}) over the next three seconds; {gaps.Count} gaps");
+        _out.WriteLine($"engine note: {coastHz:0} Hz coasting at 25, then {rise:0.0} semitones up (median, {rises[0]:0.0} to {rises[^1]:0.0}) over the next three seconds on the throttle; {gaps.Count} gaps");
         foreach ((int at, int samples) in gaps)
         {
             _out.WriteLine($"  gap of {samples * 1000.0 / Recording.Rate:0.0} ms at {(at - r.Onset()) / (double)Recording.Rate:0.000} s after the first sound");
         }
 
         Assert.True(held > coast + 3, $"on the throttle {held:0.0} dBFS, coasting {coast:0.0} dBFS");
-        Assert.True(lateMedian > early * 1.1, $"the note went from {early:0} Hz to {lateMedian:0} Hz");
+        Assert.True(rise > 12 * Math.Log2(1.1), $"the note rose only {rise:0.0} semitones");
         Assert.Empty(gaps);
     }
 
@@ -121,5 +121,35 @@ public sealed class GameSoundTests : IClassFixture<SoundRuns>
         Assert.True(r.seconds > SoundRuns.SilentSeconds - 3, $"only {r.seconds:0.0} s recorded");
         Assert.True(r.Peak() <= Recording.Silence, $"peak {Db(r.Peak()):0.0} dBFS");
         Assert.DoesNotContain("sound: first heard", run.log, StringComparison.Ordinal);
+    }
+
+    [SoundFact]
+    public void TheStarterLeadsIntoTheRunningEngineWithoutAGap()
+    {
+        SoundRuns.Run run = Ready(_runs.engine);
+        Recording r = run.recording!;
+        int onset = r.Onset();
+        var gaps = r.Gaps(onset, run.At(Hold - 0.3), Recording.Rate / 1000);
+        _out.WriteLine($"from the starter to the throttle: {gaps.Count} gaps");
+        foreach ((int at, int samples) in gaps)
+        {
+            _out.WriteLine($"  gap of {samples * 1000.0 / Recording.Rate:0.0} ms at {(at - onset) / (double)Recording.Rate:0.000} s after the first sound");
+        }
+
+        Assert.Empty(gaps);
+    }
+
+    [SoundFact]
+    public void TheResumesCountdownBeepsThreeTimesOverTheStoppedEngine()
+    {
+        SoundRuns.Run run = Ready(_runs.countdown);
+        Recording r = run.recording!;
+        for (int n = 0; n < 3; n++)
+        {
+            // The click lands in the first frame at or after its time; the beep comes with it.
+            (double beep, double before) = r.Burst(run.At(SoundRuns.ResumeAt + n), 880);
+            _out.WriteLine($"beep {3 - n}: {Db((float)beep):0.0} dBFS at 880 Hz, {Db((float)before):0.0} dBFS the moment before");
+            Assert.True(Db((float)beep) > -45 && beep > 10 * before, $"no beep at the countdown's {3 - n}");
+        }
     }
 }

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
+using System.Text.RegularExpressions;
 using Vextrail.Desktop.Tests.Audio;
 
 namespace Vextrail.Desktop.Tests.Window;
@@ -89,6 +91,42 @@ public sealed class Recording
 
     /// <summary>The strongest frequency between <paramref name="lowHz"/> and <paramref name="highHz"/> in a stretch, in 1 Hz steps.</summary>
     public double Dominant(int from, int samples, double lowHz, double highHz) => Spectrum.Dominant(_s, from, samples, lowHz, highHz, Rate, step: 1);
+
+    /// <summary>The game's clock when its first sound left the mixer, from the log's line that says so, or NaN.</summary>
+    public static double FirstHeardIn(string log)
+    {
+        Match heard = Regex.Match(log, @"sound: first heard at ([0-9.]+) s");
+        return heard.Success ? double.Parse(heard.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    /// <summary>The sample at <paramref name="gameSeconds"/> of the game's clock, lined up on the first sound, which was heard at <paramref name="firstHeard"/>.</summary>
+    public int At(double firstHeard, double gameSeconds) => Onset() + (int)((gameSeconds - firstHeard) * Rate);
+
+    /// <summary>
+    /// A short tone at <paramref name="hz"/> near <paramref name="at"/>: its loudest 50 ms from 75 ms before
+    /// to 300 ms after (give or take the line-up of the clocks), and its level 450 ms before.
+    /// </summary>
+    public (double level, double before) Burst(int at, double hz)
+    {
+        int window = Rate / 20;
+        double before = Level(at - (int)(0.45 * Rate), window, hz);
+        double level = 0;
+        for (int k = -3; k < 7; k++)
+        {
+            level = Math.Max(level, Level(at + (k * window / 2), window, hz));
+        }
+
+        return (level, before);
+    }
+
+    /// <summary>The magnitude spectrum of a stretch, zero-padded to <paramref name="size"/>: bin k is k * Rate / size Hz.</summary>
+    public double[] Magnitudes(int from, int samples, int size) => Spectrum.Magnitudes(_s, from, samples, size);
+
+    /// <summary>The level of one frequency in a stretch (a Goertzel filter over a Hann window).</summary>
+    public double Level(int from, int samples, double hz) => Spectrum.Magnitude(_s, from, samples, hz, Rate);
+
+    /// <summary>The samples of a stretch.</summary>
+    public ReadOnlySpan<float> Slice(int from, int samples) => _s.AsSpan(from, samples);
 
     private int End(int to) => to < 0 ? _s.Length : Math.Min(to, _s.Length);
 }

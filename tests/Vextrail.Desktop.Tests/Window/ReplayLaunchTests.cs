@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;
@@ -97,7 +98,12 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
         { "not a replay", "it is not a Vextrail replay" },
         { "damaged", "it is damaged" },
         { "another version", "it was recorded by Vextrail 0.9.0 and this is Vextrail " + ReplayBuild.Version + "; a replay plays only in the version that recorded it" },
-        { "missing", "it cannot be read" },
+        { "missing", "it cannot be read (no such file)" },
+        { "a FIFO", "it cannot be read (it is a FIFO, not a file)" },
+        { "an unknown culture", "it was recorded in a culture this machine does not know ('bad culture!')" },
+        { "a view of 0 x 0", "its view is 0 x 0 pixels; a window is 1 to 16384 pixels each way" },
+        { "a view of 10^6 x 10^6", "its view is 1000000 x 1000000 pixels" },
+        { "a car outside the table", "its run is driven in car 99" },
     };
 
     [Theory]
@@ -120,6 +126,21 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
             case "another version":
                 File.WriteAllBytes(path, ReplayFile.ToBytes(ReplayFile.FromBytes(good) with { gameVersion = "0.9.0" }));
                 break;
+            case "a FIFO":
+                Platform.SpecialFiles.Fifo(path);
+                break;
+            case "an unknown culture":
+                Rewrite(path, good, r => r with { launch = r.launch with { culture = "bad culture!" } });
+                break;
+            case "a view of 0 x 0":
+                Rewrite(path, good, r => r with { launch = r.launch with { screenWidth = 0, screenHeight = 0 } });
+                break;
+            case "a view of 10^6 x 10^6":
+                Rewrite(path, good, r => r with { launch = r.launch with { screenWidth = 1_000_000, screenHeight = 1_000_000 } });
+                break;
+            case "a car outside the table":
+                Rewrite(path, good, r => r with { car = 99 });
+                break;
         }
 
         (int code, string output, string err) = await GameProcess.RunAsync(
@@ -132,6 +153,10 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
         Assert.DoesNotContain("replay ended", output, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(dir["data"], "player.log")), "nothing ran");
     }
+
+    /// <summary>The recorded replay with one field changed, written as the game writes it, checksum and all.</summary>
+    private static void Rewrite(string path, byte[] good, Func<Replay, Replay> change) =>
+        File.WriteAllBytes(path, ReplayFile.ToBytes(change(ReplayFile.FromBytes(good))));
 
     [Fact]
     public async Task AReplayThatDoesNotEndAsRecordedSaysSoWithCodeThree()

@@ -6,6 +6,8 @@ using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Xunit;
@@ -11,11 +10,12 @@ using Xunit;
 namespace Vextrail.Desktop.Tests.Window;
 
 /// <summary>
-/// Three launches of the real game in a window, side by side, each playing into a null sink of the
+/// Four launches of the real game in a window, side by side, each playing into a null sink of the
 /// test's own sound server and recorded from its monitor: the full mix, the engine alone (music off)
-/// and nothing (music and sound off). Each drives the same script: Play, coasting, then the
-/// accelerator held for 5 s (long enough to reach the top speed and short of the first traffic in
-/// the lane: the car cannot see it coming), then let go.
+/// and nothing (music and sound off) drive the same script: Play, coasting, then the accelerator held
+/// for 5 s (long enough to reach the top speed and short of the first traffic in the lane: the car
+/// cannot see it coming), then let go. The fourth (music off) pauses soon after the run starts and
+/// resumes, for the countdown.
 /// </summary>
 public sealed class SoundRuns : IAsyncLifetime, IDisposable
 {
@@ -23,6 +23,14 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
     public const double ReleaseAt = 17.0;
     public const double Seconds = 24.0;
     public const double SilentSeconds = 14.0;
+    public const double ResumeAt = 9.0;
+    public const double CountdownSeconds = 14.0;
+
+    public const string CountdownScript = """
+        4.0 click PlayButton
+        8.0 click PauseButton
+        9.0 click ResumeButton
+        """;
 
     // Play on the main menu, then the menus slide away and the intro plays; the run is on well before the hold.
     public const string Script = """
@@ -40,6 +48,8 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
 
     public Run silent { get; } = new("silent");
 
+    public Run countdown { get; } = new("countdown");
+
     /// <summary>Why the runs could not be made, if they could not.</summary>
     public string? problem { get; private set; }
 
@@ -52,16 +62,18 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
 
         try
         {
-            _server = await SoundServer.StartAsync(mix.sink, engine.sink, silent.sink);
+            _server = await SoundServer.StartAsync(mix.sink, engine.sink, silent.sink, countdown.sink);
             File.WriteAllText(_dir["script.txt"], Script);
+            File.WriteAllText(_dir["countdown.txt"], CountdownScript);
             Seed(engine, music: 0, sound: 1);
             Seed(silent, music: 0, sound: 0);
+            Seed(countdown, music: 0, sound: 1);
 
             // Started a moment apart, so each xvfb-run finds its own display.
             var runs = new List<Task>();
-            foreach ((Run run, double seconds) in new[] { (mix, Seconds), (engine, Seconds), (silent, SilentSeconds) })
+            foreach ((Run run, double seconds) in new[] { (mix, Seconds), (engine, Seconds), (silent, SilentSeconds), (countdown, CountdownSeconds) })
             {
-                runs.Add(LaunchAsync(run, seconds));
+                runs.Add(LaunchAsync(run, seconds, run == countdown ? "countdown.txt" : "script.txt"));
                 await Task.Delay(1500);
             }
 
@@ -89,13 +101,13 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
         store.Flush();
     }
 
-    private async Task LaunchAsync(Run run, double seconds)
+    private async Task LaunchAsync(Run run, double seconds, string script)
     {
         string data = _dir[run.sink];
         string raw = _dir[run.sink + ".raw"];
         Process recorder = _server!.Record(run.sink, raw);
         (int code, string _, string err) = await GameProcess.RunAsync(
-            new[] { "--seed", "7", "--data-dir", data, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input-script", _dir["script.txt"] },
+            new[] { "--seed", "7", "--data-dir", data, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--input-script", _dir[script] },
             needsDisplay: true,
             TimeSpan.FromSeconds(seconds + 90),
             _server.GameEnvironment(run.sink));
@@ -105,8 +117,7 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
         run.recording = new Recording(raw);
         string logPath = Path.Combine(data, "player.log");
         run.log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
-        Match heard = Regex.Match(run.log, @"sound: first heard at ([0-9.]+) s");
-        run.firstHeard = heard.Success ? double.Parse(heard.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        run.firstHeard = Recording.FirstHeardIn(run.log);
     }
 
     /// <summary>One launch: what it played and what it wrote.</summary>
@@ -131,6 +142,6 @@ public sealed class SoundRuns : IAsyncLifetime, IDisposable
         public double firstHeard { get; set; } = double.NaN;
 
         /// <summary>The recording's sample at <paramref name="gameSeconds"/> of the game's clock, lined up on the first sound.</summary>
-        public int At(double gameSeconds) => recording!.Onset() + (int)((gameSeconds - firstHeard) * Recording.Rate);
+        public int At(double gameSeconds) => recording!.At(firstHeard, gameSeconds);
     }
 }

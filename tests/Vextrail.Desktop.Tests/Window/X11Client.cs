@@ -1,6 +1,8 @@
 using System;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Threading;
 using System.Threading.Tasks;
 
 namespace Vextrail.Desktop.Tests.Window;
@@ -8,6 +10,8 @@ namespace Vextrail.Desktop.Tests.Window;
 /// <summary>
 /// Another X client, as a window manager or a hostile program would be: finds the game's window by its
 /// process id and closes it politely (WM_DELETE_WINDOW), destroys it, kills its connection, or resizes it.
+/// Windows come and go on a display the tests share: a request about one that has just gone is counted and
+/// answered as "nothing there", never the end of the test process (Xlib's own handler exits it).
 /// </summary>
 internal sealed partial class X11Client : IDisposable
 {
@@ -15,7 +19,17 @@ internal sealed partial class X11Client : IDisposable
     private const long NoEventMask = 0;
     private const ulong AnyPropertyType = 0;
 
+    private static int _errors;
+
     private readonly nint _display;
+
+    static X11Client()
+    {
+        unsafe
+        {
+            _ = XSetErrorHandler(&CountError);
+        }
+    }
 
     public X11Client(string displayName)
     {
@@ -129,6 +143,59 @@ internal sealed partial class X11Client : IDisposable
         }
     }
 
+    /// <summary>The window's title (WM_NAME), as a window manager shows it.</summary>
+    public unsafe string? TitleOf(ulong window)
+    {
+        ulong atom = XInternAtom(_display, "WM_NAME", 0);
+        if (XGetWindowProperty(_display, window, atom, 0, 256, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return format == 8 ? System.Text.Encoding.UTF8.GetString((byte*)data, (int)items) : null;
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
+    }
+
+    /// <summary>The first picture in the window's _NET_WM_ICON (width, height, then ARGB pixels), or null when it has none.</summary>
+    public unsafe (int width, int height, uint[] argb)? IconOf(ulong window)
+    {
+        ulong atom = XInternAtom(_display, "_NET_WM_ICON", 0);
+        if (XGetWindowProperty(_display, window, atom, 0, 1 << 20, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Xlib hands 32-bit items over as longs.
+            long* values = (long*)data;
+            if (format != 32 || items < 2 || (ulong)items < 2 + (ulong)(values[0] * values[1]))
+            {
+                return null;
+            }
+
+            int w = (int)values[0];
+            int h = (int)values[1];
+            var argb = new uint[w * h];
+            for (int i = 0; i < argb.Length; i++)
+            {
+                argb[i] = (uint)values[2 + i];
+            }
+
+            return (w, h, argb);
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
+    }
+
     private unsafe long PidOf(ulong window, ulong atom)
     {
         if (XGetWindowProperty(_display, window, atom, 0, 1, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
@@ -146,8 +213,21 @@ internal sealed partial class X11Client : IDisposable
         }
     }
 
+    /// <summary>X errors seen by the tests' clients so far (a window asked about after it went).</summary>
+    public static int errors => Volatile.Read(ref _errors);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int CountError(nint display, nint errorEvent)
+    {
+        Interlocked.Increment(ref _errors);
+        return 0;
+    }
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);

@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Art;
@@ -19,7 +21,7 @@ public class CarArtTests
 
     public static IEnumerable<object[]> AllCars()
     {
-        for (int i = 0; i < CarArt.PlayerCarCount; i++)
+        for (int i = 0; i < CarCatalogue.Standard.Count; i++)
         {
             yield return new object[] { Set.Player, i };
         }
@@ -29,7 +31,7 @@ public class CarArtTests
             yield return new object[] { Set.Traffic, i };
         }
 
-        for (int i = 0; i < CarArt.PlayerModelTrafficCount; i++)
+        for (int i = 0; i <= CarCatalogue.Standard.Count; i++)
         {
             yield return new object[] { Set.PlayerModelAsTraffic, i };
         }
@@ -95,8 +97,8 @@ public class CarArtTests
     {
         var world = new World(1);
         ArtMaterials mats = ArtMaterials.Of(world);
-        CarParts a = CarArt.BuildPlayerCar(world.CreateObject("a"), 3);
-        CarParts b = CarArt.BuildPlayerCar(world.CreateObject("b"), 3);
+        CarParts a = CarArt.Build(world.CreateObject("a"), CarCatalogue.Standard[3].design);
+        CarParts b = CarArt.Build(world.CreateObject("b"), CarCatalogue.Standard[3].design);
 
         Assert.Same(mats.carBody, a.body.material);
         Assert.Same(mats.wheel, a.wheelRenderers[0].material);
@@ -131,9 +133,10 @@ public class CarArtTests
     {
         var sizes = new List<Vector3>();
         var paints = new List<Color>();
-        for (int i = 0; i < CarArt.PlayerCarCount; i++)
+        CarCatalogue cars = CarCatalogue.Standard;
+        for (int i = 0; i < cars.Count; i++)
         {
-            Mesh body = CarArt.PlayerCarBodyMesh(i);
+            Mesh body = CarArt.BodyMesh(cars[i].design);
             sizes.Add(body.bounds.size);
             paints.Add(MeshChecks.DominantColour(body, Vector3.UnitX));
         }
@@ -143,24 +146,25 @@ public class CarArtTests
             for (int j = i + 1; j < sizes.Count; j++)
             {
                 Vector3 d = Vector3.Abs(sizes[i] - sizes[j]);
-                Assert.True(MathF.Max(d.X, MathF.Max(d.Y, d.Z)) > 0.02f, $"{CarArt.PlayerCarName(i)} and {CarArt.PlayerCarName(j)} have the same size");
+                Assert.True(MathF.Max(d.X, MathF.Max(d.Y, d.Z)) > 0.02f, $"{cars[i].name} and {cars[j].name} have the same size");
                 Assert.NotEqual(paints[i], paints[j]);
             }
         }
 
-        Assert.Equal(10, Enumerable.Range(0, 10).Select(CarArt.PlayerCarName).Distinct().Count());
+        Assert.Equal(cars.Count, cars.cars.Select(c => c.name).Distinct().Count());
     }
 
     [Fact]
     public void TheTopSpeedCarIsTheLongestAndHasTheLowestRoofOfThePlayersCars()
     {
         var world = new World(1);
-        CarParts[] cars = Enumerable.Range(0, CarArt.PlayerCarCount).Select(i => CarArt.BuildPlayerCar(world.CreateObject("car" + i), i)).ToArray();
-        CarParts hyper = cars[9];
-        for (int i = 0; i < 9; i++)
+        CarCatalogue catalogue = CarCatalogue.Standard;
+        CarParts[] cars = catalogue.cars.Select((c, i) => CarArt.Build(world.CreateObject("car" + i), c.design)).ToArray();
+        CarParts hyper = cars[^1];
+        for (int i = 0; i < cars.Length - 1; i++)
         {
-            Assert.True(hyper.bodySize.Z >= cars[i].bodySize.Z, $"{CarArt.PlayerCarName(i)} is longer than the hypercar");
-            Assert.True(hyper.roofHeight < cars[i].roofHeight, $"{CarArt.PlayerCarName(i)} sits lower than the hypercar");
+            Assert.True(hyper.bodySize.Z >= cars[i].bodySize.Z, $"{catalogue[i].name} is longer than the hypercar");
+            Assert.True(hyper.roofHeight < cars[i].roofHeight, $"{catalogue[i].name} sits lower than the hypercar");
         }
     }
 
@@ -168,18 +172,17 @@ public class CarArtTests
     public void IndicesOutsideTheListsAreRefused()
     {
         var world = new World(1);
-        Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildPlayerCar(world.CreateObject("a"), 10));
-        Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildPlayerModelTraffic(world.CreateObject("b"), 11));
+        Assert.Throws<IndexOutOfRangeException>(() => CarCatalogue.Standard[CarCatalogue.Standard.Count]);
         Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildTraffic(world.CreateObject("c"), (TrafficKind)8));
         Assert.Throws<ArgumentOutOfRangeException>(() => CarArt.BuildRival(world.CreateObject("d"), 3));
     }
 
     private static CarParts Build(Set set, SceneObject root, int index) => set switch
     {
-        Set.Player => CarArt.BuildPlayerCar(root, index),
+        Set.Player => CarArt.Build(root, CarCatalogue.Standard[index].design),
         Set.Traffic => CarArt.BuildTraffic(root, (TrafficKind)index),
         Set.Rival => CarArt.BuildRival(root, index),
-        _ => CarArt.BuildPlayerModelTraffic(root, index),
+        _ => CarArt.Build(root, index < CarCatalogue.Standard.Count ? CarCatalogue.Standard[index].trafficDesign : PlayerCarDesigns.EstateTraffic),
     };
 
     private static IEnumerable<SceneObject> Children(SceneObject root)

@@ -3,6 +3,10 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Art;
@@ -71,7 +75,7 @@ public class SegmentArtTests
         SceneObject body = world.CreateObject("car");
         float z = 2000f + SegmentLayout.RoadStartZ(kind) + 100f;
         body.transform.position = new Vector3(Lanes.Left, Lanes.RoadY + 1.5f, z);
-        CarArt.BuildPlayerCar(body, car);
+        CarArt.Build(body, CarCatalogue.Standard[car].design);
         body.AddComponent<MeshCollider>();
         body.AddComponent<RigidBody>();
         for (int i = 0; i < 180; i++)

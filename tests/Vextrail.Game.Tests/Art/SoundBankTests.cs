@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Linq;
 using Vextrail.Desktop.Tests.Audio;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Art;
@@ -26,7 +28,9 @@ public class SoundBankTests
         AudioClip clip = Bank.Get(id);
         float[] s = clip.samples;
 
-        Assert.Equal(seconds, clip.length, 2);
+        // An engine loop is whole engine cycles: within half a cycle (at most 56 ms, at idle) of its length.
+        bool engineLoop = Bank.IsLoop(id) && id != SoundBank.Music;
+        Assert.InRange(clip.length, seconds - (engineLoop ? 0.06f : 0.005f), seconds + (engineLoop ? 0.06f : 0.005f));
         Assert.Equal(SoundRecipes.SampleRate, clip.sampleRate);
         Assert.Equal(clip.sampleCount, s.Length);
         double rms = Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
@@ -68,8 +72,8 @@ public class SoundBankTests
         for (int i = 0; i < SoundBank.EngineLayerCount; i++)
         {
             float[] s = Bank.Get(SoundBank.EngineLayer(i)).samples;
-            double hz = Spectrum.Dominant(s, 0, SoundRecipes.SampleRate / 2, 30, 400, SoundRecipes.SampleRate);
-            Assert.InRange(hz, EngineSound.LayerFiringHz(i) * 0.96, EngineSound.LayerFiringHz(i) * 1.04);
+            double hz = Spectrum.Dominant(s, 0, s.Length, EngineBands.FiringHz(i) * 0.8, EngineBands.FiringHz(i) * 1.25, SoundRecipes.SampleRate, step: 0.05);
+            Assert.InRange(hz, EngineBands.FiringHz(i) * 0.995, EngineBands.FiringHz(i) * 1.005);
             Assert.True(hz > previous, $"layer {i} at {hz} Hz is not above the one below");
             previous = hz;
         }
@@ -80,7 +84,7 @@ public class SoundBankTests
     {
         float[] s = Bank.Get(SoundBank.EngineLayer(5)).samples;
         int rate = SoundRecipes.SampleRate;
-        int cycles = (int)MathF.Round(s.Length * EngineSound.LayerFiringHz(5) / rate / 4f) * 4;
+        int cycles = (int)MathF.Round(s.Length * EngineBands.FiringHz(5) / rate / 4f) * 4;
         double period = s.Length / (double)cycles;
         var energies = new List<double>();
         var likeness = new List<double>();
@@ -164,9 +168,16 @@ public class SoundBankTests
             [SoundBank.Countdown] = 0.25f,
             [SoundBank.EngineStart] = 1.7f,
             [SoundBank.Sparkle] = 0.9f,
-            [SoundBank.RivalEngine] = SoundBank.EngineLayerSeconds,
-            [SoundBank.Music] = 16f,
+            [SoundBank.EngineOverrun] = 0.9f,
+            [SoundBank.Music] = 64f,
         };
+
+        // The engine loops are whole engine cycles, so they come out within a cycle of their length.
+        for (int i = 0; i < SoundBank.RivalCount; i++)
+        {
+            lengths[SoundBank.RivalEngineOf(i)] = SoundBank.EngineLayerSeconds;
+        }
+
         for (int i = 0; i < SoundBank.EngineLayerCount; i++)
         {
             lengths[SoundBank.EngineLayer(i)] = SoundBank.EngineLayerSeconds;

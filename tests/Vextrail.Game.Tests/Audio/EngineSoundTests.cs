@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;
@@ -51,21 +53,57 @@ public sealed class EngineSoundTests : SceneTest
         Assert.Equal(pitch, Layer(layer).pitch, 4);
     }
 
-    [Fact]
-    public void AboveAHundredTheTopLayerKeepsWhatItHadAtAHundred()
+    public static IEnumerable<object[]> NitrosPastTheTopBand() => new[]
+    {
+        // speed before the nitro, speed under it
+        new object[] { 60f, 100.5f },
+        new object[] { 70f, 110f },
+        new object[] { 90f, 130f },
+        new object[] { 101f, 141f },
+    };
+
+    [Theory]
+    [MemberData(nameof(NitrosPastTheTopBand))]
+    public void PastTheTopBandTheTopLayerCarriesTheEngineAndItsPitchFollowsTheSpeed(float before, float under)
     {
         Load();
-        At(90f);
-        At(100f);
-        Assert.Equal(1f, Layer(16).volume);
-        Assert.Equal(1.16f, Layer(16).pitch, 4);
+        for (float v = 25f; v < before; v += 1f)
+        {
+            At(v);
+        }
 
-        At(135f);
-        Assert.Equal(1f, Layer(16).volume);
-        Assert.Equal(1.16f, Layer(16).pitch, 4);
+        At(before);
+        At(under);
 
-        // Every lower layer has faded out by then.
+        // The top layer's swing goes on past its band: 1.16 at 100, and on up with the speed.
+        Assert.Equal(1f, Layer(16).volume);
+        Assert.Equal(1f + (0.16f * (under - 82.61f) / (100f - 82.61f)), Layer(16).pitch, 4);
         Assert.All(Enumerable.Range(1, 15), n => Assert.Equal(0f, Layer(n).volume));
+    }
+
+    [Fact]
+    public void AtEverySpeedAndAfterEveryJumpSomeLayerSoundsWhileTheCarRuns()
+    {
+        Load();
+        var rng = new System.Random(5);
+        var speeds = Enumerable.Range(1, 640).Select(k => k * 0.25f).ToList();
+        foreach (float v in speeds.Concat(speeds.Select(_ => (float)(rng.NextDouble() * 160.0))))
+        {
+            At(v);
+            Assert.True(engine.layers.Sum(l => l!.volume) > 0f, $"every layer is silent at {v}");
+        }
+    }
+
+    [Fact]
+    public void ALayerFadingOutAfterAJumpHoldsThePitchItHasAtTheTopOfItsBand()
+    {
+        Load();
+        At(40f);
+
+        // Straight into layer 14's fade-out (75.89 to 77.07), never having climbed through its band.
+        At(76.5f);
+        Assert.InRange(Layer(14).volume, 0.4f, 0.6f);
+        Assert.Equal(1.06f, Layer(14).pitch, 4);
     }
 
     [Fact]
@@ -133,5 +171,47 @@ public sealed class EngineSoundTests : SceneTest
         ReleaseScreen();
         Frames(2);
         Assert.All(engine.layers, l => Assert.Equal(EngineSound.CoastDrive, l!.drive));
+    }
+
+    [Fact]
+    public void TheCarsGearsBendEveryLayerTogether()
+    {
+        Load();
+        Play();
+        Frames(1);
+        AudioSource carAudio = car.carAudio!;
+        float cruising = carAudio.layerPitch;
+        Assert.Equal(engine.gearbox.Bend(car.gearRatio, car.speed), cruising, 3);
+
+        // On the throttle the revs climb through first gear, then drop at the change to second.
+        HoldScreen();
+        Until(() => car.speed >= car.gearRatio[0] - 0.5f, "the car nears the top of first gear");
+        float topOfFirst = carAudio.layerPitch;
+        Until(() => engine.gearbox.gear == 1, "the box changes up");
+        Frames(1);
+        Assert.True(topOfFirst > cruising, "the revs did not climb through first");
+        Assert.True(carAudio.layerPitch < topOfFirst * 0.8f, $"the change to second took the revs from {topOfFirst} to {carAudio.layerPitch}");
+    }
+
+    [Fact]
+    public void LiftingOffAfterASpellOnTheThrottlePopsTheExhaustAndATapDoesNot()
+    {
+        Load();
+        Play();
+        AudioSource pops = engine.overrun ?? throw Fail("the engine has no overrun");
+        Assert.Same(car.carAudio, pops.leader);
+
+        HoldScreen();
+        Seconds(1f);
+        Assert.True(car.speed >= EngineSound.OverrunFromSpeed, $"only {car.speed} after a second on the throttle");
+        ReleaseScreen();
+        Frames(1);
+        Assert.Equal(1, pops.playCount);
+
+        HoldScreen();
+        Seconds(0.2f);
+        ReleaseScreen();
+        Frames(2);
+        Assert.Equal(1, pops.playCount);
     }
 }

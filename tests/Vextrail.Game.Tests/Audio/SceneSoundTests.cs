@@ -2,6 +2,10 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;
@@ -27,9 +31,9 @@ public sealed class SceneSoundTests : SceneTest
             SourcesUnder(world.Instantiate(t, new Vector3(0f, 0f, 5000f), Quaternion.Identity), templates);
         }
 
-        // Per car an engine source, its sixteen layers and a crash; a coin each.
-        Assert.Equal((10 * (1 + 16 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
-        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
+        // Per car an engine source, its sixteen layers, its overrun and a crash; a coin each.
+        Assert.Equal((10 * (1 + 16 + 1 + 1)) + RaceTemplates.CoinsPerGroup, templates.Count);
+        foreach (string name in new[] { SceneAudio.MusicObject, "EngineStartSound", "EngineIdleSound", "ThreeTwoOneGo", "CoinAchievementSound", "CashSound", "NotEnoughCoinSound", "MagnetSound", "SpeedUpNitroSound", "SlowDownNitroSound" })
         {
             Assert.Contains(scene, s => s.sceneObject.name == name);
         }

@@ -3,6 +3,8 @@ using System.Linq;
 using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Platform;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;
@@ -76,11 +78,12 @@ public sealed class LeaderboardClientTests
     }
 
     [Theory]
-    [InlineData("Racer 42")]
-    [InlineData("")]
-    public async Task ARaceEndPostsTheRunsScoreUnderTheStoredName(string username)
+    [InlineData("Racer 42", true)]
+    [InlineData("", false)]
+    public async Task ARaceEndPostsTheRunsScoreUnderTheStoredName(string username, bool registered)
     {
         await using LocalCloud cloud = await LocalCloud.StartAsync();
+        string? secret = registered ? await cloud.ClaimAsync(username) : null;
         using var http = LocalCloud.Web();
         var web = new RecordingWebClient(http);
         UiSceneTest t = new UiSceneTest(web, cloud.baseUrl, s =>
@@ -88,6 +91,11 @@ public sealed class LeaderboardClientTests
             if (username.Length > 0)
             {
                 s.SetString(StoreKeys.Username, username);
+            }
+
+            if (secret != null)
+            {
+                s.SetString(StoreKeys.PlayerSecret, secret);
             }
         }).Launch();
         t.Play();
@@ -101,7 +109,9 @@ public sealed class LeaderboardClientTests
 
         WebRequest post = web.To("POST", "Leaderboard/.json").Single();
         Assert.Equal($"{{\n  \"username\": \"{username}\",\n  \"score\": {score}\n}}", post.body);
+        Assert.Equal(secret, post.header?.value);
         Assert.True(post.succeeded, post.error);
+        Assert.DoesNotContain(t.log.lines, l => secret != null && l.Contains(secret, StringComparison.Ordinal));
         Assert.Contains(t.log.lines, l => l.StartsWith("update and response: ", StringComparison.Ordinal));
 
         JsonElement stored = JsonDocument.Parse(await cloud.ReadAsync("Leaderboard")).RootElement;

@@ -4,6 +4,8 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Platform;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;
@@ -129,6 +131,15 @@ public sealed class RegistrationTests
         bool free = outcome == Outcome.Free;
         Assert.Equal(free, t.store.HasKey(StoreKeys.Username));
         Assert.Equal(free ? Name : string.Empty, t.store.GetString(StoreKeys.Username));
+
+        // Only the registration that claimed the name keeps a secret, the one whose hash the service holds.
+        Assert.Equal(free, t.store.HasKey(StoreKeys.PlayerSecret));
+        if (free)
+        {
+            string? kept = await cloud.server.tree.ReadSecretHashAsync(Cloud.Storage.DbPath.Of("Users", Name), default);
+            Assert.Equal(Cloud.Service.PlayerSecrets.Hash(t.store.GetString(StoreKeys.PlayerSecret)), kept);
+        }
+
         Assert.Equal(free ? 1 : 0, t.log.lines.Count(l => l == "user created: " + Name));
         // A failed request of the attempt leaves its line, with the request's error.
         WebRequest last = web.sent.Last(r => r.url.Contains("/Users/", StringComparison.Ordinal));
@@ -176,6 +187,93 @@ public sealed class RegistrationTests
         Assert.Equal(name, Assert.Single(only.Value.EnumerateObject()).Name);
         Assert.Equal(1, only.Value.GetProperty(name).GetInt32());
         Assert.Equal(name, t.store.GetString(StoreKeys.Username));
+    }
+
+    public static TheoryData<string, string> RefusedNames() => new()
+    {
+        { "abcdefghijklmnopq", "Username must be of at most 16 characters!" },
+        { "R\u0430cer", "Username cannot mix Latin, Greek and Cyrillic letters!" },
+        { "Ra\u200Bcer", "Username cannot have invisible or control characters!" },
+        { "\U0001F468\u200D\U0001F469\u200D\U0001F467", "Username cannot have invisible or control characters!" },
+        { "Racer  42", "Username cannot start or end with a space, or have two in a row!" },
+        { "abe\u0301", "Username must be of at least 4 characters!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void ANameTheRulesRefuseIsToldAtOnceAndNeverSent(string name, string text) => RefusedAtOnce(name, text);
+
+    /// <summary>Types the name, presses REGISTER, and finds the rule's alert, no request sent, nothing kept.</summary>
+    internal static void RefusedAtOnce(string name, string text)
+    {
+        var web = new RecordingWebClient(new OfflineWebClient());
+        UiSceneTest t = new UiSceneTest(web, "http://127.0.0.1:9/").Launch();
+        int before = web.sent.Count;
+        TypeName(t, name);
+        t.Click("RegisterButton");
+
+        NotificationAlertPanelController alert = Assert.Single(t.Alerts());
+        Assert.Equal(("Invalid username", text), (alert.titleText!.text, alert.contentText!.text));
+        Assert.Equal(before, web.sent.Count);
+        t.Click("OkButton");
+        Assert.Empty(t.Alerts());
+        Assert.False(t.store.HasKey(StoreKeys.Username));
+        Assert.True(t.ui.registrationPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("\uFF32\uFF41\uFF43\uFF45\uFF52")]
+    [InlineData("\u24C7acer")]
+    [InlineData("Racer")]
+    public async Task ALookAlikeSpellingIsSentAndKeptAsTheOneNameAndFindsItTaken(string typed)
+    {
+        await using LocalCloud cloud = await LocalCloud.StartAsync();
+        using var http = LocalCloud.Web();
+        var web = new RecordingWebClient(http);
+        UiSceneTest t = new UiSceneTest(web, cloud.baseUrl, device: new FixedDevice()).Launch();
+        TypeName(t, typed);
+        t.Click("RegisterButton");
+        Assert.Equal("Welcome, Racer!", AlertShown(t).contentText!.text);
+        Assert.Equal("Racer", t.store.GetString(StoreKeys.Username));
+        Assert.Equal(new[] { "GET", "PUT" }, web.sent.Where(r => r.url.EndsWith("/Users/Racer.json", StringComparison.Ordinal)).Select(r => r.method));
+
+        // Another player typing another spelling of it is told it is taken.
+        using var httpB = LocalCloud.Web();
+        UiSceneTest b = new UiSceneTest(new RecordingWebClient(httpB), cloud.baseUrl, device: new FixedDevice()).Launch();
+        TypeName(b, "\uD835\uDC11\uD835\uDC1A\uD835\uDC1C\uD835\uDC1E\uD835\uDC2B");
+        b.Click("RegisterButton");
+        Assert.Equal("Username is already taken", AlertShown(b).contentText!.text);
+    }
+
+    /// <summary>A registry whose name rules are stricter than this game's: it finds the name free, then refuses the claim naming a rule.</summary>
+    private sealed class StricterRegistry : IWebClient
+    {
+        public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
+        {
+            var r = new WebRequest(method, url, body, header);
+            if (method == "PUT")
+            {
+                r.Complete(400, "{\"error\":\"a player name has at most 16 characters\",\"rule\":\"too-long\"}", "HTTP/1.1 400 Bad Request");
+            }
+            else
+            {
+                r.Complete(200, "null");
+            }
+
+            return r;
+        }
+    }
+
+    [Fact]
+    public void AClaimTheRegistryRefusesByANameRuleIsToldAsThatRule()
+    {
+        UiSceneTest t = new UiSceneTest(new StricterRegistry(), "http://127.0.0.1:9/").Launch();
+        TypeName(t, "Racer");
+        t.Click("RegisterButton");
+        NotificationAlertPanelController alert = AlertShown(t);
+        Assert.Equal(("Invalid username", "Username must be of at most 16 characters!"), (alert.titleText!.text, alert.contentText!.text));
+        Assert.False(t.store.HasKey(StoreKeys.Username));
+        Assert.False(t.store.HasKey(StoreKeys.PlayerSecret));
     }
 
     [Fact]

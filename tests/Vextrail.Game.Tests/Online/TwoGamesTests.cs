@@ -1,6 +1,9 @@
+using System;
 using System.Linq;
+using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Cloud.Hosting;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;
@@ -88,5 +91,48 @@ public sealed class TwoGamesTests
                 await second.StopAsync();
             }
         }
+    }
+
+    [Theory]
+    [InlineData("sqlite", null)]
+    [InlineData("sqlite", "forged")]
+    [InlineData("postgres", null)]
+    [InlineData("postgres", "other")]
+    public async Task AGameThatOnlyWritesARegisteredNameIntoItsProgressCannotPostUnderIt(string store, string? secret)
+    {
+        await using LocalCloud cloud = await LocalCloud.StartAsync(store);
+        using var httpA = LocalCloud.Web();
+        using var httpC = LocalCloud.Web();
+        UiSceneTest a = new UiSceneTest(new RecordingWebClient(httpA), cloud.baseUrl, device: new FixedDevice()).Launch();
+        Register(a, "Alpha");
+        Assert.Equal("Welcome, Alpha!", Assert.Single(a.Alerts()).contentText!.text);
+        string kept = a.store.GetString(StoreKeys.PlayerSecret);
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", kept);
+        Assert.DoesNotContain(a.log.lines, l => l.Contains(kept, StringComparison.Ordinal));
+        string? otherSecret = secret == "other" ? await cloud.ClaimAsync("Gamma") : null;
+
+        // Another game copies the name into its progress, with no secret, a made-up one or another player's.
+        var webC = new RecordingWebClient(httpC);
+        UiSceneTest c = new UiSceneTest(webC, cloud.baseUrl, s =>
+        {
+            s.SetString(StoreKeys.Username, "Alpha");
+            if (secret != null)
+            {
+                s.SetString(StoreKeys.PlayerSecret, otherSecret ?? new string('A', 43));
+            }
+        }, device: new FixedDevice()).Launch();
+        int forged = Run(c, 2f);
+        WebRequest refused = webC.To("POST", "Leaderboard/.json").Single();
+        Assert.Equal(403, refused.responseCode);
+        Assert.Contains("Something went wrong, and returned error: " + refused.error, c.log.lines);
+        Assert.Empty(c.Alerts());
+
+        a.Seconds(1.1f);
+        a.Click("OkButton");
+        int real = Run(a, 1f);
+        Assert.NotEqual(forged, real);
+        JsonElement board = JsonDocument.Parse(await cloud.ReadAsync("Leaderboard")).RootElement;
+        JsonElement only = Assert.Single(board.EnumerateObject()).Value;
+        Assert.Equal(("Alpha", real), (only.GetProperty("username").GetString(), only.GetProperty("score").GetInt32()));
     }
 }

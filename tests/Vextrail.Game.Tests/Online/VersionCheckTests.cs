@@ -2,6 +2,8 @@ using System;
 using System.Linq;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Platform;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;
@@ -134,16 +136,36 @@ public sealed class VersionCheckTests
         Assert.Contains("Version record missing online: nothing to compare", t.log.lines);
     }
 
-    [Fact]
-    public async Task ARecordWithoutAVersionNumberReadsAsNoTextAndDiffers()
+    [Theory]
+    [InlineData("{}", null)]
+    [InlineData("{\"VersionUpdateMessage\": \"Please update\", \"Extra\": 3}", null)]
+    [InlineData("{\"VersionNumber\": 104, \"VersionUpdateMessage\": \"Please update\"}", null)]
+    [InlineData("{\"VersionNumber\": null, \"VersionUpdateMessage\": \"Please update\"}", null)]
+    [InlineData("{\"VersionNumber\": [\"1.0.4\"], \"VersionUpdateMessage\": \"Please update\"}", null)]
+    [InlineData("{\"VersionNumber\": \"\", \"VersionUpdateMessage\": \"Please update\"}", null)]
+    [InlineData("{\"VersionNumber\": \"  \", \"VersionUpdateMessage\": \"Please update\"}", null)]
+    [InlineData("{\"VersionNumber\": \"1.0.0\", \"VersionUpdateMessage\": \"Please update\"}", null)]
+    [InlineData("{\"VersionNumber\": \"1.0.4\", \"VersionUpdateMessage\": \"Please update\", \"Extra\": 3}", "Please update")]
+    [InlineData("{\"VersionNumber\": \"1.0.4\", \"VersionUpdateMessage\": 7}", "")]
+    public async Task OnlyARecordThatNamesAnotherVersionShowsTheUpdateAlert(string record, string? alert)
     {
         await using LocalCloud cloud = await LocalCloud.StartAsync();
-        await cloud.SetAsync("VersionInfo", "{\"VersionUpdateMessage\": \"Please update\", \"Extra\": 3}");
+        await cloud.SetAsync("VersionInfo", record);
         using var http = LocalCloud.Web();
         UiSceneTest t = Launch(cloud.baseUrl, new RecordingWebClient(http), "1.0.0");
         Checked(t);
         t.Frames(1);
-        Assert.Contains("Source version online: ", t.log.lines);
-        Assert.Equal("Please update", Assert.Single(t.Alerts()).contentText!.text);
+
+        if (alert == null)
+        {
+            Assert.Empty(t.Alerts());
+            Assert.False(t.world.Application.quitRequested);
+            bool named = record.Contains("\"1.0.0\"", StringComparison.Ordinal);
+            Assert.Contains(named ? "Game is already updated" : "Version record online names no version: nothing to compare", t.log.lines);
+            return;
+        }
+
+        Assert.Equal(alert, Assert.Single(t.Alerts()).contentText!.text);
+        Assert.Contains("Source version online: 1.0.4", t.log.lines);
     }
 }

@@ -1,6 +1,11 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Pickups;
@@ -86,7 +91,8 @@ public sealed class PickupTests
         SceneTest t = Driving(sound);
         List<Coin> coins = CoinsAt(t, Lane(t), 6f);
         var sparkled = new HashSet<Coin>();
-        t.Until(
+        int scoreBefore = t.ui.score;
+        int frames = t.Until(
             () =>
             {
                 foreach (Coin c in coins)
@@ -101,6 +107,9 @@ public sealed class PickupTests
             },
             "the car takes every coin");
         Assert.Equal(RaceTemplates.CoinsPerGroup, t.ui.currentCoinScore);
+
+        // Five points a coin on top of the coasting car's point a frame.
+        Assert.Equal(scoreBefore + frames + (5 * coins.Count), t.ui.score);
         Assert.Equal(coins.Count, sparkled.Count);
         foreach (Coin c in coins)
         {
@@ -155,7 +164,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void AfterACrashNothingOnTheRoadCanBeTakenButCoinsAlreadyFlyingStillCount()
+    public void CoinsAlreadyFlyingToTheCarUnderTheMagnetStillCountAfterACrash()
     {
         SceneTest t = Driving();
         float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
@@ -165,9 +174,13 @@ public sealed class PickupTests
         Crash(t);
         t.Until(() => flying.TrueForAll(c => c.IsCoinsCollected), "the flying coins reach the car");
         Assert.Equal(flying.Count, t.ui.currentCoinScore);
+    }
 
-        // Without the magnet, what the sliding car drives into stays on the road.
-        t.session.magnetEffect = false;
+    [Fact]
+    public void AfterACrashWhatTheSlidingCarDrivesIntoStaysOnTheRoad()
+    {
+        SceneTest t = Driving();
+        Crash(t);
         List<Coin> touched = CoinsAt(t, Lane(t), 2f);
         Place(t, t.session.increaseSpeedTemplate!, 3f);
         Place(t, t.session.magnetTemplate!, 6f);
@@ -175,8 +188,34 @@ public sealed class PickupTests
         Assert.True(t.car.transform.position.Z > t.session.magnetTemplate!.transform.position.Z, "the car slid over them all");
         Assert.False(t.session.increaseSpeedEffect);
         Assert.False(t.session.magnetEffect);
-        Assert.Equal(flying.Count, t.ui.currentCoinScore);
+        Assert.Equal(0, t.ui.currentCoinScore);
         Assert.All(touched, c => Assert.False(c.IsCoinsCollected));
+    }
+
+    /// <summary>A frame's points: 3 accelerating, 1 coasting, and under a nitro its own, whatever the finger does.</summary>
+    [Theory]
+    [InlineData(null, false, 1)]
+    [InlineData(null, true, 3)]
+    [InlineData(PickupKind.SpeedUpNitro, false, 3)]
+    [InlineData(PickupKind.SpeedUpNitro, true, 3)]
+    [InlineData(PickupKind.SlowDownNitro, false, 1)]
+    [InlineData(PickupKind.SlowDownNitro, true, 1)]
+    public void EachFrameScoresByHowTheCarIsDrivenAndANitroSetsItsOwnRate(PickupKind? nitro, bool held, int perFrame)
+    {
+        SceneTest t = Driving();
+        if (held)
+        {
+            t.HoldScreen();
+        }
+
+        if (nitro is PickupKind kind)
+        {
+            t.Take(kind);
+        }
+
+        int before = t.ui.score;
+        t.Frames(60);
+        Assert.Equal(before + (60 * perFrame), t.ui.score);
     }
 
     public enum Blocker
@@ -292,6 +331,19 @@ public sealed class PickupTests
         Magnet,
     }
 
+    /// <summary>The slow-down nitro leaves the road a second after it is taken, though the slowed car is not yet 40 past it.</summary>
+    [Fact]
+    public void ATakenSlowDownNitroLeavesTheRoadASecondLater()
+    {
+        SceneTest t = Driving();
+        SceneObject red = t.session.decreaseSpeedTemplate!;
+        t.Take(PickupKind.SlowDownNitro);
+        float takenAt = t.world.Time.time;
+        t.Until(() => !red.activeSelf, "the red nitro leaves the road", 120);
+        Assert.InRange(t.world.Time.time - takenAt, 1f - SceneTest.Dt, 1f + (2f * SceneTest.Dt));
+        Assert.True(t.car.transform.position.Z - red.transform.position.Z < Booster.PassedDistance, "it left before the car was past it");
+    }
+
     /// <summary>A taken booster leaves the road a second later; its sound (the nitros' last 1.2 s) plays to its end, and only with the sound on.</summary>
     [Theory]
     [InlineData(Kind.Blue, 1)]
@@ -332,16 +384,27 @@ public sealed class PickupTests
     {
         SceneTest t = Driving();
         float otherLane = Lane(t) == Lanes.Left ? Lanes.Right : Lanes.Left;
+        SceneObject magnet = Place(t, t.session.magnetTemplate!, 5f);
+        t.Until(() => t.session.magnetEffect, "the car takes the magnet");
+        t.Until(() => !magnet.activeSelf, "the taken magnet leaves the road");
+
         SceneObject blue = Place(t, t.session.increaseSpeedTemplate!, -39f, otherLane);
         SceneObject red = Place(t, t.session.decreaseSpeedTemplate!, -45f, otherLane);
-        t.session.magnetEffect = true;
-        t.session.startMagnetTime = t.world.Time.time;
-        SceneObject magnet = Place(t, t.session.magnetTemplate!, -45f, otherLane);
+        Place(t, magnet, -45f, otherLane);
         t.Frames(1);
         Assert.False(red.activeSelf);
         Assert.True(magnet.activeSelf);
         t.Until(() => !blue.activeSelf, "the blue nitro falls more than 40 behind", 30);
-        t.session.magnetEffect = false;
+
+        // It stays as long as the effect runs, and goes once it has ended.
+        t.Until(
+            () =>
+            {
+                Assert.True(magnet.activeSelf || !t.session.magnetEffect, "a passed magnet left while its effect ran");
+                return !t.session.magnetEffect;
+            },
+            "the magnet effect ends",
+            700);
         t.Frames(1);
         Assert.False(magnet.activeSelf);
     }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
@@ -69,6 +73,7 @@ public sealed class CrashTests
         Block(t, tag, Body(t));
         t.Frames(2);
         Assert.Equal(crashes, t.car.isEnemyCollided);
+        Assert.Equal(crashes ? 1 : 0, t.car.crashSound!.playCount);
         if (crashes)
         {
             Assert.Equal(before, t.car.saveSpeed, 3);
@@ -76,6 +81,30 @@ public sealed class CrashTests
             Assert.Equal(0f, t.car.minSpeed);
             Assert.InRange(t.car.speed, PlayerCar.CrashSpeed - 0.41f, PlayerCar.CrashSpeed);
         }
+    }
+
+    /// <summary>A crashed car scores nothing while it slides, whether or not a nitro was running when it hit.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(PickupKind.SlowDownNitro)]
+    [InlineData(PickupKind.Magnet)]
+    public void ASlidingCarScoresNothingWhateverBoosterRuns(PickupKind? booster)
+    {
+        SceneTest t = Driving();
+        if (booster is PickupKind kind)
+        {
+            t.Take(kind);
+        }
+
+        Block(t, Tags.EnemyCar, Body(t));
+        t.Until(() => t.car.isEnemyCollided, "the car crashes", 10);
+        int atCrash = t.ui.score;
+        t.Frames(60);
+        Assert.True(t.session.gameStarted, "still sliding");
+        Assert.Equal(booster != null, t.session.effects.IsOn(booster ?? PickupKind.Magnet));
+        Assert.Equal(atCrash, t.ui.score);
+        t.Until(() => !t.session.gameStarted, "the car comes to rest");
+        Assert.Equal(atCrash, t.ui.score);
     }
 
     [Fact]

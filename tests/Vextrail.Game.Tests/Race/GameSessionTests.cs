@@ -1,5 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
@@ -178,15 +182,25 @@ public sealed class GameSessionTests
         Assert.True(red.activeSelf);
     }
 
-    [Fact]
-    public void ANitroRequestWaitsWhileEitherNitroRunsAndIsPlacedTheFrameAfterItEnds()
+    [Theory]
+    [InlineData(PickupKind.SlowDownNitro, PickupKind.SpeedUpNitro)]
+    [InlineData(PickupKind.SpeedUpNitro, PickupKind.SlowDownNitro)]
+    public void ANitroRequestWaitsWhileEitherNitroRunsAndIsPlacedTheFrameAfterItEnds(PickupKind running, PickupKind asked)
     {
         SceneTest t = Running();
-        t.session.decreaseSpeedEffect = true;
-        t.session.startSpeedDecreaseNOSTime = t.world.Time.time;
-        t.session.increaseSpeedActive = true;
-        int frames = t.Until(() => t.session.increaseSpeedTemplate!.activeSelf, "the speed-up nitro is placed", 600);
-        Assert.False(t.session.decreaseSpeedEffect);
+        t.Take(running);
+        if (asked == PickupKind.SpeedUpNitro)
+        {
+            t.session.increaseSpeedActive = true;
+        }
+        else
+        {
+            t.session.decreaseSpeedActive = true;
+        }
+
+        SceneObject placed = asked == PickupKind.SpeedUpNitro ? t.session.increaseSpeedTemplate! : t.session.decreaseSpeedTemplate!;
+        int frames = t.Until(() => placed.activeSelf, "the asked-for nitro is placed", 600);
+        Assert.False(t.session.effects.AnyNitro);
         Assert.InRange(frames, 360, 362);
     }
 
@@ -204,22 +218,17 @@ public sealed class GameSessionTests
         Material wheels = session.wheel2renderer!.material!;
         Assert.NotSame(session.glassMaterial, wheels);
 
-        // What taking the blue nitro does to the car.
-        body.isTrigger = true;
-        bodyRenderer.material = session.glassMaterial;
-        session.previousSpeed = car.speed;
-        float taken = car.speed;
-        car.speed += 40f;
-        session.startSpeedIncreaseNOSTime = t.world.Time.time;
-        session.increaseSpeedEffect = true;
-
+        float taken = t.Take(PickupKind.SpeedUpNitro);
         t.Frames(2);
+        Assert.True(body.isTrigger);
         Assert.False(session.wheel1Collider!.enabled);
         Assert.Same(session.glassMaterial, session.wheel4renderer!.material);
         Assert.Equal(taken + 40f, car.speed, 3);
         Assert.Equal(car.speed, car.playerRigidBody!.velocity.Z, 3);
 
-        t.Until(() => !session.increaseSpeedEffect, "the speed-up nitro ends", 400);
+        // Six seconds from the frame it was taken, not sooner.
+        int frames = t.Until(() => !session.increaseSpeedEffect, "the speed-up nitro ends", 400) + 2;
+        Assert.InRange(frames, 359, 361);
         Assert.Equal(taken, car.speed, 3);
         Assert.False(body.isTrigger);
         Assert.Same(normal, bodyRenderer.material);
@@ -233,12 +242,14 @@ public sealed class GameSessionTests
         SceneTest t = Running();
         t.car.time = 100f;
         t.Frames(3);
-        t.session.previousSpeed = t.car.speed;
-        t.car.speed = 30f;
-        t.session.startSpeedDecreaseNOSTime = t.world.Time.time;
-        t.session.decreaseSpeedEffect = true;
+        t.Take(PickupKind.SlowDownNitro);
+        float z = t.car.transform.position.Z;
         t.Frames(60);
         Assert.Equal(30f, t.car.speed);
+
+        // The car drives at that speed: the body is given it, not only the car's figure.
+        Assert.Equal(30f, t.car.playerRigidBody!.velocity.Z);
+        Assert.Equal(30f, t.car.transform.position.Z - z, 1);
         Assert.Contains("Speed Decrease Effect On30", t.log.lines);
         t.Until(() => !t.session.decreaseSpeedEffect, "the slow-down nitro ends", 400);
         // The car may take its first regaining step in the same frame or the next one.
@@ -252,8 +263,7 @@ public sealed class GameSessionTests
     public void TheMagnetEffectEndsTenSecondsAfterItStarted()
     {
         SceneTest t = Running();
-        t.session.magnetEffect = true;
-        t.session.startMagnetTime = t.world.Time.time;
+        t.Take(PickupKind.Magnet);
         int frames = t.Until(() => !t.session.magnetEffect, "the magnet effect ends", 1000);
         Assert.InRange(frames, 599, 601);
     }
@@ -262,8 +272,7 @@ public sealed class GameSessionTests
     public void TimersAreOnlyLookedAtWhileTheRunIsOn()
     {
         SceneTest t = Running();
-        t.session.magnetEffect = true;
-        t.session.startMagnetTime = t.world.Time.time;
+        t.Take(PickupKind.Magnet);
         t.session.gameStarted = false;
         t.Frames(60 * 12);
         Assert.True(t.session.magnetEffect);

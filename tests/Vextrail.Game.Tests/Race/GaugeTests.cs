@@ -2,6 +2,9 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
@@ -16,7 +19,7 @@ public sealed class GaugeTests
         {
             s.SetInt(StoreKeys.TimesPlayed, 3);
             s.SetInt(StoreKeys.PlayerCar, car);
-            s.SetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(car)), career);
+            s.SetFloat(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(car)), career);
         }, s => new GameServices(s) { device = device }).Load();
     }
 

@@ -3,6 +3,12 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
@@ -105,7 +111,7 @@ public sealed class GhostCarTests
         GhostCar ghost = Ghost(t);
         Assert.True(ghost.body!.activeInHierarchy);
         MeshRenderer body = ghost.body.GetComponent<MeshRenderer>()!;
-        Assert.Same(CarArt.PlayerCarBodyMesh(5), body.mesh);
+        Assert.Same(CarArt.BodyMesh(CarCatalogue.Standard[5].design), body.mesh);
         Assert.NotSame(t.car.GetComponent<MeshRenderer>()!.mesh, body.mesh);
         var renderers = new List<MeshRenderer>();
         ghost.body.GetComponentsInChildren(renderers);

@@ -1,5 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;
@@ -184,11 +187,18 @@ public sealed class PlayerCarSpeedTests
         Assert.False(t.car.isTapAnimationDone);
     }
 
-    [Fact]
-    public void TheNewBestNoticeFiresOnceInTheFrameTheScoreFirstExceedsTheStoredBest()
+    /// <summary>Accelerating the score passes 500 in steps of 3; coasting it stands on 500 for a frame, which is not yet more.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNewBestNoticeFiresOnceInTheFrameTheScoreFirstExceedsTheStoredBest(bool accelerating)
     {
         SceneTest t = Running(extra: s => s.SetInt(StoreKeys.HighScore(1), 500));
-        t.HoldScreen();
+        if (accelerating)
+        {
+            t.HoldScreen();
+        }
+
         while (t.ui.score <= 500)
         {
             Assert.True(t.world.Time.time < 60f, "the score never passed 500");
@@ -306,7 +316,7 @@ public sealed class PlayerCarSpeedTests
     public void AcceleratingPitchClimbsThroughEachGearBandAndStaysInTheTopOneBeyondIt(float speed, float pitch)
     {
         // Car 0: floors 25 and 90, so the gear bounds are 45, 56, 64, 73, 85, 98, 113, 130, 161.
-        Assert.Equal(pitch, PlayerCar.GearPitch(CarTuning.All[0].GearBounds(), speed), 3);
+        Assert.Equal(pitch, PlayerCar.GearPitch(CarCatalogue.Standard[0].tuning.GearBounds(), speed), 3);
     }
 
     [Theory]

@@ -3,6 +3,9 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;
@@ -29,6 +32,12 @@ public sealed class ReplayFileTests
         tape.WriteFloat(1f / 60f);
         tape.WriteByte((byte)TapeEntry.Type);
         tape.WriteString("Racer 42 ✓");
+
+        // The tape ends with the run's last frame.
+        for (int frame = 2; frame <= 3862; frame++)
+        {
+            tape.WriteByte((byte)TapeEntry.SameFrame);
+        }
         var launch = new LaunchFacts(-12345, store, 540, 960, "de-DE", "1.0.0", adverts: true, "Loading");
         var figures = new RunFigures(4521, 37, 2.48f, 0xFEDCBA9876543210UL, 2, 1, 1, 0, 61.5f);
         return new Replay(version ?? ReplayBuild.Version, build ?? ReplayBuild.Id, launch, 3, 211, 3862, figures, new GhostTrack(3, samples), tape.ToArray());

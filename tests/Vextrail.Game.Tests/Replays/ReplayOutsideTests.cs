@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;
@@ -57,13 +59,13 @@ public sealed class ReplayOutsideTests
     /// <summary>Answers the version record at once, the probe's request when the test says, and fails the rest at once (offline).</summary>
     private sealed class HeldWeb : IWebClient
     {
-        public const string Version = "{\"VersionNumber\":\"" + GameVersion.Text + "\",\"VersionUpdateMessage\":\"\"}";
+        public static readonly string Version = "{\"VersionNumber\":\"" + GameVersion.Text + "\",\"VersionUpdateMessage\":\"\"}";
 
         public List<WebRequest> held { get; } = new();
 
-        public WebRequest Send(string method, string url, string? body = null)
+        public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
         {
-            var r = new WebRequest(method, url, body);
+            var r = new WebRequest(method, url, body, header);
             if (url.Contains("VersionInfo", StringComparison.Ordinal))
             {
                 r.Complete(200, Version);

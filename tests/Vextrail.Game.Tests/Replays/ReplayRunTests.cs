@@ -1,6 +1,12 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;
@@ -130,7 +136,7 @@ public sealed class ReplayRunTests
         Assert.Equal(kind.Contains("race lost", StringComparison.Ordinal) ? 1 : 0, recorded.figures.rivalLosses);
         bool bought = kind.StartsWith("a car bought", StringComparison.Ordinal);
         Assert.Equal(bought ? 1 : 0, recorded.car);
-        Assert.Equal(bought ? GarageTable.Cars[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));
+        Assert.Equal(bought ? CarCatalogue.Standard[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));
     }
 
     [Fact]

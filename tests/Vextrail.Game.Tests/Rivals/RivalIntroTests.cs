@@ -2,6 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Rivals;
@@ -163,18 +168,31 @@ public sealed class RivalIntroTests
         Assert.True(ahead.Exists(d => d <= 17f) && ahead.Exists(d => d >= 27f), $"placements {string.Join(", ", ahead)} keep to the middle of the range");
     }
 
+    /// <summary>
+    /// A slower car ahead of the car's middle holds it back; one whose near side is more than 0.8 across
+    /// from the car's middle (<paramref name="nearSide"/>, + to the right), wholly beside the car's lines of
+    /// sight, does not.
+    /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void DuringTheIntroTheCarIsHeldBehindSlowerTrafficInItsLaneAndNeverSpedUp(bool traffic)
+    [InlineData(null, false)]
+    [InlineData(0f, true)]
+    [InlineData(1.1f, false)]
+    [InlineData(-1.1f, false)]
+    public void DuringTheIntroTheCarIsHeldBehindSlowerTrafficInItsLaneAndNeverSpedUp(float? nearSide, bool heldBack)
     {
         var t = new RivalRace();
         t.Running();
         t.HoldScreen();
         t.Until(() => t.car.speed > 45f, "the held screen accelerates the car");
-        if (traffic)
+        if (nearSide is float side)
         {
-            t.Traffic(t.carPosition + new Vector3(0f, 0f, 40f), 22f);
+            EnemyCar traffic = t.Traffic(t.carPosition + new Vector3(0f, 0f, 40f), 22f);
+
+            // It keeps its place across the road instead of going back to a lane centre.
+            traffic.laneChangeSpeed = 0f;
+            float halfWidth = traffic.GetComponent<BoxCollider>()!.bounds.size.X / 2f;
+            float dx = side == 0f ? 0f : side + (MathF.Sign(side) * halfWidth);
+            traffic.transform.position += new Vector3(dx, 0f, 0f);
         }
 
         t.ReleaseScreen();
@@ -182,8 +200,8 @@ public sealed class RivalIntroTests
         float before = t.car.speed;
         t.Frames(2);
         Assert.True(t.session.AIConvo);
-        Assert.Equal(traffic ? 22f : before, t.car.speed, 3);
-        if (traffic)
+        Assert.Equal(heldBack ? 22f : before, t.car.speed, 3);
+        if (heldBack)
         {
             Assert.Equal(22f, t.car.GetComponent<RigidBody>()!.velocity.Z, 3);
         }
@@ -199,6 +217,29 @@ public sealed class RivalIntroTests
         t.Answer().FinishIntro();
         Assert.True(t.car.isGainSpeed);
         Assert.All(t.rivals, r => Assert.False(r.carAudio!.isPlaying));
+    }
+
+    [Fact]
+    public void TheCarsEngineFallsSilentForTheRivalIntroAndStartsAgainWhenItEnds()
+    {
+        var t = new RivalRace();
+        t.store.SetInt(StoreKeys.Sound, 1);
+        t.Load();
+        t.Play(t.GiveTheEngineASound);
+        t.ClearTraffic();
+        AudioSource engine = t.car.carAudio!;
+        Assert.True(engine.isPlaying);
+
+        // Silent from the first frames of the camera sweep, long before the conversation opens.
+        t.Arrive();
+        t.Frames(2);
+        Assert.True(t.session.AIConvo);
+        Assert.False(engine.isPlaying);
+        Assert.False(t.ui.conversationPanel!.activeInHierarchy);
+
+        t.Answer().FinishIntro();
+        t.Frames(1);
+        Assert.True(engine.isPlaying);
     }
 
     /// <summary>Whether a world point is inside the camera's view on the portrait canvas.</summary>

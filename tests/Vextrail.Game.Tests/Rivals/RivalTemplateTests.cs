@@ -2,6 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Vextrail.Game.Tests.Art;
 using Xunit;
 
@@ -30,6 +35,11 @@ public sealed class RivalTemplateTests
         Assert.NotSame(root, ai.carAudio!.sceneObject);
         Assert.NotNull(ai.carAudio.clip);
         Assert.True(ai.carAudio.loop);
+
+        // The rival's own six, led by its engine source, is what is heard: not one of the player's layers.
+        AudioSource heard = Assert.Single(ai.carAudio.sceneObject.GetComponentsInChildren<AudioSource>(), s => s.leader == ai.carAudio);
+        Assert.Equal(SoundBank.RivalEngineOf(index), heard.clip!.id);
+        Assert.True(heard.loop && heard.isPlaying);
 
         SceneObject canvas = ai.AIRankCanvas!;
         Assert.Same(root.transform, canvas.transform.parent);
@@ -75,10 +85,10 @@ public sealed class RivalTemplateTests
             Color side = MeshChecks.DominantColour(body, Vector3.UnitX);
             Assert.DoesNotContain(side, paints);
             paints.Add(side);
-            for (int p = 0; p < CarArt.PlayerCarCount; p++)
+            foreach (CarEntry car in CarCatalogue.Standard.cars)
             {
-                Color paint = MeshChecks.DominantColour(CarArt.PlayerCarBodyMesh(p), Vector3.UnitX);
-                Assert.True(paint != side, $"{CarArt.RivalName(i)} is painted like the {CarArt.PlayerCarName(p)}");
+                Color paint = MeshChecks.DominantColour(CarArt.BodyMesh(car.design), Vector3.UnitX);
+                Assert.True(paint != side, $"{CarArt.RivalName(i)} is painted like the {car.name}");
             }
         }
     }

@@ -1,28 +1,25 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Rotators;
 
-/// <summary>The keyboard test rig in the "Game" scene: off as shipped; switched on, A and D hop its leader, W speeds it, and the car follows.</summary>
+/// <summary>The keyboard test rig, put into the "Game" scene: A and D hop its leader, W speeds it, and the car follows.</summary>
 public sealed class RotationTestRigTests
 {
+    /// <summary>How fast the rig's car closes in on its follow point.</summary>
+    private const float FollowSpeed = 6f;
+
     [Fact]
-    public void TheRigIsOffInTheShippedScenes()
+    public void TheGameShipsWithoutTheRigAndTheAlertExample()
     {
         UiSceneTest t = new UiSceneTest().Launch();
-        SceneObject rig = t.Object("RotationTestRig");
-        RotationTest test = rig.GetComponent<RotationTest>()!;
-        Vector3 at = rig.transform.position;
-        t.Key(KeyCode.W);
-        t.Frames(30);
-        Assert.False(test.enabled);
-        Assert.False(test.leaderMarker!.activeSelf);
-        Assert.Equal(at, rig.transform.position);
-
-        t.OpenGarage();
-        Assert.Null(t.world.FindObjectOfType<RotationTest>());
+        Assert.Null(t.world.Find("RotationTestRig"));
+        Assert.DoesNotContain(typeof(GameSession).Assembly.GetTypes(), type => type.Name is nameof(RotationTest) or "Example");
     }
 
     [Fact]
@@ -108,11 +105,19 @@ public sealed class RotationTestRigTests
         Assert.True(Vector3.Dot(car.up, Vector3.UnitY) > 0.99f, $"the car is left leaning: up is {car.up}");
     }
 
+    /// <summary>The rig five units ahead of the car at its start, with a marker at its leader.</summary>
     private static (UiSceneTest t, RotationTest rig) RigOn()
     {
         UiSceneTest t = new UiSceneTest().Launch();
-        RotationTest rig = t.Component<RotationTest>("RotationTestRig");
-        rig.enabled = true;
+        SceneObject o = t.world.CreateObject("RotationTestRig");
+        o.transform.position = RaceTemplates.CarStart + new Vector3(0f, 0f, RotationTest.FollowDistance);
+        SceneObject marker = t.world.CreateObject("LeaderMarker", o.transform);
+        marker.SetActive(false);
+        o.SetActive(false);
+        RotationTest rig = o.AddComponent<RotationTest>();
+        rig.carFollowSpeed = FollowSpeed;
+        rig.leaderMarker = marker;
+        o.SetActive(true);
         t.Frames(1);
         return (t, rig);
     }

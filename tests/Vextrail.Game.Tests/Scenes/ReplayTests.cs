@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Scenes;
@@ -136,10 +138,10 @@ public sealed class ReplayTests
                 traffic.GetComponent<EnemyCar>()!.speed += 0.001f;
                 break;
             case "the score":
-                t.ui.score += 1;
+                t.ui.AddToScore(1);
                 break;
             case "the coins":
-                t.ui.currentCoinScore += 1;
+                t.ui.AddToCoinScore(1);
                 break;
             case "a draw from the random source":
                 t.world.Random.Range(0, 2);

@@ -1,6 +1,10 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Services;
@@ -152,7 +156,8 @@ public sealed class AdvertFlowTests
         Assert.Equal(RigidbodyConstraints.None, r.t.car.playerRigidBody.constraints);
         Assert.Equal(crashSpeed, r.t.car.speed, 3);
         r.t.Frames(1);
-        Assert.InRange(r.t.car.speed, crashSpeed, crashSpeed + PlayerCar.RegainPerFrame + 0.21f);
+        Assert.InRange(r.t.car.speed, crashSpeed + PlayerCar.RegainPerFrame - 0.01f, crashSpeed + PlayerCar.RegainPerFrame + 0.21f);
+        Assert.False(r.t.car.isContinuing);
         Assert.Equal(Lanes.Centre, r.t.car.transform.position.X, 2);
         Assert.False(r.ended);
 
@@ -163,6 +168,71 @@ public sealed class AdvertFlowTests
         r.ads.CloseInterstitial();
         r.t.Frames(1);
         Assert.True(r.ended);
+    }
+
+    [Fact]
+    public void AContinueClearsTheCentreLaneAroundTheCarRestartsTheEngineAndPutsTheCameraBackBehindIt()
+    {
+        var ads = new ScriptedAdverts { interstitialReady = true, rewardedReady = true };
+        SceneTest t = new SceneTest(4, s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 3);
+            s.SetInt(StoreKeys.Sound, 1);
+        }, platform: (_, s) => new GameServices(s) { adverts = ads }).Boot();
+        t.Play(t.GiveTheEngineASound);
+        t.ClearTraffic();
+        t.Swipe(-0.3f);
+        t.Until(() => MathF.Abs(t.car.transform.position.X - Lanes.Left) < 0.01f, "the car moves to the left lane");
+        t.CrashIntoTraffic();
+        t.Until(() => !t.session.gameStarted, "the crashed car comes to rest");
+        AudioSource engine = t.car.carAudio!;
+        Assert.False(engine.isPlaying);
+        int started = engine.playCount;
+
+        // Traffic in the centre lane from 10 behind to 30 ahead of the car goes; beyond that, or in another lane, it stays.
+        float z = t.car.transform.position.Z;
+        SceneObject[] gone = [Park(t, Lanes.Centre, z - 9.5f), Park(t, Lanes.Centre, z), Park(t, Lanes.Centre + 2f, z + 5f), Park(t, Lanes.Centre, z + 29.5f)];
+        SceneObject[] kept = [Park(t, Lanes.Centre, z - 10.5f), Park(t, Lanes.Centre, z + 30.5f), Park(t, Lanes.Left, z + 5f), Park(t, Lanes.Right, z)];
+        t.Seconds(NotificationAlertPanelController.TwoButtonSlideSeconds + 0.05f);
+        t.Click("MiddleYesButton");
+        ads.EndRewarded(watched: true);
+        t.Frames(1);
+        Assert.All(gone, c => Assert.True(c.isDestroyed, $"{c.name} was left in the car's way"));
+        Assert.All(kept, c => Assert.False(c.isDestroyed, $"{c.name} was taken off the road"));
+
+        // The chase camera stands in its place behind the car in the centre lane while the world is still.
+        CameraFollow chase = t.Tagged(Tags.MainCamera).GetComponent<CameraFollow>()!;
+        Vector3 behind = t.car.transform.position - chase.differenceTransformPos;
+        Assert.True((chase.transform.position - behind).Length() < 1e-3f, $"the camera is at {chase.transform.position}, not {behind}");
+        Assert.Equal(chase.refStartTransform!.rotation, chase.transform.rotation);
+
+        t.Until(() => t.session.gameStarted, "the run goes on");
+        Assert.True(engine.isPlaying);
+        Assert.Equal(started + 1, engine.playCount);
+    }
+
+    [Fact]
+    public void ALaneChangeAskedForWhileTheCarSlidesDoesNotCarryOnAfterAContinue()
+    {
+        Run r = WithAdverts(interstitial: true, rewarded: true);
+        r.t.CrashIntoTraffic();
+        r.t.Swipe(0.3f);
+        Assert.True(r.t.swipe.doIMoveRight, "the sliding car took the swipe");
+        r.t.Until(() => !r.t.session.gameStarted, "the crashed car comes to rest");
+        r.OfferSettles();
+        r.t.Click("MiddleYesButton");
+        r.ads!.EndRewarded(watched: true);
+        r.t.Until(() => r.t.session.gameStarted, "the run goes on");
+        r.t.Frames(30);
+        Assert.Equal(Lanes.Centre, r.t.car.transform.position.X, 2);
+    }
+
+    private static SceneObject Park(SceneTest t, float x, float z)
+    {
+        SceneObject car = t.world.CreateObject($"Parked{x}/{z}");
+        car.tag = Tags.EnemyCar;
+        car.transform.position = new Vector3(x, Lanes.RoadY, z);
+        return car;
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class LocalCloud : IAsyncDisposable
 
     /// <summary>Another instance on the same database (PostgreSQL: several instances share one).</summary>
     public static Task<CloudServer> StartServerAsync(string db) =>
-        CloudServer.StartAsync(new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false, appendsPerMinute = 0 }, logging: _ => { });
+        CloudServer.StartAsync(new CloudSettings { urls = "http://127.0.0.1:0", db = db, requestLog = false, appendsPerMinute = 0, claimsPerMinute = 0 }, logging: _ => { });
 
     /// <summary>The game's web client, as the desktop builds it, with the given timeout.</summary>
     internal static HttpWebClient Web(double timeoutSeconds = 10) => new(TimeSpan.FromSeconds(timeoutSeconds));
@@ -80,9 +80,13 @@ public sealed class LocalCloud : IAsyncDisposable
         }
     }
 
-    /// <summary>Claims a name as another player's game would.</summary>
-    public Task ClaimAsync(string name) =>
-        server.tree.CreateAsync(DbPath.Of("Users", name), $"{{{Quote(name)}: 1}}", CancellationToken.None);
+    /// <summary>Claims a name as another player's game would; returns the secret that player was given.</summary>
+    public async Task<string> ClaimAsync(string name)
+    {
+        string secret = PlayerSecrets.New();
+        await server.tree.CreateAsync(DbPath.Of("Users", name), $"{{{Quote(name)}: 1}}", PlayerSecrets.Hash(secret), CancellationToken.None);
+        return secret;
+    }
 
     /// <summary>The administrator's set-version.</summary>
     public Task SetVersionAsync(string version, string message) => VersionRecord.WriteAsync(server.tree, version, message, CancellationToken.None);

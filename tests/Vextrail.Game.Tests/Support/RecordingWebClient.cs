@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Game.Tests;
 
@@ -19,10 +20,10 @@ public sealed class RecordingWebClient : IWebClient
     /// <summary>Runs just before a request goes out (something else happening on the service in between).</summary>
     public Action<string, string>? beforeSend { get; set; }
 
-    public WebRequest Send(string method, string url, string? body = null)
+    public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
     {
         beforeSend?.Invoke(method, url);
-        WebRequest r = _inner.Send(method, url, body);
+        WebRequest r = _inner.Send(method, url, body, header);
         sent.Add(r);
         return r;
     }

@@ -2,6 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 using Xunit.Sdk;
 
@@ -264,6 +272,39 @@ public class SceneTest
     {
         Press(objectName);
         Release(objectName);
+    }
+
+    /// <summary>
+    /// Puts the run's booster of that kind on the road just ahead of the car, in its lane, and drives on
+    /// until the car has taken it; returns the car's speed in the frame before it did.
+    /// </summary>
+    public float Take(PickupKind kind)
+    {
+        SceneObject booster = kind switch
+        {
+            PickupKind.Magnet => session.magnetTemplate,
+            PickupKind.SpeedUpNitro => session.increaseSpeedTemplate,
+            PickupKind.SlowDownNitro => session.decreaseSpeedTemplate,
+            _ => null,
+        } ?? throw Fail($"the run has no {kind} on its road");
+        Vector3 at = car.transform.position;
+        booster.transform.position = new Vector3(at.X, booster.transform.position.Y, at.Z + 4f);
+        booster.SetActive(true);
+        float before = car.speed;
+        Until(
+            () =>
+            {
+                if (session.effects.IsOn(kind))
+                {
+                    return true;
+                }
+
+                before = car.speed;
+                return false;
+            },
+            $"the car takes the {kind}",
+            120);
+        return before;
     }
 
     /// <summary>Taps Play on the main menu and runs until the run has begun, once the intro has played.</summary>

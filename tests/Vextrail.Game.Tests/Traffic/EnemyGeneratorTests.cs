@@ -2,6 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Traffic;
@@ -170,6 +175,28 @@ public sealed class EnemyGeneratorTests
         Assert.Equal(x, group.transform.position.X);
     }
 
+    [Theory]
+    [InlineData(35, PickupKind.SlowDownNitro)]
+    [InlineData(20, PickupKind.SpeedUpNitro)]
+    [InlineData(0, PickupKind.Magnet)]
+    public void ABoosterRollAsksForItsBoosterAndTheRunControllerPutsItOnTheRoadAhead(int roll, PickupKind kind)
+    {
+        var t = new SceneTest(store: s => s.SetInt(StoreKeys.TimesPlayed, 1)).Load();
+        t.Play();
+        t.HoldScreen();
+        GameSession s = t.session;
+        SceneObject[] boosters = [s.magnetTemplate!, s.increaseSpeedTemplate!, s.decreaseSpeedTemplate!];
+        SceneObject asked = kind switch { PickupKind.Magnet => boosters[0], PickupKind.SpeedUpNitro => boosters[1], _ => boosters[2] };
+
+        // No traffic car (a traffic roll of 14) and no coins (a coin roll of 8), then the booster roll.
+        EnterTheSpawner(t, (14, 15), (8, 15), (roll, 46));
+        t.Frames(1);
+        Assert.True(asked.activeSelf, $"no {kind} on the road after a booster roll of {roll}");
+        Assert.InRange(asked.transform.position.Z - t.car.transform.position.Z, 195f, 200f);
+        Assert.All(boosters, b => Assert.Equal(b == asked, b.activeSelf));
+        Assert.Equal(kind == PickupKind.Magnet ? 1 : 0, t.log.Count("magnet should active"));
+    }
+
     /// <summary>Drives on until the car enters the spawner, with the road cleared and the spawner's first draws set before every frame.</summary>
     private static void EnterTheSpawner(SceneTest t, params (int value, int range)[] draws)
     {
@@ -233,8 +260,8 @@ public sealed class EnemyGeneratorTests
             root.World.Destroy(root);
         });
         GameSession session = t.session;
-        session.magnetEffect = true;
-        session.increaseSpeedEffect = true;
+        session.effects.Begin(PickupKind.Magnet, t.world.Time.time);
+        session.effects.BeginNitro(PickupKind.SpeedUpNitro, t.world.Time.time, 0f);
         int red = 0;
         for (int i = 0; i < Entries; i++)
         {

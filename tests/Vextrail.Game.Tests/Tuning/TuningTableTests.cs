@@ -1,4 +1,10 @@
 using System.Collections.Generic;
+using System.Linq;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Tuning;
@@ -9,8 +15,7 @@ public sealed class TuningTableTests
     [Fact]
     public void EveryCarsGearBandsAscendAndItsTopBandCoversTheFastestSpeedInPlay()
     {
-        Assert.Equal(10, CarTuning.All.Length);
-        foreach (CarTuning car in CarTuning.All)
+        foreach (CarTuning car in CarCatalogue.Standard.cars.Select(c => c.tuning))
         {
             Assert.True(car.finalFloor - car.initialFloor >= 65f, $"{car}: the floor rises too little for the gear bands");
             float[] g = car.GearBounds();

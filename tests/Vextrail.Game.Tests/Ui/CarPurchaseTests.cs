@@ -1,6 +1,10 @@
 using System.Collections.Generic;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -29,7 +33,7 @@ public sealed class CarPurchaseTests
     [InlineData(0)]
     public void ExactlyThePriceBuysTheCarSelectsItAndLeavesNothing(int sound)
     {
-        int price = GarageTable.Cars[Sedan].price;
+        int price = CarCatalogue.Standard[Sedan].price;
         UiSceneTest t = GarageOnTheSedan(price, sound);
         t.Click("BuyCarButton");
 
@@ -57,7 +61,7 @@ public sealed class CarPurchaseTests
     [InlineData(0)]
     public void OneCoinLessIsRefusedWithTheRefusalSoundAndAVibrationAndChangesNothing(int sound)
     {
-        int price = GarageTable.Cars[Sedan].price;
+        int price = CarCatalogue.Standard[Sedan].price;
         UiSceneTest t = GarageOnTheSedan(price - 1, sound);
         t.Click("BuyCarButton");
 

@@ -1,5 +1,9 @@
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -86,7 +90,7 @@ public sealed class CarSelectTests
             t.Click("NextCarButton");
             Assert.Equal("ShowcaseCar" + i, Assert.Single(t.world.FindAllWithTag(Tags.PlayerUI)).name);
             Assert.Equal(Plates[i], t.Component<Label>("CarNameUIText").text);
-            Assert.True(t.store.HasKey(StoreKeys.BoughtPlayerCar(UIManager.GetCarID(i))), $"car {i} was not recorded as seen");
+            Assert.True(t.store.HasKey(StoreKeys.BoughtPlayerCar(CarCatalogue.Standard.KeyNumberOf(i))), $"car {i} was not recorded as seen");
             Assert.True(t.IsPressable("PreviousCarButton"));
             Assert.Equal(i < 9, t.world.Find("NextCarButton") != null);
         }
@@ -112,7 +116,7 @@ public sealed class CarSelectTests
         UiSceneTest t = new UiSceneTest(s =>
         {
             s.SetInt(StoreKeys.PlayerCar, stored);
-            s.SetInt(StoreKeys.BoughtPlayerCar(UIManager.GetCarID(stored)), 1);
+            s.SetInt(StoreKeys.BoughtPlayerCar(CarCatalogue.Standard.KeyNumberOf(stored)), 1);
         }).Launch();
         t.OpenGarage();
         Assert.Equal("ShowcaseCar" + stored, Assert.Single(t.world.FindAllWithTag(Tags.PlayerUI)).name);
@@ -195,12 +199,12 @@ public sealed class CarSelectTests
     [InlineData(9, 10)]
     [InlineData(10, 10)]
     [InlineData(-1, 10)]
-    public void TheCarKeyNumberOfASelectionIndex(int index, int key) => Assert.Equal(key, UIManager.GetCarID(index));
+    public void TheCarKeyNumberOfASelectionIndex(int index, int key) => Assert.Equal(key, CarCatalogue.Standard.KeyNumberOf(index));
 
     [Fact]
     public void NoCarHasTheKeyNumberOneAndNoTwoCarsShareAKeyNumber()
     {
-        int[] keys = Enumerable.Range(0, 10).Select(UIManager.GetCarID).ToArray();
+        int[] keys = Enumerable.Range(0, 10).Select(CarCatalogue.Standard.KeyNumberOf).ToArray();
         Assert.DoesNotContain(1, keys);
         Assert.Equal(10, keys.Distinct().Count());
     }
@@ -220,7 +224,7 @@ public sealed class CarSelectTests
 
     internal static void AssertStats(UiSceneTest t, int car)
     {
-        GarageCar want = GarageTable.Cars[car];
+        GarageCar want = CarCatalogue.Standard[car].garage;
         Assert.Equal(want.maxSpeed, t.ui.maxSpeedSlider!.value);
         Assert.Equal(want.acceleration, t.ui.accelerationSlider!.value);
         Assert.Equal(want.brake, t.ui.BrakingSlider!.value);

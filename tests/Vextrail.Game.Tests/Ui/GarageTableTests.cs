@@ -1,17 +1,18 @@
+using Vextrail.Game.Cars;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
 
-/// <summary>The garage's figures: one row per car, stats the sliders can show, prices that climb from a free first car.</summary>
+/// <summary>The garage's figures: stats the sliders can show, prices that climb from a free first car.</summary>
 public sealed class GarageTableTests
 {
     [Fact]
-    public void ThereIsOneRowPerCarAndEveryStatFitsTheSliders()
+    public void EveryCarsStatsFitTheSliders()
     {
-        Assert.Equal(CarArt.PlayerCarCount, GarageTable.Cars.Count);
-        Assert.All(GarageTable.Cars, c =>
+        Assert.All(CarCatalogue.Standard.cars, c =>
         {
-            foreach (float v in new[] { c.maxSpeed, c.acceleration, c.brake, c.nitro })
+            foreach (float v in new[] { c.garage.maxSpeed, c.garage.acceleration, c.garage.brake, c.garage.nitro })
             {
                 Assert.InRange(v, 0.1f, 0.8f);
                 Assert.InRange(v, GarageTable.StatMin, GarageTable.StatMax);
@@ -22,7 +23,7 @@ public sealed class GarageTableTests
     [Fact]
     public void TheFirstCarIsFreeAndEachLaterCarCostsMoreThanTheOneBefore()
     {
-        int[] prices = GarageTable.Prices();
+        int[] prices = GarageTable.Prices(CarCatalogue.Standard);
         Assert.Equal(0, prices[0]);
         for (int i = 1; i < prices.Length; i++)
         {

@@ -2,6 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -9,11 +13,14 @@ namespace Vextrail.Game.Tests.Ui;
 /// <summary>The effect bars, the win bonus and the results page's count-ups, stepped in game time.</summary>
 public sealed class HudAnimationTests
 {
-    public static TheoryData<string, float> Bars => new()
+    /// <summary>Each booster with the game's own length (0), and two with a length changed in the booster tuning alone.</summary>
+    public static TheoryData<PickupKind, float> Bars => new()
     {
-        { nameof(UIManager.MagnetEffectON), UIManager.MagnetBarSeconds },
-        { nameof(UIManager.BlueNosEffectON), UIManager.NitroBarSeconds },
-        { nameof(UIManager.RedNosEffectON), UIManager.NitroBarSeconds },
+        { PickupKind.Magnet, 0f },
+        { PickupKind.SpeedUpNitro, 0f },
+        { PickupKind.SlowDownNitro, 0f },
+        { PickupKind.Magnet, 12f },
+        { PickupKind.SlowDownNitro, 4f },
     };
 
     private static UiSceneTest Racing()
@@ -23,47 +30,41 @@ public sealed class HudAnimationTests
         return t;
     }
 
-    private static (SceneObject bar, Image fill) Bar(UIManager ui, string effect) => effect switch
+    private static (SceneObject bar, Image fill) Bar(UIManager ui, PickupKind kind) => kind switch
     {
-        nameof(UIManager.MagnetEffectON) => (ui.fullMagnetBar!, ui.magnetFillBarImage!),
-        nameof(UIManager.BlueNosEffectON) => (ui.fullBlueNosBar!, ui.BlueNosFillBarImage!),
+        PickupKind.Magnet => (ui.fullMagnetBar!, ui.magnetFillBarImage!),
+        PickupKind.SpeedUpNitro => (ui.fullBlueNosBar!, ui.BlueNosFillBarImage!),
         _ => (ui.fullRedNosBar!, ui.RedNosFillBarImage!),
     };
 
-    private static void Start(UIManager ui, string effect)
-    {
-        switch (effect)
-        {
-            case nameof(UIManager.MagnetEffectON):
-                ui.MagnetEffectON();
-                break;
-            case nameof(UIManager.BlueNosEffectON):
-                ui.BlueNosEffectON();
-                break;
-            default:
-                ui.RedNosEffectON();
-                break;
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Bars))]
-    public void AnEffectBarStartsFullDrainsOverItsEffectsTimeAndHides(string effect, float seconds)
+    public void TakingABoosterShowsItsBarFullAndTheBarDrainsAndHidesWithTheEffect(PickupKind kind, float tunedSeconds)
     {
         UiSceneTest t = Racing();
-        (SceneObject bar, Image fill) = Bar(t.ui, effect);
+        t.ClearTraffic();
+        if (tunedSeconds > 0f)
+        {
+            BoosterTuning b = t.session.boosters;
+            t.session.boosters = kind == PickupKind.Magnet ? b with { magnetSeconds = tunedSeconds } : b with { nitroSeconds = tunedSeconds };
+        }
+
+        float seconds = t.session.boosters.SecondsOf(kind);
+        (SceneObject bar, Image fill) = Bar(t.ui, kind);
         Assert.False(bar.activeSelf);
 
-        Start(t.ui, effect);
+        t.Take(kind);
         Assert.True(bar.activeInHierarchy);
-        Assert.Equal(1f, fill.fillAmount);
+        Assert.InRange(fill.fillAmount, 1f - (1.01f * SceneTest.Dt / seconds), 1f);
         t.Seconds(seconds / 2f);
         Assert.InRange(fill.fillAmount, 0.45f, 0.55f);
         t.Seconds((seconds / 2f) - 0.1f);
         Assert.True(bar.activeSelf);
+        Assert.True(t.session.effects.IsOn(kind));
         Assert.InRange(fill.fillAmount, 0f, 0.03f);
         t.Seconds(0.2f);
         Assert.False(bar.activeSelf);
+        Assert.False(t.session.effects.IsOn(kind));
     }
 
     [Fact]
@@ -132,10 +133,14 @@ public sealed class HudAnimationTests
     public void TheResultsPageCountsTheRunsCoinsAndScoreUpFromZeroThenShowsThemExactlyAndSparkles()
     {
         UiSceneTest t = Racing();
+        t.ClearTraffic();
+        t.NoRivals();
+        t.HoldScreen();
+        t.Until(() => t.ui.score >= 1234, "the run scores 1234 points", 60 * 20);
         t.ui.AddToCoinScore(57);
-        t.ui.score = 1234;
-        t.ui.scoreText!.SetNumber(1234);
         t.EndRun();
+        int score = t.ui.score;
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), t.ui.scoreText!.text);
         Assert.Equal("0", t.ui.restartMenuCoinScoreText!.text);
         Assert.Equal("0", t.ui.yourScoreText!.text);
 
@@ -148,7 +153,7 @@ public sealed class HudAnimationTests
             points.Add(int.Parse(t.ui.yourScoreText.text, CultureInfo.InvariantCulture));
         }
 
-        Assert.InRange(points[29], 550, 680);
+        Assert.InRange(points[29], score * 0.45, score * 0.55);
         Assert.InRange(coins[29], 25, 32);
         for (int i = 1; i < coins.Count; i++)
         {
@@ -156,7 +161,7 @@ public sealed class HudAnimationTests
         }
 
         Assert.Equal(57, coins[^1]);
-        Assert.Equal(1234, points[^1]);
+        Assert.Equal(score, points[^1]);
         Assert.True(t.ui.coinFXRestartMenu!.activeInHierarchy);
         Assert.Equal(1, t.ui.coinAchievementSFX!.playCount);
         t.Seconds(UIManager.SparkleSeconds + 0.1f);

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -90,12 +92,22 @@ public sealed class HudCounterTests
     public void TheCareerDistanceGoesUnderTheStoredCarsKeyNumber()
     {
         // Selection index 1 is stored under car key number 7; the browsed car does not count.
-        UiSceneTest t = new UiSceneTest(s => s.SetInt(StoreKeys.PlayerCar, 1)).Launch();
-        t.ui.tempSelectPlayerCar = 4;
+        UiSceneTest t = new UiSceneTest(s =>
+        {
+            s.SetInt(StoreKeys.PlayerCar, 1);
+            s.SetInt(StoreKeys.BoughtPlayerCar(7), 1);
+        }).Launch();
+        t.OpenGarage();
+        for (int i = 0; i < 3; i++)
+        {
+            t.Click("NextCarButton");
+        }
+
+        Assert.Equal(4, t.ui.tempSelectPlayerCar);
         t.ui.AddToDistanceTravelled(2.5f);
         t.ui.AddToDistanceTravelled(1f);
         Assert.Equal(3.5f, t.store.GetFloat("PlayerCar7_CareerDistance"), 4);
         Assert.False(t.store.HasKey(StoreKeys.CareerDistance(0)));
-        Assert.False(t.store.HasKey(StoreKeys.CareerDistance(UIManager.GetCarID(4))));
+        Assert.False(t.store.HasKey(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(4))));
     }
 }

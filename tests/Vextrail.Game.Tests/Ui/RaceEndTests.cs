@@ -1,6 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -48,32 +54,55 @@ public sealed class RaceEndTests
 
     [Theory]
     [MemberData(nameof(Insertions))]
-    public void TheRunsScoreEntersTheLocalTopTen(string what, int[] before, int score, int[] after, int place, bool fitter)
+    public void AScoreEntersTheLocalTopTen(string what, int[] before, int score, int[] after, int place, bool fitter)
     {
-        UiSceneTest t = new UiSceneTest(s => Table(s, before)).Launch();
-        t.ui.score = score;
-        t.ui.GameOver();
-        Assert.True(after.SequenceEqual(Stored(t.store)), $"{what}: {string.Join(",", Stored(t.store))}");
-        Assert.Equal(fitter, t.ui.activateContentFitter);
+        var store = new MemoryProgressStore();
+        Table(store, before);
+        int taken = HighScoreTable.Insert(store, score, "New", new Log());
+        Assert.True(after.SequenceEqual(Stored(store)), $"{what}: {string.Join(",", Stored(store))}");
+        Assert.Equal(place == 0 ? HighScoreTable.Places + 1 : place, taken);
+        Assert.Equal(fitter, taken > HighScoreTable.Places - 1);
 
-        // Names move with their scores; the new entry has the empty name of an unregistered player.
+        // Names move with their scores.
         for (int n = 1; n <= after.Length; n++)
         {
-            Assert.Equal(n == place ? string.Empty : "P" + after[n - 1], t.store.GetString(StoreKeys.Name(n)));
+            Assert.Equal(n == place ? "New" : "P" + after[n - 1], store.GetString(StoreKeys.Name(n)));
         }
     }
 
     [Fact]
-    public void TheNewEntryCarriesTheRegisteredName()
+    public void AFinishedRunsScoreEntersTheTableWithTheRegisteredName()
     {
         UiSceneTest t = new UiSceneTest(s =>
         {
-            Table(s, new[] { 900, 700 });
+            s.SetInt(StoreKeys.TimesPlayed, 2);
+            Table(s, new[] { 1_000_000, 0 });
             s.SetString(StoreKeys.Username, "Racer");
         }).Launch();
-        t.ui.score = 800;
-        t.ui.GameOver();
-        Assert.Equal(new[] { "P900", "Racer", "P700" }, new[] { 1, 2, 3 }.Select(n => t.store.GetString(StoreKeys.Name(n))));
+        t.Play();
+        t.HoldScreen();
+        t.Seconds(1f);
+        t.EndRun();
+
+        Assert.True(t.ui.score > 0);
+        Assert.Equal(new[] { 1_000_000, t.ui.score, 0 }, Stored(t.store));
+        Assert.Equal(new[] { "P1000000", "Racer", "P0" }, new[] { 1, 2, 3 }.Select(n => t.store.GetString(StoreKeys.Name(n))));
+        Assert.False(t.ui.activateContentFitter);
+    }
+
+    [Fact]
+    public void AFinishedRunThatMissesAFullTableSetsTheListFitter()
+    {
+        UiSceneTest t = new UiSceneTest(s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 2);
+            Table(s, FullTable.Select(x => x * 1000).ToArray());
+        }).Launch();
+        t.Play();
+        t.EndRun();
+
+        Assert.Equal(FullTable.Select(x => x * 1000), Stored(t.store));
+        Assert.True(t.ui.activateContentFitter);
     }
 
     [Fact]
@@ -152,8 +181,9 @@ public sealed class RaceEndTests
             s.SetInt(StoreKeys.FirstTimeRateUs, rated);
             s.SetInt(StoreKeys.HighScore(1), best);
         }).Launch();
-        t.ui.score = 10;
-        t.ui.GameOver();
+        t.Play();
+        t.EndRun();
+        Assert.InRange(t.ui.score, 0, 2998);
         Assert.Equal(1, t.rating.showRequests);
         Assert.Equal(counted ? 1 : 0, t.rating.customEvents);
         Assert.Equal(counted || rated == 1 ? 1 : 0, t.store.GetInt(StoreKeys.FirstTimeRateUs));
@@ -162,11 +192,22 @@ public sealed class RaceEndTests
     [Fact]
     public void TheRatingEventIsCountedOnceOverManyRuns()
     {
-        UiSceneTest t = new UiSceneTest(s => s.SetInt(StoreKeys.TimesPlayed, 2)).Launch();
+        UiSceneTest t = new UiSceneTest(s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 2);
+            s.SetInt(StoreKeys.HighScore(1), 5000);
+        }).Launch();
+        t.Play();
         for (int run = 0; run < 6; run++)
         {
-            t.ui.score = 4000 + run;
-            t.ui.GameOver();
+            if (run > 0)
+            {
+                t.Seconds(UIManager.ResultsSlideSeconds + 0.1f);
+                t.Click("RestartButton");
+                t.Until(() => t.world.Find(Tags.GameSessionObject)?.GetComponent<GameSession>() is { gameStarted: true }, "the restarted run is on");
+            }
+
+            t.EndRun();
         }
 
         Assert.Equal(6, t.rating.showRequests);

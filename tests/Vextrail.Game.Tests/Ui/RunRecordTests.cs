@@ -1,5 +1,11 @@
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -53,7 +59,7 @@ public sealed class RunRecordTests
         Assert.Equal(r.runs, store.GetInt(StoreKeys.TimesPlayed));
         Assert.Equal(r.scores.OrderByDescending(s => s), new[] { store.GetInt(StoreKeys.HighScore(1)), store.GetInt(StoreKeys.HighScore(2)) });
         Assert.Equal(r.coins, store.GetInt(StoreKeys.TotalCoinsCollected));
-        float career = store.GetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(store.GetInt(StoreKeys.PlayerCar))), 0f);
+        float career = store.GetFloat(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(store.GetInt(StoreKeys.PlayerCar))), 0f);
         Assert.True(r.kilometres > 0.1, $"the runs drove {r.kilometres} km");
         Assert.Equal(career, r.kilometres, 3);
     }

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -34,6 +36,19 @@ public sealed class SettingsPageTests
                     break;
             }
         }
+    }
+
+    [Theory]
+    [InlineData(SettingsTab.Controls)]
+    [InlineData(SettingsTab.Display)]
+    public void EveryTabShowsTheGamesVersionAtTheFoot(SettingsTab tab)
+    {
+        UiSceneTest t = Launched();
+        t.OpenSettings(tab);
+        Label version = t.Component<Label>("SettingsVersionText");
+        Assert.True(version.sceneObject.activeInHierarchy);
+        Assert.Equal("VEXTRAIL " + GameVersion.Text, version.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
     }
 
     [Theory]

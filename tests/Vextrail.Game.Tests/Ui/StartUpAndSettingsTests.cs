@@ -1,4 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -24,7 +27,7 @@ public sealed class StartUpAndSettingsTests
 
         UIManager ui = t.ui;
         Assert.Equal("mainMenuPage", t.pageFlags);
-        Assert.Equal(10, ui.totalPlayerCar);
+        Assert.Equal(CarCatalogue.Of(t.world).Count, ui.totalPlayerCar);
         Assert.True(ui.musicToggle!.isPlaying);
         Assert.False(ui.musicOffImage!.enabled || ui.pauseMenuMusuicOff!.enabled);
         Assert.False(ui.soundOffImage!.enabled || ui.pauseMenuSoundOff!.enabled);

@@ -3,6 +3,11 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Stats;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;
@@ -20,8 +25,8 @@ public sealed class StatsPageTests
     {
         s.SetInt(StoreKeys.TimesPlayed, 12);
         s.SetInt(StoreKeys.HighScore(1), 4521);
-        s.SetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(0)), 10.5f);
-        s.SetFloat(StoreKeys.CareerDistance(UIManager.GetCarID(4)), 2.25f);
+        s.SetFloat(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(0)), 10.5f);
+        s.SetFloat(StoreKeys.CareerDistance(CarCatalogue.Standard.KeyNumberOf(4)), 2.25f);
         s.SetInt(CareerStats.CoinsEarnedKey, 380);
         s.SetInt(CareerStats.CoinsSpentKey, 250);
         s.SetInt(CareerStats.CrashesKey, 13);

@@ -1,55 +1,51 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
-/// Builds the look of every car onto a root object: the ten player cars, the standard traffic and the
-/// player's models repainted as traffic. Meshes are made once per model and shared by all copies.
+/// Builds the look of a car onto a root object: a player's car from its design, the standard traffic and
+/// the rival racers. Meshes are made once per design and shared by all copies.
 /// </summary>
 public static class CarArt
 {
-    public const int PlayerCarCount = 10;
     public static readonly int TrafficKindCount = Enum.GetValues<TrafficKind>().Length;
-
-    /// <summary>The ten player models in traffic paint plus the estate.</summary>
-    public const int PlayerModelTrafficCount = PlayerCarCount + 1;
 
     /// <summary>The rival racers that arrive together for a race.</summary>
     public const int RivalCount = 3;
 
-    private static readonly Lazy<CarMeshes>[] _player = Make(PlayerCarCount, i => PlayerCarDesigns.Create(i));
+    // Keyed by the design itself: a design is made once (the car catalogue holds its cars' designs), and
+    // every copy of its car shares its meshes.
+    private static readonly ConditionalWeakTable<CarDesign, Lazy<CarMeshes>> _designs = new();
     private static readonly Lazy<CarMeshes>[] _traffic = Make(TrafficKindCount, i => TrafficCarDesigns.Create((TrafficKind)i));
-    private static readonly Lazy<CarMeshes>[] _playerAsTraffic = Make(PlayerModelTrafficCount, PlayerModelAsTraffic);
     private static readonly Lazy<CarMeshes>[] _rivals = Make(RivalCount, RivalCarDesigns.Create);
 
-    /// <summary>Builds every car's meshes now (the loading screen does it, so no car stalls a race frame).</summary>
-    internal static void Warm(System.Collections.Generic.List<Action> steps)
+    /// <summary>Builds the meshes of the traffic, the rivals and these designs now (the loading screen does it, so no car stalls a race frame).</summary>
+    internal static void Warm(List<Action> steps, IEnumerable<CarDesign> designs)
     {
-        foreach (Lazy<CarMeshes>[] set in new[] { _player, _traffic, _playerAsTraffic, _rivals })
+        foreach (Lazy<CarMeshes>[] set in new[] { _traffic, _rivals })
         {
             foreach (Lazy<CarMeshes> car in set)
             {
                 steps.Add(() => _ = car.Value);
             }
         }
+
+        foreach (CarDesign design in designs)
+        {
+            steps.Add(() => _ = MeshesOf(design));
+        }
     }
 
-    /// <summary>The player car's model name at a selection index.</summary>
-    public static string PlayerCarName(int index) => PlayerCarDesigns.Names[CheckIndex(index, PlayerCarCount)];
-
-    /// <summary>The player's car of selection index 0..9.</summary>
-    public static CarParts BuildPlayerCar(SceneObject root, int index) =>
-        Populate(root, _player[CheckIndex(index, PlayerCarCount)].Value);
+    /// <summary>A car of its own design: a player's car, or a player's model in traffic paint.</summary>
+    internal static CarParts Build(SceneObject root, CarDesign design) => Populate(root, MeshesOf(design));
 
     /// <summary>A standard traffic car.</summary>
     public static CarParts BuildTraffic(SceneObject root, TrafficKind kind) =>
         Populate(root, _traffic[CheckIndex((int)kind, TrafficKindCount)].Value);
-
-    /// <summary>A player's model in traffic paint: 0..9 follow the selection order, 10 is the estate.</summary>
-    public static CarParts BuildPlayerModelTraffic(SceneObject root, int index) =>
-        Populate(root, _playerAsTraffic[CheckIndex(index, PlayerModelTrafficCount)].Value);
 
     /// <summary>A rival racer of index 0..2.</summary>
     public static CarParts BuildRival(SceneObject root, int index) =>
@@ -58,8 +54,14 @@ public static class CarArt
     /// <summary>The rival racer's model name.</summary>
     public static string RivalName(int index) => RivalCarDesigns.Names[CheckIndex(index, RivalCount)];
 
-    /// <summary>The shared body mesh of a player car (for previews and checks).</summary>
-    public static Mesh PlayerCarBodyMesh(int index) => _player[CheckIndex(index, PlayerCarCount)].Value.body;
+    /// <summary>The shared body mesh of a design (for previews and checks).</summary>
+    internal static Mesh BodyMesh(CarDesign design) => MeshesOf(design).body;
+
+    private static CarMeshes MeshesOf(CarDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        return _designs.GetValue(design, static d => new Lazy<CarMeshes>(() => CarBodyBuilder.Build(d))).Value;
+    }
 
     private static CarParts Populate(SceneObject root, CarMeshes m)
     {
@@ -95,18 +97,6 @@ public static class CarArt
         r.mesh = mesh;
         r.materials = new[] { material };
         return r;
-    }
-
-    private static CarDesign PlayerModelAsTraffic(int index)
-    {
-        CarPaint paint = PlayerCarDesigns.TrafficPaints[index];
-        if (index == PlayerCarCount)
-        {
-            return PlayerCarDesigns.Estate(paint);
-        }
-
-        CarDesign own = PlayerCarDesigns.Create(index);
-        return own.Repainted(own.name + " (traffic)", paint with { rim = own.paint.rim });
     }
 
     private static Lazy<CarMeshes>[] Make(int count, Func<int, CarDesign> design)

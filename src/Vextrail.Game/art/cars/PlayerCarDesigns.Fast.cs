@@ -1,18 +1,18 @@
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The fast end of the range: sports car, rally car, supercar and hypercar.</summary>
 internal static partial class PlayerCarDesigns
 {
-    private static CarDesign Sports()
+    public static CarDesign Sports()
     {
         var cabin = new CarStation(-0.7f, 0.3f, 0.58f, 0.92f, 1.3f, 1.16f, 1.06f, 0.78f);
         return new CarDesign
         {
-            name = Names[6],
+            name = "Sports",
             paint = CarPaint.Of("#8338EC", "#1E1F24", "#E8E8EC"),
             stations = new[]
             {
@@ -37,12 +37,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Rally()
+    public static CarDesign Rally()
     {
         var cabin = new CarStation(-1.9f, 0.36f, 0.66f, 1.04f, 1.52f, 1.15f, 1.06f, 0.84f);
         return new CarDesign
         {
-            name = Names[7],
+            name = "Rally",
             paint = CarPaint.Of("#F2F2F2", "#1565C0", "#FFD23F"),
             stations = new[]
             {
@@ -90,12 +90,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Supercar()
+    public static CarDesign Supercar()
     {
         var cabin = new CarStation(-0.9f, 0.28f, 0.58f, 0.94f, 1.16f, 1.2f, 1.06f, 0.74f);
         return new CarDesign
         {
-            name = Names[8],
+            name = "Supercar",
             paint = CarPaint.Of("#A7E22E", "#1A1B1F", "#1A1B1F"),
             stations = new[]
             {
@@ -123,12 +123,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Hypercar()
+    public static CarDesign Hypercar()
     {
         var cabin = new CarStation(-1.05f, 0.27f, 0.6f, 0.9f, 1.1f, 1.22f, 1.06f, 0.66f, Accent);
         return new CarDesign
         {
-            name = Names[9],
+            name = "Hypercar",
             paint = CarPaint.Of("#FF1F7A", "#15161A", "#15161A"),
             stations = new[]
             {

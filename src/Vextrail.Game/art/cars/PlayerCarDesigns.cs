@@ -1,50 +1,28 @@
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
-/// The ten cars the player can drive, in selection order, from the humble hatchback to the hypercar.
-/// Each has its own silhouette (stations) and a bright paint; <see cref="TrafficPaints"/> repaints them for traffic.
+/// The looks of the cars the player can drive, from the humble hatchback to the hypercar: each its own
+/// silhouette (stations) and a bright paint. The car catalogue says which cars there are and in what order.
 /// </summary>
 internal static partial class PlayerCarDesigns
 {
-    public static readonly string[] Names =
-    {
-        "Hatchback", "Sedan", "Coupe", "Muscle", "Pickup", "SUV", "Sports", "Rally", "Supercar", "Hypercar",
-    };
+    /// <summary>The estate's muted paint: it only ever drives as traffic.</summary>
+    private static readonly CarPaint EstatePaint = CarPaint.Of("#A6763C", "#3B3F45");
 
-    /// <summary>Muted paints for the player's models driven as traffic (index 10 is the estate).</summary>
-    public static readonly CarPaint[] TrafficPaints =
-    {
-        CarPaint.Of("#BFC5CC", "#6B7380"),
-        CarPaint.Of("#2B3A67", "#BFC5CC"),
-        CarPaint.Of("#7D2E3A", "#2A2A2E"),
-        CarPaint.Of("#D8C8A8", "#7A5C44"),
-        CarPaint.Of("#5A6270", "#C9CED6"),
-        CarPaint.Of("#3F6B4A", "#E8E4D8"),
-        CarPaint.Of("#EDEDED", "#3B3F45"),
-        CarPaint.Of("#5B7DA3", "#EDEDED"),
-        CarPaint.Of("#3B3F45", "#C9CED6"),
-        CarPaint.Of("#7A5C44", "#2A2A2E"),
-        CarPaint.Of("#A6763C", "#3B3F45"),
-    };
+    /// <summary>The extra model that only appears in traffic, made once for every world.</summary>
+    public static CarDesign EstateTraffic { get; } = Estate(EstatePaint);
 
-    public static CarDesign Create(int index) => index switch
+    /// <summary>A player's model as traffic: the same body in a muted paint, keeping its own rims.</summary>
+    public static CarDesign AsTraffic(CarDesign own, CarPaint paint)
     {
-        0 => Hatchback(),
-        1 => Sedan(),
-        2 => Coupe(),
-        3 => Muscle(),
-        4 => Pickup(),
-        5 => Suv(),
-        6 => Sports(),
-        7 => Rally(),
-        8 => Supercar(),
-        9 => Hypercar(),
-        _ => throw new System.ArgumentOutOfRangeException(nameof(index), index, "player cars are 0..9"),
-    };
+        System.ArgumentNullException.ThrowIfNull(own);
+        System.ArgumentNullException.ThrowIfNull(paint);
+        return own.Repainted(own.name + " (traffic)", paint with { rim = own.paint.rim });
+    }
 
     /// <summary>A long-roof estate on the sedan's floor: the extra model that only appears in traffic.</summary>
     public static CarDesign Estate(CarPaint paint)
@@ -72,12 +50,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Hatchback()
+    public static CarDesign Hatchback()
     {
         var cabin = new CarStation(-1.9f, 0.34f, 0.62f, 1.04f, 1.62f, 1.08f, 1.02f, 0.84f, Accent, Paint);
         return new CarDesign
         {
-            name = Names[0],
+            name = "Hatchback",
             paint = CarPaint.Of("#FFC43D", "#23262B"),
             stations = new[]
             {
@@ -98,12 +76,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Sedan()
+    public static CarDesign Sedan()
     {
         var cabin = new CarStation(-0.85f, 0.34f, 0.64f, 1.02f, 1.56f, 1.12f, 1.06f, 0.86f);
         return new CarDesign
         {
-            name = Names[1],
+            name = "Sedan",
             paint = CarPaint.Of("#2F7CF6", "#E7ECF3"),
             stations = new[]
             {
@@ -123,12 +101,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Coupe()
+    public static CarDesign Coupe()
     {
         var cabin = new CarStation(-0.55f, 0.34f, 0.64f, 0.98f, 1.42f, 1.12f, 1.04f, 0.8f);
         return new CarDesign
         {
-            name = Names[2],
+            name = "Coupe",
             paint = CarPaint.Of("#E5383B", "#1E1F24"),
             stations = new[]
             {
@@ -147,12 +125,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Muscle()
+    public static CarDesign Muscle()
     {
         var cabin = new CarStation(-1.05f, 0.36f, 0.68f, 1.06f, 1.52f, 1.18f, 1.12f, 0.88f);
         return new CarDesign
         {
-            name = Names[3],
+            name = "Muscle",
             paint = CarPaint.Of("#1FAB5A", "#F4F4F0"),
             stations = new[]
             {
@@ -178,12 +156,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Pickup()
+    public static CarDesign Pickup()
     {
         var cabin = new CarStation(-0.5f, 0.45f, 0.7f, 1.12f, 1.86f, 1.18f, 1.14f, 0.98f);
         return new CarDesign
         {
-            name = Names[4],
+            name = "Pickup",
             paint = CarPaint.Of("#FF7B1C", "#2A2C31", "#2A2C31"),
             stations = new[]
             {
@@ -220,12 +198,12 @@ internal static partial class PlayerCarDesigns
         };
     }
 
-    private static CarDesign Suv()
+    public static CarDesign Suv()
     {
         var cabin = new CarStation(-2.3f, 0.46f, 0.8f, 1.22f, 2.0f, 1.2f, 1.16f, 1.04f, Paint, Paint);
         return new CarDesign
         {
-            name = Names[5],
+            name = "SUV",
             paint = CarPaint.Of("#14B8B0", "#F2F5F5"),
             stations = new[]
             {

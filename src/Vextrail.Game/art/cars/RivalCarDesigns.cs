@@ -1,8 +1,9 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The three rival racers: low, wide race cars in team liveries (a stripe over the top, a number disc
@@ -11,7 +12,7 @@ namespace Vextrail.Game;
 /// </summary>
 internal static class RivalCarDesigns
 {
-    public static readonly string[] Names = { "Striker", "Phantom", "Inferno" };
+    public static ImmutableArray<string> Names { get; } = ["Striker", "Phantom", "Inferno"];
 
     private static readonly Color NumberDisc = new(0.96f, 0.96f, 0.94f);
 

@@ -1,8 +1,9 @@
 using System;
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Ground on both sides of a road: height fields from the paving's edge out to the fog, closed at the
@@ -11,10 +12,10 @@ namespace Vextrail.Game;
 internal static class SceneryTerrain
 {
     /// <summary>Distances from the road's middle of the grid columns: fine near the road, coarse far out.</summary>
-    public static readonly float[] Offsets =
-    {
+    public static ImmutableArray<float> Offsets { get; } =
+    [
         SegmentLayout.PavedHalfWidth, 11f, 14f, 18f, 24f, 32f, 42f, 55f, 70f, 90f, 115f, 145f, 180f, 220f, 270f, 330f, 400f,
-    };
+    ];
 
     /// <summary>Grid rows from z0 to z1, about <paramref name="step"/> apart, both ends included.</summary>
     public static float[] Rows(float z0, float z1, float step)

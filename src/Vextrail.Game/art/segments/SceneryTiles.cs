@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Cuts a segment's scenery into tiles the renderer can skip one by one: rows along the road a city
@@ -15,7 +16,7 @@ namespace Vextrail.Game;
 internal static class SceneryTiles
 {
     /// <summary>Band edges, in distance from the road's middle.</summary>
-    public static readonly float[] BandEdges = { 48f, 100f };
+    public static ImmutableArray<float> BandEdges { get; } = [48f, 100f];
 
     /// <summary>Tiles along the road per segment of 886 units (a desert's 443 has half as many): one city block each.</summary>
     public const float RowLength = 886f / 8f;

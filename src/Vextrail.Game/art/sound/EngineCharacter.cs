@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// What makes one engine sound like itself: its cylinders' small differences in strength and timing,
@@ -15,10 +15,13 @@ internal sealed record EngineCharacter(float[] cylinderLevels, float[] cylinderT
         pipeHz: 105f,
         breath: 0.25f);
 
-    /// <summary>The rivals' six: harder, raspier, so they stand apart from the player's car.</summary>
+    /// <summary>
+    /// The rivals' six: harder and raspier, and uneven in threes, so they lope where the player's car
+    /// hums and stand apart from it.
+    /// </summary>
     public static EngineCharacter Rival { get; } = new(
-        new[] { 1f, 0.93f, 0.97f, 0.9f, 0.95f, 0.88f },
-        new[] { 0f, 0.015f, -0.01f, 0.02f, -0.012f, 0.008f },
+        new[] { 1f, 0.9f, 0.8f, 0.98f, 0.88f, 0.79f },
+        new[] { 0f, 0.025f, -0.02f, 0.01f, 0.03f, -0.015f },
         crack: 2.2f,
         growl: 1f,
         pipeHz: 140f,

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// A combustion engine held at one speed, as a seamless loop: every firing is a soft pressure thump
@@ -14,9 +14,16 @@ internal static class EngineRecipe
     public const float LayerRms = 0.13f;
     public const float LayerPeak = 0.7f;
 
+    /// <summary>
+    /// The length in samples of a loop of whole engine cycles nearest <paramref name="seconds"/>, so that
+    /// its firings come round at <paramref name="firingHz"/> to a hundredth of a cent.
+    /// </summary>
+    public static int LoopLength(EngineCharacter c, float firingHz, float seconds, int rate) =>
+        (int)Math.Round(Cycles(c, firingHz, seconds * rate, rate) * (double)rate / firingHz);
+
     public static float[] Loop(EngineCharacter c, float firingHz, uint seed, int length, int rate)
     {
-        int cycles = Math.Max(c.cylinders, (int)MathF.Round(length * firingHz / rate / c.cylinders) * c.cylinders);
+        int cycles = Cycles(c, firingHz, length, rate);
         double period = length / (double)cycles;
         float hz = rate / (float)period;
         var body = new float[length];
@@ -29,10 +36,10 @@ internal static class EngineRecipe
         {
             int cyl = k % c.cylinders;
 
-            // Combustion strength drifts slowly and varies a little firing to firing.
+            // Combustion strength drifts slowly and varies firing to firing, as does its moment.
             wander += ((noise.Next() * 0.5f) - wander) * 0.2f;
-            float level = c.cylinderLevels[cyl] * (1f + (0.08f * noise.Next()) + (0.06f * wander));
-            double at = (k + c.cylinderTiming[cyl] + (0.012 * noise.Next())) * period;
+            float level = c.cylinderLevels[cyl] * (1f + (0.12f * noise.Next()) + (0.1f * wander));
+            double at = (k + c.cylinderTiming[cyl] + (0.02 * noise.Next())) * period;
             AddBump(body, at, 0.4 * period, level, wrap: true);
             AddBurst(crack, at, crackWidth, level * (1f + (0.15f * noise.Next())), wrap: true);
             AddDecay(puff, at, 0.35 * period, level, 1.5 * period);
@@ -77,6 +84,9 @@ internal static class EngineRecipe
         SoundShaping.NormalizeRms(s, LayerRms, LayerPeak);
         return s;
     }
+
+    private static int Cycles(EngineCharacter c, float firingHz, double length, int rate) =>
+        Math.Max(c.cylinders, (int)Math.Round(length * firingHz / rate / c.cylinders) * c.cylinders);
 
     /// <summary>A raised-cosine bump starting at <paramref name="at"/> (in samples, fractional) lasting <paramref name="width"/>.</summary>
     public static void AddBump(float[] s, double at, double width, float level, bool wrap)

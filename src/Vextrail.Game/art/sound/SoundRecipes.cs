@@ -1,6 +1,7 @@
 using System;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// How each of the game's sounds is made, as mono samples in [-1, 1] at <see cref="SampleRate"/>.
@@ -14,13 +15,23 @@ internal static class SoundRecipes
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
+    /// <summary>The rivals' six fire at this rate at pitch 1; their engine source's gears bend it.</summary>
+    public const float RivalFiringHz = 58f;
+
+    /// <summary>Engine layer 0..15's length: whole engine cycles at its band's firing rate.</summary>
+    public static int EngineLayerLength(int layer) =>
+        EngineRecipe.LoopLength(EngineCharacter.Player, EngineBands.FiringHz(layer), SoundBank.EngineLayerSeconds, SampleRate);
+
     /// <summary>Engine layer 0..15: the player's engine at the firing rate of its speed band, looping.</summary>
     public static float[] EngineLayer(int layer) =>
-        EngineRecipe.Loop(EngineCharacter.Player, EngineSound.LayerFiringHz(layer), 1000u + (uint)layer, Samples(SoundBank.EngineLayerSeconds), SampleRate);
+        EngineRecipe.Loop(EngineCharacter.Player, EngineBands.FiringHz(layer), 1000u + (uint)layer, EngineLayerLength(layer), SampleRate);
 
-    /// <summary>A rival's engine, looping; its source's pitch (1 to 2 through each gear) bends it.</summary>
-    public static float[] RivalEngine() =>
-        EngineRecipe.Loop(EngineCharacter.Rival, 58f, 77u, Samples(SoundBank.EngineLayerSeconds), SampleRate);
+    public static int RivalEngineLength() =>
+        EngineRecipe.LoopLength(EngineCharacter.Rival, RivalFiringHz, SoundBank.EngineLayerSeconds, SampleRate);
+
+    /// <summary>Rival <paramref name="rival"/>'s engine, looping: each its own six, so three together are a pack, not one engine three times.</summary>
+    public static float[] RivalEngine(int rival) =>
+        EngineRecipe.Loop(EngineCharacter.Rival, RivalFiringHz, 77u + (31u * (uint)rival), RivalEngineLength(), SampleRate);
 
     public static float[] MusicLoop() => MusicRecipe.Loop(SampleRate);
 
@@ -157,6 +168,40 @@ internal static class SoundRecipes
         }
 
         return Finish(s, 0.5f, 0.001f, 0.06f);
+    }
+
+    public const float OverrunSeconds = 0.9f;
+
+    /// <summary>
+    /// Lifting off at speed: unburnt fuel pops in the hot exhaust, a few sharp cracks at uneven gaps
+    /// over a low burble, dying away as the pipe cools.
+    /// </summary>
+    public static float[] Overrun()
+    {
+        float[] s = new float[Samples(OverrunSeconds)];
+        var noise = new SynthNoise(53);
+        float[] pops = new float[s.Length];
+        double at = 0.03 * SampleRate;
+        while (at < s.Length - (0.1 * SampleRate))
+        {
+            float t = (float)(at / SampleRate);
+            float level = (0.55f + (0.45f * MathF.Abs(noise.Next()))) * MathF.Exp(-t / 0.35f);
+            EngineRecipe.AddBurst(pops, at, 0.0009 * SampleRate, level, wrap: false);
+            at += (0.045 + (0.05 * (1.0 + noise.Next()))) * SampleRate;
+        }
+
+        var ring = Biquad.BandPass(950f, 2.5f, SampleRate);
+        var crackle = Biquad.HighPass(1800f, 0.7f, SampleRate);
+        var burble = Biquad.LowPass(220f, 0.9f, SampleRate);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float flutter = 0.6f + (0.4f * MathF.Sin(Tau * (24f + (6f * noise.Next())) * t));
+            s[i] = (2.4f * ring.Process(pops[i])) + (0.8f * crackle.Process(pops[i])) + (0.9f * burble.Process(noise.Next()) * flutter * MathF.Exp(-t / 0.3f));
+        }
+
+        SoundShaping.RemoveDc(s, SampleRate, loop: false);
+        return Finish(s, 0.6f, 0.002f, 0.15f);
     }
 
     /// <summary>The speed-up nitro: a rising whoosh over a climbing tone.</summary>

@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// Which keys of the keyboard drive the game's keyboard actions: two keys each, by default the game's own
@@ -14,7 +15,7 @@ public sealed class KeyBindings
 {
     public const int SlotsPerAction = 2;
 
-    public static readonly IReadOnlyList<BoundAction> Actions = Enum.GetValues<BoundAction>();
+    public static IReadOnlyList<BoundAction> Actions { get; } = ImmutableArray.Create(Enum.GetValues<BoundAction>());
 
     private static readonly KeyCode[] Defaults =
     {

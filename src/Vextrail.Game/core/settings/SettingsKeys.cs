@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The progress store's keys of the player's settings page. All begin with "settings.", which none of
@@ -18,8 +18,11 @@ public static class SettingsKeys
     public const string FrameRateCounter = Prefix + "frameRateCounter";
     public const string Ghost = Prefix + "ghost";
 
+    /// <summary>What every action's keys are stored under, followed by the action's name.</summary>
+    public const string KeysPrefix = Prefix + "keys.";
+
     /// <summary>An action's keys, as their names with a space between: "settings.keys.laneLeft" = "LeftArrow A".</summary>
-    public static string Keys(BoundAction action) => Prefix + "keys." + action switch
+    public static string Keys(BoundAction action) => KeysPrefix + action switch
     {
         BoundAction.LaneLeft => "laneLeft",
         BoundAction.LaneRight => "laneRight",
