@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vextrail.Desktop.Rendering;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;
@@ -175,8 +176,8 @@ public class RendererKindTests
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "yes", false)]
     public void SmallerScalesAreOfferedOnlyWhereTheyPayUnlessAskedForThemAll(string renderer, string? variable, bool smaller)
     {
-        Game.RenderScaleOffer offer = RendererKind.OfferFor(renderer, variable);
+        RenderScaleOffer offer = RendererKind.OfferFor(renderer, variable);
         Assert.Equal(smaller, offer.choosable);
-        Assert.Equal(smaller ? Game.GameSettings.MinRenderScale : Game.GameSettings.Full, offer.lowest);
+        Assert.Equal(smaller ? GameSettings.MinRenderScale : GameSettings.Full, offer.lowest);
     }
 }

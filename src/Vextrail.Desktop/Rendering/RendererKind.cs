@@ -1,5 +1,6 @@
 using System;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Rendering;
 

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The render scales the settings page offers on a kind of renderer, and its note about them. A scale is
