@@ -1,5 +1,4 @@
 using System;
-using Vextrail.Game;
 using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Rendering;
