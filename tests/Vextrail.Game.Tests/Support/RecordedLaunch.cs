@@ -16,13 +16,13 @@ namespace Vextrail.Game.Tests;
 /// </summary>
 public sealed class RecordedLaunch
 {
-    public RecordedLaunch(int seed = 1, Action<MemoryProgressStore>? store = null, bool adverts = true, IWebClient? web = null, FixedDevice? device = null, long tapeLimit = ReplayTape.LimitBytes)
+    public RecordedLaunch(int seed = 1, Action<MemoryProgressStore>? store = null, bool adverts = true, IWebClient? web = null, FixedDevice? device = null, long tapeLimit = ReplayTape.LimitBytes, string databaseUrl = "http://127.0.0.1/")
     {
         this.device = device ?? new FixedDevice();
         t = new SceneTest(seed, store, platform: (w, s) =>
         {
             recorder = new ReplayRecorder(w, StoreEntry.Of((MemoryProgressStore)s), this.device, adverts, replays, tapeLimit);
-            return LaunchServices.Build(w, s, recorder.Record(web ?? new OfflineWebClient()), "http://127.0.0.1/", recorder.Record(this.device), adverts);
+            return LaunchServices.Build(w, s, recorder.Record(web ?? new OfflineWebClient()), databaseUrl, recorder.Record(this.device), adverts);
         });
     }
 
