@@ -97,7 +97,8 @@ public sealed class PickupTests
             {
                 foreach (Coin c in coins)
                 {
-                    if (c.IsCoinsCollected && SparklesAt(c))
+                    // The sparkle moves on with the car that took the coin.
+                    if (c.IsCoinsCollected && SparklesAt(c) && System.MathF.Abs(c.sparkle!.emitterVelocity.Z - t.car.speed) < 1f)
                     {
                         sparkled.Add(c);
                     }
@@ -377,6 +378,42 @@ public sealed class PickupTests
         {
             Assert.InRange(heardFor, source.clip!.length - (2f * SceneTest.Dt), source.clip.length + (2f * SceneTest.Dt));
         }
+    }
+
+    /// <summary>A booster placed again after it was taken shows none of its last burst: no sparks left over, none streaming from the car.</summary>
+    [Theory]
+    [InlineData(Kind.Blue)]
+    [InlineData(Kind.Red)]
+    [InlineData(Kind.Magnet)]
+    public void ABoosterPlacedAgainAfterItWasTakenBringsNoSparksBackWithIt(Kind kind)
+    {
+        SceneTest t = Driving();
+        GameSession s = t.session;
+        PickupKind pickup = kind switch { Kind.Blue => PickupKind.SpeedUpNitro, Kind.Red => PickupKind.SlowDownNitro, _ => PickupKind.Magnet };
+        SceneObject booster = kind switch { Kind.Blue => s.increaseSpeedTemplate!, Kind.Red => s.decreaseSpeedTemplate!, _ => s.magnetTemplate! };
+        ParticleSystem sparks = booster.GetComponent<Booster>()!.boostParticle!.GetComponent<ParticleSystem>()!;
+        t.Take(pickup);
+        t.Until(() => !booster.activeSelf, "the taken booster leaves the road", 120);
+        t.Until(() => !s.effects.IsOn(pickup), "its effect ends", 700);
+
+        // The spawner's request for the same booster: the run controller puts it on the road ahead again.
+        switch (kind)
+        {
+            case Kind.Blue:
+                s.increaseSpeedActive = true;
+                break;
+            case Kind.Red:
+                s.decreaseSpeedActive = true;
+                break;
+            default:
+                s.magnetActive = true;
+                break;
+        }
+
+        t.Until(() => booster.activeSelf, "the booster is placed again", 10);
+        t.Frames(1);
+        Assert.False(sparks.isPlaying, "the last burst goes on streaming from the car");
+        Assert.Equal(0, sparks.particleCount);
     }
 
     [Fact]
