@@ -284,6 +284,13 @@ public sealed class PickupTests
         Assert.Equal(1, SoundOf(nitro).playCount);
         ParticleSystem sparks = nitro.GetComponent<SpeedIncreaseNOS>()!.boostParticle!.GetComponent<ParticleSystem>()!;
         Assert.True(sparks.isPlaying);
+
+        // The burst leaves at the boosted speed from its first frame, not trailing behind at the old one.
+        foreach (Particle p in sparks.particles)
+        {
+            Assert.InRange(p.velocity.Z, t.car.speed - sparks.startSpeed - 0.5f, t.car.speed + sparks.startSpeed + 0.5f);
+        }
+
         t.Frames(2);
         Vector3 offset = sparks.transform.position - t.car.transform.position;
         Assert.True((offset - PickupBuilder.NitroBurstAt).Length() < 3f, $"the burst rides on the car (offset {offset})");
