@@ -11,7 +11,7 @@ namespace Vextrail.Bench;
 /// mean and 99th-percentile frame time (all frames, steady frames, frames that created objects) and bytes
 /// allocated per frame, then the median and range of the runs. Scenario names: only those.
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
-/// "--replay-cost": what recording costs a 10-minute run.
+/// "--replay-cost": what recording costs a 10-minute run. "--first-runs": how long a new player's first run lasts.
 /// </summary>
 internal static class Program
 {
@@ -28,6 +28,11 @@ internal static class Program
         if (args.Length == 1 && args[0] == "--replay-cost")
         {
             return ReplayCost.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "--first-runs")
+        {
+            return FirstRuns.Run(args);
         }
 
         int runs = 3;
