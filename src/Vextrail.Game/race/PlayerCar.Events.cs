@@ -69,16 +69,41 @@ public sealed partial class PlayerCar
 
     private float AheadSpeed(Vector3 origin)
     {
-        if (Physics.Raycast(origin, fwd, out RaycastHit hit, HoldBackRay) && hit.sceneObject.CompareTag(Tags.EnemyCar))
+        // The side rays start beside the car's middle, behind its front wheels: a ray looks on past the
+        // car's own parts, or those two would never see the traffic they are there for.
+        Vector3 dir = Vector3.Normalize(fwd);
+        float left = HoldBackRay;
+        RaycastHit hit;
+        while (Physics.Raycast(origin, dir, out hit, left))
         {
-            EnemyCar? car = hit.sceneObject.GetComponent<EnemyCar>();
-            if (car != null)
+            if (!IsOwnPart(hit.sceneObject))
             {
-                return car.speed;
+                EnemyCar? car = hit.sceneObject.CompareTag(Tags.EnemyCar) ? hit.sceneObject.GetComponent<EnemyCar>() : null;
+                return car != null ? car.speed : speed;
             }
+
+            // On from just inside the part: a box the ray starts in is not hit again.
+            float past = hit.distance + OwnPartStep;
+            origin += dir * past;
+            left -= past;
         }
 
         return speed;
+    }
+
+    private const float OwnPartStep = 0.01f;
+
+    private bool IsOwnPart(SceneObject o)
+    {
+        for (Transform? t = o.transform; t != null; t = t.parent)
+        {
+            if (t == transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -169,13 +169,15 @@ public sealed class RivalIntroTests
     }
 
     /// <summary>
-    /// A slower car ahead of the car's middle holds it back; one whose near side is more than 0.8 across
+    /// A slower car ahead of the car's middle, or overlapping one of its sides, holds it back; one whose near side is more than 0.8 across
     /// from the car's middle (<paramref name="nearSide"/>, + to the right), wholly beside the car's lines of
     /// sight, does not.
     /// </summary>
     [Theory]
     [InlineData(null, false)]
     [InlineData(0f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(-0.5f, true)]
     [InlineData(1.1f, false)]
     [InlineData(-1.1f, false)]
     public void DuringTheIntroTheCarIsHeldBehindSlowerTrafficInItsLaneAndNeverSpedUp(float? nearSide, bool heldBack)
