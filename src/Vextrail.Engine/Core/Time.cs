@@ -75,6 +75,13 @@ public sealed class Time
         }
     }
 
+    /// <summary>Game and real time start again from 0; the frame count and time scale go on.</summary>
+    internal void Restart()
+    {
+        timeAsDouble = 0;
+        unscaledTimeAsDouble = 0;
+    }
+
     internal void Advance(float unscaled)
     {
         if (unscaled < 0f || float.IsNaN(unscaled))
