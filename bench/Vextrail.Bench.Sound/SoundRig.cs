@@ -73,7 +73,7 @@ internal sealed class SoundRig : IDisposable
     {
         long first = _audio.mixer.firstAudibleFrame;
         string audio = first >= 0 ? FormattableString.Invariant($" audio {_audio.mixer.framesRendered - first}") : string.Empty;
-        Console.WriteLine(FormattableString.Invariant($"mark {what} at {world.Time.unscaledTime:0.000}{audio}"));
+        Console.WriteLine(FormattableString.Invariant($"mark {what} at {world.Time.realtimeSinceStartup:0.000}{audio}"));
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class Time
 
     public double unscaledTimeAsDouble { get; private set; }
 
+    /// <summary>Real time since the world began, never started again (<see cref="World.ResetClocks"/> leaves it): the host's and its tools' clock.</summary>
+    public double realtimeSinceStartup { get; private set; }
+
     /// <summary>Number of frames stepped so far; 1 during the first frame.</summary>
     public long frameCount { get; private set; }
 
@@ -92,6 +95,7 @@ public sealed class Time
         frameCount++;
         unscaledDeltaTime = unscaled;
         unscaledTimeAsDouble += unscaled;
+        realtimeSinceStartup += unscaled;
         float scaled = unscaled * _timeScale;
         if (scaled > _maximumDeltaTime)
         {

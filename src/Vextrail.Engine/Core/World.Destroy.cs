@@ -41,14 +41,17 @@ public sealed partial class World
 
     /// <summary>
     /// Game time and real time start again from 0 (the frame count goes on): every timed wait, delayed call
-    /// and delayed destroy keeps the time it had left. A run of the game starts its clocks this way, so the
-    /// run plays the same whatever came before it in the launch: its time values are the same floats.
+    /// and delayed destroy keeps the time it had left, and the physics' fixed steps start on a whole step
+    /// (the part of a step that uneven frames had left over is dropped). A run of the game starts its clocks
+    /// this way, so the run plays the same whatever came before it in the launch: its time values are the
+    /// same floats, and its frames take their physics steps at the same moments.
     /// </summary>
     public void ResetClocks()
     {
         double game = Time.timeAsDouble;
         double real = Time.unscaledTimeAsDouble;
         Time.Restart();
+        Physics.RestartSteps();
         Tasks.ShiftTargets(game, real);
         Invocations.Shift(game);
         for (int i = 0; i < _delayedDestroys.Count; i++)

@@ -5,10 +5,10 @@ using Vextrail.Engine;
 namespace Vextrail.Game;
 
 /// <summary>
-/// Reads a launch's tape entry by entry, each checked as it is read: a known kind, frame times the game can
+/// Reads a run's tape entry by entry, each checked as it is read: a known kind, frame times the game can
 /// have, a view of a size a window can have, yes-or-no bytes of 0 or 1, input of a known kind at finite
-/// positions, a clock reading that is a date. A replay file's tape is read through once this way before
-/// anything plays (<see cref="CountFrames"/>), so playing it back never meets what it cannot take.
+/// positions. A replay file's tape is read through once this way before anything plays
+/// (<see cref="CountFrames"/>), so playing it back never meets what it cannot take.
 /// </summary>
 public sealed class TapeCursor
 {
@@ -64,8 +64,8 @@ public sealed class TapeCursor
                 return new TapeRecord(kind, width: Size("the view's width"), height: Size("the view's height"));
             case TapeEntry.Click:
                 return new TapeRecord(kind, text: _r.ReadString());
-            case TapeEntry.Focus or TapeEntry.Reachable:
-                return new TapeRecord(kind, flag: Bool(kind == TapeEntry.Focus ? "a focus change" : "a reachability answer"));
+            case TapeEntry.Focus:
+                return new TapeRecord(kind, flag: Bool("a focus change"));
             case TapeEntry.Input:
                 int inputKind = _r.ReadByte();
                 if (inputKind >= InputKinds)
@@ -81,26 +81,6 @@ public sealed class TapeCursor
                 return new TapeRecord(kind, number: Float(float.MinValue, float.MaxValue, "a scroll"));
             case TapeEntry.Type:
                 return new TapeRecord(kind, text: _r.ReadString());
-            case TapeEntry.WebAnswer:
-                ulong index = _r.ReadVarint();
-                if (index > int.MaxValue)
-                {
-                    throw Damaged($"a web answer to request {index}");
-                }
-
-                bool atOnce = Bool("a web answer's timing");
-                bool networkError = Bool("a web answer's failure flag");
-                var answer = new WebAnswer(networkError, _r.ReadInt(), _r.ReadString(), _r.ReadString());
-                return new TapeRecord(kind, index: (int)index, flag: atOnce, answer: answer);
-            case TapeEntry.Clock:
-                long ticks = _r.ReadInt();
-                byte dateKind = _r.ReadByte();
-                if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks || dateKind > (byte)DateTimeKind.Local)
-                {
-                    throw Damaged("a clock reading that is no date");
-                }
-
-                return new TapeRecord(kind, time: new DateTime(ticks, (DateTimeKind)dateKind));
             default:
                 throw Damaged($"entry {(int)kind} at byte {at} of its tape");
         }

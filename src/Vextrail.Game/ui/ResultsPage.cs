@@ -81,6 +81,7 @@ public sealed class ResultsPage : PagePresenter
         MoveX(RestartMenu, UIManager.PageOutRight, 0f);
         ui.introComplete = false;
         int change = ui.ReloadGame();
+        RunStart.Begin(World, RunEntry.Restart, RunStart.LastDaily(World));
         yield return Wait.NextFrame;
         foreach (Wait w in ui.hud.RunStartTail(change))
         {

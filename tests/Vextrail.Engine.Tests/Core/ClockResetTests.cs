@@ -40,25 +40,30 @@ public sealed class ClockResetTests : SceneTest
     }
 
     [Fact]
-    public void AfterTheResetTimeReadsAsInAFreshWorldFrameForFrame()
+    public void AfterTheResetTimeAndPhysicsStepsGoAsInAFreshWorldFrameForFrame()
     {
         var fresh = new World(1);
         var longRun = new World(1);
         for (int i = 0; i < 60 * 60 * 30; i++)
         {
-            longRun.Step(FrameTime);
+            // Uneven frames, as a window gives them: the physics is left part of a step into the next.
+            longRun.Step(FrameTime * (i % 3 == 0 ? 1.3f : 0.9f));
         }
 
         // Thirty minutes in, the same frame times give other floats of game time, and anything summed from them drifts.
         longRun.ResetClocks();
         double a = 0;
         double b = 0;
+        long freshSteps = fresh.Physics.stepCount;
+        long longSteps = longRun.Physics.stepCount;
         for (int i = 0; i < 600; i++)
         {
-            fresh.Step(FrameTime);
-            longRun.Step(FrameTime);
+            float dt = FrameTime * (1f + (0.2f * (i % 5) / 5f));
+            fresh.Step(dt);
+            longRun.Step(dt);
             Assert.Equal(fresh.Time.time, longRun.Time.time);
             Assert.Equal(fresh.Time.unscaledTime, longRun.Time.unscaledTime);
+            Assert.Equal(fresh.Physics.stepCount - freshSteps, longRun.Physics.stepCount - longSteps);
             a += fresh.Time.time * 0.37f;
             b += longRun.Time.time * 0.37f;
         }

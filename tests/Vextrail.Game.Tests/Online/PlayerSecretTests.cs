@@ -86,8 +86,7 @@ public sealed class PlayerSecretTests
         Replay replay = launch.Last();
 
         Assert.Equal(200, web.posts.Single().responseCode);
-        Assert.Contains(replay.launch.store, e => e.key == StoreKeys.Username);
-        Assert.DoesNotContain(replay.launch.store, e => e.key == StoreKeys.PlayerSecret);
+        Assert.DoesNotContain(replay.facts.store, e => e.key == StoreKeys.Username || e.key == StoreKeys.PlayerSecret);
         var player = new ReplayPlayer(ReplayFile.FromBytes(ReplayFile.ToBytes(replay)));
         ReplayVerdict v = player.PlayToEnd();
         Assert.True(v.matched, v.Describe());
