@@ -11,6 +11,7 @@ using Vextrail.Cloud.Hosting;
 using Vextrail.Cloud.Storage;
 using Vextrail.Cloud.Testing;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Cloud;
 

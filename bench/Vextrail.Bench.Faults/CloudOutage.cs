@@ -7,6 +7,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Threading.Tasks;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Faults;
 
@@ -80,7 +81,7 @@ internal static class CloudOutage
         using var put = new StringContent($$"""{"{{name}}": 1}""", System.Text.Encoding.UTF8, "application/json");
         using HttpResponseMessage r = await http.PutAsync($"{url}/Users/{Uri.EscapeDataString(name)}.json", put);
         r.EnsureSuccessStatusCode();
-        return string.Join(string.Empty, r.Headers.GetValues(Game.WebHeader.PlayerSecret));
+        return string.Join(string.Empty, r.Headers.GetValues(Game.Core.WebHeader.PlayerSecret));
     }
 
     private static async Task<int> BoardEntries(HttpClient http, string url)

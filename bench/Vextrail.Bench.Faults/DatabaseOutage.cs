@@ -11,6 +11,7 @@ using System.Text.Json;
 using System.Threading;
 using System.Threading.Tasks;
 using Vextrail.Cloud.Testing;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Faults;
 
@@ -140,7 +141,7 @@ internal static class DatabaseOutage
             default:
                 using (var request = new HttpRequestMessage(HttpMethod.Post, url + "/Leaderboard/.json") { Content = Json("{\"username\": \"FaultRacer\", \"score\": 2}") })
                 {
-                    request.Headers.Add(Game.WebHeader.PlayerSecret, secret);
+                    request.Headers.Add(Game.Core.WebHeader.PlayerSecret, secret);
                     return await http.SendAsync(request);
                 }
         }

@@ -2,6 +2,8 @@ using System;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Faults;
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vextrail.Desktop.Audio;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Art;
 
 namespace Vextrail.Bench.Render;
 

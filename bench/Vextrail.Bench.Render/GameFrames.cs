@@ -2,6 +2,9 @@ using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
 namespace Vextrail.Bench.Render;
 

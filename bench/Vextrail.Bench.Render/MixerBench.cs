@@ -5,6 +5,9 @@ using System.Linq;
 using Vextrail.Desktop.Audio;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
 namespace Vextrail.Bench.Render;
 

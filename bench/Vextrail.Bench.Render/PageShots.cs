@@ -4,6 +4,10 @@ using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 
 namespace Vextrail.Bench.Render;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench.Render;
 

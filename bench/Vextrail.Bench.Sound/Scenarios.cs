@@ -3,6 +3,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
 
 namespace Vextrail.Bench.Sound;
 

@@ -6,6 +6,10 @@ using System.Threading;
 using Vextrail.Desktop.Audio;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Race;
 
 namespace Vextrail.Bench.Sound;
 

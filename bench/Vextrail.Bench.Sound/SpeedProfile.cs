@@ -1,6 +1,7 @@
 using System;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Race;
 
 namespace Vextrail.Bench.Sound;
 

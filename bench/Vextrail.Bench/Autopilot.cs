@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Bench;
 

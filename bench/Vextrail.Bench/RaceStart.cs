@@ -1,5 +1,7 @@
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
 namespace Vextrail.Bench;
 

@@ -5,6 +5,9 @@ using System.Globalization;
 using Vextrail.Bench.Scenarios;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Bench;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Ui;
 
 namespace Vextrail.Bench;
 

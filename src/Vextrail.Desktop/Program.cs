@@ -4,6 +4,7 @@ using Vextrail.Desktop.Branding;
 using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Hosting;
 using Vextrail.Desktop.Platform;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop;
 
@@ -34,7 +35,7 @@ internal static class Program
 
         if (options.showVersion)
         {
-            Console.Out.WriteLine($"Vextrail {Game.GameVersion.Text}");
+            Console.Out.WriteLine($"Vextrail {Game.Core.GameVersion.Text}");
             return 0;
         }
 

@@ -1,5 +1,7 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 
 namespace Vextrail.Game;
 

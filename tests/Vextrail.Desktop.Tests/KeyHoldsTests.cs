@@ -83,14 +83,14 @@ public class BrakeKeyTests
     public void TheBrakeKeyHoldsTheHudsBrakeControlWhileItShows()
     {
         var world = new World();
-        Vextrail.Game.VextrailGame.Register(world, new Vextrail.Game.GameServices(new Vextrail.Game.MemoryProgressStore()));
+        Vextrail.Game.VextrailGame.Register(world, new Vextrail.Game.Core.GameServices(new Vextrail.Game.Core.MemoryProgressStore()));
         Canvas canvas = UIBuilder.CreateCanvas(world, "HUD");
         Image panel = UIBuilder.CreateImage(world, "BrakePanel", canvas.transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 200), Color.White);
         PressReleaseControl brake = panel.sceneObject.AddComponent<PressReleaseControl>();
         var events = new System.Collections.Generic.List<string>();
         brake.onPointerDown.AddListener(() => events.Add("down"));
         brake.onPointerUp.AddListener(() => events.Add("up"));
-        Vextrail.Game.UIManager ui = world.CreateObject("UIManager").AddComponent<Vextrail.Game.UIManager>();
+        Vextrail.Game.Ui.UIManager ui = world.CreateObject("UIManager").AddComponent<Vextrail.Game.Ui.UIManager>();
         ui.breakePanelObject = panel.sceneObject;
         var holds = new KeyHolds();
 
@@ -127,36 +127,36 @@ public class BrakeKeyTests
     [MemberData(nameof(BrakeKeys))]
     public void TheBrakeKeyBrakesTheCarBelowItsFloorAsTheHudsBrakeDoes(KeyCode key, bool rebound)
     {
-        var store = new Vextrail.Game.MemoryProgressStore();
-        store.SetInt(Vextrail.Game.StoreKeys.TimesPlayed, 3);
-        store.SetInt(Vextrail.Game.StoreKeys.PlayerCar, 9);
+        var store = new Vextrail.Game.Core.MemoryProgressStore();
+        store.SetInt(Vextrail.Game.Core.StoreKeys.TimesPlayed, 3);
+        store.SetInt(Vextrail.Game.Core.StoreKeys.PlayerCar, 9);
         var world = new World(3);
         world.Screen.SetSize(1080, 1920);
-        Vextrail.Game.VextrailGame.Register(world, new Vextrail.Game.GameServices(store));
-        world.Scenes.LoadImmediately(Vextrail.Game.Tags.GameScene);
+        Vextrail.Game.VextrailGame.Register(world, new Vextrail.Game.Core.GameServices(store));
+        world.Scenes.LoadImmediately(Vextrail.Game.Core.Tags.GameScene);
         world.Step(1f / 60f);
         Assert.True(world.UI.Click(world.Find("PlayButton")!));
-        Vextrail.Game.GameSession? session = null;
+        Vextrail.Game.Race.GameSession? session = null;
         for (int i = 0; i < 60 * 30 && session?.gameStarted != true; i++)
         {
             world.Step(1f / 60f);
-            session = world.Find(Vextrail.Game.Tags.GameSessionObject)?.GetComponent<Vextrail.Game.GameSession>();
+            session = world.Find(Vextrail.Game.Core.Tags.GameSessionObject)?.GetComponent<Vextrail.Game.Race.GameSession>();
         }
 
         Assert.True(session?.gameStarted, "the run starts after Play and the intro");
         world.Find("EnemyGenerator")!.SetActive(false);
-        foreach (SceneObject traffic in world.FindAllWithTag(Vextrail.Game.Tags.EnemyCar))
+        foreach (SceneObject traffic in world.FindAllWithTag(Vextrail.Game.Core.Tags.EnemyCar))
         {
             world.Destroy(traffic);
         }
 
-        Vextrail.Game.KeyBindings bindings = Vextrail.Game.GameSettings.Of(world).keys;
+        Vextrail.Game.Core.KeyBindings bindings = Vextrail.Game.Core.GameSettings.Of(world).keys;
         if (rebound)
         {
-            Assert.Null(Vextrail.Game.GameSettings.Of(world).BindKey(Vextrail.Game.BoundAction.Brake, 0, key));
+            Assert.Null(Vextrail.Game.Core.GameSettings.Of(world).BindKey(Vextrail.Game.Core.BoundAction.Brake, 0, key));
         }
 
-        Vextrail.Game.PlayerCar car = world.FindWithTag(Vextrail.Game.Tags.Player)!.GetComponent<Vextrail.Game.PlayerCar>()!;
+        Vextrail.Game.Race.PlayerCar car = world.FindWithTag(Vextrail.Game.Core.Tags.Player)!.GetComponent<Vextrail.Game.Race.PlayerCar>()!;
         var holds = new KeyHolds();
         var keys = new KeyboardKeys(1);
         float floor = car.minSpeed;

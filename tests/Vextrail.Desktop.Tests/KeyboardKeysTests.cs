@@ -1,6 +1,7 @@
 using Vextrail.Desktop.Controls;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;

@@ -6,6 +6,8 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;

@@ -1,4 +1,8 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Ui;
 
 namespace Vextrail.Game.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
 namespace Vextrail.Bench.Scenarios;
 

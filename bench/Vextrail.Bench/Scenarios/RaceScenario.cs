@@ -1,6 +1,10 @@
 using System;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Ui;
 
 namespace Vextrail.Bench.Scenarios;
 

@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 
 namespace Vextrail.Bench.Scenarios;
 

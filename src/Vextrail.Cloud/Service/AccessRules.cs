@@ -2,6 +2,7 @@ using System;
 using System.Text.Json;
 using Vextrail.Cloud.Storage;
 using Vextrail.Game;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Cloud.Service;
 

@@ -14,6 +14,7 @@ using Vextrail.Cloud.Hosting;
 using Vextrail.Cloud.Operations;
 using Vextrail.Cloud.Storage;
 using Vextrail.Game;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Cloud.Service;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Security.Cryptography;
 using System.Text;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Cloud.Service;
 
@@ -12,7 +13,7 @@ namespace Vextrail.Cloud.Service;
 public static class PlayerSecrets
 {
     /// <summary>The header the secret travels in: in the registration's reply, and with each score under the name.</summary>
-    public const string Header = Game.WebHeader.PlayerSecret;
+    public const string Header = Game.Core.WebHeader.PlayerSecret;
 
     /// <summary>A fresh secret: 32 random bytes as URL-safe base64 without padding (43 characters).</summary>
     public static string New() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');

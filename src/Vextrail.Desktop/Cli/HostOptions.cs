@@ -39,7 +39,7 @@ internal sealed class HostOptions
     public bool autoplay { get; set; }
 
     /// <summary>The built-in driver's skill, 0..1.</summary>
-    public float autoplaySkill { get; set; } = Vextrail.Game.AutoPlaySkill.Default;
+    public float autoplaySkill { get; set; } = Vextrail.Game.Autoplay.AutoPlaySkill.Default;
 
     /// <summary>A replay file to play back instead of playing (<c>--replay</c>).</summary>
     public string? replayPath { get; set; }

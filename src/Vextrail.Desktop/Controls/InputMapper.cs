@@ -5,6 +5,7 @@ using Raylib_cs;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Controls;
 

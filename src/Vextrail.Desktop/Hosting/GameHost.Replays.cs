@@ -2,6 +2,10 @@ using System;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 
 namespace Vextrail.Desktop.Hosting;
 

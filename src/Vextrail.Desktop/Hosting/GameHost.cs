@@ -7,6 +7,9 @@ using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 

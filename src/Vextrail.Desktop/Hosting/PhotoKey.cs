@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Ui;
 
 namespace Vextrail.Desktop.Hosting;
 

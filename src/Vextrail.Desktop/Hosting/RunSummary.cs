@@ -4,6 +4,9 @@ using System.IO;
 using System.Text.Json;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 

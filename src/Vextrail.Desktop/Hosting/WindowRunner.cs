@@ -9,6 +9,9 @@ using Vextrail.Desktop.Rendering;
 using Vextrail.Desktop.Ui;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Hosting;
 

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 

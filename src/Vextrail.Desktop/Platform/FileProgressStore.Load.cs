@@ -3,6 +3,9 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Desktop.Platform;
 

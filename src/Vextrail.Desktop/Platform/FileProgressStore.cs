@@ -5,6 +5,8 @@ using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
 

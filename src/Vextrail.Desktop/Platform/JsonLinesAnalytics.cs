@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 

@@ -1,4 +1,6 @@
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Desktop.Platform;
 

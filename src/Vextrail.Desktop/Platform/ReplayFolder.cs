@@ -5,6 +5,8 @@ using System.Globalization;
 using System.IO;
 using System.Threading.Tasks;
 using Vextrail.Game;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
 

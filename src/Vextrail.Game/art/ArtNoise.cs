@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Repeatable pseudo-random numbers for laying out scenery: the same arguments always give the same value,

@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>One colour per side of a box-like shape (sides named from the shape's own frame: −x left, +z front).</summary>
 public readonly record struct FaceColors(Color left, Color right, Color bottom, Color top, Color back, Color front)

@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Makes a piece follow the colour-blind-safe look (<see cref="GameSettings.safeLook"/>) as soon as it is

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>Closed solids: boxes and their deformations, chamfered boxes, frustums, spheres, prisms.</summary>
 public sealed partial class MeshBuilder

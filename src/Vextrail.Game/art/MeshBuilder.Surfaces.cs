@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>Open surfaces and swept shapes: level planes, height fields, lofts through cross-sections.</summary>
 public sealed partial class MeshBuilder

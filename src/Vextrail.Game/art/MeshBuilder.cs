@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Collects flat-shaded, vertex-coloured triangles into one mesh, so a whole car body or a segment's

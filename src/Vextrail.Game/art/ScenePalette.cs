@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The recommended look per scenery: fog the colour of the horizon so far scenery melts into the sky,

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>A recommended set of sky, fog and light values for one kind of scenery.</summary>
 public sealed record SceneryLook(

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Every sound of the game by id, synthesised from its recipe on first use. One bank per world

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>A small seeded noise source for sound recipes (the same clip every launch).</summary>
 internal struct SynthNoise

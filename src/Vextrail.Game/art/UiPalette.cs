@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The interface's colours: the dark panels, the gold accent and the go, calm and stop colours of its buttons.</summary>
 public static class UiPalette

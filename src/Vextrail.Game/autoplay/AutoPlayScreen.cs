@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Autoplay;
 
 /// <summary>What the built-in driver sees on screen, topmost first: an advert, the rating window, an alert, then the page.</summary>
 public enum AutoPlayScreen

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Autoplay;
 
 /// <summary>
 /// How well the built-in driver plays, from one number: 0 is a distracted beginner who crashes within

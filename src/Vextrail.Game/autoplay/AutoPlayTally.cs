@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Autoplay;
 
 /// <summary>What the built-in driver did, counted as it went: proof in a summary that a long run went everywhere.</summary>
 public sealed class AutoPlayTally

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Autoplay;
 
 /// <summary>
 /// The driver's hands: a finger for taps, one held on the road (the accelerator, dragged sideways to change

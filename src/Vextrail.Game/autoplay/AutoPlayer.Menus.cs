@@ -1,6 +1,10 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Autoplay;
 
 /// <summary>
 /// The driver's answers to everything but the road: the menus, the garage, the high scores, the results,

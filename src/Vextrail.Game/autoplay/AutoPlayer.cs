@@ -1,8 +1,13 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Autoplay;
 
 /// <summary>
 /// The built-in driver: plays the whole game as a person would, through the input alone. Before each

@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Art;
+
+namespace Vextrail.Game.Cars;
 
 /// <summary>
 /// The game's ten cars, from the humble hatchback to the hypercar. A run brings in roughly 50 to 150 coins

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Collections.Immutable;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Cars;
 
 /// <summary>
 /// Every car the player can drive, in browsing order (a car's place is its selection index, what "PlayerCar"

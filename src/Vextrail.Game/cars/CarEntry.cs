@@ -1,6 +1,7 @@
 using System;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Cars;
 
 /// <summary>
 /// One car the player can drive, all in one place: its look, the same body in traffic paint, its speed

@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Cars;
 
 /// <summary>One car's speed table: its cruise floor when a run starts and the floor it rises to.</summary>
 public readonly record struct CarTuning(float initialFloor, float finalFloor)

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Cars;
 
 /// <summary>
 /// One car as the garage shows it: four stats for the sliders (display only, 0..1; the driving itself is

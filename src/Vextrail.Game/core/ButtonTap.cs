@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// Whether a tap on the centre of a named button (or text field) would reach it: one on screen and not

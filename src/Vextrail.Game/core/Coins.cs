@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Coin sums: a balance near the integer limit stops at it instead of wrapping round to a large negative one.</summary>
 public static class Coins

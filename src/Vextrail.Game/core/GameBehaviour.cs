@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Base of the game's components: the engine's component plus the game's services.</summary>
 public abstract class GameBehaviour : Component

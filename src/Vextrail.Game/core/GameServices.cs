@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The outside world as the game sees it: storage and the platform services. The host (or a test)

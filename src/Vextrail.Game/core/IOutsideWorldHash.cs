@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// A component whose object, with everything under it, is only a picture no rule sees (the best run's

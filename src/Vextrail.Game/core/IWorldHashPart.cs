@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// A component with state of its own that the world's hash must cover beyond its object's pose (a car's

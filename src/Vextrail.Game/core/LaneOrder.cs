@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Which lane centre each drawn lane index 0, 1, 2 stands for.</summary>
 public readonly record struct LaneOrder(float lane0, float lane1, float lane2)

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The three lanes of the road (world x) and the road's height.</summary>
 public static class Lanes

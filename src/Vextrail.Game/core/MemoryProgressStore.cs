@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>A store that lives in memory only (tests, and the fallback when no file can be written).</summary>
 public sealed class MemoryProgressStore : ProgressStore

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The device's persistent key-value store of 32-bit integers, 32-bit floats and strings.

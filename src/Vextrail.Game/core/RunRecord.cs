@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// What this launch's runs came to, for the host's summary: written by the crash and by the end of a run,

@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// What happens in the current run, noted where it happens: when it began (the car set off after the

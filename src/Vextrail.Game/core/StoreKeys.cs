@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Every key the game keeps in the progress store; car keys use the car key number.</summary>
 public static class StoreKeys

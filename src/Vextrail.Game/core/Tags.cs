@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Tags and object names the components find one another by.</summary>
 public static class Tags

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// A fingerprint of the running world for replays: two runs from the same seed and input give the same

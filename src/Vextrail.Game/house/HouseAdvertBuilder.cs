@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Scenes;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.House;
 
 /// <summary>
 /// The house adverts' screens, over everything else: the interstitial (a poster for the garage, with a

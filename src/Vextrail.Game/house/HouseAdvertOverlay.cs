@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.House;
 
 /// <summary>
 /// One house advert on screen. An interstitial ends when it is closed; a rewarded video counts down in

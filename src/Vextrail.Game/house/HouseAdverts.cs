@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.House;
 
 /// <summary>
 /// The game's own adverts, drawn over everything with the interface model: an interstitial card with a

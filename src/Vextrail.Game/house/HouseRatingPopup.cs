@@ -1,7 +1,9 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.House;
 
 /// <summary>
 /// The store-rating popup: five stars, "later" and "never", drawn with the interface model. It keeps its

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.House;
 
 /// <summary>The rating popup's window: a star lights up to the one tapped, thanks the player and closes; later and never close it at once.</summary>
 public sealed class RatingWindow : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Scenes;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.House;
 
 /// <summary>The rating popup's window over the results: a rounded card, a row of five stars, later and never.</summary>
 public static class RatingWindowBuilder

@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>The best recorded run the ghost follows: its score and its car's path. The host sets it from the kept replays; each better run takes its place.</summary>
 public sealed class BestRun

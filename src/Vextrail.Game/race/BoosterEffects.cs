@@ -1,6 +1,7 @@
 using System;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The run's three booster effects and their clocks. A pickup begins its effect, the run controller ends

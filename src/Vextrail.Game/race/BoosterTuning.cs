@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Art;
+
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The boosters' numbers: how long each effect lasts once taken, and where the run controller puts a

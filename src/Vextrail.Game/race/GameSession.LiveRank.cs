@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>The live positions of a rival race: every racing car's canvas shows 1st, 2nd, 3rd ... by how far along the road it is.</summary>
 public sealed partial class GameSession

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>The entries of one ranking pass and their order.</summary>
 public sealed partial class GameSession

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The path a run's car drove, sampled a few times a second of game time, and the car it drove. The ghost

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>Keeps its object at a constant distance along the road from the car (x and y unchanged).</summary>
 public sealed class GreenScreen : GameBehaviour

@@ -1,4 +1,7 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
+
+namespace Vextrail.Game.Race;
 
 /// <summary>Receives the end of the run's intro sequence and lets the run begin.</summary>
 public sealed class IntroSequenceEvents : GameBehaviour

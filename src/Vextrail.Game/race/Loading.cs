@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The loading scene's bar: lights one segment every 0.2 s and, three short of the end, loads "Game"

@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Services;
+
+namespace Vextrail.Game.Race;
 
 /// <summary>The player's car answers the advert flow for its run.</summary>
 public sealed partial class PlayerCar : IAdvertedRun

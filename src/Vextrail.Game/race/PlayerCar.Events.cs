@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>The car's tilts on accelerating and braking, and the hold-back during the rival intro.</summary>
 public sealed partial class PlayerCar

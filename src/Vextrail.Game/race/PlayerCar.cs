@@ -1,8 +1,11 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The player's car: its speed model (a cruise floor that rises over the run, accelerating while the

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// Which press started a run, and so which page slides away during its intro (its buttons are live while

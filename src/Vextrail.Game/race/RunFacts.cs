@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// Everything a run's play depends on besides its frames and input, fixed when Play is pressed: the run's

@@ -1,8 +1,9 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The run's score, its coins and its distance, and the rules by which they grow. It lasts the whole

@@ -1,7 +1,9 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The moment a run begins, when Play (or Restart) is pressed: what its play will depend on is fixed and

@@ -1,7 +1,10 @@
 using System;
 using System.Collections.Generic;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The values of the progress store a run reads, which a run's replay carries and starts from:

@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// The speed on the HUD as a number and a bar of lit segments: the bar fills at once when the car speeds

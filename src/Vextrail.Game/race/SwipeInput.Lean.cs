@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>The car's lean into a lane change and back.</summary>
 public sealed partial class SwipeInput

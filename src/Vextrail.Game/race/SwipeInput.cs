@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Race;
 
 /// <summary>
 /// Turns swipes (and the arrow keys) into lane changes of the player's car, slides the car to the new

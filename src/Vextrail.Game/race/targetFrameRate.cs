@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+
+namespace Vextrail.Game.Race;
 
 /// <summary>Holds the game at 60 frames per second with vertical sync off (written again every frame).</summary>
 public sealed class targetFrameRate : GameBehaviour

@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Samples the path of the run's car for its ghost while the run is on: at the first frame of each

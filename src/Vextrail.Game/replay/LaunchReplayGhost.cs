@@ -1,6 +1,9 @@
 using System.Numerics;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// What the ghost takes from a whole launch's replay (format 1, from before each run was kept on its own):

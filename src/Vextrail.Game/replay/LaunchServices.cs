@@ -1,7 +1,9 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// The services of a launch as the desktop gives them and as a replay gives them back: the adverts and the

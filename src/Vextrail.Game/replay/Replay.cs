@@ -1,6 +1,7 @@
 using System;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// One recorded run, with everything needed to play it again exactly and nothing of the launch around it:

@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Which game a replay belongs to: the version, and the build of the game and its runtime (their module

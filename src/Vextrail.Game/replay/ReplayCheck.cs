@@ -2,8 +2,13 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Whether what a run's replay file holds is what this game can have written: a daily road of a real day

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>The checksum that closes a replay file: FNV-1a over the unpacked bytes, summed as they go by.</summary>
 internal static class ReplayChecksum

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>A replay that cannot be read: not a replay, another format, or damaged. The message says which, for the player.</summary>
 public sealed class ReplayFormatException : Exception

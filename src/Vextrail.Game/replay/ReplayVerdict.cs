@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// How a replay ended beside the recording: the score, coins, distance and run hash at the run's last frame,

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// How a recorded run ended: its score, coins and distance, the world's hash at its end, and what happened

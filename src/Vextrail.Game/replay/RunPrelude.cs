@@ -1,8 +1,13 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Brings a fresh world to the moment a recorded run's Play was pressed: "Game" is built with the run's

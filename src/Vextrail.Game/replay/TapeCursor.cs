@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// Reads a run's tape entry by entry, each checked as it is read: a known kind, frame times the game can

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// What each entry of a run's tape holds. A frame begins with <see cref="Frame"/> or <see cref="SameFrame"/>;

@@ -1,7 +1,7 @@
 using System;
 using System.Text;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>Reads what a <see cref="ReplayTape"/> (or a replay file's header) wrote; running off the end is a damaged replay.</summary>
 public sealed class TapeReader

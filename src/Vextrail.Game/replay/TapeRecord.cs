@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Replays;
 
 /// <summary>One entry of a run's tape as read back: its kind and what it carries (the fields of other kinds are left at their defaults).</summary>
 public readonly record struct TapeRecord(

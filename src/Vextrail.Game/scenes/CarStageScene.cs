@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// "Car Stage": the garage's showroom, lit and seen from in front of the turntable. The interface

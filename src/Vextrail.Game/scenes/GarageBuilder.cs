@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The car-selection page over "Car Stage": back, title and coin balance along the top with the car's

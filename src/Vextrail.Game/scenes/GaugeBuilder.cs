@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Race;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The race's two instruments, bottom right of the HUD: the speed as a number over a bar of ten rising

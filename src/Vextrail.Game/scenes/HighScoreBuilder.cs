@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The high-score page: its two tabs, a scrolling list of rows and the way back. It waits above the screen

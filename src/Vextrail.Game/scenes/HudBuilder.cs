@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The interface controller's canvas: the in-race HUD (score and coin panels, effect bars, the pause

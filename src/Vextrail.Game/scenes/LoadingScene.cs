@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// Builds the loading scene: a dark screen with the title, a rounded bar of eight segment slots and

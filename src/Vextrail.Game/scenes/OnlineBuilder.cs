@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The online and returning-player services of "Game": the leaderboard client (the first one is kept

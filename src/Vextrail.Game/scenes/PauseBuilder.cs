@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>The pause page: resume, restart, back to the main menu, the music and sound settings and the settings page.</summary>
 internal static class PauseBuilder

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The behaviour of the pickups the race scene lays out: a coin's component, chime and sparkle, and the

@@ -1,8 +1,15 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The "Game" scene: the interface controller with its HUD, the run controller with the cars, the

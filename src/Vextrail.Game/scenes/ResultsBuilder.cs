@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The results page after a run: the score and coins counting up, the tour distance, the new coin balance,

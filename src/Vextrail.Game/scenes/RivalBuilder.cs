@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The rival race's interface: the conversation (cinema bars, three speech panels, the versus picture

@@ -1,7 +1,10 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Road;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The sound sources of the scenes and templates, each with its clip from the sound bank: the music,

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The five road segments. Each root carries its scenery and road, its removal component, and a

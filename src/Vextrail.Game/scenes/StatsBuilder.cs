@@ -1,8 +1,10 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Stats;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>
 /// The statistics page: the career's figures in a card, then two bar charts of the last thirty runs (scores

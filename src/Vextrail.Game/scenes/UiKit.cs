@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Scenes;
 
 /// <summary>The interface's shared look: colours, rounded panels, captions, numbers, buttons and small drawn icons.</summary>
 internal static class UiKit

@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>A daily-bonus tier: coins for a player away at least this many days.</summary>
 public sealed record BonusTier(float days, int coins)

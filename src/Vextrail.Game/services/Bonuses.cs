@@ -1,8 +1,9 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// Free coins for a returning player, by how long since the last start of this component (each load

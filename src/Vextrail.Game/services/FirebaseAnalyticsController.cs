@@ -1,8 +1,9 @@
 using System;
 using System.Threading;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The game's one facade over the analytics client: one method per play event, each writing its debug

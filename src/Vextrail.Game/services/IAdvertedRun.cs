@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// What the advert flow asks of the run it stands between (the player's car answers, found by its tag):

@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The advert flow between the end of a run and the advert layer: an interstitial once the crashed car is

@@ -1,7 +1,8 @@
 using System;
 using System.Globalization;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// Each time its scene starts, replaces the game's reminders with three fresh ones, 1, 3 and 7 days

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>A rule of <see cref="PlayerNames"/> that a name can break.</summary>
 public enum PlayerNameRule

@@ -2,8 +2,9 @@ using System;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// What makes a player name, the same for the game and for the database service that keeps the

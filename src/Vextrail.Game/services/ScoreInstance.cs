@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>One leaderboard entry in memory.</summary>
 public sealed class ScoreInstance

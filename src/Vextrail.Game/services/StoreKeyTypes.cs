@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>
 /// The one type each key of the progress store holds, for every key the game writes: the progress keys of

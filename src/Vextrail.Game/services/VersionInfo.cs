@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Services;
 
 /// <summary>The version record online: the version the store holds now and what to tell players of other versions.</summary>
 public sealed class VersionInfo

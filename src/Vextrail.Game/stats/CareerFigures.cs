@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Stats;
 
 /// <summary>The career as the statistics page shows it.</summary>
 public sealed record CareerFigures(

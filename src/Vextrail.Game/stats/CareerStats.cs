@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Stats;
 
 /// <summary>
 /// The career figures. Runs, the best score and the distance are read from what the game keeps anyway (the

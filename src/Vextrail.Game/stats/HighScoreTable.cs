@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Stats;
 
 /// <summary>
 /// This device's top ten, kept in the progress store as numbered pairs ("highScore" + n, "name" + n, n

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>Stars around a coin that twinkle in turn while the sparkle is shown.</summary>
 public sealed class CoinSparkle : Component

@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The frame-rate counter: while the player has it on, shows the frames per second of real time,

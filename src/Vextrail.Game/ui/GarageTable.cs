@@ -1,6 +1,7 @@
 using System;
+using Vextrail.Game.Cars;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The garage's columns of the cars' figures, in browsing order, as its sliders and price pictures take them.</summary>
 public static class GarageTable

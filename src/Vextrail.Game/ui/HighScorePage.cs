@@ -3,8 +3,11 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The high-score page of the main menu: the local tab (this device's top ten with their names) and the

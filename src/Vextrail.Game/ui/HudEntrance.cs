@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// A piece of the HUD that comes in on the right edge of the menu page sliding out after Play, so the HUD

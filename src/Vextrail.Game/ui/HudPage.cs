@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The HUD, the page of a run: the score and coin panels with the pause button, the brake, the 3-2-1

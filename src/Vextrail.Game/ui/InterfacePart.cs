@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// A piece of the interface with its own state and widgets (a page, the effect bars, the hints), kept

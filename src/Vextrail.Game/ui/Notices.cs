@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The notices over the HUD: the new-best notice of a run, which grows, floats up while fading and comes

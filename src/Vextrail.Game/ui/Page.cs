@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The pages of the interface controller.</summary>
 public enum Page

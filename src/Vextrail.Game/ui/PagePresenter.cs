@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// A page of the interface. The <see cref="PageRouter"/> shows it as the current page or pushes it over

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// Which page is up: one current page and a stack of overlays over it, the last pushed on top. The page

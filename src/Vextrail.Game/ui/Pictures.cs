@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// A picture of the interface is an image with its caption drawn on it (a name plate, a price tag, a

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The quit prompt over the main menu: no goes back to the menu, yes quits a second later; the back key does nothing here.</summary>
 public sealed class QuitPrompt : PagePresenter

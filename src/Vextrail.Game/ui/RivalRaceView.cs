@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The rival race on screen: the conversation that freezes the race until the player presses the race's

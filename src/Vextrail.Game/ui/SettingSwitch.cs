@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The look of an on/off setting's button: green with ON while on, grey with OFF while off.</summary>
 public sealed class SettingSwitch : Component

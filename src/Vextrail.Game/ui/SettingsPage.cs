@@ -1,7 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The settings page: the keys, the volumes, comfort and display, in four tabs. It opens over the main

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The settings page's tabs.</summary>
 public enum SettingsTab

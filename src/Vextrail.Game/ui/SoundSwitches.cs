@@ -1,6 +1,8 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The music and sound settings: the stored flags, and their off-markers on the main menu and the pause

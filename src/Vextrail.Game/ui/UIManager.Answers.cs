@@ -1,4 +1,7 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+
+namespace Vextrail.Game.Ui;
 
 /// <summary>What lower parts of the game ask of the interface controller, each through its own interface.</summary>
 public sealed partial class UIManager : IWorldHashPart, ICoinBalanceView

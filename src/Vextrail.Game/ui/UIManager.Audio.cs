@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The interface controller's sound sources, set in the scene.</summary>
 public sealed partial class UIManager

@@ -1,7 +1,11 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The garage's face, kept by <see cref="GaragePage"/>, and the mapping from a car's place in the list to

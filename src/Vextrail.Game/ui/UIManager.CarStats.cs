@@ -1,8 +1,10 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The garage's four stat tables, and the face of its sliders and career distance (kept by <see cref="GaragePage"/>).</summary>
 public sealed partial class UIManager

@@ -1,6 +1,8 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The high-score page's face: its names, kept by <see cref="HighScorePage"/>.</summary>
 public sealed partial class UIManager

@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The first-run hints' face, kept by <see cref="FirstRunHints"/>.</summary>
 public sealed partial class UIManager

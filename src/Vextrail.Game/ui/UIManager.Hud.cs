@@ -1,7 +1,9 @@
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The HUD's face: the run's score, coins and distance (kept by <see cref="RunScore"/>, shown by

@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The face of the short notice over everything, kept by <see cref="Notices"/>.</summary>
 public sealed partial class UIManager

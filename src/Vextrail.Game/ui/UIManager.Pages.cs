@@ -1,6 +1,9 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>
 /// The page flags, read from the <see cref="router"/>, and the face of pause and resume, the quit prompt

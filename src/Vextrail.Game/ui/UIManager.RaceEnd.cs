@@ -1,6 +1,9 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The face of a run's end and the results page (kept by <see cref="ResultsPage"/>), and of the new-best notice (<see cref="Notices"/>).</summary>
 public sealed partial class UIManager

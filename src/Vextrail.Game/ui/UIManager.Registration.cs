@@ -1,6 +1,8 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The name registration's face, kept by <see cref="RegistrationPanel"/>.</summary>
 public sealed partial class UIManager

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The rival race's face on screen, kept by <see cref="RivalRaceView"/>.</summary>
 public sealed partial class UIManager

@@ -1,6 +1,8 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The face of the music and sound settings, kept by <see cref="SoundSwitches"/>.</summary>
 public sealed partial class UIManager

@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The settings page's face, kept by <see cref="SettingsPage"/>, an overlay over the main menu or the pause page.</summary>
 public sealed partial class UIManager

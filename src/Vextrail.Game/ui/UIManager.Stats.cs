@@ -1,8 +1,10 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Stats;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Ui;
 
 /// <summary>The statistics page's face, kept by <see cref="StatsPage"/>, and the figures' text forms.</summary>
 public sealed partial class UIManager

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>How a rival drives: the lane with the most free road, the speed of what is in front, a lane change only when the side is clear.</summary>
 public sealed partial class AIEnemy

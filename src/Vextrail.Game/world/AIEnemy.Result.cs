@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>How a rival decides the race and leaves the road.</summary>
 public sealed partial class AIEnemy

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>How a rival drives, sees the road and decides its race: probe lengths, speeds, the intro's timing, the result distances and the engine's gears.</summary>
 public sealed record AIEnemyTuning

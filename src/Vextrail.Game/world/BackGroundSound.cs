@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The background music's object: the first one lives for the whole launch, so the music plays on

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// A single booster object on the road (the magnet or a nitro): placed by the run controller, taken by the

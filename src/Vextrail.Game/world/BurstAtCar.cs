@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// Keeps a pickup's burst on the player's car, its sparks moving with the car: the car is past the pickup

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>Removes a city segment once the player is less than 190 units short of its root.</summary>
 public sealed class CityDestroy : SegmentRemover

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The trigger volume of a road segment: when the player's car leaves it, the next segment of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// One coin of a coin group: it spins, is taken by touch (or flies to the car under the magnet) and then

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>Removes a coin group 2 s after the player has passed it by 40 units, taken or not.</summary>
 public sealed class CoinsDestroy : SegmentRemover

@@ -1,4 +1,7 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
+
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The scene's cue for the rival conversation, on the intro's last camera: when that shot comes on the

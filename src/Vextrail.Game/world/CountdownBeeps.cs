@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The 3-2-1-go countdown's beeps, on the countdown's own object: one at each number and a higher one

@@ -1,8 +1,9 @@
 using System;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The road of a daily run: every player gets the same one on the same day (UTC). Its seed comes from the

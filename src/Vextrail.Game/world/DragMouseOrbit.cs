@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// Turns its object by dragging with the primary button: the drag adds to a yaw and pitch velocity in

@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The spawner: a trigger volume ahead of the player. Each time the player's car enters it, it moves

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Immutable;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// Where the player's engine revs sit in its gears, for its sound. The gear follows the speed through

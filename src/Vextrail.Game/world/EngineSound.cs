@@ -1,7 +1,10 @@
 using System.Collections.Immutable;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The player's engine as sixteen looping layers, one per speed band, mixed by the car's speed: each

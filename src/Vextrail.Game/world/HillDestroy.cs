@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Core;
+
+namespace Vextrail.Game.Road;
 
 /// <summary>Removes a hill segment 760 units after its root; it finds the player at creation.</summary>
 public sealed class HillDestroy : SegmentRemover

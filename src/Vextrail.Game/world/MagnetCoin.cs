@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>The magnet: taking it starts the magnet effect (coins fly to the car) and its bar; it leaves the road a second later.</summary>
 public sealed class MagnetCoin : Booster

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>Keeps a showcase car turning slowly about its own vertical axis.</summary>
 public sealed class RotateCar : Component

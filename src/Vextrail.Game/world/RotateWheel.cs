@@ -1,7 +1,10 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Ui;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>Spins a wheel of the player's car about its axle while a run is going: not before the intro has played, not after a crash.</summary>
 public sealed class RotateWheel : Component

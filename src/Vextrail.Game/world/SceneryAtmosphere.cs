@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// Eases the sky, fog and light towards the look of the scenery the car is driving through, so the

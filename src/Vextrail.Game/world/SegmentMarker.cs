@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>Marks a segment root with its kind, so the scenery's sky and fog can follow the road the car is on.</summary>
 public sealed class SegmentMarker : Component

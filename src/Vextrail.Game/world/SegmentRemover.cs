@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>Removes its object (with its children) once the player is far enough past it.</summary>
 public abstract class SegmentRemover : GameBehaviour

@@ -1,4 +1,6 @@
-namespace Vextrail.Game;
+using Vextrail.Game.Art;
+
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The spawner's rolls and where it puts things. Each roll is an integer drawn uniformly from

@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>The red nitro: the car drops to 30 for 6 s, then climbs back to its cruise floor.</summary>
 public sealed class SpeedDecreaseNos : Booster

@@ -1,6 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>The blue nitro: +40 speed for 6 s, and the car turns to glass and passes through traffic.</summary>
 public sealed class SpeedIncreaseNOS : Booster

@@ -1,7 +1,9 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>
 /// The engine idling under the run's intro: once the starter has caught, an idle takes over from its

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Road;
 
 /// <summary>What the spawner's traffic roll places.</summary>
 public enum TrafficDraw

@@ -30,7 +30,7 @@ public class DebianPackageTests : IClassFixture<BuiltDebianPackage>
         Assert.NotNull(_package.deb);
         Assert.Contains("lintian: no errors or warnings", _package.output, StringComparison.Ordinal);
         Assert.Contains("Validation was successful", _package.output, StringComparison.Ordinal);
-        Assert.Equal($"vextrail_{Game.GameVersion.Text}_amd64.deb", Path.GetFileName(_package.deb));
+        Assert.Equal($"vextrail_{Game.Core.GameVersion.Text}_amd64.deb", Path.GetFileName(_package.deb));
     }
 
     [PackageFact]
@@ -61,7 +61,7 @@ public class DebianPackageTests : IClassFixture<BuiltDebianPackage>
 
         (code, string version, err) = await Run(command, exec.Skip(1).Append("--version"));
         Assert.True(code == 0, err);
-        Assert.Equal($"Vextrail {Game.GameVersion.Text}", version.Trim());
+        Assert.Equal($"Vextrail {Game.Core.GameVersion.Text}", version.Trim());
 
         (code, _, err) = await Run(command, exec.Skip(1).Concat(new[] { "--data-dir", dir["headless"], "--headless", "--frames", "600", "--seed", "5" }));
         Assert.True(code == 0, err);
@@ -72,7 +72,7 @@ public class DebianPackageTests : IClassFixture<BuiltDebianPackage>
             new[] { "-a", "-s", "-screen 0 1280x1024x24", command }.Concat(exec.Skip(1)).Concat(new[] { "--data-dir", dir["window"], "--seconds", "4", "--seed", "5", "--screenshot", dir["shot.png"] }));
         Assert.True(code == 0, err);
         string log = File.ReadAllText(Path.Combine(dir["window"], "player.log"));
-        Assert.StartsWith($"Vextrail {Game.GameVersion.Text} starting", log, StringComparison.Ordinal);
+        Assert.StartsWith($"Vextrail {Game.Core.GameVersion.Text} starting", log, StringComparison.Ordinal);
         Assert.Contains("first frame drawn", log, StringComparison.Ordinal);
         Assert.True(PngImage.Load(dir["shot.png"]).DistinctColours() > 200, "the installed game's window shows next to nothing");
     }

@@ -70,7 +70,7 @@ public sealed class DesktopDeviceTests : IDisposable
     {
         Assert.True(new DesktopDevice("http://127.0.0.1:41234/", _log.Add).internetReachable);
         Assert.True(new DesktopDevice("http://[::1]:41234/", _log.Add).internetReachable);
-        Assert.Equal(Game.GameVersion.Text, new DesktopDevice("https://db.example.org/", _log.Add).versionText);
+        Assert.Equal(Game.Core.GameVersion.Text, new DesktopDevice("https://db.example.org/", _log.Add).versionText);
     }
 
     public void Dispose() => _dir.Dispose();

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;

@@ -7,6 +7,7 @@ using Vextrail.Desktop.Cli;
 using Vextrail.Desktop.Hosting;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;

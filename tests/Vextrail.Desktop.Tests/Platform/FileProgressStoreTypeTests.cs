@@ -3,6 +3,9 @@ using System.IO;
 using System.Linq;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Services;
 using Xunit;
 using static Vextrail.Desktop.Tests.Platform.StoreFolder;
 

@@ -10,8 +10,9 @@ using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using WebRequest = Vextrail.Game.Core.WebRequest;
 using Xunit;
-using WebRequest = Vextrail.Game.WebRequest;
 
 namespace Vextrail.Desktop.Tests.Platform;
 

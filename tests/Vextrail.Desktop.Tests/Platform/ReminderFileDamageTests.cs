@@ -8,6 +8,7 @@ using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Desktop.Tests.Window;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;

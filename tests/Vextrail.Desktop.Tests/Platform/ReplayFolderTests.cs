@@ -6,6 +6,10 @@ using System.Numerics;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;

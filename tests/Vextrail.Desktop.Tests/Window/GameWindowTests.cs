@@ -3,6 +3,8 @@ using System.IO;
 using System.Numerics;
 using System.Text.Json;
 using Vextrail.Game;
+using Vextrail.Game.Art;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;

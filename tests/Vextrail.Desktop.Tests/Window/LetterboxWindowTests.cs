@@ -2,6 +2,7 @@ using System;
 using System.Threading.Tasks;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;

@@ -59,7 +59,7 @@ public sealed class OnlineWindowRun : IAsyncLifetime, IDisposable
         await using CloudServer server = await CloudServer.StartAsync(
             new CloudSettings { urls = "http://127.0.0.1:0", db = _dir["cloud.db"], requestLog = false },
             logging: _ => { });
-        await VersionRecord.WriteAsync(server.tree, Game.GameVersion.Text, null, CancellationToken.None);
+        await VersionRecord.WriteAsync(server.tree, Game.Core.GameVersion.Text, null, CancellationToken.None);
         File.WriteAllText(_dir["register.txt"], RegisterScript);
         await GameProcess.RunAsync(
             new[]

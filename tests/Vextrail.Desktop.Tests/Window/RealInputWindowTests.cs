@@ -7,6 +7,7 @@ using System.Threading.Tasks;
 using Vextrail.Desktop.Rendering;
 using Vextrail.Engine;
 using Vextrail.Game;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;

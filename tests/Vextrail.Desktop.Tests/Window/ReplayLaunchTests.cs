@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;

@@ -4,6 +4,8 @@ using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
 using Vextrail.Game;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Window;

@@ -55,7 +55,7 @@ public class StopInOrderTests
         first.Signal(15);
         (int firstCode, string _, string firstErr) = await first.WaitForExitAsync(Wait);
         Assert.True(firstCode == 0, firstErr);
-        Assert.Contains($"Vextrail {Game.GameVersion.Text} starting", first.ReadLog(), StringComparison.Ordinal);
+        Assert.Contains($"Vextrail {Game.Core.GameVersion.Text} starting", first.ReadLog(), StringComparison.Ordinal);
     }
 
     [Fact]

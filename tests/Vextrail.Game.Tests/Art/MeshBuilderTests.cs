@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Art;

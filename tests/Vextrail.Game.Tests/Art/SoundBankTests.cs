@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Linq;
 using Vextrail.Desktop.Tests.Audio;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Art;

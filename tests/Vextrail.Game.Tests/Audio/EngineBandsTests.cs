@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Vextrail.Game.Art;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;

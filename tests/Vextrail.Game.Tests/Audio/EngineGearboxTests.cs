@@ -1,5 +1,7 @@
 using System;
 using System.Linq;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;

@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;

@@ -2,6 +2,10 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;

@@ -1,4 +1,5 @@
 using Vextrail.Engine;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Audio;

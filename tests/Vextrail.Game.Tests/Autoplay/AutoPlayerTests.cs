@@ -1,6 +1,12 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Autoplay;

@@ -3,6 +3,8 @@ using System.Linq;
 using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Platform;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;

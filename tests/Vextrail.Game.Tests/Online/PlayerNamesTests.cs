@@ -1,3 +1,4 @@
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;

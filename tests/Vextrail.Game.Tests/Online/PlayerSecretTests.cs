@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Text;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;

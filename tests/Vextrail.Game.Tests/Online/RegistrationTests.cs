@@ -4,6 +4,8 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Platform;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;

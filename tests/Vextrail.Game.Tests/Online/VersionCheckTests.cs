@@ -2,6 +2,8 @@ using System;
 using System.Linq;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Tests.Platform;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Online;

@@ -1,4 +1,6 @@
 using System;
+using Vextrail.Game.Art;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Pickups;

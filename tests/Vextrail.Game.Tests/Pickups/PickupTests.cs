@@ -1,6 +1,11 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Pickups;
@@ -324,6 +329,19 @@ public sealed class PickupTests
         Blue,
         Red,
         Magnet,
+    }
+
+    /// <summary>The slow-down nitro leaves the road a second after it is taken, though the slowed car is not yet 40 past it.</summary>
+    [Fact]
+    public void ATakenSlowDownNitroLeavesTheRoadASecondLater()
+    {
+        SceneTest t = Driving();
+        SceneObject red = t.session.decreaseSpeedTemplate!;
+        t.Take(PickupKind.SlowDownNitro);
+        float takenAt = t.world.Time.time;
+        t.Until(() => !red.activeSelf, "the red nitro leaves the road", 120);
+        Assert.InRange(t.world.Time.time - takenAt, 1f - SceneTest.Dt, 1f + (2f * SceneTest.Dt));
+        Assert.True(t.car.transform.position.Z - red.transform.position.Z < Booster.PassedDistance, "it left before the car was past it");
     }
 
     /// <summary>A taken booster leaves the road a second later; its sound (the nitros' last 1.2 s) plays to its end, and only with the sound on.</summary>

@@ -1,3 +1,4 @@
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

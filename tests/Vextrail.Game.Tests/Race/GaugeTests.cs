@@ -2,6 +2,9 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

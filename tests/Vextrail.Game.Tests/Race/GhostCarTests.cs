@@ -3,6 +3,12 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

@@ -2,6 +2,9 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

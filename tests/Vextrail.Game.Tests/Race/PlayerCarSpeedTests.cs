@@ -1,5 +1,8 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

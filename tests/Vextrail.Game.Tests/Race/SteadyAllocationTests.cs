@@ -1,5 +1,6 @@
 using System;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Race;

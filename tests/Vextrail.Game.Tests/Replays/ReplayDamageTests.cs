@@ -3,6 +3,10 @@ using System.Collections.Generic;
 using System.IO;
 using System.IO.Compression;
 using System.Numerics;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;

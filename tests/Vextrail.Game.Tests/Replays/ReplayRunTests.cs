@@ -1,6 +1,12 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Services;
+using Vextrail.Game.Stats;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;

@@ -2,6 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Rivals;

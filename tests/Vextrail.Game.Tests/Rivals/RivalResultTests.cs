@@ -1,6 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Rivals;

@@ -2,6 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Vextrail.Game.Tests.Art;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Game.Tests.Rotators;
 

@@ -1,6 +1,10 @@
 using System;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Services;

@@ -1,6 +1,8 @@
 using System;
 using System.Globalization;
 using System.Linq;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Services;

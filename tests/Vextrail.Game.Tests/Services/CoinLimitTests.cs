@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Services;

@@ -1,4 +1,6 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Game.Tests.Services;
 

@@ -1,4 +1,6 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Services;

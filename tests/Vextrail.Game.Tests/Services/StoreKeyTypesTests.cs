@@ -1,5 +1,10 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.House;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Services;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Services;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Game.Tests;
 

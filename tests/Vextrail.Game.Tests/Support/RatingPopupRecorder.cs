@@ -1,3 +1,5 @@
+using Vextrail.Game.Core;
+
 namespace Vextrail.Game.Tests;
 
 /// <summary>A rating popup that counts what it is asked.</summary>

@@ -2,6 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Replays;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Game.Tests;
 

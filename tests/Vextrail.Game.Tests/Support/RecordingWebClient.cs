@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Game.Tests;
 

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Vextrail.Game.Replays;
 
 namespace Vextrail.Game.Tests;
 

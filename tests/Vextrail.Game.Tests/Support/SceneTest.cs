@@ -2,6 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Autoplay;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 using Xunit.Sdk;
 

@@ -1,4 +1,5 @@
 using System;
+using Vextrail.Game.Core;
 
 namespace Vextrail.Game.Tests;
 

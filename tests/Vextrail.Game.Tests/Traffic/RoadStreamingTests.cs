@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Traffic;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Vextrail.Game.Race;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Tuning;

@@ -1,5 +1,9 @@
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

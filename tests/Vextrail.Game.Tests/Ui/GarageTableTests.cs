@@ -1,3 +1,5 @@
+using Vextrail.Game.Cars;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -2,6 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

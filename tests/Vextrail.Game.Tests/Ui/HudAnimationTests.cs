@@ -2,6 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

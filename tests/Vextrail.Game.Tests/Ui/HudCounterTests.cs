@@ -1,5 +1,7 @@
 using System.Globalization;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -1,4 +1,5 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -1,4 +1,7 @@
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -1,5 +1,11 @@
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Services;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

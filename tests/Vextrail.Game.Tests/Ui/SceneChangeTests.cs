@@ -1,5 +1,7 @@
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Core;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -3,6 +3,11 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
 using Vextrail.Engine;
+using Vextrail.Game.Cars;
+using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
+using Vextrail.Game.Stats;
+using Vextrail.Game.Ui;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Ui;

@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Builds the look of a car onto a root object: a player's car from its design, the standard traffic and

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>Turns a <see cref="CarDesign"/> into its body, lamp and wheel meshes.</summary>
 internal static class CarBodyBuilder

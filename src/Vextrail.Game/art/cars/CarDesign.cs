@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Everything that makes one car model: its body sections from the rear to the front, paint, wheels and the

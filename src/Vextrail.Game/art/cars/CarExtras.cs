@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>Pieces that give car models their silhouettes: wings, scoops, racks, signs, flares.</summary>
 internal static class CarExtras

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The finished meshes of one car model, built once and shared by every copy.</summary>
 internal sealed record CarMeshes(

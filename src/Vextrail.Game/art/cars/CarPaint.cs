@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The colours of one car: body paint, a second colour for stripes and roofs, windows, trim, rims.</summary>
 internal sealed record CarPaint(Color paint, Color accent, Color glass, Color trim, Color dark, Color chrome, Color rim)

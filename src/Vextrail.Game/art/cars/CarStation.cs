@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// One cross-section of a car body at <paramref name="z"/>: heights of the sill (<paramref name="bottom"/>),

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The fast end of the range: sports car, rally car, supercar and hypercar.</summary>
 internal static partial class PlayerCarDesigns

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The looks of the cars the player can drive, from the humble hatchback to the hypercar: each its own

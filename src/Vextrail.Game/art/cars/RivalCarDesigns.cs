@@ -1,9 +1,9 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The three rival racers: low, wide race cars in team liveries (a stripe over the top, a number disc

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vextrail.Engine;
-using static Vextrail.Game.CarPanel;
+using static Vextrail.Game.Art.CarPanel;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The everyday traffic: plain family cars, a taxi, vans, a box truck, a bus, a pickup, a compact, a police car.</summary>
 internal static class TrafficCarDesigns

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The standard traffic cars, in the order of the spawner's template list.</summary>
 public enum TrafficKind

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The look of the pickups: a gold coin (its face toward the oncoming car, spinning about y), a red horseshoe

@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The colours a pickup's particle burst fades between.</summary>
 public readonly record struct SparkColors(Color start, Color end)

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The city: eight blocks per segment split by cross streets, sidewalks with lamps and trees, a first row

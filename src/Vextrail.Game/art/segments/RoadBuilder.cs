@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The road surface of a segment in its root's space: asphalt lanes, shoulders, solid edge lines, dashed

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>Small scenery pieces shared by the segment kinds: trees, cacti, rocks, lamps, posts.</summary>
 internal static class SceneryProps

@@ -3,7 +3,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Ground on both sides of a road: height fields from the paving's edge out to the fog, closed at the

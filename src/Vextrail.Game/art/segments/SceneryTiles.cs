@@ -4,7 +4,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Cuts a segment's scenery into tiles the renderer can skip one by one: rows along the road a city

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Builds road segments onto their roots: the road surface with its markings, the solid collider under it

@@ -1,7 +1,8 @@
 using System;
 using System.Numerics;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// Where each kind of segment's road lies inside its root. Roots stand at fixed x and y per kind and

@@ -1,6 +1,6 @@
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The shared meshes of one segment kind, in its root's space: the road, the whole scenery meshes (the

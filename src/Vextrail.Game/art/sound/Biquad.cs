@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>A two-pole filter (band-pass, low-pass or high-pass) for sound recipes.</summary>
 internal struct Biquad

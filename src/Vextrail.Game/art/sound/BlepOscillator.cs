@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// A sawtooth or square whose jumps are smoothed over a sample either side (polyBLEP), so the

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Immutable;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The sixteen speed bands of the player's engine, one looping layer each: where a layer starts to

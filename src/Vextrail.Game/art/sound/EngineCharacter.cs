@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// What makes one engine sound like itself: its cylinders' small differences in strength and timing,

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// A combustion engine held at one speed, as a seamless loop: every firing is a soft pressure thump

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// A minute and four seconds of driving music that loops: thirty-two bars at 120 beats a minute in A

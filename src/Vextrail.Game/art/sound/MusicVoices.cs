@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// The music's instruments. Each adds one note into the loop at a time in seconds, with its own attack

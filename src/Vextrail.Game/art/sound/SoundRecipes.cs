@@ -1,6 +1,7 @@
 using System;
+using Vextrail.Game.Road;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>
 /// How each of the game's sounds is made, as mono samples in [-1, 1] at <see cref="SampleRate"/>.

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>The finishing steps every recipe shares: levels, clean edges, loops that wrap.</summary>
 internal static class SoundShaping

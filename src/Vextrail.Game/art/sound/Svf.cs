@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Art;
 
 /// <summary>A state-variable filter whose band can move every sample without clicks (a sweep).</summary>
 internal struct Svf

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>A device whose clock and answers are set by hand (tests, and the default when the host gives none).</summary>
 public sealed class FixedDevice : IDevice

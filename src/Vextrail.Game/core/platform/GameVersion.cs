@@ -1,7 +1,7 @@
 using System;
 using System.Reflection;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The game's own version, as the build stamped it on this assembly.</summary>
 public static class GameVersion

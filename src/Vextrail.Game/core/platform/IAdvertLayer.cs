@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The advert mediation layer: an interstitial after a run and a rewarded video for a continue.</summary>
 public interface IAdvertLayer

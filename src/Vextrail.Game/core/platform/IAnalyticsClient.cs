@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The analytics client under the game's analytics facade: events with at most one parameter.</summary>
 public interface IAnalyticsClient

@@ -1,7 +1,7 @@
 using System;
 using System.Globalization;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The device facilities the game reads: reachability, its own version, links, local time and culture.</summary>
 public interface IDevice

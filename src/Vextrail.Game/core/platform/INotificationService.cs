@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Local reminder notifications on channels.</summary>
 public interface INotificationService

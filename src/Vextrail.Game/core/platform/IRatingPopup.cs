@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The store-rating popup: it decides itself whether to show, from its own conditions and storage.</summary>
 public interface IRatingPopup

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// Sends requests to the JSON database. Every request carries the header

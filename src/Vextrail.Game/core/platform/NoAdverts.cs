@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>No adverts at all: none is ever available.</summary>
 public sealed class NoAdverts : IAdvertLayer

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>A popup that never shows.</summary>
 public sealed class NoRatingPopup : IRatingPopup

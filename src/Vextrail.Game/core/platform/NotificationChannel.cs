@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>A notification channel as the game registers it.</summary>
 public sealed record NotificationChannel(string id, string name, string description, NotificationImportance importance);

@@ -1,6 +1,6 @@
 using System;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Analytics that go nowhere (the default when the host gives none).</summary>
 public sealed class NullAnalyticsClient : IAnalyticsClient

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>Notifications that go nowhere (the default when the host gives none).</summary>
 public sealed class NullNotificationService : INotificationService

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>A client with no network: every request ends at once as a network failure.</summary>
 public sealed class OfflineWebClient : IWebClient

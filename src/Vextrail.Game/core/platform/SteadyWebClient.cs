@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The web as a headless launch sees it: each answer reaches the game exactly <see cref="answerAfterFrames"/>

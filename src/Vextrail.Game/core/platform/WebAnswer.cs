@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>How a web request ended, copied from the request that got it onto the one the game holds.</summary>
 public readonly record struct WebAnswer(bool networkError, long code, string text, string error, IReadOnlyDictionary<string, string>? headers = null)

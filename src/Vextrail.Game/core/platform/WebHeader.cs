@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// One header a request carries beside "Content-Type" (a player's secret). Its value is a credential:

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Threading;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// One request to the JSON database: what was asked, and, once <see cref="isDone"/>, how it ended. A

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The game's keyboard actions a player may give other keys.</summary>
 public enum BoundAction

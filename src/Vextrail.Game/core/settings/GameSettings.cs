@@ -1,7 +1,7 @@
 using System;
 using Vextrail.Engine;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The player's settings page, kept in the progress store under "settings." keys (<see cref="SettingsKeys"/>):

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// Which gamepad controls drive each action: the desktop reads the pad by this table and the settings

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The controls of a gamepad the game listens to.</summary>
 public enum PadControl

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>
 /// The progress store's keys of the player's settings page. All begin with "settings.", which none of

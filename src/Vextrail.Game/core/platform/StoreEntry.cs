@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using Vextrail.Game.Core;
 
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>One value of the progress store as it was when a launch began (a replay starts from the same store).</summary>
 public readonly record struct StoreEntry(string key, StoreEntryKind kind, int intValue, float floatValue, string? text)

@@ -1,4 +1,4 @@
-namespace Vextrail.Game;
+namespace Vextrail.Game.Core;
 
 /// <summary>The kind of a stored value.</summary>
 public enum StoreEntryKind : byte
