@@ -178,6 +178,14 @@ internal sealed class SoundRig : IDisposable
         {
             world.Destroy(c);
         }
+
+        // Nor a nitro or magnet already asked for or on the road: a nitro lets go of the held speed.
+        GameSession s = session;
+        s.magnetActive = s.increaseSpeedActive = s.decreaseSpeedActive = false;
+        foreach (SceneObject? booster in new[] { s.magnetTemplate, s.increaseSpeedTemplate, s.decreaseSpeedTemplate })
+        {
+            booster?.SetActive(false);
+        }
     }
 
     /// <summary>A profile that holds the car's speed, running after the car's own step.</summary>
