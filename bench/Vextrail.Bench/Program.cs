@@ -11,7 +11,7 @@ namespace Vextrail.Bench;
 /// mean and 99th-percentile frame time (all frames, steady frames, frames that created objects) and bytes
 /// allocated per frame, then the median and range of the runs. Scenario names: only those.
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
-/// "--replay-cost": what recording costs a 10-minute run.
+/// "--replay-cost": what recording costs a 10-minute run. "--check-speed": what checking a posted run costs.
 /// </summary>
 internal static class Program
 {
@@ -28,6 +28,11 @@ internal static class Program
         if (args.Length == 1 && args[0] == "--replay-cost")
         {
             return ReplayCost.Run();
+        }
+
+        if (args.Length == 1 && args[0] == "--check-speed")
+        {
+            return CheckSpeed.Run();
         }
 
         int runs = 3;
@@ -53,7 +58,7 @@ internal static class Program
             catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --replay-cost | --bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --replay-cost | --check-speed | --bdn [BenchmarkDotNet arguments]");
                 return 2;
             }
         }

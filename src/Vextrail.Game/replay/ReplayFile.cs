@@ -99,6 +99,15 @@ public static class ReplayFile
         return ReplayCheck.GhostProblem(r.ghost) is string problem ? throw new ReplayFormatException(problem) : (r.figures.score, r.facts.daily, r.ghost);
     }
 
+    /// <summary>The game version and build a replay file names in the clear, read without unpacking it.</summary>
+    public static (string version, string build) OriginOf(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var m = new MemoryStream(bytes, writable: false);
+        (_, string version, string build) = ReadHead(m);
+        return (version, build);
+    }
+
     private static (int format, string version, string build) ReadHead(Stream input)
     {
         Span<byte> magic = stackalloc byte[4];

@@ -30,6 +30,9 @@ public sealed class TapeCursor
 
     public bool atEnd => _r.atEnd;
 
+    /// <summary>Where the next entry begins, in bytes from the tape's start.</summary>
+    public int position => _r.position;
+
     /// <summary>The next entry begins a frame (or the tape is over).</summary>
     public bool atFrame => _r.atEnd || (TapeEntry)_r.Peek() is TapeEntry.Frame or TapeEntry.SameFrame;
 
