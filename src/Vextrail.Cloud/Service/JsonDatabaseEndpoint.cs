@@ -205,7 +205,7 @@ internal sealed class JsonDatabaseEndpoint
     /// A score under a name registered with a secret is taken only with that secret. A score under an empty name,
     /// a name nobody registered, or a name registered before names had secrets is taken as it always was.
     /// </summary>
-    private async Task<Refusal?> ScoreOwnerRefusalAsync(HttpContext ctx, JsonElement entry)
+    internal async Task<Refusal?> ScoreOwnerRefusalAsync(HttpContext ctx, JsonElement entry)
     {
         string username = entry.GetProperty("username").GetString() ?? string.Empty;
         if (username.Length == 0)
@@ -279,9 +279,11 @@ internal sealed class JsonDatabaseEndpoint
     }
 
     /// <summary>The body as text and parsed, or why it is refused (too large, not UTF-8, not JSON, too deep).</summary>
-    private async Task<Body> ReadBodyAsync(HttpContext ctx)
+    private Task<Body> ReadBodyAsync(HttpContext ctx) => ReadBodyAsync(ctx, _settings.maxBodyBytes);
+
+    /// <inheritdoc cref="ReadBodyAsync(HttpContext)"/>
+    internal async Task<Body> ReadBodyAsync(HttpContext ctx, int limit)
     {
-        int limit = _settings.maxBodyBytes;
         if (ctx.Request.ContentLength > limit)
         {
             await DrainAsync(ctx).ConfigureAwait(false);
@@ -365,7 +367,7 @@ internal sealed class JsonDatabaseEndpoint
         }
     }
 
-    private readonly record struct Body(string? text, JsonDocument? doc, Refusal? refusal)
+    internal readonly record struct Body(string? text, JsonDocument? doc, Refusal? refusal)
     {
         public static Body Refused(int status, string error) => new(null, null, new Refusal(status, error));
     }
