@@ -68,8 +68,15 @@ public sealed class RunTally
         kilometres = 0f;
     }
 
+    /// <summary>The day of the daily road this run is on (yyyymmdd), or 0 for an ordinary run.</summary>
+    public int daily { get; private set; }
+
     /// <summary>Play (or Restart) was pressed: a run is under way from now, though its car sets off after the intro.</summary>
-    public void Announce() => underWay = true;
+    public void Announce(int day = 0)
+    {
+        underWay = true;
+        daily = day;
+    }
 
     internal void Crashed() => crashes++;
 

@@ -47,7 +47,7 @@ public static class RunStart
             world.Input.Held());
         world.SetSlot(new StartedRun(facts, world.Time.frameCount));
         Apply(world, facts);
-        RunRecord.Of(world).current.Announce();
+        RunRecord.Of(world).current.Announce(daily);
         world.Log.Line($"run begins: seed {seed}{(daily != 0 ? ", the daily road of " + DailyRoad.Text(daily) : string.Empty)}");
         return facts;
     }

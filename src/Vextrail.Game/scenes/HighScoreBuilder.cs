@@ -76,6 +76,8 @@ internal static class HighScoreBuilder
         SceneObject pages = UiKit.Stretched(w, "WorldPageButtons", t);
         UiKit.TextButton(w, "PrevPageButton", pages.transform, new Vector2(-340f, -780f), new Vector2(160f, 130f), UiKit.Calm, "\u2190", () => ui.NavigateLeaderboard(true), 64f);
         UiKit.TextButton(w, "NextPageButton", pages.transform, new Vector2(340f, -780f), new Vector2(160f, 130f), UiKit.Calm, "\u2192", () => ui.NavigateLeaderboard(false), 64f);
+        Button verifiedOnly = UiKit.TextButton(w, "VerifiedOnlyButton", pages.transform, new Vector2(430f, 800f), new Vector2(190f, 90f), UiKit.Calm, UIManager.AllEntriesText, ui.ToggleVerifiedOnly, 34f);
+        ui.verifiedOnlyLabel = verifiedOnly.GetComponentInChildren<Label>();
         pages.SetActive(false);
         ui.worldPageButtons = pages;
     }
@@ -103,12 +105,7 @@ internal static class HighScoreBuilder
         points.bold = true;
         points.color = UiKit.Accent;
 
-        if (!badges)
-        {
-            return;
-        }
-
-        for (int i = 0; i < BadgeColors.Length; i++)
+        for (int i = 0; badges && i < BadgeColors.Length; i++)
         {
             Image badge = UiKit.AnchoredPanel(w, "Badge" + (i + 1), t, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f), BadgeColors[i], 32f);
             badge.raycastTarget = false;
@@ -116,6 +113,13 @@ internal static class HighScoreBuilder
             star.color = new Color(0.2f, 0.15f, 0.05f);
             badge.sceneObject.SetActive(false);
         }
+
+        // The service played this entry's run again and it gave this score: a green tick before the score.
+        Label mark = Text(w, UIManager.VerifiedMarkName, t, new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(1f, 0.5f), 60f, TextAlignment.MiddleCenter);
+        mark.text = "\u2713";
+        mark.bold = true;
+        mark.color = new Color(0.35f, 0.85f, 0.45f);
+        mark.sceneObject.SetActive(false);
     }
 
     private static Label Text(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot, float width, TextAlignment alignment)

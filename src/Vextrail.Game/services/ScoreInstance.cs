@@ -11,4 +11,7 @@ public sealed class ScoreInstance
 
     public string username;
     public int score;
+
+    /// <summary>The service played the run's replay again and it gave this score.</summary>
+    public bool verified;
 }

@@ -44,6 +44,11 @@ public sealed class HighScorePage : PagePresenter
     /// <summary>The list's height while its fitter is off: room for the local tab's ten rows.</summary>
     public float highScoreListHeight;
 
+    /// <summary>The world tab lists only the entries the service verified.</summary>
+    public bool verifiedOnly;
+
+    public Label? verifiedOnlyLabel;
+
     public override Page? flag => Page.HighScore;
 
     protected internal override void OnBack() => MainMenuFromHighScore();
@@ -94,11 +99,25 @@ public sealed class HighScorePage : PagePresenter
         }
     }
 
+    /// <summary>The world tab's switch: all entries, or the verified ones only.</summary>
+    public void ToggleVerifiedOnly()
+    {
+        verifiedOnly = !verifiedOnly;
+        if (verifiedOnlyLabel != null)
+        {
+            verifiedOnlyLabel.text = verifiedOnly ? UIManager.VerifiedOnlyText : UIManager.AllEntriesText;
+        }
+
+        GoToHighScore(true);
+    }
+
     private void BuildWorldTab()
     {
         SetListFitting(true);
         AllRanksObjects = new SceneObject?[UIManager.WorldPlaces];
-        List<ScoreInstance>? entries = Leaderboard.I(World)?.displaySnapshot;
+        Leaderboard? board = Leaderboard.I(World);
+        List<ScoreInstance>? entries = verifiedOnly ? board?.currentSnapshot.FindAll(e => e.verified) : board?.displaySnapshot;
+
         int count = entries == null ? 0 : Math.Min(entries.Count, UIManager.WorldPlaces);
         for (int p = 0; p < count; p++)
         {
@@ -108,6 +127,8 @@ public sealed class HighScorePage : PagePresenter
             {
                 row.transform.GetChild(UIManager.RowFirstBadge + place - 1).sceneObject.SetActive(true);
             }
+
+            row?.transform.Find(UIManager.VerifiedMarkName)?.sceneObject.SetActive(entries[p].verified);
 
             AllRanksObjects[p] = row;
         }

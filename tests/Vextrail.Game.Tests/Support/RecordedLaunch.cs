@@ -16,13 +16,13 @@ namespace Vextrail.Game.Tests;
 /// </summary>
 public sealed class RecordedLaunch
 {
-    public RecordedLaunch(int seed = 1, Action<MemoryProgressStore>? store = null, bool adverts = true, IWebClient? web = null, FixedDevice? device = null, long tapeLimit = ReplayTape.LimitBytes)
+    public RecordedLaunch(int seed = 1, Action<MemoryProgressStore>? store = null, bool adverts = true, IWebClient? web = null, FixedDevice? device = null, long tapeLimit = ReplayTape.LimitBytes, string databaseUrl = "http://127.0.0.1/")
     {
         this.device = device ?? new FixedDevice();
         t = new SceneTest(seed, store, platform: (w, s) =>
         {
             recorder = new ReplayRecorder(w, replays, tapeLimit);
-            return LaunchServices.Build(w, s, web ?? new OfflineWebClient(), "http://127.0.0.1/", this.device, adverts);
+            return LaunchServices.Build(w, s, web ?? new OfflineWebClient(), databaseUrl, this.device, adverts);
         });
     }
 
