@@ -140,7 +140,15 @@ public sealed partial class Leaderboard
         }
     }
 
-    private static string DayText(int date) =>
+    /// <summary>A verified entry's run key, when it is one the service could have given.</summary>
+    internal static string? RunOf(JsonElement entry) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("run", out JsonElement r) && r.ValueKind == JsonValueKind.String
+            && r.GetString() is string key && !DbSegmentProblem(key) ? key : null;
+
+    /// <summary>The path of a verified run's kept replay.</summary>
+    public static string ReplayPath(string runKey) => "Replays/" + runKey + ".json";
+
+    internal static string DayText(int date) =>
         string.Create(CultureInfo.InvariantCulture, $"{date / 10000:0000}-{date / 100 % 100:00}-{date % 100:00}");
 
     /// <summary>A key the service gave, checked before it goes into a path: letters, digits, '-' and '_' only.</summary>

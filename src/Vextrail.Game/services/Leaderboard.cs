@@ -152,7 +152,7 @@ public sealed partial class Leaderboard : GameBehaviour
         var entries = new List<ScoreInstance>(values.Count);
         foreach (JsonElement v in values)
         {
-            entries.Add(new ScoreInstance(TextOf(v, "username"), IntOf(v, "score")) { verified = v.ValueKind == JsonValueKind.Object && v.TryGetProperty("verified", out JsonElement mark) && mark.ValueKind == JsonValueKind.True });
+            entries.Add(new ScoreInstance(TextOf(v, "username"), IntOf(v, "score")) { verified = v.ValueKind == JsonValueKind.Object && v.TryGetProperty("verified", out JsonElement mark) && mark.ValueKind == JsonValueKind.True, run = RunOf(v) });
         }
 
         return entries;

@@ -49,6 +49,8 @@ public sealed class HighScorePage : PagePresenter
 
     public Label? verifiedOnlyLabel;
 
+    public Label? worldGhostText;
+
     public override Page? flag => Page.HighScore;
 
     protected internal override void OnBack() => MainMenuFromHighScore();
@@ -129,12 +131,24 @@ public sealed class HighScorePage : PagePresenter
             }
 
             row?.transform.Find(UIManager.VerifiedMarkName)?.sceneObject.SetActive(entries[p].verified);
+            if (row?.GetComponent<Button>() is Button tap)
+            {
+                ScoreInstance entry = entries[p];
+                tap.onClick.RemoveAllListeners();
+                tap.onClick.AddListener(() => ghosts.Pick(entry));
+            }
 
             AllRanksObjects[p] = row;
         }
 
+        ghosts.Show();
+        ghosts.OfferDaysBest();
         FirebaseAnalyticsController.I(World)?.AnalyticsEvent_LeaderboardWorldTabVisited();
     }
+
+    private WorldGhosts ghosts => _ghosts ??= new WorldGhosts(this);
+
+    private WorldGhosts? _ghosts;
 
     private void BuildLocalTab()
     {

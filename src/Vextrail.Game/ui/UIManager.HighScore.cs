@@ -28,6 +28,11 @@ public sealed partial class UIManager
 
     public Label? verifiedOnlyLabel { get => highScores.verifiedOnlyLabel; set => highScores.verifiedOnlyLabel = value; }
 
+    /// <summary>The world tab's line about the ghost from the board.</summary>
+    public const string NoWorldGhostText = "TAP A \u2713 ENTRY TO RACE ITS GHOST";
+
+    public Label? worldGhostText { get => highScores.worldGhostText; set => highScores.worldGhostText = value; }
+
     public SceneObject?[] AllRanksObjects { get => highScores.AllRanksObjects; set => highScores.AllRanksObjects = value; }
 
     public int currentGlobalHighscorePageIndex { get => highScores.currentGlobalHighscorePageIndex; set => highScores.currentGlobalHighscorePageIndex = value; }

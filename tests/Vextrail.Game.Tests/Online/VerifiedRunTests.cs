@@ -4,6 +4,8 @@ using System.Linq;
 using System.Threading.Tasks;
 using Vextrail.Engine;
 using Vextrail.Game.Core;
+using Vextrail.Game.Race;
+using Vextrail.Game.Replays;
 using Vextrail.Game.Services;
 using Vextrail.Game.Ui;
 using Xunit;
@@ -57,6 +59,38 @@ public sealed class VerifiedRunTests
         Assert.Equal(UIManager.VerifiedOnlyText, t.ui.verifiedOnlyLabel!.text);
         t.Click("VerifiedOnlyButton");
         Assert.Equal(2, WorldRows(t).Count);
+
+        // A tap on the verified entry fetches its run's replay, and its ghost drives the next run where that run's car drove.
+        Assert.Equal(UIManager.NoWorldGhostText, t.world.Find("GhostText")!.GetComponent<Label>()!.text);
+        Tap(t, t.ui.AllRanksObjects[1]!);
+        t.UntilAnswered(() => WorldGhost.Of(t.world) != null, "the ghost's replay from the service");
+        Assert.Equal($"GHOST: A PLAYER {score}", t.world.Find("GhostText")!.GetComponent<Label>()!.text);
+        Replay driven = launch.Last();
+        Assert.Equal(driven.ghost.samples, WorldGhost.Of(t.world)!.track.samples);
+        t.Click("HighScoreBackButton");
+        t.Seconds(1f);
+        t.Play();
+        GhostCar ghost = t.world.FindObjectOfType<GhostCar>()!;
+        Assert.True(ghost.sceneObject.activeInHierarchy);
+        Assert.Same(WorldGhost.Of(t.world)!.track, ghost.track);
+        t.Seconds(2f);
+        Assert.Equal(driven.ghost.At(ghost.runTime).position, ghost.transform.position);
+
+        // It touches nothing: the run with it, played again without any ghost, ends as it was recorded.
+        launch.DriveIntoTraffic();
+        launch.DeclineAndEnd();
+        ReplayVerdict v = new ReplayPlayer(ReplayFile.FromBytes(ReplayFile.ToBytes(launch.Last()))).PlayToEnd();
+        Assert.True(v.matched, v.Describe());
+    }
+
+    /// <summary>A tap on the centre of a row of the list, as a finger gives it.</summary>
+    private static void Tap(SceneTest t, SceneObject row)
+    {
+        System.Numerics.Vector2 at = row.GetComponent<RectTransform>()!.GetCanvasRect().center * t.world.UI.scaleFactor;
+        t.input.PointerDown(3, at);
+        t.Frames(1);
+        t.input.PointerUp(3, at);
+        t.Frames(1);
     }
 
     [Fact]
