@@ -11,7 +11,8 @@ namespace Vextrail.Bench;
 /// mean and 99th-percentile frame time (all frames, steady frames, frames that created objects) and bytes
 /// allocated per frame, then the median and range of the runs. Scenario names: only those.
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
-/// "--replay-cost": what recording costs a 10-minute run. "--check-speed": what checking a posted run costs.
+/// "--replay-cost": what recording costs a 10-minute run. "--first-runs": how long a new player's first run lasts.
+/// "--check-speed": what checking a posted run costs.
 /// </summary>
 internal static class Program
 {
@@ -33,6 +34,11 @@ internal static class Program
         if (args.Length == 1 && args[0] == "--check-speed")
         {
             return CheckSpeed.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "--first-runs")
+        {
+            return FirstRuns.Run(args);
         }
 
         int runs = 3;

@@ -24,12 +24,13 @@ public class InputScriptTests
         var world = new World();
         world.Screen.SetSize(540, 960);
         var clicks = new List<string>();
+        var keys = new Controls.KeyHolds();
 
         var held = new List<bool>();
         var touches = new List<int>();
         for (int frame = 1; frame <= 5; frame++)
         {
-            script.FeedDue(frame / 60.0, world, n => { clicks.Add(n); return null; });
+            script.FeedDue(frame / 60.0, world, keys, n => { clicks.Add(n); return null; });
             world.Step(1f / 60f);
             held.Add(world.Input.GetKey(KeyCode.LeftArrow));
             touches.Add(world.Input.touchCount);
@@ -57,7 +58,7 @@ public class InputScriptTests
         });
         var world = new World();
         var clicks = new List<string>();
-        script.FeedDue(1 / 60.0, world, n => { clicks.Add(n); return null; });
+        script.FeedDue(1 / 60.0, world, new Controls.KeyHolds(), n => { clicks.Add(n); return null; });
         world.Simulate(1f / 60f);
 
         Assert.True(world.Input.GetKeyDown(KeyCode.Escape));
@@ -74,7 +75,7 @@ public class InputScriptTests
         var world = new World();
         var log = new MemoryLogSink();
         world.Log.AddSink(log);
-        script.FeedDue(0.1, world, name => $"no button named '{name}' to click");
+        script.FeedDue(0.1, world, new Controls.KeyHolds(), name => $"no button named '{name}' to click");
         Assert.Contains("input script, line 1: no button named 'Nowhere' to click", log.lines);
     }
 

@@ -22,12 +22,22 @@ internal sealed class InputMapper
 {
     private static readonly (KeyboardKey from, KeyCode to)[] Keys = KeyTable();
 
-    private readonly KeyHolds _holds = new();
+    /// <summary>The row of <see cref="Keys"/> of each raylib key code, -1 for the keys the game never hears of.</summary>
+    private static readonly int[] Rows = RowTable();
+
+    private readonly KeyHolds _holds;
     private readonly KeyboardKeys _keyboard = new(Keys.Length);
+    private readonly bool[] _down = new bool[Keys.Length];
     private readonly GamepadState _pad = new();
     private bool _pointerDown;
     private Vector2 _lastView;
     private bool _hadFocus;
+
+    /// <param name="holds">The game keys' holds, shared with the launch's input script so the two never fight over a key.</param>
+    public InputMapper(KeyHolds holds)
+    {
+        _holds = holds;
+    }
 
     /// <summary>F11 was pressed this frame.</summary>
     public bool fullscreenToggled { get; private set; }
@@ -38,30 +48,62 @@ internal sealed class InputMapper
     /// <summary>Only the window's own keys, fullscreen and the photo (a replay is fed its recorded input instead).</summary>
     public void PollWindowKeys()
     {
-        fullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
-        photoRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+        fullscreenToggled = false;
+        photoRequested = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            WindowKey((KeyboardKey)k);
+        }
+
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+
+        MouseButtonEvents.Clear();
     }
 
+    /// <summary>
+    /// The frame's input from the window's queues: every key that went down since the last frame (so a
+    /// tap shorter than a frame is a press and a release the game sees), those let go since, the characters
+    /// typed, the mouse's presses and releases in order (<see cref="MouseButtonEvents"/>), the wheel, the pad.
+    /// </summary>
     public void Poll(World world, in ViewLayout view)
     {
         Engine.Input input = world.Input;
-        fullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
-        photoRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+        fullscreenToggled = false;
+        photoRequested = false;
         if (!TrackFocus(world))
         {
+            PollWindowKeys();
             return;
         }
 
         KeyBindings bindings = GameSettings.Of(world).keys;
-        for (int i = 0; i < Keys.Length; i++)
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(Keys[i].from))
+            int row = (uint)k < (uint)Rows.Length ? Rows[k] : -1;
+            if (row < 0)
             {
-                _keyboard.Down(world, _holds, bindings, i, Keys[i].to);
+                WindowKey((KeyboardKey)k);
+                continue;
             }
-            else if (Raylib.IsKeyReleased(Keys[i].from))
+
+            // Let go and pressed again since the last frame: the game sees both.
+            if (_down[row])
             {
-                _keyboard.Up(world, _holds, i);
+                _keyboard.Up(world, _holds, row);
+            }
+
+            _down[row] = true;
+            _keyboard.Down(world, _holds, bindings, row, Keys[row].to);
+        }
+
+        for (int row = 0; row < Keys.Length; row++)
+        {
+            if (_down[row] && !Raylib.IsKeyDown(Keys[row].from))
+            {
+                _down[row] = false;
+                _keyboard.Up(world, _holds, row);
             }
         }
 
@@ -81,6 +123,12 @@ internal sealed class InputMapper
         }
 
         _pad.Poll(world, _holds);
+    }
+
+    private void WindowKey(KeyboardKey key)
+    {
+        fullscreenToggled |= key == KeyboardKey.F11;
+        photoRequested |= key == KeyboardKey.F12;
     }
 
     private bool TrackFocus(World world)
@@ -110,6 +158,7 @@ internal sealed class InputMapper
             _pointerDown = false;
             _holds.Forget();
             _keyboard.Forget();
+            Array.Clear(_down);
             _pad.Forget();
             world.Log.Line("the window lost the focus");
             SetFocused(world, false);
@@ -168,8 +217,26 @@ internal sealed class InputMapper
         return keys.ToArray();
     }
 
+    private static int[] RowTable()
+    {
+        int[] rows = new int[512];
+        Array.Fill(rows, -1);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            rows[(int)Keys[i].from] = i;
+        }
+
+        return rows;
+    }
+
     private void PollMouse(Engine.Input input, in ViewLayout view)
     {
+        if (MouseButtonEvents.installed)
+        {
+            PollMouseEvents(input, view);
+            return;
+        }
+
         Vector2 window = Raylib.GetMousePosition();
         Vector2 p = view.WindowToView(window);
         bool moved = p != _lastView;
@@ -197,6 +264,46 @@ internal sealed class InputMapper
         {
             _pointerDown = false;
             input.PointerUp(0, p);
+        }
+    }
+
+    /// <summary>The left button's presses and releases in the order they came, each where the pointer was then; then the pointer's move.</summary>
+    private void PollMouseEvents(Engine.Input input, in ViewLayout view)
+    {
+        while (MouseButtonEvents.TryTake(out MouseButtonEvents.ButtonEvent e))
+        {
+            if (e.button != (int)MouseButton.Left)
+            {
+                continue;
+            }
+
+            Vector2 at = view.WindowToView(e.position);
+            if (e.pressed && !_pointerDown && view.Contains(e.position))
+            {
+                _pointerDown = true;
+                input.PointerDown(0, at);
+                _lastView = at;
+            }
+            else if (!e.pressed && _pointerDown)
+            {
+                _pointerDown = false;
+                input.PointerUp(0, at);
+                _lastView = at;
+            }
+        }
+
+        Vector2 p = view.WindowToView(Raylib.GetMousePosition());
+        if (p != _lastView)
+        {
+            _lastView = p;
+            if (_pointerDown)
+            {
+                input.PointerMove(0, p);
+            }
+            else
+            {
+                input.MoveMouse(p);
+            }
         }
     }
 

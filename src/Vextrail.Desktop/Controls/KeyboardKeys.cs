@@ -8,8 +8,10 @@ namespace Vextrail.Desktop.Controls;
 /// <summary>
 /// The keyboard's keys on their way to the game: each press is reported to the game as a keyboard key
 /// (the settings page learns new keys from it), and drives the game key its binding gives it until that
-/// same key is let go, even if the bindings change meanwhile. Sources are the rows of the host's key table,
-/// so two keys with one name (the two Enter keys) are held apart.
+/// same key is let go, even if the bindings change meanwhile. While a text field has the focus the keys
+/// are the field's: its editing keys drive themselves and no binding acts, so typing "a" into the name
+/// field never steers (nor moves its caret, as lane-left's Left would). Sources are the rows of the host's
+/// key table, so two keys with one name (the two Enter keys) are held apart.
 /// </summary>
 internal sealed class KeyboardKeys
 {
@@ -28,7 +30,9 @@ internal sealed class KeyboardKeys
             return;
         }
 
-        KeyCode game = bindings.GameKeyFor(key);
+        KeyCode game = world.UI.focused != null
+            ? (TextInput.IsEditingKey(key) ? key : KeyCode.None)
+            : bindings.GameKeyFor(key);
         if (game != KeyCode.None)
         {
             _driving[source] = game;

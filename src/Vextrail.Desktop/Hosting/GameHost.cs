@@ -4,6 +4,7 @@ using System.IO;
 using System.Numerics;
 using System.Threading;
 using Vextrail.Desktop.Cli;
+using Vextrail.Desktop.Controls;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 using Vextrail.Game;
@@ -156,6 +157,12 @@ internal sealed partial class GameHost : IDisposable
 
     public int seed { get; }
 
+    /// <summary>
+    /// The game keys held, by the window's keyboard and pad and by the input script alike: the accelerator
+    /// holds button 0, the brake key the HUD's brake, whoever presses them.
+    /// </summary>
+    public KeyHolds keys { get; } = new();
+
     /// <summary>The built-in driver, with <c>--autoplay</c>.</summary>
     public AutoPlayer? driver => _driver;
 
@@ -199,7 +206,8 @@ internal sealed partial class GameHost : IDisposable
         _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _loadsAtFrameStart = world.Scenes.loadCount;
         _createdAtFrameStart = world.objectsCreated;
-        _script?.FeedDue(stats.seconds + dt, world, _click);
+        _script?.FeedDue(stats.seconds + dt, world, keys, _click);
+        keys.KeepBrakeHeld(world);
         _driver?.BeforeFrame();
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);

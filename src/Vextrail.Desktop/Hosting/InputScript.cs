@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Text;
+using Vextrail.Desktop.Controls;
 using Vextrail.Desktop.Platform;
 using Vextrail.Engine;
 
@@ -15,7 +16,8 @@ namespace Vextrail.Desktop.Hosting;
 /// window), then the event. Blank lines and text after '#' are ignored; lines may come in any order
 /// (equal times keep file order). An event is fed just before the first frame whose clock reaches its time.
 /// <code>
-/// 0.5   key down LeftArrow        key names as in the game (LeftArrow, UpArrow, A, D, W, S, Escape, ...)
+/// 0.5   key down LeftArrow        game keys (LeftArrow, UpArrow, A, D, W, S, Escape, ...), held as the keyboard's are:
+///                                 UpArrow also holds button 0, DownArrow the HUD's brake
 /// 0.6   key up LeftArrow
 /// 0.7   key press RightArrow      down and up in one frame
 /// 1.0   pointer down 540 960      canvas units: 0..1080 across, 0..1920 up, origin bottom-left
@@ -99,15 +101,15 @@ internal sealed class InputScript
     /// Feeds every event due by <paramref name="clock"/> (the run's clock at the end of the coming frame).
     /// <paramref name="click"/> clicks the named button and returns null, or says why it could not.
     /// </summary>
-    public void FeedDue(double clock, World world, Func<string, string?> click)
+    public void FeedDue(double clock, World world, KeyHolds keys, Func<string, string?> click)
     {
         while (_next < _events.Count && _events[_next].time <= clock + 1e-9)
         {
-            Apply(_events[_next++], world, click);
+            Apply(_events[_next++], world, keys, click);
         }
     }
 
-    private static void Apply(ScriptEvent e, World world, Func<string, string?> click)
+    private static void Apply(ScriptEvent e, World world, KeyHolds keys, Func<string, string?> click)
     {
         Engine.Input input = world.Input;
         float scale = world.Screen.width / 1080f;
@@ -115,14 +117,14 @@ internal sealed class InputScript
         switch (e.action)
         {
             case ScriptAction.KeyDown:
-                input.PressKey(e.key);
+                keys.Press(world, e.key);
                 break;
             case ScriptAction.KeyUp:
-                input.ReleaseKey(e.key);
+                keys.Release(world, e.key);
                 break;
             case ScriptAction.KeyPress:
-                input.PressKey(e.key);
-                input.ReleaseKey(e.key);
+                keys.Press(world, e.key);
+                keys.Release(world, e.key);
                 break;
             case ScriptAction.PointerDown:
                 input.PointerDown(e.pointerId, p);

@@ -67,6 +67,11 @@ internal sealed class WindowRunner
             Raylib.SetWindowMaxSize(maxW, maxH);
             Raylib.SetTargetFPS(0);
             X11Errors.Install(_host);
+            if (MouseButtonEvents.Install(line => world.Log.Line(line)))
+            {
+                world.Log.Line("mouse buttons: every press and release is seen");
+            }
+
             return Loop(world, maxW, maxH);
         }
         finally
@@ -81,7 +86,7 @@ internal sealed class WindowRunner
         using var ui = new UiPainter();
         using var audio = new AudioBackend(world.Log);
         using var scaled = new ScaledScene();
-        var input = new InputMapper();
+        var input = new InputMapper(_host.keys);
         var shots = new Screenshots(_host.options.screenshotsAt);
         var pacer = new FramePacer();
         var shake = new VibrationShake();

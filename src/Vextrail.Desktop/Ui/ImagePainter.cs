@@ -15,6 +15,9 @@ internal sealed class ImagePainter
 {
     private const int CornerSegments = 8;
 
+    /// <summary>Multiplies the opacity of everything drawn (a faded world canvas).</summary>
+    public float alpha = 1f;
+
     public void Draw(Engine.Image img)
     {
         RectTransform? rt = img.rectTransform;
@@ -24,6 +27,7 @@ internal sealed class ImagePainter
         }
 
         Engine.Color c = Look(img, img.color);
+        c = c with { a = c.a * alpha };
         float fill = img.fillAmount;
         if (c.a <= 0.002f || fill <= 0f)
         {

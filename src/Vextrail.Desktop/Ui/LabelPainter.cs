@@ -21,6 +21,9 @@ internal sealed class LabelPainter
     private TextInput? _focused;
     private bool _caretOn;
 
+    /// <summary>Multiplies the opacity of the text drawn (a faded world canvas).</summary>
+    public float alpha = 1f;
+
     public LabelPainter(TextPainter text)
     {
         _text = text;
@@ -69,7 +72,7 @@ internal sealed class LabelPainter
 
         for (int i = 0; i < runs.Count; i++)
         {
-            _colours[i] = SceneRenderer.ToRl(label.RunColor(runs[i]));
+            _colours[i] = Faded(SceneRenderer.ToRl(label.RunColor(runs[i])));
         }
 
         if (runs.Count > 0)
@@ -97,9 +100,11 @@ internal sealed class LabelPainter
             _text.Build(layout, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs));
         }
 
-        _colours[0] = SceneRenderer.ToRl(label.color);
+        _colours[0] = Faded(SceneRenderer.ToRl(label.color));
         TextPainter.Draw(layout, topLeft, _colours.AsSpan(0, 1));
     }
+
+    private Raylib_cs.Color Faded(Raylib_cs.Color c) => alpha >= 1f ? c : c with { A = (byte)(c.A * alpha) };
 
     private void DrawCaret(Label label, TextLayout layout, Vector2 topLeft, float scale, Engine.Rect r)
     {

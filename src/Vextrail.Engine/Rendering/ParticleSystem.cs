@@ -36,6 +36,12 @@ public sealed class ParticleSystem : Component
 
     public float gravity { get; set; } = -4f;
 
+    /// <summary>
+    /// Where new particles draw their directions, lifetimes and sizes from: the world's random source unless
+    /// set. A system that is only a picture (a crash's sparks) gives its own, so the world's stays as it was.
+    /// </summary>
+    public WorldRandom? randomSource { get; set; }
+
     /// <summary>Added to every new particle's velocity: an emitter riding on something that moves gives its speed here, so the sparks keep up with it.</summary>
     public Vector3 emitterVelocity { get; set; }
 
@@ -68,17 +74,18 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         Vector3 origin = transform.position;
+        WorldRandom random = randomSource ?? Random;
         for (int i = 0; i < count && particleCount < _particles.Length; i++)
         {
-            Vector3 dir = Random.insideUnitSphere;
+            Vector3 dir = random.insideUnitSphere;
             dir.Y = MathF.Abs(dir.Y) + 0.2f;
             _particles[particleCount++] = new Particle
             {
                 position = origin,
                 velocity = (dir * startSpeed) + emitterVelocity,
                 age = 0f,
-                lifetime = startLifetime * Random.Range(0.7f, 1f),
-                size = startSize * Random.Range(0.6f, 1f),
+                lifetime = startLifetime * random.Range(0.7f, 1f),
+                size = startSize * random.Range(0.6f, 1f),
                 color = startColor,
             };
         }

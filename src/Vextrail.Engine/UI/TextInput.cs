@@ -28,6 +28,13 @@ public sealed class TextInput : Component
 
     public Signal<string> onValueChanged { get; } = new();
 
+    /// <summary>
+    /// Whether a key is one the field itself answers while it has the focus (Backspace, Delete, Left, Right,
+    /// Home, End, Return). A host typing into a field sends these as themselves and nothing else as a key.
+    /// </summary>
+    public static bool IsEditingKey(KeyCode key) => key is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow
+        or KeyCode.RightArrow or KeyCode.Home or KeyCode.End or KeyCode.Return;
+
     public bool isFocused { get; internal set; }
 
     public string text

@@ -5,9 +5,10 @@ using Vextrail.Game.Scenes;
 namespace Vextrail.Game.House;
 
 /// <summary>
-/// The house adverts' screens, over everything else: the interstitial (a poster for the garage, with a
-/// close button in the corner and a continue button under it) and the rewarded video (a little road film,
-/// the seconds still to watch, a bar, and the same close button). They survive scene loads while shown.
+/// The house adverts' screens, over everything else, on the game's own cards and in its type: the
+/// interstitial (a poster of the city street with the player's car, a close button in the corner and a
+/// continue button under it) and the rewarded video (the same street with its lane marks running, the
+/// seconds still to watch, a bar, and the same close button). They survive scene loads while shown.
 /// </summary>
 public static class HouseAdvertBuilder
 {
@@ -15,26 +16,27 @@ public static class HouseAdvertBuilder
     public const int SortingOrder = 1000;
 
     public static readonly Color Backdrop = new(0.03f, 0.04f, 0.09f, 0.97f);
-    public static readonly Color CardBlue = new(0.1f, 0.16f, 0.34f);
     public static readonly Color CloseGrey = new(0.22f, 0.24f, 0.32f);
+
+    /// <summary>How fast the video's road runs under the car, in road widths a second.</summary>
+    private const float VideoPace = 2.6f;
 
     public static HouseAdvertOverlay Interstitial(World w)
     {
         (HouseAdvertOverlay ad, Transform root) = Overlay(w, "HouseInterstitial", "AD  ·  VEXTRAIL");
 
-        Image card = UIBuilder.CreateImage(w, "AdvertCard", root, new Vector2(0f, 20f), new Vector2(900f, 1240f), CardBlue);
-        card.cornerRadius = 60f;
-        Poster(w, card.transform);
-        Label headline = UIBuilder.CreateLabel(w, "Headline", card.transform, new Vector2(0f, -150f), new Vector2(840f, 110f), "TEN CARS. ONE ROAD.", 78f);
+        Image card = UiKit.Box(w, "AdvertCard", root, new Vector2(0f, 20f), new Vector2(900f, 1240f), UiKit.Card, 60f);
+        Label brand = UIBuilder.CreateLabel(w, "Brand", card.transform, new Vector2(0f, 520f), new Vector2(840f, 150f), "VEXTRAIL", 130f);
+        brand.bold = true;
+        brand.color = UiKit.Accent;
+        UiKit.Caption(w, "Tagline", card.transform, new Vector2(0f, 420f), "ENDLESS THREE-LANE RACING", 40f, 840f);
+        Picture(w, "Poster", card.transform, new Vector2(0f, 100f), new Vector2(820f, 560f), 0f);
+        Label headline = UIBuilder.CreateLabel(w, "Headline", card.transform, new Vector2(0f, -270f), new Vector2(840f, 110f), "TEN CARS. ONE ROAD.", 72f);
         headline.bold = true;
-        headline.color = HudBuilder.Accent;
-        Label pitch = UIBuilder.CreateLabel(w, "Pitch", card.transform, new Vector2(0f, -290f), new Vector2(780f, 160f), "Collect coins on the road and unlock faster cars in the garage.", 48f);
-        pitch.color = Color.White;
-        Button go = UIBuilder.CreateButton(w, "AdvertContinueButton", card.transform, new Vector2(0f, -480f), new Vector2(600f, 140f), ad.Close);
-        Image goLook = go.GetComponent<Image>()!;
-        goLook.color = AlertBuilder.Go;
-        goLook.cornerRadius = 70f;
-        Caption(w, go.transform, new Vector2(600f, 140f), "CONTINUE", 58f);
+        headline.color = UiKit.Accent;
+        Label pitch = UIBuilder.CreateLabel(w, "Pitch", card.transform, new Vector2(0f, -380f), new Vector2(780f, 120f), "Collect coins on the road and unlock faster cars in the garage.", 44f);
+        pitch.color = UiKit.Soft;
+        UiKit.TextButton(w, "AdvertContinueButton", card.transform, new Vector2(0f, -520f), new Vector2(600f, 140f), AlertBuilder.Go, "CONTINUE", ad.Close, 58f);
         return ad;
     }
 
@@ -44,56 +46,33 @@ public static class HouseAdvertBuilder
         ad.rewarded = true;
         ad.seconds = seconds;
 
-        Image screen = UIBuilder.CreateImage(w, "VideoScreen", root, new Vector2(0f, 260f), new Vector2(960f, 600f), new Color(0.42f, 0.66f, 0.95f));
-        screen.cornerRadius = 30f;
-        screen.sceneObject.AddComponent<RectMask>();
-        Image grass = UIBuilder.CreateImage(w, "Grass", screen.transform, new Vector2(0f, -150f), new Vector2(960f, 300f), new Color(0.3f, 0.62f, 0.3f));
-        grass.raycastTarget = false;
-        Image road = UIBuilder.CreateImage(w, "Road", screen.transform, Vector2.Zero, new Vector2(380f, 600f), new Color(0.22f, 0.23f, 0.27f));
-        road.raycastTarget = false;
-        road.sceneObject.AddComponent<RectMask>();
-        RectTransform film = UIBuilder.CreateRect(w, "Film", road.transform, Vector2.Zero, new Vector2(380f, 900f));
-        for (int lane = -1; lane <= 1; lane += 2)
-        {
-            for (int k = 0; k < 8; k++)
-            {
-                Image mark = UIBuilder.CreateImage(w, $"Mark{lane}_{k}", film.transform, new Vector2(lane * 63f, -420f + (k * 140f)), new Vector2(14f, 70f), Color.White);
-                mark.raycastTarget = false;
-            }
-        }
-
-        ad.film = film;
-        Image car = UIBuilder.CreateImage(w, "Car", road.transform, new Vector2(0f, -150f), new Vector2(100f, 180f), new Color(0.9f, 0.15f, 0.12f));
-        car.cornerRadius = 28f;
-        car.raycastTarget = false;
-        Image cabin = UIBuilder.CreateImage(w, "Cabin", car.transform, new Vector2(0f, -6f), new Vector2(72f, 78f), new Color(0.15f, 0.18f, 0.26f));
-        cabin.cornerRadius = 16f;
-        cabin.raycastTarget = false;
-        // A dark band under the caption, so it reads over the pale sky and the lane marks alike.
-        Image band = UIBuilder.CreateImage(w, "VideoCaptionBand", screen.transform, new Vector2(0f, 240f), new Vector2(960f, 110f), new Color(0.03f, 0.04f, 0.09f, 0.6f));
+        UiKit.Box(w, "AdvertCard", root, new Vector2(0f, 120f), new Vector2(1000f, 1160f), UiKit.Card, 60f);
+        Label brand = UIBuilder.CreateLabel(w, "Brand", root, new Vector2(0f, 610f), new Vector2(900f, 110f), "VEXTRAIL", 90f);
+        brand.bold = true;
+        brand.color = UiKit.Accent;
+        Image screen = Picture(w, "VideoScreen", root, new Vector2(0f, 250f), new Vector2(920f, 600f), VideoPace);
+        // A dark band under the caption, so it reads over the pale sky and the towers alike.
+        Image band = UIBuilder.CreateImage(w, "VideoCaptionBand", screen.transform, new Vector2(0f, 245f), new Vector2(920f, 110f), new Color(0.03f, 0.04f, 0.09f, 0.6f));
         band.raycastTarget = false;
-        Label caption = UIBuilder.CreateLabel(w, "VideoCaption", screen.transform, new Vector2(0f, 240f), new Vector2(900f, 80f), "Watch to continue your race", 50f);
-        caption.bold = true;
+        Label caption = UiKit.Caption(w, "VideoCaption", screen.transform, new Vector2(0f, 245f), "WATCH TO CONTINUE YOUR RACE", 44f, 880f);
         caption.color = Color.White;
 
-        Label rewardIn = UIBuilder.CreateLabel(w, "RewardIn", root, new Vector2(-170f, -120f), new Vector2(420f, 110f), "Reward in", 60f);
-        rewardIn.color = Color.White;
+        Label rewardIn = UiKit.Caption(w, "RewardIn", root, new Vector2(-170f, -120f), "REWARD IN", 52f, 420f);
         rewardIn.alignment = TextAlignment.MiddleRight;
-        Label count = UIBuilder.CreateLabel(w, "RewardSeconds", root, new Vector2(165f, -120f), new Vector2(200f, 130f), "0", 110f);
-        count.bold = true;
-        count.color = HudBuilder.Accent;
+        Label count = UiKit.Number(w, "RewardSeconds", root, new Vector2(165f, -120f), 110f, 200f);
+        count.color = UiKit.Accent;
         count.alignment = TextAlignment.MiddleLeft;
         count.SetNumber((long)System.MathF.Ceiling(seconds));
         ad.countdownText = count;
 
-        Image track = UIBuilder.CreateImage(w, "RewardTrack", root, new Vector2(0f, -240f), new Vector2(900f, 32f), CloseGrey);
+        Image track = UIBuilder.CreateImage(w, "RewardTrack", root, new Vector2(0f, -240f), new Vector2(880f, 32f), CloseGrey);
         track.cornerRadius = 16f;
-        Image bar = UIBuilder.CreateImage(w, "RewardProgress", root, new Vector2(0f, -240f), new Vector2(900f, 32f), HudBuilder.Accent);
+        Image bar = UIBuilder.CreateImage(w, "RewardProgress", root, new Vector2(0f, -240f), new Vector2(880f, 32f), UiKit.Accent);
         bar.cornerRadius = 16f;
         bar.fillAmount = 0f;
         ad.progress = bar;
-        Label note = UIBuilder.CreateLabel(w, "RewardNote", root, new Vector2(0f, -330f), new Vector2(900f, 70f), "Closing it now gives no reward.", 42f);
-        note.color = new Color(0.7f, 0.74f, 0.85f);
+        Label note = UIBuilder.CreateLabel(w, "RewardNote", root, new Vector2(0f, -330f), new Vector2(880f, 70f), "Closing it now gives no reward.", 42f);
+        note.color = UiKit.Muted;
         return ad;
     }
 
@@ -136,35 +115,15 @@ public static class HouseAdvertBuilder
         return (ad, root);
     }
 
-    /// <summary>The poster: an evening sky over a road with its lane marks and a red car.</summary>
-    private static void Poster(World w, Transform card)
+    /// <summary>A rounded picture of the game's street, its lane marks moving at that pace (0 for a poster).</summary>
+    private static Image Picture(World w, string name, Transform parent, Vector2 at, Vector2 size, float pace)
     {
-        Image sky = UIBuilder.CreateImage(w, "Poster", card, new Vector2(0f, 250f), new Vector2(820f, 620f), new Color(1f, 0.6f, 0.28f));
-        sky.cornerRadius = 40f;
-        sky.raycastTarget = false;
-        sky.sceneObject.AddComponent<RectMask>();
-        Image sun = UIBuilder.CreateImage(w, "Sun", sky.transform, new Vector2(210f, 40f), new Vector2(180f, 180f), new Color(1f, 0.88f, 0.45f));
-        sun.cornerRadius = 90f;
-        Image farHill = UIBuilder.CreateImage(w, "FarHill", sky.transform, new Vector2(-250f, -250f), new Vector2(560f, 560f), new Color(0.42f, 0.34f, 0.58f));
-        farHill.cornerRadius = 280f;
-        Image nearHill = UIBuilder.CreateImage(w, "NearHill", sky.transform, new Vector2(280f, -300f), new Vector2(600f, 600f), new Color(0.32f, 0.27f, 0.48f));
-        nearHill.cornerRadius = 300f;
-        Image road = UIBuilder.CreateImage(w, "Road", sky.transform, new Vector2(0f, -200f), new Vector2(420f, 240f), new Color(0.2f, 0.21f, 0.25f));
-        for (int lane = -1; lane <= 1; lane += 2)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                UIBuilder.CreateImage(w, $"Mark{lane}_{k}", road.transform, new Vector2(lane * 70f, -90f + (k * 80f)), new Vector2(12f, 46f), Color.White);
-            }
-        }
-
-        Image car = UIBuilder.CreateImage(w, "Car", road.transform, new Vector2(0f, -40f), new Vector2(96f, 150f), new Color(0.92f, 0.16f, 0.12f));
-        car.cornerRadius = 26f;
-        Image cabin = UIBuilder.CreateImage(w, "Cabin", car.transform, new Vector2(0f, -4f), new Vector2(68f, 64f), new Color(0.15f, 0.18f, 0.26f));
-        cabin.cornerRadius = 14f;
-        Label brand = UIBuilder.CreateLabel(w, "Brand", sky.transform, new Vector2(0f, 220f), new Vector2(760f, 130f), "VEXTRAIL", 110f);
-        brand.bold = true;
-        brand.color = Color.White;
+        Image frame = UIBuilder.CreateImage(w, name, parent, at, size, Color.Black);
+        frame.cornerRadius = 40f;
+        frame.raycastTarget = false;
+        frame.sceneObject.AddComponent<RectMask>();
+        AdvertScenery.Street(w, frame.transform, size, pace);
+        return frame;
     }
 
     private static void Caption(World w, Transform parent, Vector2 size, string text, float fontSize)

@@ -24,9 +24,6 @@ public sealed class HouseAdvertOverlay : Component
     /// <summary>Fills as the video plays (rewarded).</summary>
     public Image? progress;
 
-    /// <summary>The moving lane marks of the video's picture (rewarded).</summary>
-    public RectTransform? film;
-
     /// <summary>Called once when the advert leaves the screen: true when a rewarded video ran to its end (always true for an interstitial).</summary>
     public Action<bool>? finished;
 
@@ -56,11 +53,6 @@ public sealed class HouseAdvertOverlay : Component
         }
 
         countdownText?.SetNumber((long)MathF.Ceiling(MathF.Max(0f, seconds - elapsed)));
-        if (film != null)
-        {
-            film.anchoredPosition = new System.Numerics.Vector2(0f, -((elapsed * 420f) % 140f));
-        }
-
         if (elapsed >= seconds)
         {
             Finish(true);

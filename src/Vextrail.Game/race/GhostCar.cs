@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game.Art;
 using Vextrail.Game.Cars;
@@ -11,12 +12,18 @@ namespace Vextrail.Game.Race;
 /// The ghost of the best run: a see-through copy of that run's car that drives where it drove, second for
 /// second of game time from the moment the car sets off. It is only a picture: no body, no collider, no
 /// tag, nothing the rules look for; traffic, rivals, ranks and rays never meet it. Switched by the
-/// settings page (<see cref="GameSettings.ghost"/>, on by default).
+/// settings page (<see cref="GameSettings.ghost"/>, on by default). It is never drawn nearer the camera than
+/// the player's car: it fades out as it comes back to the car and is gone once it is level with it or behind,
+/// so a ghost the player has overtaken never fills the view at the camera.
 /// </summary>
 public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
 {
     /// <summary>A pale blue, less than half opaque, glowing so it reads as a ghost in any light and fog.</summary>
     public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.42f);
+
+    /// <summary>How much farther from the camera than the player's car the ghost must be before it starts to show, and over how much it fades in.</summary>
+    public const float ShowsBeyondCar = 1.5f;
+    public const float FadeInOver = 6f;
 
     public GhostTrack? track;
 
@@ -24,6 +31,10 @@ public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
     public SceneObject? body;
 
     private readonly List<MeshRenderer> _renderers = new();
+    private Material? _look;
+    private Transform? _camera;
+    private Transform? _car;
+    private bool _shown = true;
     private long _builtInFrame;
     private float _runStart = -1f;
 
@@ -45,11 +56,11 @@ public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
         body = World.CreateObject("GhostBody", transform);
         CarCatalogue cars = CarCatalogue.Of(World);
         CarArt.Build(body, cars[Math.Clamp(track.car, 0, cars.Count - 1)].design);
-        var look = new Material("Ghost", Tint) { emission = new Color(0.3f, 0.5f, 0.65f) };
+        _look = new Material("Ghost", Tint) { emission = new Color(0.3f, 0.5f, 0.65f) };
         body.GetComponentsInChildren(_renderers);
         foreach (MeshRenderer r in _renderers)
         {
-            r.materials = new[] { look };
+            r.materials = new[] { _look };
         }
 
         GhostSample first = track.At(0f);
@@ -79,5 +90,41 @@ public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
 
         GhostSample s = track.At(Time.time - _runStart);
         transform.SetPositionAndRotation(s.position, s.rotation);
+        Fade();
+    }
+
+    /// <summary>The ghost's opacity from how much farther than the player's car it stands from the camera.</summary>
+    public static float Opacity(float ghostFromCamera, float carFromCamera) =>
+        Tint.a * Mathf.Clamp01((ghostFromCamera - carFromCamera - ShowsBeyondCar) / FadeInOver);
+
+    private void Fade()
+    {
+        if (_camera == null || _camera.sceneObject.isDestroyed)
+        {
+            _camera = FindWithTag(Tags.MainCamera)?.transform;
+        }
+
+        if (_car == null || _car.sceneObject.isDestroyed)
+        {
+            _car = FindWithTag(Tags.Player)?.transform;
+        }
+
+        if (_camera == null || _car == null || _look == null)
+        {
+            return;
+        }
+
+        Vector3 eye = _camera.position;
+        float alpha = Opacity(Vector3.Distance(eye, transform.position), Vector3.Distance(eye, _car.position));
+        _look.color = Tint with { a = alpha };
+        bool show = alpha > 0.005f;
+        if (show != _shown)
+        {
+            _shown = show;
+            foreach (MeshRenderer r in _renderers)
+            {
+                r.enabled = show;
+            }
+        }
     }
 }

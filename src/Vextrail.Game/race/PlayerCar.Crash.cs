@@ -46,6 +46,12 @@ public sealed partial class PlayerCar
     /// <summary>A continue is under way (the world stands still for its countdown).</summary>
     public bool isContinuing => _continuing;
 
+    /// <summary>Crashes of this car so far (a second car hit in the slide is another); the crash's pictures count on it.</summary>
+    public int crashCount { get; private set; }
+
+    /// <summary>Where the last crash met the other car: the point of its box nearest this car, in world space.</summary>
+    public Vector3 crashPoint { get; private set; }
+
     protected override void OnCollisionEnter(Collider other)
     {
         SceneObject hit = other.sceneObject;
@@ -73,6 +79,10 @@ public sealed partial class PlayerCar
         }
 
         _hitThisSlide.Add(owner);
+        Bounds b = other.bounds;
+        Vector3 c = transform.position;
+        crashPoint = new Vector3(System.Math.Clamp(c.X, b.min.X, b.max.X), b.center.Y, System.Math.Clamp(c.Z, b.min.Z, b.max.Z));
+        crashCount++;
         Crash();
     }
 

@@ -205,7 +205,12 @@ public sealed partial class PlayerCar : GameBehaviour, IWorldHashPart
         }
         else if (isGainSpeed)
         {
-            speed += RegainPerFrame;
+            // A held brake is never outweighed: the climb waits until it is let go.
+            if (!(isBraking && PointerHeld))
+            {
+                speed += RegainPerFrame;
+            }
+
             if (speed >= minSpeed)
             {
                 isGainSpeed = false;

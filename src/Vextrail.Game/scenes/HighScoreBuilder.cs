@@ -13,7 +13,8 @@ internal static class HighScoreBuilder
 {
     public const float RowHeight = 110f;
     public const float RowSpacing = 12f;
-    public const float ListPadding = 14f;
+    /// <summary>The list's edge is one gap wide, so the eleventh row begins exactly where the view ends.</summary>
+    public const float ListPadding = RowSpacing;
 
     /// <summary>Ten rows and their gaps: the list's height while its fitter is off.</summary>
     public const float TenRows = (2f * ListPadding) + (10f * RowHeight) + (9f * RowSpacing);
@@ -49,7 +50,7 @@ internal static class HighScoreBuilder
         ui.highScoreTabButtons[0] = localTab.GetComponent<Image>();
         ui.highScoreTabButtons[1] = worldTab.GetComponent<Image>();
 
-        Image view = UiKit.Box(w, "HighScoreList", t, new Vector2(0f, -40f), new Vector2(980f, TenRows + 4f), new Color(1f, 1f, 1f, 0.04f), 30f);
+        Image view = UiKit.Box(w, "HighScoreList", t, new Vector2(0f, -40f), new Vector2(980f, TenRows), new Color(1f, 1f, 1f, 0.04f), 30f);
         view.sceneObject.AddComponent<RectMask>();
         RectTransform content = UIBuilder.CreateRect(w, "HighScoreRows", view.transform, new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, TenRows), new Vector2(0.5f, 1f));
         VerticalLayout layout = content.sceneObject.AddComponent<VerticalLayout>();

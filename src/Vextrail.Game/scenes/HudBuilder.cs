@@ -16,6 +16,10 @@ public static class HudBuilder
 {
     public static readonly Color PanelColor = UiKit.Panel;
     public static readonly Color Accent = UiKit.Accent;
+
+    /// <summary>A first-run hint's words lie on this plate, inside a rim of the accent.</summary>
+    public static readonly Color HintPlate = new(0.05f, 0.06f, 0.11f, 0.94f);
+    public static readonly Color HintAccent = UiKit.Accent.WithAlpha(0.95f);
     public static readonly Color BrakeRed = new(0.86f, 0.16f, 0.14f, 0.9f);
 
     /// <summary>The card behind a notice's text.</summary>
@@ -23,6 +27,9 @@ public static class HudBuilder
 
     /// <summary>Where the new-best notice rests: canvas y 1572.</summary>
     public const float NoticeRestY = 1572f;
+
+    /// <summary>The notices' canvas: over the alerts' dimming, the rating window and the adverts.</summary>
+    public const int NoticesSortingOrder = 2000;
 
     public static void Build(UIManager ui)
     {
@@ -48,8 +55,10 @@ public static class HudBuilder
         ui.hintGroup = hints;
         Hints(w, hints.transform, ui);
 
-        NoticeBand band = Band(w, "NewHighScoreBand", root);
-        RectTransform notice = UIBuilder.CreateRect(w, "NewHighScore", root, new Vector2(0f, NoticeRestY - 960f), new Vector2(900f, 260f));
+        // The notices and banners ride over everything, the dialogs and adverts included, and never take a tap.
+        Transform notices = UIBuilder.CreateCanvas(w, "Notices", NoticesSortingOrder, ui.transform).transform;
+        NoticeBand band = Band(w, "NewHighScoreBand", notices);
+        RectTransform notice = NoticeRect(w, "NewHighScore", notices, NoticeRestY, new Vector2(900f, 240f));
         Label noticeText = notice.sceneObject.AddComponent<Label>();
         noticeText.fontSize = 70f;
         noticeText.bold = true;
@@ -64,17 +73,24 @@ public static class HudBuilder
         ResultsBuilder.Build(ui, root);
         HighScoreBuilder.Build(ui, root);
         StatsBuilder.Build(ui, root);
-        RivalBuilder.Build(ui, root);
+        RivalBuilder.Build(ui, root, notices);
         PauseBuilder.Build(ui, root);
         MenuBuilder.BuildQuitPrompt(ui, root);
         ui.threeTwoOneGoAnimation = Countdown(w, root);
         SettingsBuilder.Build(ui, root);
-        Notice(w, root, ui);
+        Notice(w, notices, ui);
         FrameRate(w, root);
 
         scorePanel.SetActive(false);
         brakePanel.SetActive(false);
     }
+
+    /// <summary>
+    /// A floating notice's rectangle, hung from its top edge at <paramref name="restY"/>: it grows and floats
+    /// up from there, so at rest and while it grows it stays below the score and coin panels.
+    /// </summary>
+    internal static RectTransform NoticeRect(World w, string name, Transform parent, float restY, Vector2 size) =>
+        UIBuilder.CreateRect(w, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, restY - (Canvas.ReferenceHeight * 0.5f)), size, new Vector2(0.5f, 1f));
 
     /// <summary>The band behind a floating notice, made before the notice so it lies under its words.</summary>
     internal static NoticeBand Band(World w, string name, Transform root)
@@ -151,16 +167,17 @@ public static class HudBuilder
         (ui.tapAndHoldAnimation, ui.tapAndHoldText) = Hint(w, parent, "TapAndHold", "Tap and hold to accelerate", new Vector2(0f, -270f), new Vector2(0f, -420f));
         (ui.swipeleftAnimation, ui.swipeLeftText) = Hint(w, parent, "SwipeLeft", "Swipe left to change lane", new Vector2(-200f, -270f), new Vector2(0f, -420f));
         (ui.swipeRightAnimation, ui.swipeRightText) = Hint(w, parent, "SwipeRight", "Swipe right to change lane", new Vector2(200f, -270f), new Vector2(0f, -420f));
-        // The brake hint's ring pulses on the brake itself, its text just above it.
-        (ui.breakAnimation, ui.breakText) = Hint(w, parent, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -540f));
+        // The brake hint's ring pulses on the brake itself, its text above it and clear of the speed gauge.
+        (ui.breakAnimation, ui.breakText) = Hint(w, parent, "Brake", "Hold BRAKE to slow down", new Vector2(-350f, -750f), new Vector2(-130f, -490f));
     }
 
     private static (SceneObject animation, SceneObject text) Hint(World w, Transform parent, string name, string text, Vector2 ringAt, Vector2 textAt)
     {
         Image ring = UiKit.Shape(w, name + "Animation", parent, ringAt, new Vector2(150f, 150f), Accent.WithAlpha(0.55f), 75f);
         ring.sceneObject.AddComponent<HintPulse>();
-        // A dark pill behind the words keeps them readable over white road markings.
-        Image pill = UiKit.Shape(w, name + "Text", parent, textAt, new Vector2(720f, 96f), PanelColor, 48f);
+        // A near-opaque dark pill with a bright rim keeps the words readable over road markings, sky or snow-white walls.
+        Image pill = UiKit.Shape(w, name + "Text", parent, textAt, new Vector2(720f, 96f), HintAccent, 48f);
+        UiKit.Shape(w, name + "Plate", pill.transform, Vector2.Zero, new Vector2(708f, 84f), HintPlate, 42f);
         Label label = UIBuilder.CreateLabel(w, name + "Words", pill.transform, Vector2.Zero, new Vector2(700f, 80f), text, 50f);
         label.bold = true;
         label.color = Color.White;
@@ -173,6 +190,7 @@ public static class HudBuilder
     private static void Notice(World w, Transform root, UIManager ui)
     {
         Image pill = UiKit.Shape(w, "Notice", root, new Vector2(0f, -440f), new Vector2(1040f, 150f), NoticeColor, 40f);
+        pill.raycastTarget = false;
         Label text = UIBuilder.CreateLabel(w, "NoticeText", pill.transform, Vector2.Zero, new Vector2(1000f, 130f), string.Empty, 30f);
         text.color = Color.White;
         text.richText = false;

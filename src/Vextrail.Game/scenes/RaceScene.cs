@@ -72,6 +72,8 @@ public static class RaceScene
         BuildCamera(w);
         BuildSpawner(w);
         w.CreateObject("Ghost").AddComponent<GhostCar>();
+        w.CreateObject("CrashEffects").AddComponent<CrashEffects>();
+        w.CreateObject("NitroPassLook").AddComponent<NitroPassLook>();
 
         SceneObject first = w.CreateObject(SegmentKind.City.ToString());
         SegmentTemplates.Build(first, SegmentKind.City, FirstGeneratorZ);

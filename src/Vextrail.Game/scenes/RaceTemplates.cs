@@ -87,18 +87,24 @@ public static class RaceTemplates
             wheel.AddComponent<RotateWheel>();
         }
 
-        RankCanvas(root, parts);
+        RankCanvas(root, parts, own: true);
     });
 
     /// <summary>World units per canvas unit of a rank canvas: small enough not to hide the cars ahead.</summary>
     public const float RankCanvasScale = 0.007f;
 
-    /// <summary>The small canvas above a racing car that shows its place (hidden until a rival race).</summary>
-    internal static Canvas RankCanvas(SceneObject root, CarParts parts)
+    /// <summary>The player's own place, on the back of its roof: smaller, and low enough that it never stands over the road ahead.</summary>
+    public const float OwnRankCanvasScale = 0.0045f;
+
+    /// <summary>
+    /// The small canvas that shows a racing car's place (hidden until a rival race): over a rival's roof; on
+    /// the player's own car (<paramref name="own"/>) small, at the back of the roof, over the car itself.
+    /// </summary>
+    internal static Canvas RankCanvas(SceneObject root, CarParts parts, bool own = false)
     {
-        Canvas canvas = UIBuilder.CreateWorldCanvas(root.World, Tags.CanvasRankLive, root.transform, new Vector2(240f, 110f), RankCanvasScale);
+        Canvas canvas = UIBuilder.CreateWorldCanvas(root.World, Tags.CanvasRankLive, root.transform, new Vector2(240f, 110f), own ? OwnRankCanvasScale : RankCanvasScale);
         canvas.sceneObject.tag = Tags.CanvasRankLive;
-        canvas.transform.localPosition = parts.rankCanvasPosition;
+        canvas.transform.localPosition = own ? parts.ownRankCanvasPosition : parts.rankCanvasPosition;
         Image plate = canvas.sceneObject.AddComponent<Image>();
         plate.color = new Color(0.05f, 0.06f, 0.1f, 0.7f);
         plate.cornerRadius = 40f;

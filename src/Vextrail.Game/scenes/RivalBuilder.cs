@@ -30,11 +30,12 @@ internal static class RivalBuilder
         (RivalCarDesigns.Names[1], "Leave all three of us 70 behind and 100 coins are yours. Let one of us get 180 clear and you lose.", 1),
     };
 
-    public static void Build(UIManager ui, Transform root)
+    /// <param name="notices">The notices' canvas, over everything: the "Let's Race!" banner goes there.</param>
+    public static void Build(UIManager ui, Transform root, Transform notices)
     {
         World w = ui.World;
         Conversation(w, root, ui);
-        RaceBanner(w, root, ui);
+        RaceBanner(w, notices, ui);
         ui.WinAnimation = ResultBanner(w, root, "WinAnimation", true);
         ui.LoseAnimation = ResultBanner(w, root, "LoseAnimation", false);
     }
@@ -120,7 +121,7 @@ internal static class RivalBuilder
     private static void RaceBanner(World w, Transform root, UIManager ui)
     {
         NoticeBand band = HudBuilder.Band(w, "AICarIntroBand", root);
-        RectTransform rect = UIBuilder.CreateRect(w, "AICarIntro", root, new Vector2(0f, RaceBannerRestY - 960f), new Vector2(900f, 220f));
+        RectTransform rect = HudBuilder.NoticeRect(w, "AICarIntro", root, RaceBannerRestY, new Vector2(900f, 160f));
         Label text = rect.sceneObject.AddComponent<Label>();
         band.notice = rect;
         band.text = text;

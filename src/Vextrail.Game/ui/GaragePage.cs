@@ -149,6 +149,7 @@ public sealed class GaragePage : PagePresenter
         {
             playFromSelectCarButton?.SetActive(false);
             buyFromSelectCarButton?.SetActive(true);
+            DisabledLook.Set(buyFromSelectCarButton, Store.GetInt(StoreKeys.TotalCoinsCollected) < pricePlayerCar[tempSelectPlayerCar]);
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class HighScorePage : PagePresenter
         }
 
         worldPageButtons?.SetActive(global);
+        LookOfPageArrows();
         SettingSwitch.MarkTabs(highScoreTabButtons, global ? 1 : 0);
         ShowWhetherEmpty(global);
         MoveY(HighScoreMenu, 0f, UIManager.MenuSlideInSeconds);
@@ -88,6 +89,16 @@ public sealed class HighScorePage : PagePresenter
     {
         currentGlobalHighscorePageIndex += goToPreviousPage ? -1 : 1;
         GoToHighScore(true);
+    }
+
+    /// <summary>The world tab lists the whole snapshot on one page, so its arrows look disabled (a press still steps the counter).</summary>
+    private void LookOfPageArrows()
+    {
+        Transform? arrows = worldPageButtons?.transform;
+        for (int i = 0; i < (arrows?.childCount ?? 0); i++)
+        {
+            DisabledLook.Set(arrows!.GetChild(i).sceneObject, disabled: true);
+        }
     }
 
     /// <summary>Back on the high-score page: the page slides up and away and the first ten rows go.</summary>

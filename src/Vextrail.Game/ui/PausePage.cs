@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
 using Vextrail.Game.Race;
+using Vextrail.Game.Services;
 
 namespace Vextrail.Game.Ui;
 
@@ -26,10 +27,12 @@ public sealed class PausePage : PagePresenter
     {
         HudPage hud = ui.hud;
 
-        // From the crash until a continue puts the car back on the road the run is not on to pause: the
-        // offer, the adverts and the continue's own countdown hold the screen, and the continue would
-        // unfreeze the game under the pause page. The request is dropped, not kept for later.
-        if (FindPlayerCar() is { isEnemyCollided: true })
+        // The crash's slide pauses as any moment of a run does. Once the crashed car is at rest the screen
+        // belongs to what follows: the continue offer's alert, the adverts and the continue's own countdown
+        // (which would unfreeze the game under the pause page); nor does a pause come over any open alert.
+        // The request is dropped, not kept for later.
+        if ((FindPlayerCar() is { isEnemyCollided: true } && FindSession() is { gameStarted: false })
+            || FindObjectOfType<NotificationAlertPanelController>() != null)
         {
             hud.isGamePaused = false;
             return;
@@ -126,7 +129,9 @@ public sealed class PausePage : PagePresenter
         if (!toConversation)
         {
             hud.breakePanelObject?.SetActive(true);
-            ui.hints.ShowHints(true);
+
+            // A car resumed in its crash's slide keeps its hints hidden, as the crash left them.
+            ui.hints.ShowHints(FindPlayerCar() is not { isEnemyCollided: true });
         }
 
         GameSession? session = FindSession();

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
 using Vextrail.Game.Services;
@@ -23,6 +24,9 @@ public sealed class ResultsPage : PagePresenter
     public Label? totalCoinScoreText;
 
     public SceneObject? coinFXRestartMenu;
+
+    /// <summary>The dimming behind the page: it stays put and fades in while the page slides, so no edge of it crosses the screen.</summary>
+    public Image? restartMenuShade;
 
     /// <summary>Set by each run end: the run's score took place 10 or missed the table.</summary>
     public bool activateContentFitter;
@@ -48,6 +52,7 @@ public sealed class ResultsPage : PagePresenter
         OfferRating(store);
         Log.Line("Game Over");
         MoveX(RestartMenu, 0f, UIManager.ResultsSlideSeconds);
+        Dim(UiPalette.ShadeColor.a, UIManager.ResultsSlideSeconds);
         ui.SetPage(Page.Restart);
         ui.hud.scorePanelObject?.SetActive(false);
         ui.hud.breakePanelObject?.SetActive(false);
@@ -83,6 +88,7 @@ public sealed class ResultsPage : PagePresenter
     public IEnumerator<Wait> LoadSceneTask()
     {
         MoveX(RestartMenu, UIManager.PageOutRight, 0f);
+        Dim(0f, 0f);
         ui.introComplete = false;
         int change = ui.ReloadGame();
         RunStart.Begin(World, RunEntry.Restart, RunStart.LastDaily(World));
@@ -98,6 +104,7 @@ public sealed class ResultsPage : PagePresenter
     {
         MoveX(ui.MainMenu, 0f, 0f);
         MoveX(RestartMenu, UIManager.PageOutRight, 0f);
+        Dim(0f, 0f);
         ui.ReloadGame();
         yield return Wait.NextFrame;
         ui.ResetCurrentScore();
@@ -152,6 +159,24 @@ public sealed class ResultsPage : PagePresenter
         popup.CountCustomEvent();
         popup.ShowIfAllowed();
         store.SetInt(StoreKeys.FirstTimeRateUs, 1);
+    }
+
+    private void Dim(float alpha, float seconds)
+    {
+        if (restartMenuShade == null)
+        {
+            return;
+        }
+
+        World.Tweens.Kill(restartMenuShade);
+        if (seconds > 0f)
+        {
+            World.Tweens.FadeTo(restartMenuShade, alpha, seconds);
+        }
+        else
+        {
+            restartMenuShade.color = restartMenuShade.color with { a = alpha };
+        }
     }
 
     private void ShowDistance()

@@ -120,9 +120,7 @@ public sealed partial class AIEnemy : GameBehaviour
         Shot(cam3, Tags.AICam3, true);
 
         yield return Wait.Seconds(tuning.thirdShot);
-        int ahead = Random.Range(tuning.placeAheadMin, tuning.placeAheadMax + 1);
-        Vector3 p = transform.position;
-        transform.position = new Vector3(p.X, p.Y, player!.transform.position.Z + ahead);
+        PlaceAhead(Random.Range(tuning.placeAheadMin, tuning.placeAheadMax + 1));
         Shot(cam3, Tags.AICam3, false);
         gameSession!.AIConvo = false;
         FindObjectOfType<CameraFollow>()?.Reset();

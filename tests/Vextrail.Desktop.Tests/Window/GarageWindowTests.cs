@@ -33,16 +33,20 @@ public sealed class GarageWindowTests : IClassFixture<GarageWindowRun>
     }
 
     [WindowFact]
-    public void TheNextCarIsLockedWithItsPriceAndAGoldBuyButton()
+    public void TheNextCarIsLockedWithItsPriceAndABuyButtonGreyedWhileTheBalanceIsShort()
     {
         Assert.True(_run.exitCode == 0, _run.stderr);
         PngImage shot = PngImage.Load(_run.locked);
         Assert.True(Gold(shot.At(195, 527)), $"no coin beside the price: {shot.At(195, 527)}");
         Assert.True(Count(shot, 250, 340, 512, 542, Gold) > 40, "no price beside the coin");
-        Assert.True(Gold(shot.At(140, 875)), $"no gold Buy button: {shot.At(140, 875)}");
+
+        // A fresh install has no coins: Buy is there, greyed.
+        Assert.True(Grey(shot.At(140, 875)), $"no greyed Buy button: {shot.At(140, 875)}");
     }
 
     private static bool Gold((byte r, byte g, byte b) p) => p.r > 215 && p.g > 150 && p.g < 225 && p.b < 100;
+
+    private static bool Grey((byte r, byte g, byte b) p) => Math.Abs(p.r - p.g) < 16 && Math.Abs(p.g - p.b) < 16 && p.r > 90 && p.r < 200;
 
     private static bool Green((byte r, byte g, byte b) p) => p.g > p.r + 60 && p.g > p.b + 30;
 

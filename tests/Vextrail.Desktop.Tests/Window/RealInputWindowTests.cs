@@ -46,6 +46,61 @@ public class RealInputWindowTests
         Assert.True(game < real - 2.0, $"the click did not pause the run: {game:0.00} s of game time in {real:0.00} s");
     }
 
+    /// <summary>
+    /// Taps shorter than a frame: xdotool presses and lets go with nothing between, as a touchpad tap or a
+    /// synthetic click does. The tap on Play starts the run, and a tap of Escape then pauses it.
+    /// </summary>
+    [XdotoolWindowFact]
+    public async Task APressAndReleaseWithinOneFrameIsATapOnPlayAndOnEscape()
+    {
+        string xdotool = XdotoolWindowFactAttribute.Xdotool;
+        Vector2 play = ButtonInWindow("PlayButton", 540, 960, afterPlay: false);
+        using var dir = new TempDir();
+        string script = $"""
+            dotnet '{GameProcess.GameDll}' --seconds 12 --seed 5 --data-dir '{dir["data"]}' --summary '{dir["s.json"]}' &
+            game=$!
+            {WaitForLogLine(dir)}
+            w=$({xdotool} search --sync --pid "$game" | head -n 1)
+            {xdotool} windowfocus --sync "$w"
+            wait_for_log_containing 'first frame drawn'
+            sleep 1
+            {xdotool} mousemove --window "$w" {(int)play.X} {(int)play.Y} mousedown 1 mouseup 1
+            wait_for_log '{RunStarted}'
+            {xdotool} key --delay 0 Escape
+            wait $game
+            """;
+        (double real, double game) = await RunAndReadClocks(dir, "taps.sh", script);
+        Assert.Equal(12.0, real, 1);
+        Assert.True(game < real - 2.0, $"the quick Escape did not pause the run: {game:0.00} s of game time in {real:0.00} s");
+    }
+
+    /// <summary>
+    /// The brake key goes down while the pause page hides the brake and is held through the resume: the car
+    /// brakes once the run is back ("Breaking now", the car's line for each frame of braking).
+    /// </summary>
+    [XdotoolWindowFact]
+    public async Task TheBrakeKeyHeldWhileThePauseHidesTheBrakeBrakesOnceTheRunIsBack()
+    {
+        string xdotool = XdotoolWindowFactAttribute.Xdotool;
+        using var dir = new TempDir();
+        File.WriteAllText(dir["play.txt"], PlayScript);
+        string script = $"""
+            dotnet '{GameProcess.GameDll}' --seconds 14 --seed 5 --data-dir '{dir["data"]}' --input-script '{dir["play.txt"]}' &
+            game=$!
+            {WaitForLogLine(dir)}
+            w=$({xdotool} search --sync --pid "$game" | head -n 1)
+            {xdotool} windowfocus --sync "$w"
+            wait_for_log '{RunStarted}'
+            {xdotool} keydown Escape sleep 0.2 keyup Escape sleep 0.5 keydown Down sleep 0.3 keydown Escape sleep 0.2 keyup Escape
+            wait_for_log 'Breaking now'
+            {xdotool} keyup Down
+            wait $game
+            """;
+        File.WriteAllText(dir["brake.sh"], script);
+        (int code, string _, string err) = await GameProcess.RunShellAsync(dir["brake.sh"], TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+    }
+
     [XdotoolWindowFact]
     public async Task TheRealEscapeKeyIsTheBackKeyAndNeverClosesTheWindow()
     {
@@ -118,7 +173,10 @@ public class RealInputWindowTests
         wait_for_log_containing() { wait_until -F "$1"; }
         """;
 
-    private static Vector2 PauseButtonInWindow(int width, int height)
+    private static Vector2 PauseButtonInWindow(int width, int height) => ButtonInWindow("PauseButton", width, height, afterPlay: true);
+
+    /// <summary>Where a button of the real scene's layout lies in a window of that size: on the main menu, or on the HUD once Play has been pressed.</summary>
+    private static Vector2 ButtonInWindow(string name, int width, int height, bool afterPlay)
     {
         var world = new World(5);
         VextrailGame.Register(world, new GameServices(new MemoryProgressStore()));
@@ -126,15 +184,19 @@ public class RealInputWindowTests
         world.Screen.SetSize(view.width, view.height);
         world.Scenes.LoadImmediately(Tags.GameScene);
         world.Step(1f / 60f);
-        world.UI.Click(world.Find("PlayButton") ?? throw new InvalidOperationException("the main menu has no PlayButton"));
-
-        // The HUD comes in beside the main menu as it slides away, and is in its place once the menu has gone.
-        for (int i = 0; i < 70; i++)
+        if (afterPlay)
         {
-            world.Step(1f / 60f);
+            world.UI.Click(world.Find("PlayButton") ?? throw new InvalidOperationException("the main menu has no PlayButton"));
+
+            // The HUD comes in beside the main menu as it slides away, and is in its place once the menu has gone.
+            for (int i = 0; i < 70; i++)
+            {
+                world.Step(1f / 60f);
+            }
         }
-        SceneObject pause = world.Find("PauseButton") ?? throw new InvalidOperationException("the HUD has no PauseButton");
-        Engine.Rect r = pause.GetComponent<RectTransform>()!.GetCanvasRect();
+
+        SceneObject button = world.Find(name) ?? throw new InvalidOperationException($"no {name} on screen");
+        Engine.Rect r = button.GetComponent<RectTransform>()!.GetCanvasRect();
         float scale = view.width / Canvas.ReferenceWidth;
         return new Vector2(view.x + (r.center.X * scale), view.y + ((Canvas.ReferenceHeight - r.center.Y) * scale));
     }

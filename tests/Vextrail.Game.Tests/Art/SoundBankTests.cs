@@ -141,6 +141,23 @@ public class SoundBankTests
         Assert.Equal(new SoundBank().Get(SoundBank.Crash).samples, new SoundBank().Get(SoundBank.Crash).samples);
     }
 
+    /// <summary>
+    /// The crash lands with a thud that carries: its low body (50 to 150 Hz) is still more than half as strong
+    /// in the second tenth of a second as in the first, and a third as strong in the third, far above its
+    /// crumpled metal; a thud that dies at once is lost under the burst of the impact.
+    /// </summary>
+    [Fact]
+    public void TheCrashLandsWithAThudThatCarriesThroughItsFirstFifthOfASecond()
+    {
+        float[] s = Bank.Get(SoundBank.Crash).samples;
+        int tenth = SoundRecipes.SampleRate / 10;
+        double Low(int window) => Enumerable.Range(0, 11).Sum(k => Spectrum.Magnitude(s, window * tenth, tenth, 50 + (k * 10), SoundRecipes.SampleRate));
+        double Metal(int window) => Enumerable.Range(0, 11).Sum(k => Spectrum.Magnitude(s, window * tenth, tenth, 1000 + (k * 200), SoundRecipes.SampleRate));
+        Assert.True(Low(1) > 0.5 * Low(0), $"the thud fell from {Low(0):0.000} to {Low(1):0.000} in its second tenth of a second");
+        Assert.True(Low(2) > 0.3 * Low(0), $"the thud fell from {Low(0):0.000} to {Low(2):0.000} in its third tenth of a second");
+        Assert.True(Low(0) > 10 * Metal(0), "the metal drowns the thud");
+    }
+
     private static double Correlation(float[] s, int a, int b, int n)
     {
         double ab = 0, aa = 0, bb = 0;

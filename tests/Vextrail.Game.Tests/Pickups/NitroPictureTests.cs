@@ -1,7 +1,10 @@
 using System.Numerics;
 using Vextrail.Engine;
+using Vextrail.Game.Art;
 using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Vextrail.Game.Road;
+using Vextrail.Game.Scenes;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Pickups;
@@ -29,6 +32,55 @@ public sealed class NitroPictureTests
         t.Until(() => !t.session.increaseSpeedEffect && !t.session.decreaseSpeedEffect, "the effect wears off");
         Place(t, nitro);
         Assert.True(bottle.enabled);
+    }
+
+    /// <summary>
+    /// Under the speed-up nitro the car drives through a traffic car ahead in its lane: while the two overlap
+    /// the traffic car is drawn faded and the car's lamps are glass with the rest of it, so the pass reads as
+    /// one see-through car going through another; apart again, the traffic car and the lamps look as before.
+    /// </summary>
+    [Fact]
+    public void ATrafficCarPassedUnderTheSpeedUpNitroIsDrawnFadedWhileTheyOverlap()
+    {
+        SceneTest t = new SceneTest(6, s => s.SetInt(StoreKeys.TimesPlayed, 3)).Load().Racing();
+        t.ClearTraffic();
+        MeshRenderer lamps = t.car.transform.Find("TailLamps")!.sceneObject.GetComponent<MeshRenderer>()!;
+        Material ownLamps = lamps.material!;
+        t.Take(PickupKind.SpeedUpNitro);
+        Vector3 at = t.car.transform.position;
+        SceneObject traffic = t.world.Instantiate(RaceTemplates.StandardTraffic[0], new Vector3(at.X, Lanes.RoadY, at.Z + 25f), Quaternion.Identity);
+        t.Frames(1);
+        EnemyCar slow = traffic.GetComponent<EnemyCar>()!;
+        slow.constantSpeed = slow.speed = 20f;
+        slow.willItChangeLane = false;
+        var look = new System.Collections.Generic.List<MeshRenderer>();
+        traffic.GetComponentsInChildren(look);
+        Material[] own = look[0].materials;
+        Assert.Same(t.session.glassMaterial, lamps.material);
+
+        bool overlapped = false;
+        t.Until(
+            () =>
+            {
+                Bounds car = t.car.GetComponent<MeshCollider>()!.bounds;
+                Bounds other = traffic.GetComponent<Collider>()!.bounds;
+                bool overlap = car.min.Z < other.max.Z && other.min.Z < car.max.Z;
+                if (overlap)
+                {
+                    overlapped = true;
+                    Assert.All(look, r => Assert.True(r.material!.color.a <= NitroPassLook.PassedOpacity + 0.01f, $"{r.sceneObject.name} is drawn whole inside the nitro car"));
+                }
+
+                return overlapped && !overlap;
+            },
+            "the car drives through the traffic car",
+            600);
+        t.Frames(1);
+        Assert.False(t.car.isEnemyCollided);
+        Assert.Same(own, look[0].materials);
+        t.Until(() => !t.session.increaseSpeedEffect, "the nitro wears off", 600);
+        t.Frames(1);
+        Assert.Same(ownLamps, lamps.material);
     }
 
     private static void Place(SceneTest t, SceneObject nitro)

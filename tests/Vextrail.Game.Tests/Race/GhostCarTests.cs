@@ -17,14 +17,17 @@ namespace Vextrail.Game.Tests.Race;
 public sealed class GhostCarTests
 {
     /// <summary>A run straight down the centre lane at 60 a second for two minutes, through whatever traffic is there.</summary>
-    private static GhostTrack Straight(int car = 0)
+    private static GhostTrack Straight(int car = 0) => Straight(car, 60f);
+
+    /// <summary>As <see cref="Straight(int)"/> at another speed, setting off <paramref name="ahead"/> in front of where the car starts.</summary>
+    private static GhostTrack Straight(int car, float speed, float ahead = 0f)
     {
         var samples = new List<GhostSample>();
         Vector3 start = RaceTemplates.CarStart;
         for (int i = 0; i <= 120 * 20; i++)
         {
             float t = i / 20f;
-            samples.Add(new GhostSample(t, start + new Vector3(0f, 0f, 60f * t), Quaternion.Identity));
+            samples.Add(new GhostSample(t, start + new Vector3(0f, 0f, ahead + (speed * t)), Quaternion.Identity));
         }
 
         return new GhostTrack(car, samples);
@@ -117,6 +120,47 @@ public sealed class GhostCarTests
         ghost.body.GetComponentsInChildren(renderers);
         Assert.True(renderers.Count >= 7, "body, lamps and four wheels");
         Assert.All(renderers, r => Assert.True(r.material!.transparent, $"{r.sceneObject.name} is see-through"));
+    }
+
+    /// <summary>
+    /// A ghost slower than the car (10 a second, in the centre lane beside it), overtaken as the car speeds away:
+    /// while it is well ahead it shows as it always has; it fades as the car comes up to it and is not drawn at
+    /// all once the car is level with it or past it, so it never fills the view at the camera.
+    /// </summary>
+    [Fact]
+    public void TheGhostFadesAsTheCarComesUpToItAndIsNeverDrawnNearerTheCameraThanTheCar()
+    {
+        var t = new SceneTest(seed: 2, store: s => s.SetInt(StoreKeys.TimesPlayed, 2));
+        BestRun.Offer(t.world, 900, Straight(car: 3, speed: 10f, ahead: 30f));
+        t.Load().Racing();
+        t.ClearTraffic();
+        GhostCar ghost = Ghost(t);
+        var renderers = new List<MeshRenderer>();
+        ghost.body!.GetComponentsInChildren(renderers);
+        Transform camera = t.Tagged(Tags.MainCamera).transform;
+        t.Frames(2);
+
+        // Set off 30 ahead of the car: the ghost shows at its full see-through.
+        Assert.All(renderers, r => Assert.True(r.enabled && r.material!.color.a == GhostCar.Tint.a, $"{r.sceneObject.name} is not drawn as the ghost"));
+
+        t.HoldScreen();
+        bool faded = false;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            t.Frames(1);
+            float ghostFromCamera = Vector3.Distance(camera.position, ghost.transform.position);
+            float carFromCamera = Vector3.Distance(camera.position, t.car.transform.position);
+            bool drawn = renderers.Exists(r => r.enabled && r.material!.color.a > 0f);
+            if (ghostFromCamera <= carFromCamera)
+            {
+                Assert.False(drawn, $"the ghost is drawn {carFromCamera - ghostFromCamera:0.0} nearer the camera than the car");
+            }
+
+            faded |= drawn && renderers[0].material!.color.a is > 0f and < 0.4f;
+        }
+
+        Assert.True(faded, "the ghost went from shown to gone without fading");
+        Assert.True(ghost.transform.position.Z < t.car.transform.position.Z - 30f, "the car has not left the ghost behind");
     }
 
     [Theory]

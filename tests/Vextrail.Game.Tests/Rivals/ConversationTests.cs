@@ -215,14 +215,14 @@ public sealed class ConversationTests
 
         t.Seconds(0.8f);
         Assert.InRange(text.color.a, 0.05f, 0.95f);
-        Assert.True(rect.GetCanvasRect().center.Y > RivalBuilder.RaceBannerRestY + 20f, "the banner floats up");
+        Assert.True(rect.position.Y > RivalBuilder.RaceBannerRestY + 20f, "the banner floats up");
 
         t.Seconds(0.8f);
         Assert.Equal(string.Empty, text.text);
         Assert.Equal(1f, text.color.a);
         Assert.Equal(Vector3.One, rect.transform.localScale);
         t.Seconds(1.1f);
-        Assert.Equal(RivalBuilder.RaceBannerRestY, rect.GetCanvasRect().center.Y, 1);
+        Assert.Equal(RivalBuilder.RaceBannerRestY, rect.position.Y, 1);
     }
 
     [Fact]

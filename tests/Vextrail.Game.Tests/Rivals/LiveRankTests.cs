@@ -100,6 +100,53 @@ public sealed class LiveRankTests
         Assert.Equal("paused", mine.text);
     }
 
+    /// <summary>
+    /// The player's own place never stands over the car ahead in its lane, as the chase camera sees them: the
+    /// label's box on screen (projected as the window draws it) stays clear of the car's, near or far.
+    /// </summary>
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(12f)]
+    [InlineData(20f)]
+    [InlineData(35f)]
+    public void ThePlayersOwnPlaceNeverStandsOverTheCarAheadOnScreen(float ahead)
+    {
+        (RivalRace t, List<AIEnemy> rivals) = Race();
+        AIEnemy front = rivals[1];
+        front.transform.position = new Vector3(t.carPosition.X, front.transform.position.Y, t.carPosition.Z + ahead);
+        Spread(t, rivals, new[] { -40f, ahead, -40f });
+        front.transform.position = front.transform.position with { X = t.carPosition.X };
+        t.Frames(2);
+
+        Camera camera = t.Tagged(Tags.MainCamera).GetComponent<Camera>()!;
+        Matrix4x4 vp = Desktop.Rendering.GlMath.View(camera.transform.position, camera.transform.rotation)
+            * Desktop.Rendering.GlMath.Perspective(camera.fieldOfView, t.world.Screen.width / (float)t.world.Screen.height, camera.nearClipPlane, camera.farClipPlane);
+        Canvas own = t.session.playerRankCanvas!.GetComponent<Canvas>()!;
+        Rect r = own.rectTransform!.GetCanvasRect();
+        (Vector2 min, Vector2 max) label = Box(vp, own.CanvasToWorld(new Vector2(r.xMin, r.yMin)), own.CanvasToWorld(new Vector2(r.xMax, r.yMax)));
+        Bounds b = front.GetComponent<Collider>()!.bounds;
+        (Vector2 min, Vector2 max) car = Box(vp, b.min, b.max);
+        bool meet = label.min.X < car.max.X && car.min.X < label.max.X && label.min.Y < car.max.Y && car.min.Y < label.max.Y;
+        Assert.False(meet, $"{ahead} ahead, the player's place {label} stands over the car ahead {car}");
+    }
+
+    /// <summary>The screen box (clip space, x and y in -1..1) of the box between two corners.</summary>
+    private static (Vector2 min, Vector2 max) Box(Matrix4x4 vp, Vector3 a, Vector3 b)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
+            Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), vp);
+            var p = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return (min, max);
+    }
+
     private static (RivalRace t, List<AIEnemy> rivals) Race()
     {
         var t = new RivalRace();

@@ -66,6 +66,29 @@ public sealed class HouseAdvertTests
     }
 
     [Fact]
+    public void TheVideosLaneMarksRunTowardsTheViewerGrowingAsTheyNearEvenWithTheGameStopped()
+    {
+        (SceneTest t, HouseAdverts ads) = Menu();
+        ads.ShowRewardedVideo((_, _) => { });
+        AdvertRoad road = t.world.FindObjectOfType<AdvertRoad>()!;
+        t.world.Time.timeScale = 0f;
+        t.Frames(1);
+        Rect[] before = System.Array.ConvertAll(road.marks.ToArray(), m => m.rectTransform!.GetCanvasRect());
+        t.Seconds(0.1f);
+        Rect[] after = System.Array.ConvertAll(road.marks.ToArray(), m => m.rectTransform!.GetCanvasRect());
+
+        int perLine = road.marks.Count / 2;
+        for (int k = 0; k < perLine; k++)
+        {
+            Assert.True(after[k].yMin < before[k].yMin && after[k].height > before[k].height, $"mark {k} comes nearer and grows");
+            if (k > 0)
+            {
+                Assert.True(before[k].yMin > before[k - 1].yMin && before[k].height < before[k - 1].height, $"mark {k} lies beyond mark {k - 1} and is smaller");
+            }
+        }
+    }
+
+    [Fact]
     public void ClosingARewardedVideoEarlyGivesNoReward()
     {
         (SceneTest t, HouseAdverts ads) = Menu();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Vextrail.Engine;
 using Vextrail.Game.Cars;
 using Vextrail.Game.Core;
+using Vextrail.Game.Scenes;
 using Vextrail.Game.Services;
 using Vextrail.Game.Ui;
 using Xunit;
@@ -78,6 +79,24 @@ public sealed class CarPurchaseTests
         AnswerTheAlert(t, UIManager.NotEnoughCoinsTitle, "You don't have enough coin to perchase this ride.");
         Assert.True(t.IsPressable("BuyCarButton"));
         Assert.Equal(price - 1, t.store.GetInt(StoreKeys.TotalCoinsCollected));
+    }
+
+    [Fact]
+    public void BuyLooksDisabledOnlyOnCarsTheBalanceCannotPayAndStillAnswersWithTheRefusal()
+    {
+        UiSceneTest t = GarageOnTheSedan(CarCatalogue.Standard[Sedan].price);
+        (Color plate, Color caption) Look() => (t.Component<Image>("BuyCarButton").color, t.Component<Label>("BuyCarButtonText").color);
+        Assert.Equal((GarageBuilder.BuyColor, GarageBuilder.BuyTextColor), Look());
+
+        t.Click("NextCarButton");
+        (Color plate, Color caption) grey = Look();
+        Assert.True(grey.plate.r == grey.plate.g && grey.plate.g == grey.plate.b, $"the plate is grey, not {grey.plate}");
+        Assert.True(grey.plate.a < GarageBuilder.BuyColor.a && grey.caption != GarageBuilder.BuyTextColor);
+        t.Click("BuyCarButton");
+        AnswerTheAlert(t, UIManager.NotEnoughCoinsTitle, "You don't have enough coin to perchase this ride.");
+
+        t.Click("PreviousCarButton");
+        Assert.Equal((GarageBuilder.BuyColor, GarageBuilder.BuyTextColor), Look());
     }
 
     /// <summary>The one alert open says what it should, slides in over a second, and its OK closes it.</summary>

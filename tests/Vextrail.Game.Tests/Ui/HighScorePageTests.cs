@@ -159,6 +159,11 @@ public sealed class HighScorePageTests
         t.Click("NextPageButton");
         t.Click("PrevPageButton");
         Assert.Equal(1, t.ui.currentGlobalHighscorePageIndex);
+        Assert.All(new[] { "PrevPageButton", "NextPageButton" }, arrow =>
+        {
+            Color plate = t.world.Find(arrow)!.GetComponent<Image>()!.color;
+            Assert.True(plate.r == plate.g && plate.g == plate.b && plate.a < UiKit.Calm.a, $"{arrow} looks disabled on the one page, not {plate}");
+        });
         Assert.Equal(30, Rows(t).Count);
         Assert.Equal(4, t.analytics.Named("leaderboard_world_tab_visit").Count);
 
@@ -168,6 +173,28 @@ public sealed class HighScorePageTests
         Assert.All(Rows(t), r => Assert.Equal("LocalRankRow", r.template));
         Assert.Equal(4, t.ui.highScoreHolderViewParent!.childCount);
         Assert.False(t.ui.worldPageButtons!.activeSelf);
+    }
+
+    [Fact]
+    public void TheOpenListShowsTenWholeRowsAndNoSliverOfTheEleventh()
+    {
+        UiSceneTest t = Launch(worldEntries: 30);
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        t.Click("WorldTabButton");
+        t.Frames(2);
+        Rect view = t.world.Find("HighScoreList")!.GetComponent<RectTransform>()!.GetCanvasRect();
+        Transform list = t.ui.highScoreHolderViewParent!;
+        int whole = 0;
+        for (int i = 0; i < list.childCount; i++)
+        {
+            Rect row = list.GetChild(i).sceneObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            float seen = MathF.Min(row.yMax, view.yMax) - MathF.Max(row.yMin, view.yMin);
+            Assert.True(seen <= 0.5f || seen >= row.height - 0.5f, $"row {i + 1} shows {seen} of its {row.height} units");
+            whole += seen >= row.height - 0.5f ? 1 : 0;
+        }
+
+        Assert.Equal(10, whole);
     }
 
     [Fact]

@@ -27,24 +27,20 @@ public sealed class RunLoopFaultTests
         }
     }
 
-    /// <summary>The crash until a continue puts the car back on the road is not the run's to pause: the offer and the continue's countdown hold the screen.</summary>
+    /// <summary>
+    /// Once the crashed car is at rest the screen is the continue offer's (an open alert) and then the
+    /// continue's countdown: a pause there is dropped, and the continue goes on uncovered.
+    /// </summary>
     [Theory]
-    [InlineData("sliding", "Escape")]
-    [InlineData("sliding", "PauseButton")]
     [InlineData("at rest", "Escape")]
     [InlineData("counting down", "Escape")]
     [InlineData("counting down", "PauseButton")]
-    public void ACrashedRunIsNotPausedAndTheContinueGoesOnUncovered(string when, string how)
+    public void ACrashedCarAtRestIsNotPausedAndTheContinueGoesOnUncovered(string when, string how)
     {
         var ads = new ScriptedAdverts { rewardedReady = true };
         SceneTest t = new SceneTest(4, s => s.SetInt(StoreKeys.TimesPlayed, 3), platform: (_, s) => new GameServices(s) { adverts = ads }).Boot().Racing();
         t.ClearTraffic();
         t.CrashIntoTraffic();
-        if (when == "sliding")
-        {
-            Act(t, how);
-        }
-
         t.Until(() => OfferShown(t), "the continue offer once the car is at rest", 60 * 4);
         if (when == "at rest")
         {
@@ -75,6 +71,48 @@ public sealed class RunLoopFaultTests
         t.Key(KeyCode.Escape);
         Assert.True(t.ui.pausePage);
         Assert.Equal(0f, t.world.Time.timeScale);
+    }
+
+    /// <summary>
+    /// The crash's slide is part of the run and pauses as any of it does, by Escape or the pause button: the
+    /// car stands still on the pause page, slides on to rest after the resume with its hints still hidden,
+    /// and the run ends with the figures of the same run left unpaused.
+    /// </summary>
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PauseButton")]
+    public void APauseInTheCrashsSlideHoldsItAndTheRunEndsAsItWouldHave(string how)
+    {
+        (int score, float km) Run(bool pause)
+        {
+            SceneTest t = new SceneTest(4).Boot().Racing();
+            t.ClearTraffic();
+            t.HoldScreen();
+            t.Seconds(2f);
+            t.CrashIntoTraffic();
+            t.Frames(10);
+            if (pause)
+            {
+                Act(t, how);
+                Assert.True(t.ui.pausePage, "no pause in the slide");
+                Assert.True(t.ui.PauseMenu!.activeSelf);
+                float z = t.car.transform.position.Z;
+                float speed = t.car.speed;
+                t.Seconds(2f);
+                Assert.Equal(z, t.car.transform.position.Z);
+                Assert.Equal(speed, t.car.speed);
+                t.Key(KeyCode.Escape);
+                t.Seconds(UIManager.ResumeCountdownSeconds + 0.1f);
+                Assert.False(t.ui.pausePage);
+                Assert.DoesNotContain(Hints(t.ui), o => o.activeInHierarchy);
+                Assert.True(t.car.speed < speed, "the slide does not go on after the resume");
+            }
+
+            t.Until(() => t.ui.restartPage, "the results after the car comes to rest", 60 * 10);
+            return (t.ui.score, RunRecord.Of(t.world).current.kilometres);
+        }
+
+        Assert.Equal(Run(pause: false), Run(pause: true));
     }
 
     /// <summary>In the frame after a button that reloads "Game" the page flags still name the old page: the back key waits for the new one.</summary>

@@ -28,4 +28,7 @@ public sealed record CarParts(
 {
     /// <summary>Where a rank canvas riding with the car sits, clear of the roof and any wing.</summary>
     public Vector3 rankCanvasPosition => new(0f, MathF.Max(roofHeight, bodyCenter.Y + (bodySize.Y * 0.5f)) + 1.2f, 0f);
+
+    /// <summary>Where the player's own rank canvas sits: just above the back of the roof, seen over the car's own rear by the chase camera.</summary>
+    public Vector3 ownRankCanvasPosition => new(0f, roofHeight - 0.25f, bodyCenter.Z - (bodySize.Z * 0.45f));
 }

@@ -54,8 +54,11 @@ internal static class SoundRecipes
         {
             float t = i / (float)SampleRate;
             float n = noise.Next();
-            phase += Tau * (35f + (55f * MathF.Exp(-t / 0.08f))) / SampleRate;
-            float thud = (float)Math.Sin(phase) * MathF.Exp(-t / 0.16f);
+            // The thud of the body: a deep drop from 150 Hz to 40 that rings on for a quarter second, with its
+            // octave above so small speakers carry it, and a lighter second thud as the car settles.
+            phase += Tau * (40f + (110f * MathF.Exp(-t / 0.07f))) / SampleRate;
+            float settle = t > 0.18f ? 0.45f * MathF.Exp(-(t - 0.18f) / 0.12f) : 0f;
+            float thud = (float)(Math.Sin(phase) + (0.4 * Math.Sin(2.0 * phase))) * (MathF.Exp(-t / 0.26f) + settle);
             float burst = body.Process(n) * MathF.Exp(-t / 0.12f) * 1.6f;
 
             // The metal is struck at the impact and once more as the car settles.
