@@ -19,7 +19,7 @@ public sealed class LoadBalancerTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
     private readonly string _folder = Directory.CreateTempSubdirectory("vextrail-lb-").FullName;
-    private Process? _haproxy;
+    private Balancer? _balancer;
 
     [HaproxyFact]
     public async Task PlayersAreSpreadOverBothInstancesAndMovedOffOneThatStops()
@@ -29,20 +29,9 @@ public sealed class LoadBalancerTests : IDisposable
         var settings = new CloudSettings { urls = "http://127.0.0.1:0", db = db, appendsPerMinute = 1, trustedProxies = new[] { "127.0.0.1" }, requestLog = false };
         await using CloudServer one = await CloudServer.StartAsync(settings, logging: _ => { });
         await using CloudServer two = await CloudServer.StartAsync(settings, logging: _ => { });
-        int players = FreePort();
-        int operatorPort = FreePort();
-        string config = File.ReadAllText(Path.Combine(RepoRoot(), "packaging", "cloud", "haproxy.cfg"))
-            .Replace("bind :8080", $"bind 127.0.0.1:{players}", StringComparison.Ordinal)
-            .Replace("127.0.0.1:5081", $"127.0.0.1:{one.addresses[0].Port}", StringComparison.Ordinal)
-            .Replace("127.0.0.1:5082", $"127.0.0.1:{two.addresses[0].Port}", StringComparison.Ordinal)
-            .Replace("127.0.0.1:8404", $"127.0.0.1:{operatorPort}", StringComparison.Ordinal);
-        File.WriteAllText(Path.Combine(_folder, "haproxy.cfg"), config);
-        var psi = new ProcessStartInfo(HaproxyFactAttribute.Program!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("-f");
-        psi.ArgumentList.Add(Path.Combine(_folder, "haproxy.cfg"));
-        _haproxy = Process.Start(psi)!;
-        _haproxy.BeginOutputReadLine();
-        _haproxy.BeginErrorReadLine();
+        _balancer = Balancer.Start(_folder, one, two);
+        int players = _balancer.players;
+        int operatorPort = _balancer.operatorPort;
 
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         string stats = $"http://127.0.0.1:{operatorPort}/haproxy;csv";
@@ -86,12 +75,7 @@ public sealed class LoadBalancerTests : IDisposable
 
     public void Dispose()
     {
-        if (_haproxy != null)
-        {
-            _haproxy.Kill();
-            _haproxy.WaitForExit();
-            _haproxy.Dispose();
-        }
+        _balancer?.Dispose();
 
         try
         {
@@ -130,23 +114,5 @@ public sealed class LoadBalancerTests : IDisposable
             Assert.True(watch.Elapsed < Wait, $"not {what} after {Wait.TotalSeconds} s");
             await Task.Delay(100);
         }
-    }
-
-    private static int FreePort()
-    {
-        using var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        return ((IPEndPoint)l.LocalEndpoint).Port;
-    }
-
-    private static string RepoRoot()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Vextrail.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return dir ?? throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Text;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
@@ -84,7 +83,7 @@ public sealed class RunCheckTests
                 claim = claim with { kilometres = claim.kilometres + 0.01f };
                 break;
             case "one input moved by one frame":
-                file = ReplayFile.ToBytes(r with { tape = InputMovedOneFrame(r.tape) });
+                file = ReplayFile.ToBytes(r with { tape = Vextrail.Cloud.Tests.Support.TapeEdits.InputMovedOneFrame(r.tape) });
                 break;
             case "the run in another car":
                 int other = (r.facts.car + 1) % Vextrail.Game.Cars.CarCatalogue.Standard.Count;
@@ -108,42 +107,5 @@ public sealed class RunCheckTests
         Assert.True(check.done);
         Assert.Equal(RunCheckOutcome.OtherVersion, check.outcome);
         Assert.Contains("recorded by Vextrail 0.9.0", check.reason, StringComparison.Ordinal);
-    }
-
-    /// <summary>The tape with the first input fed a second or more into the run given one frame later.</summary>
-    private static ReadOnlyMemory<byte> InputMovedOneFrame(ReadOnlyMemory<byte> tape)
-    {
-        var cursor = new TapeCursor(tape);
-        var frameStarts = new List<int>();
-        int from = -1, to = -1;
-        while (!cursor.atEnd)
-        {
-            int at = cursor.position;
-            TapeRecord e = cursor.Next();
-            if (e.kind is TapeEntry.Frame or TapeEntry.SameFrame)
-            {
-                frameStarts.Add(at);
-                if (from >= 0)
-                {
-                    break;
-                }
-            }
-            else if (e.kind == TapeEntry.Input && frameStarts.Count > 60 && from < 0)
-            {
-                (from, to) = (at, cursor.position);
-            }
-        }
-
-        Assert.True(from >= 0, "no input to move");
-        int nextFrame = frameStarts[^1];
-        int nextFrameBody = cursor.position;
-        byte[] t = tape.ToArray();
-        var moved = new List<byte>(t.Length);
-        moved.AddRange(t[..from]);
-        moved.AddRange(t[to..nextFrameBody]);
-        moved.AddRange(t[from..to]);
-        moved.AddRange(t[nextFrameBody..]);
-        Assert.True(nextFrame > from);
-        return moved.ToArray();
     }
 }
