@@ -83,6 +83,35 @@ public sealed class VerifiedRunTests
         Assert.True(v.matched, v.Describe());
     }
 
+    [Fact]
+    public async Task AGhostWhoseReplayCannotBeHadIsNotShown()
+    {
+        // A verified entry (with a member no client knows) whose run's replay the service does not have, and one whose replay is no replay.
+        await using LocalCloud cloud = await LocalCloud.StartAsync();
+        await cloud.SetAsync("Leaderboard", "{\"-a\":{\"username\":\"Gone\",\"score\":500,\"verified\":true,\"run\":\"-nope\",\"lap\":3},\"-b\":{\"username\":\"Junk\",\"score\":400,\"verified\":true,\"run\":\"-junk\"}}");
+        await cloud.SetAsync("Replays", "{\"-junk\":\"bm90IGEgcmVwbGF5\"}");
+        RecordedLaunch launch = Online(cloud);
+        SceneTest t = launch.t;
+        t.Boot();
+        t.UntilAnswered(() => Board(t).currentSnapshot.Count == 2, "the board");
+        t.Seconds(1f);
+        t.Click("HighScoreButton");
+        t.Seconds(0.6f);
+        t.Click("WorldTabButton");
+        Assert.Equal(new[] { ("Gone", 500, true), ("Junk", 400, true) }, WorldRows(t));
+        Tap(t, t.ui.AllRanksObjects[0]!);
+        t.UntilAnswered(() => t.log.lines.Any(l => l.StartsWith("the ghost of run -nope cannot be had", StringComparison.Ordinal)), "the missing replay");
+        Tap(t, t.ui.AllRanksObjects[1]!);
+        t.UntilAnswered(() => t.log.lines.Any(l => l == "the ghost of run -junk cannot be had: its replay cannot be read"), "the replay that is none");
+        Assert.Null(WorldGhost.Of(t.world));
+        Assert.Equal(UIManager.NoWorldGhostText, t.world.Find("GhostText")!.GetComponent<Label>()!.text);
+
+        t.Click("HighScoreBackButton");
+        t.Seconds(1f);
+        t.Play();
+        Assert.False(t.world.FindObjectOfType<GhostCar>() is { sceneObject.activeInHierarchy: true }, "a ghost drives");
+    }
+
     /// <summary>A tap on the centre of a row of the list, as a finger gives it.</summary>
     private static void Tap(SceneTest t, SceneObject row)
     {
