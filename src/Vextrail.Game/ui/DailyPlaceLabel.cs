@@ -8,13 +8,20 @@ namespace Vextrail.Game.Ui;
 public sealed class DailyPlaceLabel : GameBehaviour
 {
     private Label? _label;
+    private Leaderboard? _board;
 
     protected override void Start() => _label = GetComponent<Label>();
 
     protected override void Update()
     {
-        string text = Leaderboard.I(World)?.dailyPlaceText ?? string.Empty;
-        if (_label != null && !ReferenceEquals(_label.text, text) && _label.text != text)
+        // The shared leaderboard is looked for again only when the one held has gone (a lookup walks the scene).
+        if (_board == null || _board.isDestroyed)
+        {
+            _board = Leaderboard.I(World);
+        }
+
+        string text = _board?.dailyPlaceText ?? string.Empty;
+        if (_label != null && !ReferenceEquals(_label.text, text))
         {
             _label.text = text;
         }
