@@ -9,12 +9,15 @@ namespace Vextrail.Bench.Cloud;
 /// <summary>N clients, each sending its next request as soon as the last one answered: a warm-up by time, then a measured stretch.</summary>
 public static class Load
 {
-    public static async Task<LoadResult> RunAsync(int clients, TimeSpan warmUp, TimeSpan measure, Func<int, long, Task<bool>> request)
+    public static async Task<LoadResult> RunAsync(int clients, TimeSpan warmUp, TimeSpan measure, CpuClock cpu, Func<int, long, Task<bool>> request)
     {
+        string load = CpuClock.LoadAverage();
         await Phase(clients, warmUp, request, null);
         var perClient = Enumerable.Range(0, clients).Select(_ => new List<double>(1 << 16)).ToArray();
+        (TimeSpan self0, TimeSpan pg0) = cpu.Now();
         long failures = await Phase(clients, measure, request, perClient);
-        return LoadResult.From(perClient.SelectMany(l => l).ToList(), measure.TotalSeconds, failures);
+        (TimeSpan self1, TimeSpan pg1) = cpu.Now();
+        return LoadResult.From(perClient.SelectMany(l => l).ToList(), measure.TotalSeconds, failures, self1 - self0, pg1 - pg0, load);
     }
 
     private static async Task<long> Phase(int clients, TimeSpan length, Func<int, long, Task<bool>> request, List<double>[]? record)

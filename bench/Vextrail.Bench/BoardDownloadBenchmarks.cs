@@ -8,9 +8,10 @@ using Vextrail.Game.Services;
 namespace Vextrail.Bench;
 
 /// <summary>
-/// What the frames cost in which the world board comes down (run with --bdn --filter *BoardDownload*):
-/// a copy of the leaderboard client starts and has the shared one download, the answer is already there,
-/// and the next frame reads and sorts it on the frame thread. Against the same two frames with no download.
+/// What the frames cost in which the whole world board comes down, from a service that does not answer the
+/// board's query (run with --bdn --filter *BoardDownload*): a copy of the leaderboard client starts and has the
+/// shared one download, the answer is already there, and the next frame reads and sorts it on the frame thread.
+/// Against the same two frames with no download. (--board-frames measures what the game asks of its own service.)
 /// </summary>
 [MemoryDiagnoser]
 public class BoardDownloadBenchmarks
@@ -62,7 +63,7 @@ public class BoardDownloadBenchmarks
         return b.Append('}').ToString();
     }
 
-    /// <summary>Every request is answered at once with the same board.</summary>
+    /// <summary>Every request is answered at once with the same board, query or not: a service that ignores the board's query.</summary>
     private sealed class AnsweredWeb : IWebClient
     {
         private readonly string _reply;
@@ -75,7 +76,7 @@ public class BoardDownloadBenchmarks
         public WebRequest Send(string method, string url, string? body = null, WebHeader? header = null)
         {
             var r = new WebRequest(method, url, body, header);
-            r.Complete(200, method == "GET" && url.EndsWith("Leaderboard/.json", System.StringComparison.Ordinal) ? _reply : "null");
+            r.Complete(200, method == "GET" && url.Contains("Leaderboard/.json", System.StringComparison.Ordinal) ? _reply : "null");
             return r;
         }
     }

@@ -13,6 +13,7 @@ namespace Vextrail.Bench;
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
 /// "--replay-cost": what recording costs a 10-minute run. "--first-runs": how long a new player's first run lasts.
 /// "--check-speed": what checking a posted run costs.
+/// "--board-frames [N ...]": the frames in which the world board arrives, on boards of N entries.
 /// </summary>
 internal static class Program
 {
@@ -24,6 +25,11 @@ internal static class Program
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
             return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--board-frames")
+        {
+            return BoardFrames.Run(args.Length > 1 ? args[1..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : new[] { 100_000, 1_000_000 });
         }
 
         if (args.Length == 1 && args[0] == "--replay-cost")

@@ -114,28 +114,7 @@ public sealed class CheckSpreadTests : IDisposable
     /// <summary>HAProxy in front of the two instances; returns the players' base URL once both are up.</summary>
     private async Task<string> StartBalancerAsync(CloudServer one, CloudServer two)
     {
-        _balancer = Balancer.Start(_folder, one, two);
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            string csv;
-            try
-            {
-                csv = await http.GetStringAsync(_balancer.statsUrl);
-            }
-            catch (HttpRequestException)
-            {
-                csv = string.Empty;
-            }
-
-            if (csv.Split('\n').Select(l => l.Split(',')).Count(f => f.Length > 17 && f[0] == "cloud" && f[1] is "cloud1" or "cloud2" && f[17] == "UP") == 2)
-            {
-                return _balancer.playersUrl;
-            }
-
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the instances are not both up behind the balancer after 20 s");
-            await Task.Delay(100);
-        }
+        _balancer = await Balancer.StartAsync(one.addresses[0].Port, two.addresses[0].Port);
+        return _balancer.playersUrl;
     }
 }

@@ -46,6 +46,8 @@ public sealed class StoreFailureTests
             await c.Send("POST", "Leaderboard/.json", CloudClient.ScoreEntry(string.Empty, 5)),
             await c.Send("PUT", "Users/Broken1.json", CloudClient.UserRecord("Broken1")),
             await c.Get("Users/Broken1.json"),
+            await c.Get("Leaderboard/.json?orderBy=%22score%22&limitToLast=99"),
+            await c.Get("Leaderboard/.json?orderBy=%22score%22&rankOf=%22Broken1%22"),
         })
         {
             Assert.Equal(status, r.status);
@@ -87,6 +89,12 @@ public sealed class StoreFailureTests
         public Task<bool> InsertIfClearAsync(DbPath path, string body, string? secretHash, CancellationToken ct) => Task.FromException<bool>(_failure);
 
         public Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct) => Task.FromException<string?>(_failure);
+
+        public Task<AppendResult> AppendAsync(DbPath path, string body, ScoreOwner? owner, CancellationToken ct) => Task.FromException<AppendResult>(_failure);
+
+        public Task QueryAsync(DbPath list, BoardQuery query, IRowSink sink, CancellationToken ct) => Task.FromException(_failure);
+
+        public Task<RankAnswer> RankAsync(DbPath list, string username, CancellationToken ct) => Task.FromException<RankAnswer>(_failure);
 
         public Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct) => Task.FromException(_failure);
 

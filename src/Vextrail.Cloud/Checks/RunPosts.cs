@@ -50,12 +50,6 @@ internal sealed class RunPosts
             return;
         }
 
-        if (await _endpoint.ScoreOwnerRefusalAsync(ctx, doc.RootElement).ConfigureAwait(false) is Refusal refusal)
-        {
-            await Replies.ErrorAsync(ctx, refusal).ConfigureAwait(false);
-            return;
-        }
-
         if (!_checks.TryReserve())
         {
             ctx.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
@@ -63,11 +57,23 @@ internal sealed class RunPosts
             return;
         }
 
+        // A registered name's secret is checked by the store as it keeps the run's record, as for a board entry.
+        string? given = ctx.Request.Headers[PlayerSecrets.Header].Count == 1 ? ctx.Request.Headers[PlayerSecrets.Header].ToString() : null;
         string key;
         try
         {
             var run = new PostedRun(string.Empty, username!, claim, replay!);
-            key = await _tree.AppendAsync(DbPath.Of(AccessRules.Runs), RunJson.Record(run, "checking", null, null, 0), ctx.RequestAborted).ConfigureAwait(false);
+            AppendOutcome kept = await _tree.AppendAsync(DbPath.Of(AccessRules.Runs), RunJson.Record(run, "checking", null, null, 0), JsonDatabaseEndpoint.ScoreOwnerOf(doc.RootElement, given), ctx.RequestAborted).ConfigureAwait(false);
+            if (kept.key == null)
+            {
+                _checks.Release();
+                await Replies.ErrorAsync(ctx, 403, given == null
+                    ? $"a run under a registered name needs the name's player secret in the {PlayerSecrets.Header} header"
+                    : "the player secret is not that name's").ConfigureAwait(false);
+                return;
+            }
+
+            key = kept.key;
             _checks.Enqueue(run with { key = key });
         }
         catch

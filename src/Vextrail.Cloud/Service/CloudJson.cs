@@ -7,6 +7,7 @@ namespace Vextrail.Cloud.Service;
 [JsonSerializable(typeof(AppendReply))]
 [JsonSerializable(typeof(HealthReply))]
 [JsonSerializable(typeof(VersionRecord))]
+[JsonSerializable(typeof(RankReply))]
 [JsonSourceGenerationOptions(WriteIndented = false, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 internal sealed partial class CloudJson : JsonSerializerContext
 {

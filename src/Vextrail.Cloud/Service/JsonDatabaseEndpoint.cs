@@ -63,6 +63,13 @@ internal sealed class JsonDatabaseEndpoint
             return;
         }
 
+        (BoardQuery? listQuery, Refusal? badQuery) = query >= 0 && HttpMethods.IsGet(ctx.Request.Method) ? ListQueries.Parse(raw[(query + 1)..], path) : (null, null);
+        if (badQuery != null)
+        {
+            await Replies.ErrorAsync(ctx, badQuery).ConfigureAwait(false);
+            return;
+        }
+
         Caller caller = Identify(ctx.Request);
         if (caller == Caller.BadKey)
         {
@@ -72,7 +79,14 @@ internal sealed class JsonDatabaseEndpoint
 
         try
         {
-            await DispatchAsync(ctx, path, caller == Caller.Administrator).ConfigureAwait(false);
+            if (listQuery != null)
+            {
+                await QueryAsync(ctx, path, listQuery).ConfigureAwait(false);
+            }
+            else
+            {
+                await DispatchAsync(ctx, path, caller == Caller.Administrator).ConfigureAwait(false);
+            }
         }
         catch (StoreRefusal e)
         {
@@ -106,7 +120,7 @@ internal sealed class JsonDatabaseEndpoint
         string method = ctx.Request.Method;
         if (HttpMethods.IsGet(method))
         {
-            await Replies.JsonAsync(ctx, 200, await _tree.GetAsync(path, ctx.RequestAborted).ConfigureAwait(false)).ConfigureAwait(false);
+            await _tree.WriteAsync(path, reply => Replies.JsonAsync(ctx, 200, reply), ctx.RequestAborted).ConfigureAwait(false);
             return;
         }
 
@@ -157,20 +171,41 @@ internal sealed class JsonDatabaseEndpoint
         }
     }
 
+    /// <summary>A read of a list in the query form: the entries it selects, or with rankOf the player's place (null when they have none).</summary>
+    private async Task QueryAsync(HttpContext ctx, DbPath path, BoardQuery query)
+    {
+        if (query.rankOf is not string player)
+        {
+            await Replies.JsonAsync(ctx, 200, await _tree.QueryAsync(path, query, ctx.RequestAborted).ConfigureAwait(false)).ConfigureAwait(false);
+            return;
+        }
+
+        BoardRank? rank = await _tree.RankAsync(path, player, ctx.RequestAborted).ConfigureAwait(false);
+        await Replies.JsonAsync(ctx, 200, rank == null ? NullReply : JsonSerializer.SerializeToUtf8Bytes(new RankReply(rank.rank, rank.key, rank.score, rank.of), CloudJson.Default.RankReply)).ConfigureAwait(false);
+    }
+
     private async Task AppendAsync(HttpContext ctx, DbPath path, string text, JsonElement json, bool admin)
     {
         Refusal? refusal = admin
             ? json.ValueKind == JsonValueKind.Null ? new Refusal(400, "null cannot be appended") : null
             : AccessRules.CheckAppend(path, json);
-        refusal ??= admin ? null : await ScoreOwnerRefusalAsync(ctx, json).ConfigureAwait(false);
         if (refusal != null)
         {
             await Replies.ErrorAsync(ctx, refusal).ConfigureAwait(false);
             return;
         }
 
-        string key = await _tree.AppendAsync(path, text, ctx.RequestAborted).ConfigureAwait(false);
-        await Replies.JsonAsync(ctx, 200, JsonSerializer.SerializeToUtf8Bytes(new AppendReply(key), CloudJson.Default.AppendReply)).ConfigureAwait(false);
+        string? given = ctx.Request.Headers[PlayerSecrets.Header].Count == 1 ? ctx.Request.Headers[PlayerSecrets.Header].ToString() : null;
+        AppendOutcome outcome = await _tree.AppendAsync(path, text, admin ? null : ScoreOwnerOf(json, given), ctx.RequestAborted).ConfigureAwait(false);
+        if (outcome.key == null)
+        {
+            await Replies.ErrorAsync(ctx, given == null
+                ? new Refusal(403, $"a score under a registered name needs the name's player secret in the {PlayerSecrets.Header} header")
+                : new Refusal(403, "the player secret is not that name's")).ConfigureAwait(false);
+            return;
+        }
+
+        await Replies.JsonAsync(ctx, 200, JsonSerializer.SerializeToUtf8Bytes(new AppendReply(outcome.key), CloudJson.Default.AppendReply)).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext ctx, DbPath path, string text, JsonElement json, bool admin)
@@ -202,32 +237,26 @@ internal sealed class JsonDatabaseEndpoint
     }
 
     /// <summary>
-    /// A score under a name registered with a secret is taken only with that secret. A score under an empty name,
-    /// a name nobody registered, or a name registered before names had secrets is taken as it always was.
+    /// A score under a name registered with a secret is taken only with that secret (the store checks it as it
+    /// stores the score). A score under an empty name, a name nobody registered, or a name registered before
+    /// names had secrets is taken as it always was.
     /// </summary>
-    internal async Task<Refusal?> ScoreOwnerRefusalAsync(HttpContext ctx, JsonElement entry)
+    internal static ScoreOwner? ScoreOwnerOf(JsonElement entry, string? givenSecret)
     {
-        string username = entry.GetProperty("username").GetString() ?? string.Empty;
-        if (username.Length == 0)
+        string username;
+        try
         {
+            username = entry.GetProperty("username").GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            // Half a surrogate pair: no registered name holds one, so the score is nobody's in particular.
             return null;
         }
 
-        string? hash = DbPath.SegmentProblem(username) == null
-            ? await _tree.ReadSecretHashAsync(DbPath.Of(AccessRules.Users, username), ctx.RequestAborted).ConfigureAwait(false)
-            : null;
-        string? given = ctx.Request.Headers[PlayerSecrets.Header].Count == 1 ? ctx.Request.Headers[PlayerSecrets.Header].ToString() : null;
-        if (hash == null)
-        {
-            return null;
-        }
-
-        if (given == null)
-        {
-            return new Refusal(403, $"a score under a registered name needs the name's player secret in the {PlayerSecrets.Header} header");
-        }
-
-        return PlayerSecrets.Matches(given, hash) ? null : new Refusal(403, "the player secret is not that name's");
+        return username.Length == 0 || DbPath.SegmentProblem(username) != null
+            ? null
+            : new ScoreOwner(DbPath.Of(AccessRules.Users, username).key, givenSecret == null ? null : PlayerSecrets.Hash(givenSecret));
     }
 
     private async Task PatchAsync(HttpContext ctx, DbPath path, string text, JsonElement json)

@@ -1,3 +1,4 @@
+using System;
 using System.Text.Json;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Http;
@@ -12,7 +13,9 @@ internal static class Replies
     /// <summary>What a 503 asks the client to wait: about what a database restart takes.</summary>
     public const int StoreRetryAfterSeconds = 5;
 
-    public static async Task JsonAsync(HttpContext ctx, int status, byte[] body)
+    public static Task JsonAsync(HttpContext ctx, int status, byte[] body) => JsonAsync(ctx, status, body.AsMemory());
+
+    public static async Task JsonAsync(HttpContext ctx, int status, ReadOnlyMemory<byte> body)
     {
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = ContentType;

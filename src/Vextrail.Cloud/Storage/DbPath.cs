@@ -187,8 +187,8 @@ public sealed class DbPath
         return PathParse.Ok(new DbPath(decoded));
     }
 
-    /// <summary>Strict percent-decoding: every % takes two hex digits and the bytes must be UTF-8.</summary>
-    private static string? Decode(string raw)
+    /// <summary>Strict percent-decoding (a "+" stays a "+"): every % takes two hex digits and the bytes must be UTF-8; null otherwise.</summary>
+    public static string? Decode(string raw)
     {
         if (raw.IndexOf('%', StringComparison.Ordinal) < 0)
         {

@@ -48,16 +48,97 @@ public sealed class DocumentTree
         return reply;
     }
 
+    /// <summary>
+    /// The JSON text at the path handed to <paramref name="write"/>, which must be done with it when its task
+    /// ends: read straight from the store into a pooled buffer, not copied again, where nothing is cached.
+    /// </summary>
+    public async Task WriteAsync(DbPath path, Func<ReadOnlyMemory<byte>, Task> write, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(write);
+        if (_cache != null)
+        {
+            await write(await GetAsync(path, ct).ConfigureAwait(false)).ConfigureAwait(false);
+            return;
+        }
+
+        using var renderer = new TreeRenderer(path);
+        await _store.ReadAsync(path, renderer, ct).ConfigureAwait(false);
+        await write(renderer.FinishInPlace()).ConfigureAwait(false);
+    }
+
+    /// <summary>The list's entries the query selects, as an object in key order ("null" when there are none).</summary>
+    public async Task<byte[]> QueryAsync(DbPath list, BoardQuery query, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(query);
+
+        // The board's top is what every game asks for; a player's own entries are asked once each, and would only crowd it out.
+        string? cacheKey = _cache != null && query.order == BoardOrder.Score ? list.key + "?" + query : null;
+        long stamp = cacheKey != null ? await _store.ReadStampAsync(ct).ConfigureAwait(false) : 0;
+        if (cacheKey != null && _cache!.TryGet(cacheKey, stamp, out byte[] cached))
+        {
+            return cached;
+        }
+
+        byte[] reply;
+        using (var renderer = new TreeRenderer(list))
+        {
+            await _store.QueryAsync(list, query, renderer, ct).ConfigureAwait(false);
+            reply = renderer.Finish();
+            if (renderer.storedWhole)
+            {
+                reply = ListEvaluator.Query(reply, query);
+            }
+        }
+
+        if (cacheKey != null)
+        {
+            _cache!.Put(cacheKey, stamp, reply);
+        }
+
+        return reply;
+    }
+
+    /// <summary>The place of the player's best entry on the list, or null when none of their entries has a score.</summary>
+    public async Task<BoardRank?> RankAsync(DbPath list, string username, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(username);
+        RankAnswer answer = await _store.RankAsync(list, username, ct).ConfigureAwait(false);
+        return answer.storedWhole ? ListEvaluator.Rank(await ReadRenderedAsync(list, ct).ConfigureAwait(false), username) : answer.rank;
+    }
+
     /// <summary>Stores the document under a fresh time-ordered key below <paramref name="parent"/> and returns the key.</summary>
-    public async Task<string> AppendAsync(DbPath parent, string body, CancellationToken ct)
+    public async Task<string> AppendAsync(DbPath parent, string body, CancellationToken ct) =>
+        (await AppendAsync(parent, body, null, ct).ConfigureAwait(false)).key!;
+
+    /// <summary>
+    /// As <see cref="AppendAsync(DbPath, string, CancellationToken)"/>, taken only when <paramref name="owner"/>'s
+    /// name keeps no secret or keeps the one given (checked as it is stored); otherwise nothing is stored.
+    /// </summary>
+    public async Task<AppendOutcome> AppendAsync(DbPath parent, string body, ScoreOwner? owner, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(parent);
         for (int attempt = 0; attempt < 4; attempt++)
         {
             string key = _keys.Next();
-            if (await CreateAsync(parent.Child(key), body, ct).ConfigureAwait(false))
+            DbPath path = parent.Child(key);
+            AppendResult r = await _store.AppendAsync(path, body, owner, ct).ConfigureAwait(false);
+            if (r.stored)
             {
-                return key;
+                return new AppendOutcome(key, r.ownerHash);
+            }
+
+            if (r.ownerHash != null && !string.Equals(r.ownerHash, owner?.givenHash, StringComparison.Ordinal))
+            {
+                return new AppendOutcome(null, r.ownerHash);
+            }
+
+            // Not clear: the key is taken, or a document stored higher up holds the place (the edit sorts that out).
+            if (await CreateAsync(path, body, ct).ConfigureAwait(false))
+            {
+                return new AppendOutcome(key, r.ownerHash);
             }
         }
 

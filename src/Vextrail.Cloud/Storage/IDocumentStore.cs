@@ -38,6 +38,25 @@ public interface IDocumentStore : IAsyncDisposable
     /// </summary>
     Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct);
 
+    /// <summary>
+    /// Appends a row at a fresh path: stored only where the place is clear and, with <paramref name="owner"/>,
+    /// the owner's name keeps no secret or keeps the one given; both checked in the statement that stores it.
+    /// Appends that wait together are stored together, each with its own result.
+    /// </summary>
+    Task<AppendResult> AppendAsync(DbPath path, string body, ScoreOwner? owner, CancellationToken ct);
+
+    /// <summary>
+    /// In one snapshot: the rows stored at the list's ancestors and at the list (a document stored whole),
+    /// then the list's entries the query selects, in key order. Each goes to the sink as it is read.
+    /// </summary>
+    Task QueryAsync(DbPath list, BoardQuery query, IRowSink sink, CancellationToken ct);
+
+    /// <summary>
+    /// The place of the player's best entry on the list (null when none of their entries has a score), and
+    /// whether a document is stored whole at the list or above it (then the rows say nothing of it).
+    /// </summary>
+    Task<RankAnswer> RankAsync(DbPath list, string username, CancellationToken ct);
+
     /// <summary>Runs an edit in a transaction that no other edit interleaves with, and commits it.</summary>
     Task EditAsync(Func<IDocumentEdit, Task> edit, CancellationToken ct);
 

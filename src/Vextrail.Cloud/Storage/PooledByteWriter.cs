@@ -19,6 +19,9 @@ internal sealed class PooledByteWriter : IBufferWriter<byte>, IDisposable
 
     public ReadOnlySpan<byte> written => _buffer.AsSpan(0, _written);
 
+    /// <summary>The bytes written so far, in the pooled buffer (valid until it grows or is disposed).</summary>
+    public ReadOnlyMemory<byte> writtenMemory => _buffer.AsMemory(0, _written);
+
     public void Advance(int count) => _written += count;
 
     public Memory<byte> GetMemory(int sizeHint = 0)

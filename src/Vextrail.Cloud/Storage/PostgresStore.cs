@@ -13,7 +13,7 @@ namespace Vextrail.Cloud.Storage;
 /// and run side by side; an edit takes it exclusively, so no append lands inside a document
 /// being rewritten. The change stamp is a sequence, moved on after each commit.
 /// </summary>
-public sealed class PostgresStore : IDocumentStore
+public sealed partial class PostgresStore : IDocumentStore
 {
     private const long EditLock = 0x56_58_54_52_4C_01;
     private const long SchemaLock = 0x56_58_54_52_4C_02;
@@ -56,12 +56,27 @@ public sealed class PostgresStore : IDocumentStore
 
     private const string NextStamp = "SELECT nextval('document_changes')";
 
+    private const string StaleStatistics = """
+        SELECT coalesce((SELECT (last_analyze IS NULL AND last_autoanalyze IS NULL AND n_live_tup > 0) OR n_mod_since_analyze > 200 + n_live_tup / 10
+                         FROM pg_stat_user_tables WHERE relid = 'documents'::regclass), false)
+        """;
+
+    /// <summary>Append transactions that may be open at once; each takes every append waiting when it starts.</summary>
+    private const int AppendWriters = 4;
+
+    private static readonly TimeSpan FoldEvery = TimeSpan.FromSeconds(1);
+
     private readonly NpgsqlDataSource _source;
+    private readonly PostgresAppends _appends;
+    private readonly CancellationTokenSource _closing = new();
+    private readonly Task _folding;
 
     private PostgresStore(NpgsqlDataSource source, string description)
     {
         _source = source;
         this.description = description;
+        _appends = new PostgresAppends(source, EditLock, AppendWriters);
+        _folding = Task.Run(FoldLoopAsync);
     }
 
     public string kind => "postgres";
@@ -71,13 +86,7 @@ public sealed class PostgresStore : IDocumentStore
     /// <summary>Connects and makes the table if it is missing (several instances may start at once).</summary>
     public static async Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct)
     {
-        var csb = new NpgsqlConnectionStringBuilder(connectionString);
-        if (csb.MaxAutoPrepare == 0)
-        {
-            // The same few statements run all day: let each connection keep them prepared.
-            csb.MaxAutoPrepare = 16;
-        }
-
+        NpgsqlConnectionStringBuilder csb = ConnectionFor(connectionString);
         string where = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}";
         NpgsqlDataSource source = NpgsqlDataSource.Create(csb);
         try
@@ -95,6 +104,8 @@ public sealed class PostgresStore : IDocumentStore
                 await schema.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
 
+            await AddListColumnsAsync(c, tx, ct).ConfigureAwait(false);
+
             await tx.CommitAsync(ct).ConfigureAwait(false);
         }
         catch
@@ -104,6 +115,24 @@ public sealed class PostgresStore : IDocumentStore
         }
 
         return new PostgresStore(source, where);
+    }
+
+    /// <summary>The connection settings the store's own connections use.</summary>
+    internal static NpgsqlConnectionStringBuilder ConnectionFor(string connectionString)
+    {
+        var csb = new NpgsqlConnectionStringBuilder(connectionString);
+        if (csb.MaxAutoPrepare == 0)
+        {
+            // The same few statements run all day: let each connection keep them prepared.
+            csb.MaxAutoPrepare = 16;
+        }
+
+        // PostgreSQL keeps a generic plan for a statement run often, made from the statistics of that moment:
+        // for an empty or young table it reads every row per statement, and an append or a board read made so
+        // gets slower as the board grows (what made grouped appends erratic, 104 to 25,705 a second). Each
+        // statement is planned for its own values instead: a fraction of a millisecond, shared by a batch.
+        csb.Options = (csb.Options + " -c plan_cache_mode=force_custom_plan").Trim();
+        return csb;
     }
 
     public async Task<long> ReadStampAsync(CancellationToken ct)
@@ -155,25 +184,45 @@ public sealed class PostgresStore : IDocumentStore
         }
         catch
         {
-            // Never hand a connection back to the pool inside a failed transaction. A connection that
-            // died with the server is already closed (a rollback on it throws), and the pool drops it.
-            if (c.FullState == System.Data.ConnectionState.Open)
-            {
-                try
-                {
-                    await using var rollback = new NpgsqlCommand("ROLLBACK", c);
-                    await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
-                {
-                    // Gone in the meantime; the first failure is the one to report.
-                }
-            }
-
+            await RollBackAsync(c).ConfigureAwait(false);
             throw;
         }
 
         return insert.RecordsAffected > 0;
+    }
+
+    public Task<AppendResult> AppendAsync(DbPath path, string body, ScoreOwner? owner, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(body);
+        if (path.isRoot)
+        {
+            throw new ArgumentException("the root is never a row", nameof(path));
+        }
+
+        return _appends.AppendAsync(path, body, owner);
+    }
+
+    /// <summary>
+    /// Never hand a connection back to the pool inside a failed transaction. A connection that died
+    /// with the server is already closed (a rollback on it throws), and the pool drops it.
+    /// </summary>
+    internal static async Task RollBackAsync(NpgsqlConnection c)
+    {
+        if (c.FullState != System.Data.ConnectionState.Open)
+        {
+            return;
+        }
+
+        try
+        {
+            await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+            await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+        {
+            // Gone in the meantime; the first failure is the one to report.
+        }
     }
 
     public async Task<string?> ReadSecretHashAsync(DbPath path, CancellationToken ct)
@@ -209,7 +258,56 @@ public sealed class PostgresStore : IDocumentStore
         await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false);
     }
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _appends.DisposeAsync().ConfigureAwait(false);
+        await _closing.CancelAsync().ConfigureAwait(false);
+        await _folding.ConfigureAwait(false);
+        _closing.Dispose();
+        await _source.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task FoldLoopAsync()
+    {
+        using var timer = new PeriodicTimer(FoldEvery);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_closing.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    await FoldCountsAsync(_closing.Token).ConfigureAwait(false);
+                    await RefreshStatisticsAsync(_closing.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException or System.IO.IOException)
+                {
+                    // The database is away; the counts wait in their table, and places still add them in.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Analyzes the table once it has rows and was never analyzed, or once a tenth of it changed since: without
+    /// figures for the list column the planner takes a list for a few dozen rows and sorts the whole board for
+    /// its top (3.6 ms on 10,000 entries instead of 0.3), until autovacuum gets round to it a minute or more later.
+    /// </summary>
+    private async Task RefreshStatisticsAsync(CancellationToken ct)
+    {
+        await using (NpgsqlCommand stale = _source.CreateCommand(StaleStatistics))
+        {
+            if (await stale.ExecuteScalarAsync(ct).ConfigureAwait(false) is not true)
+            {
+                return;
+            }
+        }
+
+        await using NpgsqlCommand analyze = _source.CreateCommand("ANALYZE documents");
+        await analyze.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
 
     /// <summary>
     /// After the commit, never inside it: a reader that sees the new stamp then reads rows that
@@ -234,60 +332,6 @@ public sealed class PostgresStore : IDocumentStore
         }
 
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await r.ReadAsync(ct).ConfigureAwait(false))
-        {
-            sink.Row(r.GetString(0), r.GetString(1));
-        }
-    }
-
-    private sealed class Edit : IDocumentEdit
-    {
-        private readonly NpgsqlConnection _c;
-        private readonly NpgsqlTransaction _tx;
-
-        public Edit(NpgsqlConnection c, NpgsqlTransaction tx)
-        {
-            _c = c;
-            _tx = tx;
-        }
-
-        public async Task<List<StoredDocument>> ReadAsync(DbPath path, CancellationToken ct)
-        {
-            var list = new RowList();
-            await ReadInAsync(_c, _tx, path, list, ct).ConfigureAwait(false);
-            return list.rows;
-        }
-
-        public async Task InsertAsync(string key, string body, CancellationToken ct)
-        {
-            await using var cmd = new NpgsqlCommand("INSERT INTO documents (path, body) VALUES ($1, $2)", _c, _tx);
-            cmd.Parameters.Add(new NpgsqlParameter { Value = key });
-            cmd.Parameters.Add(new NpgsqlParameter { Value = body });
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-
-        public async Task SetSecretHashAsync(string key, string hash, CancellationToken ct)
-        {
-            await using var cmd = new NpgsqlCommand(UpsertSecret, _c, _tx);
-            cmd.Parameters.Add(new NpgsqlParameter { Value = key });
-            cmd.Parameters.Add(new NpgsqlParameter { Value = hash });
-            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-
-        public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
-        {
-            foreach (string table in new[] { "documents", "secrets" })
-            {
-                await using var cmd = new NpgsqlCommand(path.isRoot ? $"DELETE FROM {table}" : $"DELETE FROM {table} WHERE path = $1 OR (path >= $2 AND path < $3)", _c, _tx);
-                if (!path.isRoot)
-                {
-                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.key });
-                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.lowerChildKey });
-                    cmd.Parameters.Add(new NpgsqlParameter { Value = path.upperChildKey });
-                }
-
-                await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
-        }
+        await PostgresRows.ReadAsync(r, sink, ct).ConfigureAwait(false);
     }
 }

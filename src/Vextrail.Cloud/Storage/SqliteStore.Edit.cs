@@ -12,6 +12,7 @@ public sealed partial class SqliteStore
     {
         private readonly SqliteStore _store;
         private readonly SqliteTransaction _tx;
+        private readonly List<DbPath> _touched = new();
 
         public Edit(SqliteStore store, SqliteTransaction tx)
         {
@@ -34,12 +35,14 @@ public sealed partial class SqliteStore
             cmd.Parameters.AddWithValue("$key", key);
             cmd.Parameters.AddWithValue("$body", body);
             await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            _touched.Add(DbPath.FromKey(key));
         }
 
         public Task SetSecretHashAsync(string key, string hash, CancellationToken ct) => SetSecretHashInAsync(_store._writer, _tx, key, hash);
 
         public async Task DeleteTreeAsync(DbPath path, CancellationToken ct)
         {
+            _touched.Add(path);
             foreach (string table in new[] { "documents", "secrets" })
             {
                 await using var cmd = _store._writer.CreateCommand();
@@ -58,6 +61,20 @@ public sealed partial class SqliteStore
 
                 await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
+        }
+
+        /// <summary>Counts the bands of every list the edit may have changed again from their rows.</summary>
+        public async Task RecountAsync()
+        {
+            if (_touched.Count == 0)
+            {
+                return;
+            }
+
+            var sql = new ListSql(postgres: false);
+            string where = sql.Touched(_touched);
+            await using SqliteCommand cmd = Command(_store._writer, sql.Recount(where), sql, _tx);
+            await cmd.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false);
         }
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Text;
 using System.Threading;
 using System.Threading.Channels;
@@ -40,6 +41,10 @@ public sealed partial class SqliteStore : IDocumentStore
     private readonly SqliteCommand _bump;
     private readonly Channel<Write> _writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<int, SqliteCommand> _inserts = new();
+    private readonly Dictionary<int, SqliteCommand> _appends = new();
+
+    /// <summary>Scored rows the open batch stored, by list and band, written to the band counts before anything reads them.</summary>
+    private readonly Dictionary<(string list, int level, long band), long> _tally = new();
     private readonly Task _writerLoop;
 
     private SqliteStore(string file, string connectionString, SqliteConnection writer)
@@ -73,6 +78,7 @@ public sealed partial class SqliteStore : IDocumentStore
         {
             await writer.OpenAsync(ct).ConfigureAwait(false);
             await ExecAsync(writer, Schema, ct).ConfigureAwait(false);
+            await AddListColumnsAsync(writer, ct).ConfigureAwait(false);
 
             // In WAL mode NORMAL stays consistent through a crash; only a power cut can lose the last commits.
             await ExecAsync(writer, "PRAGMA synchronous = NORMAL", ct).ConfigureAwait(false);
@@ -102,7 +108,32 @@ public sealed partial class SqliteStore : IDocumentStore
 
         // Both queries in one read transaction, so they see one snapshot.
         await using SqliteTransaction tx = c.BeginTransaction(deferred: true);
-        await ReadInAsync(c, tx, path, sink, ct).ConfigureAwait(false);
+        var line = new List<KeyValuePair<string, object>>();
+        if (!path.isRoot)
+        {
+            List<string> keys = path.AncestorKeys();
+            keys.Add(path.key);
+            var names = new StringBuilder();
+            for (int i = 0; i < keys.Count; i++)
+            {
+                string name = "l" + i.ToString(CultureInfo.InvariantCulture);
+                line.Add(new(name, keys[i]));
+                names.Append(i == 0 ? "@" : ", @").Append(name);
+            }
+
+            if (SqliteRows.Read(c, $"SELECT path, body FROM documents WHERE path IN ({names}) ORDER BY path", line, sink, ct) > 0)
+            {
+                await tx.CommitAsync(ct).ConfigureAwait(false);
+                return;
+            }
+        }
+
+        SqliteRows.Read(
+            c,
+            path.isRoot ? "SELECT path, body FROM documents ORDER BY path" : "SELECT path, body FROM documents WHERE path >= @lo AND path < @hi ORDER BY path",
+            path.isRoot ? line : new List<KeyValuePair<string, object>> { new("lo", path.lowerChildKey), new("hi", path.upperChildKey) },
+            sink,
+            ct);
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 
@@ -153,7 +184,9 @@ public sealed partial class SqliteStore : IDocumentStore
         ArgumentNullException.ThrowIfNull(edit);
         return QueueAsync(isolated: true, async tx =>
         {
-            await edit(new Edit(this, tx)).ConfigureAwait(false);
+            var e = new Edit(this, tx);
+            await edit(e).ConfigureAwait(false);
+            await e.RecountAsync().ConfigureAwait(false);
             return true;
         });
     }
@@ -164,7 +197,7 @@ public sealed partial class SqliteStore : IDocumentStore
     {
         _writes.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
-        foreach (SqliteCommand cmd in _inserts.Values)
+        foreach (SqliteCommand cmd in _inserts.Values.Concat(_appends.Values))
         {
             await cmd.DisposeAsync().ConfigureAwait(false);
         }
@@ -204,13 +237,22 @@ public sealed partial class SqliteStore : IDocumentStore
             {
                 // BEGIN IMMEDIATE: take the write lock first, so another process cannot slip in between read and write.
                 using SqliteTransaction tx = _writer.BeginTransaction(deferred: false);
+                _tally.Clear();
                 bool changed = false;
                 foreach (Write w in batch)
                 {
+                    if (w.isolated)
+                    {
+                        // An edit may count a list again from its rows: the rows stored before it are counted first.
+                        await FlushTallyAsync(tx).ConfigureAwait(false);
+                    }
+
                     bool result = w.isolated ? await RunInSavepointAsync(w, tx).ConfigureAwait(false) : await w.work(tx).ConfigureAwait(false);
                     results.Add(result);
                     changed |= result;
                 }
+
+                await FlushTallyAsync(tx).ConfigureAwait(false);
 
                 if (changed)
                 {
@@ -259,13 +301,23 @@ public sealed partial class SqliteStore : IDocumentStore
     /// <summary>The prepared insert for paths of this depth, kept for the writer connection's life.</summary>
     private SqliteCommand InsertCommand(int depth)
     {
-        if (_inserts.TryGetValue(depth, out SqliteCommand? cmd))
+        if (!_inserts.TryGetValue(depth, out SqliteCommand? cmd))
         {
-            return cmd;
+            _inserts[depth] = cmd = InsertWhereClear(depth, string.Empty, " ON CONFLICT (path) DO NOTHING", "$key", "$body", "$lo", "$hi");
         }
 
-        cmd = _writer.CreateCommand();
+        return cmd;
+    }
+
+    /// <summary>
+    /// An insert of $key and $body on the writer where nothing is stored under the key ($lo to $hi) or at its
+    /// ancestors ($l0, $l1, ...), and where <paramref name="condition"/> holds; <paramref name="tail"/> ends it.
+    /// </summary>
+    private SqliteCommand InsertWhereClear(int depth, string condition, string tail, params string[] parameters)
+    {
+        SqliteCommand cmd = _writer.CreateCommand();
         var sql = new StringBuilder("INSERT INTO documents (path, body) SELECT $key, $body WHERE NOT EXISTS (SELECT 1 FROM documents WHERE path >= $lo AND path < $hi)");
+        sql.Append(condition);
         if (depth > 1)
         {
             sql.Append(" AND NOT EXISTS (SELECT 1 FROM documents WHERE path IN (");
@@ -279,14 +331,12 @@ public sealed partial class SqliteStore : IDocumentStore
             sql.Append("))");
         }
 
-        sql.Append(" ON CONFLICT (path) DO NOTHING");
-        cmd.CommandText = sql.ToString();
-        foreach (string name in new[] { "$key", "$body", "$lo", "$hi" })
+        cmd.CommandText = sql.Append(tail).ToString();
+        foreach (string name in parameters)
         {
             cmd.Parameters.Add(name, SqliteType.Text);
         }
 
-        _inserts[depth] = cmd;
         return cmd;
     }
 
@@ -296,6 +346,7 @@ public sealed partial class SqliteStore : IDocumentStore
         try
         {
             await c.OpenAsync(ct).ConfigureAwait(false);
+            SqliteRows.WaitForLocks(c, 30_000);
             return c;
         }
         catch

@@ -23,9 +23,12 @@ internal sealed class TreeRenderer : IRowSink, IDisposable
     private PooledByteWriter? _buffer;
     private Utf8JsonWriter? _writer;
 
+    private readonly int _ownBytes;
+
     public TreeRenderer(DbPath path)
     {
         _path = path;
+        _ownBytes = Encoding.UTF8.GetByteCount(path.key);
     }
 
     public static byte[] Render(DbPath path, List<StoredDocument> rows)
@@ -37,6 +40,27 @@ internal sealed class TreeRenderer : IRowSink, IDisposable
         }
 
         return r.Finish();
+    }
+
+    /// <summary>A row was stored at the path or above it: the answer is (part of) a document stored whole.</summary>
+    public bool storedWhole => _self != null || _above != null;
+
+    public void Row(ReadOnlySpan<byte> key, ReadOnlySpan<byte> body)
+    {
+        // The usual case, a leaderboard entry (a member right below the path), straight from the store's bytes.
+        if (_open.Count == 0 && (_path.isRoot || (key.Length > _ownBytes + 1 && key[_ownBytes] == (byte)DbPath.Separator)))
+        {
+            ReadOnlySpan<byte> rest = _path.isRoot ? key : key[(_ownBytes + 1)..];
+            if (rest.IndexOf((byte)DbPath.Separator) < 0)
+            {
+                Utf8JsonWriter w = Start();
+                w.WritePropertyName(rest);
+                w.WriteRawValue(body, skipInputValidation: true);
+                return;
+            }
+        }
+
+        Row(Encoding.UTF8.GetString(key), Encoding.UTF8.GetString(body));
     }
 
     public void Row(string key, string body)
@@ -56,19 +80,13 @@ internal sealed class TreeRenderer : IRowSink, IDisposable
             return;
         }
 
-        if (_writer == null)
-        {
-            _buffer = new PooledByteWriter(64 * 1024);
-            _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
-            _writer.WriteStartObject();
-        }
-
+        Utf8JsonWriter w = Start();
         ReadOnlySpan<char> rest = _path.isRoot ? key : key.AsSpan(own + 1);
         if (_open.Count == 0 && rest.IndexOf(DbPath.Separator) < 0)
         {
             // The usual case, a leaderboard entry: a member right below the path.
-            _writer.WritePropertyName(rest);
-            _writer.WriteRawValue(body, skipInputValidation: true);
+            w.WritePropertyName(rest);
+            w.WriteRawValue(body, skipInputValidation: true);
             return;
         }
 
@@ -81,19 +99,31 @@ internal sealed class TreeRenderer : IRowSink, IDisposable
 
         while (_open.Count > common)
         {
-            _writer.WriteEndObject();
+            w.WriteEndObject();
             _open.RemoveAt(_open.Count - 1);
         }
 
         for (int i = common; i < rel.Length - 1; i++)
         {
-            _writer.WritePropertyName(rel[i]);
-            _writer.WriteStartObject();
+            w.WritePropertyName(rel[i]);
+            w.WriteStartObject();
             _open.Add(rel[i]);
         }
 
-        _writer.WritePropertyName(rel[^1]);
-        _writer.WriteRawValue(body, skipInputValidation: true);
+        w.WritePropertyName(rel[^1]);
+        w.WriteRawValue(body, skipInputValidation: true);
+    }
+
+    /// <summary>As <see cref="Finish"/>, but the rows' object is not copied out of the renderer's pooled buffer: valid until it is disposed.</summary>
+    public ReadOnlyMemory<byte> FinishInPlace()
+    {
+        if (_self != null || _above != null || _writer == null)
+        {
+            return Finish();
+        }
+
+        Close();
+        return _buffer!.writtenMemory;
     }
 
     public byte[] Finish()
@@ -113,14 +143,32 @@ internal sealed class TreeRenderer : IRowSink, IDisposable
             return NullReply;
         }
 
-        for (int i = 0; i < _open.Count; i++)
+        Close();
+        return _buffer!.written.ToArray();
+    }
+
+    private Utf8JsonWriter Start()
+    {
+        if (_writer == null)
         {
-            _writer.WriteEndObject();
+            _buffer = new PooledByteWriter(64 * 1024);
+            _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
+            _writer.WriteStartObject();
         }
 
-        _writer.WriteEndObject();
+        return _writer;
+    }
+
+    private void Close()
+    {
+        for (int i = 0; i < _open.Count; i++)
+        {
+            _writer!.WriteEndObject();
+        }
+
+        _open.Clear();
+        _writer!.WriteEndObject();
         _writer.Flush();
-        return _buffer!.written.ToArray();
     }
 
     public void Dispose()

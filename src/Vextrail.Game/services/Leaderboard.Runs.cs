@@ -112,27 +112,30 @@ public sealed partial class Leaderboard
         }
     }
 
-    /// <summary>"TODAY'S PLACE: 3 OF 17" for the run of <paramref name="key"/> on a day's board (equal scores share a place).</summary>
+    /// <summary>"TODAY'S PLACE: 3 OF 17" for the run of <paramref name="runKey"/> on a day's board (equal scores share a place).</summary>
     public static string PlaceText(string board, string runKey)
     {
         try
         {
             using JsonDocument doc = JsonDocument.Parse(board);
-            var scores = new List<(int score, bool mine)>();
-            foreach (JsonElement v in MemberValues(doc.RootElement))
-            {
-                bool mine = v.ValueKind == JsonValueKind.Object && v.TryGetProperty("run", out JsonElement r) && r.ValueKind == JsonValueKind.String && r.GetString() == runKey;
-                scores.Add((IntOf(v, "score"), mine));
-            }
-
-            int? own = scores.Find(s => s.mine) is { mine: true } m ? m.score : null;
-            if (own is not int score)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return string.Empty;
             }
 
-            int place = 1 + scores.FindAll(s => s.score > score).Count;
-            return string.Create(CultureInfo.InvariantCulture, $"TODAY'S PLACE: {place} OF {scores.Count}");
+            var entries = new List<BoardEntry>();
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                entries.Add(BoardEntry.Of(p.Name, p.Value));
+            }
+
+            if (entries.Find(e => e.run == runKey) is not BoardEntry own)
+            {
+                return string.Empty;
+            }
+
+            int place = 1 + entries.FindAll(e => e.score > own.score).Count;
+            return string.Create(CultureInfo.InvariantCulture, $"TODAY'S PLACE: {place} OF {entries.Count}");
         }
         catch (JsonException)
         {

@@ -9,10 +9,10 @@ using Vextrail.Game.Core;
 namespace Vextrail.Game.Services;
 
 /// <summary>
-/// The world leaderboard's client: every posted score, sorted highest first, and the best 99 for the
-/// screen. Each start of a copy (every load of "Game") has the shared instance download the board
-/// again, so the world tab catches up with other players' runs; a finished run is posted as a new
-/// entry, one post at a time.
+/// The world leaderboard's client: the board's best scores and the player's own, sorted highest first,
+/// and the best 99 for the screen. Each start of a copy (every load of "Game") has the shared instance
+/// download them again, so the world tab catches up with other players' runs; a finished run is posted
+/// as a new entry, one post at a time.
 /// </summary>
 public sealed partial class Leaderboard : GameBehaviour
 {
@@ -21,6 +21,9 @@ public sealed partial class Leaderboard : GameBehaviour
     public List<ScoreInstance> currentSnapshot = new();
     public List<ScoreInstance> displaySnapshot = new();
     public bool isUpdating;
+
+    /// <summary>True while a download of the board is under way (it may take up to three requests, one after another).</summary>
+    public bool isDownloading { get; private set; }
 
     /// <summary>The world's shared instance: the stored one while it lives, else the first in the loaded scenes (kept across loads from then on).</summary>
     public static Leaderboard? I(World world)
@@ -61,35 +64,126 @@ public sealed partial class Leaderboard : GameBehaviour
         shared.StartTask(shared.PostRequestDownloadLeaderboard());
     }
 
+    /// <summary>
+    /// Downloads the top of the board and the player's own entries (see <see cref="WorldBoard"/>): at most
+    /// three small answers, whatever the board's size; from a service that takes no queries, the whole board.
+    /// </summary>
     private IEnumerator<Wait> PostRequestDownloadLeaderboard()
     {
-        WebRequest request = JsonDatabase.Send(World, "GET", JsonDatabase.LeaderboardPath);
-        yield return Wait.For(request);
-        if (!request.succeeded)
-        {
-            Log.Line($"{JsonDatabase.FailurePrefix}{request.error}");
-            yield break;
-        }
-
-        List<ScoreInstance>? entries;
+        isDownloading = true;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(request.text);
-            Log.Line("download and response: ");
-            entries = GetLeaderboardSnapshot(MemberValues(document.RootElement));
+            foreach (Wait w in Download())
+            {
+                yield return w;
+            }
         }
-        catch (JsonException e)
+        finally
         {
-            Log.Line($"{JsonDatabase.FailurePrefix}the leaderboard is not JSON: {e.Message}");
+            isDownloading = false;
+        }
+    }
+
+    private IEnumerable<Wait> Download()
+    {
+        string username = Store.GetString(StoreKeys.Username);
+        var top = new Fetched();
+        foreach (Wait w in Fetch(WorldBoard.TopPath, top))
+        {
+            yield return w;
+        }
+
+        bool whole = false;
+        if (top.refused)
+        {
+            // A service that refuses the query: the whole board, as before queries.
+            whole = true;
+            top = new Fetched();
+            foreach (Wait w in Fetch(JsonDatabase.LeaderboardPath, top))
+            {
+                yield return w;
+            }
+        }
+
+        if (top.entries is not List<BoardEntry> chosen)
+        {
+            Log.Line($"{JsonDatabase.FailurePrefix}{top.error}");
             yield break;
         }
 
-        if (entries != null)
+        Log.Line("download and response: ");
+
+        // More than was asked for: a service that ignored the query, and this is the whole board.
+        whole |= chosen.Count > WorldBoard.Asked;
+        if (!whole && WorldBoard.TieAtTheCut(chosen) is (string score, double value, int count))
+        {
+            var ties = new Fetched();
+            foreach (Wait w in Fetch(WorldBoard.TiesPath(score, count), ties))
+            {
+                yield return w;
+            }
+
+            if (ties.entries == null)
+            {
+                Log.Line($"{JsonDatabase.FailurePrefix}{ties.error}");
+                yield break;
+            }
+
+            whole = !WorldBoard.AreTies(ties.entries, value, count);
+            chosen = whole ? ties.entries : WorldBoard.Top(chosen, ties.entries, value);
+        }
+        else if (!whole)
+        {
+            chosen = WorldBoard.Top(chosen);
+        }
+
+        if (!whole && username.Length > 0)
+        {
+            var own = new Fetched();
+            foreach (Wait w in Fetch(WorldBoard.OwnPath(username), own))
+            {
+                yield return w;
+            }
+
+            if (own.entries == null)
+            {
+                Log.Line($"{JsonDatabase.FailurePrefix}{own.error}");
+                yield break;
+            }
+
+            whole = own.entries.Exists(e => e.username != username);
+            chosen = whole ? own.entries : WorldBoard.Merge(chosen, own.entries);
+        }
+
+        if (GetLeaderboardSnapshot(chosen) is List<ScoreInstance> entries)
         {
             Keep(Sorted(entries));
         }
 
         yield return Wait.NextFrame;
+    }
+
+    /// <summary>One GET of the board; its entries, or why there are none (and whether the service refused the question).</summary>
+    private IEnumerable<Wait> Fetch(string path, Fetched into)
+    {
+        WebRequest request = JsonDatabase.Send(World, "GET", path);
+        yield return Wait.For(request);
+        into.refused = !request.isNetworkError && request.responseCode == 400;
+        if (!request.succeeded)
+        {
+            into.error = request.error;
+            yield break;
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(request.text);
+            into.entries = WorldBoard.Entries(document.RootElement);
+        }
+        catch (JsonException e)
+        {
+            into.error = $"the leaderboard is not JSON: {e.Message}";
+        }
     }
 
     private IEnumerator<Wait> PostRequestUpdateUserScore(string username, int playerScore)
@@ -107,7 +201,6 @@ public sealed partial class Leaderboard : GameBehaviour
             // The run's replay is handed over at the end of the frame its results came up in.
             yield return Wait.NextFrame;
             FinishedRun? run = RunJustEnded(playerScore);
-
             if (run != null)
             {
                 foreach (Wait w in Enumerate(PostRun(username, run)))
@@ -142,76 +235,8 @@ public sealed partial class Leaderboard : GameBehaviour
         username.Length > 0 && Store.GetString(StoreKeys.PlayerSecret) is { Length: > 0 } secret ? new WebHeader(WebHeader.PlayerSecret, secret) : null;
 
     /// <summary>One entry per downloaded value, in order; null when there are none (the lists stay as they are).</summary>
-    private static List<ScoreInstance>? GetLeaderboardSnapshot(List<JsonElement> values)
-    {
-        if (values.Count == 0)
-        {
-            return null;
-        }
-
-        var entries = new List<ScoreInstance>(values.Count);
-        foreach (JsonElement v in values)
-        {
-            entries.Add(new ScoreInstance(TextOf(v, "username"), IntOf(v, "score")) { verified = v.ValueKind == JsonValueKind.Object && v.TryGetProperty("verified", out JsonElement mark) && mark.ValueKind == JsonValueKind.True, run = RunOf(v) });
-        }
-
-        return entries;
-    }
-
-    /// <summary>The values of an object's members in document order (an array's items likewise); nothing for "null" or a lone value.</summary>
-    private static List<JsonElement> MemberValues(JsonElement root)
-    {
-        var values = new List<JsonElement>();
-        if (root.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in root.EnumerateObject())
-            {
-                values.Add(p.Value);
-            }
-        }
-        else if (root.ValueKind == JsonValueKind.Array)
-        {
-            foreach (JsonElement e in root.EnumerateArray())
-            {
-                values.Add(e);
-            }
-        }
-
-        return values;
-    }
-
-    private static string TextOf(JsonElement entry, string member)
-    {
-        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(member, out JsonElement v))
-        {
-            return string.Empty;
-        }
-
-        return v.ValueKind switch
-        {
-            JsonValueKind.String => v.GetString() ?? string.Empty,
-            JsonValueKind.Null or JsonValueKind.Undefined => string.Empty,
-            _ => v.GetRawText(),
-        };
-    }
-
-    private static int IntOf(JsonElement entry, string member)
-    {
-        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(member, out JsonElement v))
-        {
-            return 0;
-        }
-
-        if (v.ValueKind == JsonValueKind.Number)
-        {
-            // A fraction is cut off and a number out of range held at the nearest end.
-            return v.TryGetInt32(out int i) ? i
-                : v.TryGetDouble(out double d) ? (int)Math.Clamp(Math.Truncate(d), int.MinValue, int.MaxValue)
-                : 0;
-        }
-
-        return v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
-    }
+    private static List<ScoreInstance>? GetLeaderboardSnapshot(List<BoardEntry> values) =>
+        values.Count == 0 ? null : values.ConvertAll(v => v.ToScore());
 
     /// <summary>Highest score first; equal scores keep their order (LINQ's ordering is stable).</summary>
     private static List<ScoreInstance> Sorted(List<ScoreInstance> entries) => entries.OrderByDescending(e => e.score).ToList();
@@ -231,4 +256,11 @@ public sealed partial class Leaderboard : GameBehaviour
     }
 
     private sealed record Shared(Leaderboard instance);
+
+    private sealed class Fetched
+    {
+        public List<BoardEntry>? entries;
+        public string error = string.Empty;
+        public bool refused;
+    }
 }

@@ -1,6 +1,4 @@
 using System;
-using System.IO;
-using System.Linq;
 using Xunit;
 
 namespace Vextrail.Cloud.Tests.Support;
@@ -14,7 +12,7 @@ public sealed class HaproxyFactAttribute : FactAttribute
     public HaproxyFactAttribute()
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (Program == null && !ci)
+        if (Vextrail.Cloud.Testing.Balancer.Program == null && !ci)
         {
             Skip = "LOAD BALANCER TESTS SKIPPED: no haproxy (install Debian's haproxy; .ci/run does)";
             if (!_announced)
@@ -24,9 +22,4 @@ public sealed class HaproxyFactAttribute : FactAttribute
             }
         }
     }
-
-    /// <summary>haproxy on the PATH or in /usr/sbin, or null.</summary>
-    public static string? Program =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator).Append("/usr/sbin")
-            .Select(d => Path.Combine(d, "haproxy")).FirstOrDefault(File.Exists);
 }

@@ -40,6 +40,9 @@ public sealed class PostgresCluster : IDisposable
 
     private string data => Path.Combine(_dir, "data");
 
+    /// <summary>The server's main process (its first line of postmaster.pid), for benchmarks that count its CPU time.</summary>
+    public int serverPid => int.Parse(File.ReadLines(Path.Combine(data, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>One server for the whole test run, stopped when the process exits.</summary>
     public static PostgresCluster Shared
     {

@@ -35,7 +35,7 @@ public sealed class LeaderboardClientTests
     }
 
     [Fact]
-    public async Task OfOneHundredFiftyEntriesAllAreKeptSortedAndTheBestNinetyNineShown()
+    public async Task OfOneHundredFiftyEntriesTheBestNinetyNineAreKeptSortedAndShown()
     {
         await using LocalCloud cloud = await LocalCloud.StartAsync();
         // Scores in a scrambled order, so the client's sort is what puts them right.
@@ -45,8 +45,9 @@ public sealed class LeaderboardClientTests
         UiSceneTest t = new UiSceneTest(web, cloud.baseUrl).Launch();
         t.UntilAnswered(() => t.leaderboard.currentSnapshot.Count > 0, "the board's download");
 
-        Assert.Equal(150, t.leaderboard.currentSnapshot.Count);
-        Assert.Equal(Enumerable.Range(0, 150).Select(i => (149 - i) * 10), t.leaderboard.currentSnapshot.Select(e => e.score));
+        // Only the top comes down: a player who never registered has no entries of their own to ask for.
+        Assert.Equal(99, t.leaderboard.currentSnapshot.Count);
+        Assert.Equal(Enumerable.Range(0, 99).Select(i => (149 - i) * 10), t.leaderboard.currentSnapshot.Select(e => e.score));
         Assert.Equal(99, t.leaderboard.displaySnapshot.Count);
         Assert.Equal(t.leaderboard.currentSnapshot.Take(99), t.leaderboard.displaySnapshot);
 
@@ -226,6 +227,7 @@ public sealed class LeaderboardClientTests
     [Theory]
     [InlineData("{\"a\": {\"username\": \"Ann\", \"score\": 5}, \"b\": {\"score\": 7}, \"c\": {\"username\": \"Cid\"}}", ":7 Ann:5 Cid:0")]
     [InlineData("[{\"username\": \"Ann\", \"score\": 5}, {\"username\": 12, \"score\": 9.7}]", "12:9 Ann:5")]
+    [InlineData("{\"a\": {\"username\": \"Ann\\ud83d\", \"score\": 5}, \"b\": {\"username\": \"\\udc00\\ud83d\\ude00\\\\ud83d\", \"score\": 3}}", "Ann\uFFFD:5 \uFFFD\ud83d\ude00\\ud83d:3")]
     [InlineData("{}", "")]
     [InlineData("\"not a board\"", "")]
     public async Task EntriesAreReadByMemberWithMissingOnesEmptyOrZero(string stored, string board)

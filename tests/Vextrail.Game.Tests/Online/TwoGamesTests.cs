@@ -45,7 +45,7 @@ public sealed class TwoGamesTests
         return t.ui.AllRanksObjects.Where(r => r != null).Select(r => r!.transform.GetChild(1).sceneObject.GetComponent<Engine.Label>()!.text).ToArray();
     }
 
-    private static bool HasPendingDownload(UiSceneTest t) => ((RecordingWebClient)t.services.web).To("GET", "Leaderboard/.json").Any(r => !r.isDone);
+    private static bool HasPendingDownload(UiSceneTest t) => t.leaderboard.isDownloading;
 
     [Theory]
     [InlineData("sqlite")]

@@ -28,6 +28,9 @@ public sealed class RecordingWebClient : IWebClient
         return r;
     }
 
+    /// <summary>The requests of this method whose path (the URL without its query) ends so.</summary>
     public List<WebRequest> To(string method, string pathEnd) =>
-        sent.Where(r => r.method == method && r.url.EndsWith(pathEnd, StringComparison.Ordinal)).ToList();
+        sent.Where(r => r.method == method && PathOf(r.url).EndsWith(pathEnd, StringComparison.Ordinal)).ToList();
+
+    private static string PathOf(string url) => url.IndexOf('?', StringComparison.Ordinal) is int q and >= 0 ? url[..q] : url;
 }
