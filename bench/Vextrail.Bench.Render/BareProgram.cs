@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using Vextrail.Desktop.Rendering;
@@ -21,10 +20,7 @@ internal sealed class BareProgram : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _shader = new(instanced: false);
     private readonly (Raylib_cs.Mesh mesh, Engine.Material material, Matrix4x4 model)[] _draws;
-    private readonly List<(Rectangle rect, float roundness, Raylib_cs.Color colour)> _panels = new();
-    private readonly List<(string text, Vector2 at, float size, bool bold, Raylib_cs.Color colour)> _labels = new();
-    private readonly Font _regular;
-    private readonly Font _bold;
+    private readonly BareHud _hud;
     private readonly Camera3D _camera;
     private readonly RenderSettings _settings;
     private readonly Vector3 _eye;
@@ -34,12 +30,6 @@ internal sealed class BareProgram : IDisposable
 
     public BareProgram(World world, List<BareDraw> draws)
     {
-        string fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        _regular = Raylib.LoadFontEx(Path.Combine(fonts, "DejaVuSans.ttf"), 64, null, 250);
-        _bold = Raylib.LoadFontEx(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), 64, null, 250);
-        Raylib.SetTextureFilter(_regular.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
-
         Engine.Camera cam = SceneRenderer.ActiveCamera(world) ?? throw new InvalidOperationException("the world has no camera");
         Engine.Transform t = cam.transform;
         Vector3 eye = t.position;
@@ -59,7 +49,7 @@ internal sealed class BareProgram : IDisposable
             _draws[i] = (_meshes.Get(draws[i].mesh), draws[i].material, Matrix4x4.Transpose(draws[i].model * Mirror));
         }
 
-        TakeHud(world, view);
+        _hud = new BareHud(world, view);
         triangles = BareDraw.Triangles(draws);
         drawCount = draws.Count;
     }
@@ -95,22 +85,7 @@ internal sealed class BareProgram : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
 
-        foreach ((Rectangle rect, float roundness, Raylib_cs.Color colour) in _panels)
-        {
-            if (roundness > 0f)
-            {
-                Raylib.DrawRectangleRounded(rect, roundness, 8, colour);
-            }
-            else
-            {
-                Raylib.DrawRectangleRec(rect, colour);
-            }
-        }
-
-        foreach ((string text, Vector2 at, float size, bool bold, Raylib_cs.Color colour) in _labels)
-        {
-            Raylib.DrawTextEx(bold ? _bold : _regular, text, at, size, 0f, colour);
-        }
+        _hud.Draw();
 
         beforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -120,37 +95,6 @@ internal sealed class BareProgram : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
-        Raylib.UnloadFont(_regular);
-        Raylib.UnloadFont(_bold);
-    }
-
-    /// <summary>The screen canvases' visible panels and labels, placed once in window pixels.</summary>
-    private void TakeHud(World world, in ViewLayout view)
-    {
-        float scale = view.width / Canvas.ReferenceWidth;
-        foreach (Engine.Image img in world.Tracked<Engine.Image>())
-        {
-            if (img.isVisible && img.rectTransform != null && img.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenSpace && img.color.a > 0.002f)
-            {
-                Engine.Rect r = img.rectTransform.GetCanvasRect();
-                var rect = new Rectangle(view.x + (r.xMin * scale), view.y + ((Canvas.ReferenceHeight - r.yMax) * scale), r.width * scale, r.height * scale);
-                float half = MathF.Min(r.width, r.height) * 0.5f;
-                _panels.Add((rect, img.cornerRadius > 0.5f && half > 0.5f ? MathF.Min(img.cornerRadius / half, 1f) : 0f, SceneRenderer.ToRl(img.color)));
-            }
-        }
-
-        foreach (Label label in world.Tracked<Label>())
-        {
-            if (label.isVisible && label.rectTransform != null && label.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenSpace && label.text.Length > 0)
-            {
-                Engine.Rect r = label.rectTransform.GetCanvasRect();
-                float size = label.fontSize * scale;
-                Vector2 measured = Raylib.MeasureTextEx(label.bold ? _bold : _regular, label.text, size, 0f);
-                var at = new Vector2(
-                    view.x + (((r.xMin + r.xMax) * 0.5f) * scale) - (measured.X * 0.5f),
-                    view.y + ((Canvas.ReferenceHeight - ((r.yMin + r.yMax) * 0.5f)) * scale) - (measured.Y * 0.5f));
-                _labels.Add((label.text, at, size, label.bold, SceneRenderer.ToRl(label.color)));
-            }
-        }
+        _hud.Dispose();
     }
 }

@@ -6,16 +6,27 @@ using Vextrail.Engine;
 
 namespace Vextrail.Bench.Render;
 
-/// <summary>A world drawn the way the game's window draws it: the 3D view, then the interface, then presenting.</summary>
+/// <summary>
+/// A world drawn the way the game's window draws it: the 3D view (at a render scale, as the settings
+/// page sets it), then the interface, then presenting.
+/// </summary>
 internal sealed class OurProgram : IDisposable
 {
     private readonly World _world;
     private readonly SceneRenderer _renderer = new();
     private readonly UiPainter _ui = new();
+    private readonly ScaledScene _scaled = new();
+    private readonly int _renderScale;
+    private readonly bool _interface;
 
-    public OurProgram(World world)
+    /// <param name="world">The world to draw.</param>
+    /// <param name="renderScale">The render scale in percent.</param>
+    /// <param name="drawInterface">False leaves the interface out, to show what it costs.</param>
+    public OurProgram(World world, int renderScale = 100, bool drawInterface = true)
     {
         _world = world;
+        _renderScale = renderScale;
+        _interface = drawInterface;
     }
 
     public SceneRenderer renderer => _renderer;
@@ -27,8 +38,12 @@ internal sealed class OurProgram : IDisposable
     {
         ViewLayout view = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        _renderer.Draw(_world, view);
-        _ui.Draw(_world, view, _renderer.lastViewProjection, _renderer.hadCamera);
+        _scaled.Draw(_renderer, _world, view, _renderScale);
+        if (_interface)
+        {
+            _ui.Draw(_world, view, _renderer.lastViewProjection, _renderer.hadCamera);
+        }
+
         Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -38,5 +53,6 @@ internal sealed class OurProgram : IDisposable
     {
         _renderer.Dispose();
         _ui.Dispose();
+        _scaled.Dispose();
     }
 }

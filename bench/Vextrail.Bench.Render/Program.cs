@@ -8,8 +8,9 @@ namespace Vextrail.Bench.Render;
 /// The renderer's benchmarks and picture tools. Run under a display (xvfb-run on a headless machine, with
 /// a screen of at least 1080 x 1920 for the large window):
 ///   dotnet run -c Release --project bench/Vextrail.Bench.Render [-- options]
-/// No mode: <see cref="Suite"/> (the game's frame against a bare raylib program at both sizes and four
-/// software-rendering threads, the game in its window, start-up), three runs, median and range.
+/// No mode: <see cref="Suite"/> (the game's frame against a bare raylib program and the strong baseline at both
+/// sizes and four software-rendering threads, the game in its window, start-up), three runs, median and range;
+/// --against DIR runs another build of this benchmark (an older commit's) side by side with this one.
 /// Modes: --views DIR [--size WxH], --compare BEFORE AFTER, --showcase PNG, --pages DIR, --audio-check, --mixer, --scene-stats,
 /// and --measure [--size WxH --scenes city,hill,desert] (one configuration; the suite runs it in child processes).
 /// </summary>
@@ -83,7 +84,8 @@ internal static class Program
             Number(args, "--frames", 120),
             Number(args, "--warmup", 2),
             Number(args, "--game-seconds", 42),
-            Number(args, "--startups", 5));
+            Number(args, "--startups", 5),
+            Text(args, "--against"));
     }
 
     private static int Usage(string message)

@@ -13,7 +13,10 @@ namespace Vextrail.Bench.Render;
 /// The whole render benchmark, <c>runs</c> times: each configuration (540 x 960 and 1080 x 1920, with
 /// llvmpipe's own thread count and with LP_NUM_THREADS=4) in a child process of its own, since Mesa reads
 /// the thread count when the window opens; then the real game in its window at both sizes; then start-up.
-/// Every figure is printed per run, then as the median and range of the runs.
+/// With <c>--against DIR</c> (another build of this benchmark, e.g. of an older commit, beside its game)
+/// every step is run for both builds in turn, the order swapped from run to run, so both see the same
+/// machine; the figures are then given per build, with after / before ratios taken within each run.
+/// Every figure is printed per run, then as the median and range of the runs, with the load averages seen.
 /// </summary>
 internal static class Suite
 {
@@ -22,10 +25,16 @@ internal static class Suite
         ("540x960", null), ("1080x1920", null), ("540x960", "4"), ("1080x1920", "4"),
     };
 
-    public static int Run(int runs, int rounds, int frames, int warmup, int gameSeconds, int startups)
+    public static int Run(int runs, int rounds, int frames, int warmup, int gameSeconds, int startups, string? against)
     {
-        // figure name -> one value per run
+        var builds = new List<(string name, string dir)> { ("after", AppContext.BaseDirectory) };
+        if (against != null)
+        {
+            builds.Add(("before", Path.GetFullPath(against)));
+        }
+
         var figures = new SortedDictionary<string, List<double>>(StringComparer.Ordinal);
+        var loads = new List<double>();
         void Add(string name, double v)
         {
             if (!figures.TryGetValue(name, out List<double>? list))
@@ -39,38 +48,55 @@ internal static class Suite
         for (int run = 1; run <= runs; run++)
         {
             Console.WriteLine($"== run {run} of {runs}");
+            var order = run % 2 == 1 ? builds : Enumerable.Reverse(builds).ToList();
             foreach ((string size, string? threads) in Configurations)
             {
                 string config = $"{size} {Threads(threads)}";
                 var results = new Dictionary<string, Dictionary<string, double>>(StringComparer.Ordinal);
-                foreach (string line in Child(threads, "--measure", "--size", size, "--rounds", N(rounds), "--frames", N(frames), "--warmup", N(warmup)))
+                foreach ((string build, string dir) in order)
                 {
-                    Console.WriteLine($"  [{Threads(threads)}] {line}");
-                    if (!line.StartsWith(RenderBench.ResultPrefix + " ", StringComparison.Ordinal))
+                    foreach (string line in Child(dir, threads, "--measure", "--size", size, "--rounds", N(rounds), "--frames", N(frames), "--warmup", N(warmup)))
                     {
-                        continue;
-                    }
+                        Console.WriteLine($"  [{build} {Threads(threads)}] {line}");
+                        if (!line.StartsWith(RenderBench.ResultPrefix + " ", StringComparison.Ordinal))
+                        {
+                            continue;
+                        }
 
-                    string[] w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    var values = new Dictionary<string, double>(StringComparer.Ordinal);
-                    for (int i = 4; i + 1 < w.Length; i += 2)
-                    {
-                        values[w[i]] = double.Parse(w[i + 1], CultureInfo.InvariantCulture);
-                    }
+                        string[] w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+                        for (int i = 4; i + 1 < w.Length; i += 2)
+                        {
+                            values[w[i]] = double.Parse(w[i + 1], CultureInfo.InvariantCulture);
+                        }
 
-                    results[$"{w[1]} {w[3]}"] = values;
-                    Add($"render {config} {w[1]} {w[3]} p50 ms", values["p50"]);
-                    Add($"render {config} {w[1]} {w[3]} p99 ms", values["p99"]);
-                    Add($"render {config} {w[1]} {w[3]} triangles", values["triangles"]);
+                        results[$"{build} {w[1]} {w[3]}"] = values;
+                        if (values.TryGetValue("load", out double load))
+                        {
+                            loads.Add(load);
+                        }
+
+                        foreach (string v in new[] { "mean", "p99", "cpu" })
+                        {
+                            if (values.TryGetValue(v, out double x))
+                            {
+                                Add($"render {build} {config} {w[1]} {w[3]} {v} ms", x);
+                            }
+                        }
+                    }
                 }
 
                 foreach (GameFrames.Moment m in GameFrames.Moments)
                 {
-                    if (results.TryGetValue($"{m.name} ours", out var o) && results.TryGetValue($"{m.name} bare", out var b) && results.TryGetValue($"{m.name} bare-all", out var a))
+                    foreach ((string build, string _) in builds)
                     {
-                        Add($"ratio {config} {m.name} ours/bare (mean)", o["mean"] / b["mean"]);
-                        Add($"ratio {config} {m.name} ours/bare-all (mean)", o["mean"] / a["mean"]);
+                        Ratio(results, $"{build} {m.name} ours", $"{build} {m.name} bare", $"ratio {build} {config} {m.name} ours/bare", Add);
+                        Ratio(results, $"{build} {m.name} ours", $"{build} {m.name} strong", $"ratio {build} {config} {m.name} ours/strong", Add);
+                        Ratio(results, $"{build} {m.name} ours-75", $"{build} {m.name} ours", $"ratio {build} {config} {m.name} scale75/full", Add);
+                        Ratio(results, $"{build} {m.name} ours-50", $"{build} {m.name} ours", $"ratio {build} {config} {m.name} scale50/full", Add);
                     }
+
+                    Ratio(results, $"after {m.name} ours", $"before {m.name} ours", $"ratio after/before {config} {m.name} ours", Add);
                 }
             }
 
@@ -81,50 +107,64 @@ internal static class Suite
                     break;
                 }
 
-                JsonElement s = RunGame(threads, "--window-size", size, "--seconds", N(gameSeconds), "--seed", N(GameFrames.Seed));
-                string config = $"game {size} {Threads(threads)}";
-                JsonElement t = s.GetProperty("frameTimeMs");
-                double fps = s.GetProperty("frames").GetInt64() / s.GetProperty("seconds").GetDouble();
-                Add($"{config} fps", fps);
-                Console.WriteLine($"  {config}: {fps:F1} fps over {gameSeconds} s");
-                foreach (string part in new[] { "work", "update", "render", "renderScene", "renderInterface", "frame" })
+                foreach ((string build, string dir) in order)
                 {
-                    if (t.TryGetProperty(part, out JsonElement p))
+                    JsonElement s = RunGame(dir, threads, "--window-size", size, "--seconds", N(gameSeconds), "--seed", N(GameFrames.Seed));
+                    string config = $"game {build} {size} {Threads(threads)}";
+                    JsonElement t = s.GetProperty("frameTimeMs");
+                    double fps = s.GetProperty("frames").GetInt64() / s.GetProperty("seconds").GetDouble();
+                    Add($"{config} fps", fps);
+                    Console.WriteLine($"  {config}: {fps:F1} fps over {gameSeconds} s, load {ProcessCpu.LoadAverage():F2}");
+                    loads.Add(ProcessCpu.LoadAverage());
+                    foreach (string part in new[] { "work", "render", "renderScene", "renderInterface" })
                     {
-                        Add($"{config} {part} p50 ms", p.GetProperty("p50").GetDouble());
-                        Add($"{config} {part} p99 ms", p.GetProperty("p99").GetDouble());
-                        Console.WriteLine($"    {part,-16} p50 {p.GetProperty("p50").GetDouble(),7:F2}  p95 {p.GetProperty("p95").GetDouble(),7:F2}  p99 {p.GetProperty("p99").GetDouble(),7:F2}  max {p.GetProperty("max").GetDouble(),7:F2} ms");
+                        if (t.TryGetProperty(part, out JsonElement p))
+                        {
+                            Add($"{config} {part} p50 ms", p.GetProperty("p50").GetDouble());
+                            Add($"{config} {part} p99 ms", p.GetProperty("p99").GetDouble());
+                        }
                     }
-                }
 
-                JsonElement r = s.GetProperty("renderer");
-                Add($"{config} triangles p50", r.GetProperty("trianglesP50").GetDouble());
-                Add($"{config} triangles max", r.GetProperty("trianglesMax").GetDouble());
-                Add($"{config} bytes per frame", s.GetProperty("bytesAllocatedPerFrame").GetDouble());
-                Add($"{config} bytes per frame p50", s.GetProperty("bytesAllocatedPerFrameP50").GetDouble());
-                Console.WriteLine($"    triangles p50 {r.GetProperty("trianglesP50").GetDouble()} max {r.GetProperty("trianglesMax").GetDouble()}, draw calls p50 {r.GetProperty("drawCallsP50").GetDouble()}; bytes per steady frame {s.GetProperty("bytesAllocatedPerFrame").GetDouble():F1} (p50 {s.GetProperty("bytesAllocatedPerFrameP50").GetDouble()})");
+                    if (s.TryGetProperty("cpuMsPerFrame", out JsonElement cpu) && cpu.ValueKind == JsonValueKind.Number)
+                    {
+                        Add($"{config} cpu per frame ms", cpu.GetDouble());
+                    }
+
+                    JsonElement a = s.GetProperty("framesAfterWarmUp");
+                    Add($"{config} frames creating nothing that allocated", a.GetProperty("creatingNothingThatAllocated").GetDouble());
+                    Add($"{config} triangles p50", s.GetProperty("renderer").GetProperty("trianglesP50").GetDouble());
+                }
+            }
+
+            for (int i = 0; i < startups; i++)
+            {
+                foreach ((string build, string dir) in order)
+                {
+                    Add($"start-up {build} to first drawn frame ms", RunGame(dir, null, "--frames", "1").GetProperty("startupToFirstFrameMs").GetDouble());
+                }
             }
         }
 
-        var startupMs = new List<double>();
-        for (int i = 0; i < startups; i++)
-        {
-            startupMs.Add(RunGame(null, "--frames", "1").GetProperty("startupToFirstFrameMs").GetDouble());
-        }
-
         Console.WriteLine();
-        Console.WriteLine($"== median [min - max] of {runs} runs");
+        Console.WriteLine($"== median [min - max] of {runs} runs; load average seen {Spread(loads)}");
         foreach ((string name, List<double> v) in figures)
         {
-            Console.WriteLine($"{name,-62} {Spread(v)}");
-        }
-
-        if (startupMs.Count > 0)
-        {
-            Console.WriteLine($"{"start-up to first drawn frame ms (" + startups + " launches)",-62} {Spread(startupMs)}");
+            Console.WriteLine($"{name,-72} {Spread(v)}");
         }
 
         return 0;
+    }
+
+    private static void Ratio(Dictionary<string, Dictionary<string, double>> results, string top, string bottom, string name, Action<string, double> add)
+    {
+        if (results.TryGetValue(top, out var t) && results.TryGetValue(bottom, out var b))
+        {
+            add(name + " (wall)", t["mean"] / b["mean"]);
+            if (t.TryGetValue("cpu", out double tc) && b.TryGetValue("cpu", out double bc))
+            {
+                add(name + " (cpu)", tc / bc);
+            }
+        }
     }
 
     private static string Threads(string? threads) => threads == null ? "llvmpipe-default-threads" : $"LP_NUM_THREADS={threads}";
@@ -133,6 +173,11 @@ internal static class Suite
 
     private static string Spread(List<double> values)
     {
+        if (values.Count == 0)
+        {
+            return "-";
+        }
+
         double[] v = values.OrderBy(x => x).ToArray();
         string F(double x) => x.ToString(Math.Abs(x) >= 100 ? "F0" : Math.Abs(x) >= 10 ? "F1" : "F3", CultureInfo.InvariantCulture);
         return $"{F(v[v.Length / 2])} [{F(v[0])} - {F(v[^1])}]";
@@ -141,7 +186,7 @@ internal static class Suite
     private static ProcessStartInfo Dotnet(string dll, string? threads, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        psi.ArgumentList.Add(dll);
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
@@ -156,10 +201,10 @@ internal static class Suite
         return psi;
     }
 
-    /// <summary>This benchmark in a child process; its output lines.</summary>
-    private static List<string> Child(string? threads, params string[] args)
+    /// <summary>This benchmark (of the build in <paramref name="dir"/>) in a child process; its output lines.</summary>
+    private static List<string> Child(string dir, string? threads, params string[] args)
     {
-        using Process p = Process.Start(Dotnet("Vextrail.Bench.Render.dll", threads, args))!;
+        using Process p = Process.Start(Dotnet(Path.Combine(dir, "Vextrail.Bench.Render.dll"), threads, args))!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         var lines = new List<string>();
         while (p.StandardOutput.ReadLine() is string line)
@@ -177,27 +222,27 @@ internal static class Suite
         return lines;
     }
 
-    /// <summary>Runs the built game with the arguments and a fresh data folder; returns its summary.</summary>
-    private static JsonElement RunGame(string? threads, params string[] args)
+    /// <summary>Runs the game of the build in <paramref name="dir"/> with the arguments and a fresh data folder; returns its summary.</summary>
+    private static JsonElement RunGame(string dir, string? threads, params string[] args)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "vextrail-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string data = Path.Combine(Path.GetTempPath(), "vextrail-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
         try
         {
             // The main menu comes first: Play starts the run, whose intro then plays.
-            File.WriteAllText(Path.Combine(dir, "play.txt"), "1.3 click PlayButton\n");
-            var all = new List<string>(args) { "--data-dir", Path.Combine(dir, "data"), "--summary", Path.Combine(dir, "s.json"), "--input-script", Path.Combine(dir, "play.txt") };
-            using Process p = Process.Start(Dotnet("Vextrail.Desktop.dll", threads, all))!;
+            File.WriteAllText(Path.Combine(data, "play.txt"), "1.3 click PlayButton\n");
+            var all = new List<string>(args) { "--data-dir", Path.Combine(data, "data"), "--summary", Path.Combine(data, "s.json"), "--input-script", Path.Combine(data, "play.txt") };
+            using Process p = Process.Start(Dotnet(Path.Combine(dir, "Vextrail.Desktop.dll"), threads, all))!;
             Task<string> err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             _ = err.GetAwaiter().GetResult();
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "s.json")));
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "s.json")));
             return doc.RootElement.Clone();
         }
         finally
         {
-            Directory.Delete(dir, true);
+            Directory.Delete(data, true);
         }
     }
 }

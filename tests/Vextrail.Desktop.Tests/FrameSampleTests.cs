@@ -73,3 +73,33 @@ public class FrameSampleTests
         Assert.Equal(5, s.Percentile(100));
     }
 }
+
+public class FrameAllocationPartsTests
+{
+    [Fact]
+    public void AFrameThatCreatedNothingIsCountedByThePartsThatAllocatedInIt()
+    {
+        var stats = new RunStats { frames = RunStats.WarmUpFrames + 1 };
+        void Frame(long game, long sound, long scene, long ui, long total, long created = 0)
+        {
+            stats.gameBytes = game;
+            stats.windowParts = (sound, scene, ui);
+            stats.AddCreation(total, created, sceneBuilt: false);
+            stats.frames++;
+        }
+
+        Frame(0, 0, 0, 0, 0);             // a clean frame
+        Frame(96, 0, 0, 0, 96);           // the game set a label's text
+        Frame(96, 0, 0, 152, 248);        // ... and the painter laid it out
+        Frame(0, 0, 240, 0, 240);         // the window alone: a new group of meshes
+        Frame(0, 0, 0, 64, 64);           // the window alone: the interface
+        Frame(0, 0, 0, 0, 40);            // the host's own bookkeeping
+        Frame(500, 0, 300, 0, 800, 3);    // a frame that created objects counts elsewhere
+
+        FramePartCounts p = stats.idleAllocatingIn;
+        Assert.Equal((6L, 5L), (stats.idleFrames, stats.allocatingIdleFrames));
+        Assert.Equal((2L, 0L, 1L, 2L, 1L), (p.game, p.sound, p.scene, p.ui, p.rest));
+        Assert.Equal(2, p.windowOnly);
+        Assert.Equal(1, stats.creatingFrames);
+    }
+}

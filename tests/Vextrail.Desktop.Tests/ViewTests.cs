@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vextrail.Desktop.Rendering;
+using Vextrail.Game.Core;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests;
@@ -86,7 +87,7 @@ public class ViewTests
     {
         var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
         var box = new Vextrail.Engine.Bounds(new Vector3(cx, cy, cz), new Vector3(ex, ey, ez));
-        Assert.Equal(kept, view.Keeps(box, Matrix4x4.Identity, fogged, out _));
+        Assert.Equal(kept, view.Keeps(box, Matrix4x4.Identity, fogged, out _, out _));
     }
 
     [Theory]
@@ -97,9 +98,9 @@ public class ViewTests
     {
         var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
         var windows = new Vextrail.Engine.Bounds(new Vector3(0f, 40f, z), new Vector3(50f, 40f, 50f));
-        Assert.Equal(kept, view.Keeps(windows, Matrix4x4.Identity, true, out _, surfaceDetail: true));
-        Assert.True(view.Keeps(windows, Matrix4x4.Identity, true, out _));
-        Assert.True(view.Keeps(windows, Matrix4x4.Identity, false, out _, surfaceDetail: true));
+        Assert.Equal(kept, view.Keeps(windows, Matrix4x4.Identity, true, out _, out _, surfaceDetail: true));
+        Assert.True(view.Keeps(windows, Matrix4x4.Identity, true, out _, out _));
+        Assert.True(view.Keeps(windows, Matrix4x4.Identity, false, out _, out _, surfaceDetail: true));
     }
 
     [Fact]
@@ -108,15 +109,18 @@ public class ViewTests
         // The chase camera looks down the road; a tile's mesh bounds sit in its segment root's space.
         var view = new ViewFrustum(new Vector3(0f, 5f, 0f), Quaternion.Identity, 60f, 0.5625f, 0.3f, 900f, fogEnd: 450f);
         var tile = new Vextrail.Engine.Bounds(new Vector3(0f, 0f, -300f), new Vector3(20f, 2f, 50f));
-        Assert.False(view.Keeps(tile, Matrix4x4.Identity, true, out _));
-        Assert.True(view.Keeps(tile, Matrix4x4.CreateTranslation(0f, 0f, 400f), true, out Vector3 centre));
+        Assert.False(view.Keeps(tile, Matrix4x4.Identity, true, out _, out _));
+        Assert.True(view.Keeps(tile, Matrix4x4.CreateTranslation(0f, 0f, 400f), true, out Vector3 centre, out float nearest));
         Assert.Equal(new Vector3(0f, 0f, 100f), centre);
+
+        // Its nearest point to the eye (the draw order's key): 50 ahead on its near face, 3 below on its top.
+        Assert.Equal((50f * 50f) + (3f * 3f), nearest, 3);
 
         // Turned a quarter round, its long side lies across the road and no longer reaches the camera's side.
         var across = new Vextrail.Engine.Bounds(new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 60f));
         Matrix4x4 turned = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, -30f);
-        Assert.True(view.Keeps(across, Matrix4x4.CreateTranslation(0f, 0f, -30f), true, out _));
-        Assert.False(view.Keeps(across, turned, true, out _));
+        Assert.True(view.Keeps(across, Matrix4x4.CreateTranslation(0f, 0f, -30f), true, out _, out _));
+        Assert.False(view.Keeps(across, turned, true, out _, out _));
     }
 }
 
@@ -156,5 +160,24 @@ public class LetterboxHitTests
         world.Input.PointerUp(0, miss);
         world.Step(1f / 60f);
         Assert.Equal(1, clicks);
+    }
+}
+
+public class RendererKindTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, false)]
+    [InlineData("softpipe", null, false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", null, true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, true)]
+    [InlineData("", null, true)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "all", true)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "ALL", true)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "yes", false)]
+    public void SmallerScalesAreOfferedOnlyWhereTheyPayUnlessAskedForThemAll(string renderer, string? variable, bool smaller)
+    {
+        RenderScaleOffer offer = RendererKind.OfferFor(renderer, variable);
+        Assert.Equal(smaller, offer.choosable);
+        Assert.Equal(smaller ? GameSettings.MinRenderScale : GameSettings.Full, offer.lowest);
     }
 }

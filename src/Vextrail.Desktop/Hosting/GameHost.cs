@@ -212,6 +212,7 @@ internal sealed partial class GameHost : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         world.Simulate(dt);
         long ticks = Stopwatch.GetTimestamp() - t0;
+        stats.gameBytes = GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart;
         stats.update.Add(RunStats.Milliseconds(ticks - world.lastPhysicsTicks));
         if (world.Scenes.loadCount != _loadsAtFrameStart)
         {

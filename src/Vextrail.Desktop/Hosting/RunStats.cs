@@ -82,9 +82,26 @@ internal sealed class RunStats
 
     public long creatingBytes { get; private set; }
 
+    /// <summary>
+    /// Of the frames that created nothing and still allocated, how many allocated in each part of the frame:
+    /// the game's step, the window's sound, 3D view and interface, and the rest (the end of the game's frame
+    /// and the host's bookkeeping, pictures).
+    /// </summary>
+    public FramePartCounts idleAllocatingIn { get; } = new();
+
+    /// <summary>Bytes the window's parts of the coming frame allocated, set before the frame ends (zero headless).</summary>
+    public (long sound, long scene, long ui) windowParts { get; set; }
+
+    /// <summary>Bytes the game's step of the coming frame allocated (input script and driver included).</summary>
+    public long gameBytes { get; set; }
+
     /// <summary>Sorts a frame after the warm-up into one that created nothing or one that created <paramref name="created"/> objects.</summary>
     public void AddCreation(long bytes, long created, bool sceneBuilt)
     {
+        (long sound, long scene, long ui) parts = windowParts;
+        long game = gameBytes;
+        windowParts = default;
+        gameBytes = 0;
         if (frames <= WarmUpFrames || sceneBuilt)
         {
             return;
@@ -95,6 +112,10 @@ internal sealed class RunStats
             idleFrames++;
             idleBytes += bytes;
             allocatingIdleFrames += bytes > 0 ? 1 : 0;
+            if (bytes > 0)
+            {
+                idleAllocatingIn.Add(game, parts.sound, parts.scene, parts.ui, bytes - game - parts.sound - parts.scene - parts.ui);
+            }
         }
         else
         {
@@ -139,9 +160,31 @@ internal sealed class RunStats
     /// <summary>Managed memory still in use right after the warm-up's collection; null without one.</summary>
     public long? liveBytesAfterWarmUp { get; private set; }
 
+    /// <summary>The process's CPU time (every thread: the game's, the rasteriser's, the sound's) when the allocation warm-up ended.</summary>
+    public TimeSpan? cpuAtWarmUp { get; private set; }
+
+    public long framesAtCpuWarmUp { get; private set; }
+
+    /// <summary>Milliseconds of the process's CPU time per frame since the warm-up: what a frame costs the machine.</summary>
+    public double? CpuMillisecondsPerFrame()
+    {
+        if (cpuAtWarmUp is not TimeSpan start || frames <= framesAtCpuWarmUp)
+        {
+            return null;
+        }
+
+        return (ProcessCpu() - start).TotalMilliseconds / (frames - framesAtCpuWarmUp);
+    }
+
     /// <summary>After each frame (outside its allocation count): the peak of managed memory, the warm-up's end, the samples.</summary>
     public void Watch(World world)
     {
+        if (cpuAtWarmUp == null && frames >= WarmUpFrames)
+        {
+            cpuAtWarmUp = ProcessCpu();
+            framesAtCpuWarmUp = frames;
+        }
+
         peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false));
         if (_collectionsAtWarmUp[0] < 0 && seconds >= CollectionWarmUpSeconds)
         {
@@ -198,6 +241,13 @@ internal sealed class RunStats
         GC.CollectionCount(2));
 
     public double BytesPerFrame() => framesAfterWarmUp == 0 ? 0 : allocatedAfterWarmUp / (double)framesAfterWarmUp;
+
+    /// <summary>User and system time of every thread of the process, as the kernel counts it (on Linux, /proc/self/stat).</summary>
+    private static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
 
     public static double SinceProcessStart()
     {

@@ -105,12 +105,29 @@ internal static class RunSummary
         w.WriteNumber("creatingNothing", stats.idleFrames);
         w.WriteNumber("creatingNothingThatAllocated", stats.allocatingIdleFrames);
         w.WriteNumber("creatingNothingBytes", stats.idleBytes);
+        w.WriteStartObject("creatingNothingThatAllocatedIn");
+        w.WriteNumber("game", stats.idleAllocatingIn.game);
+        w.WriteNumber("sound", stats.idleAllocatingIn.sound);
+        w.WriteNumber("scene", stats.idleAllocatingIn.scene);
+        w.WriteNumber("interface", stats.idleAllocatingIn.ui);
+        w.WriteNumber("rest", stats.idleAllocatingIn.rest);
+        w.WriteNumber("windowOnly", stats.idleAllocatingIn.windowOnly);
+        w.WriteEndObject();
         w.WriteNumber("creating", stats.creatingFrames);
         w.WriteNumber("objectsCreated", stats.objectsCreated);
         w.WriteNumber("creatingBytes", stats.creatingBytes);
         w.WriteEndObject();
         w.WriteNumber("bytesAllocatedPerFrameMax", stats.allocations.Percentile(100));
         w.WriteNumber("bytesAllocatedTotal", stats.allocatedTotal);
+        if (stats.CpuMillisecondsPerFrame() is double cpu)
+        {
+            w.WriteNumber("cpuMsPerFrame", Math.Round(cpu, 3));
+        }
+        else
+        {
+            w.WriteNull("cpuMsPerFrame");
+        }
+
         if (stats.startupMilliseconds is double s)
         {
             w.WriteNumber("startupToFirstFrameMs", s);

@@ -40,6 +40,7 @@ internal sealed class WindowRunner
     private const double FastForwardMilliseconds = 12.0;
 
     private readonly GameHost _host;
+    private long _soundBytes;
 
     public WindowRunner(GameHost host)
     {
@@ -50,6 +51,9 @@ internal sealed class WindowRunner
     {
         World world = _host.world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The fonts need no window: rasterised meanwhile, they are ready when the interface painter is made.
+        FontSet.StartRasterising();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_host.options.windowWidth, _host.options.windowHeight, "Vextrail");
         if (!Raylib.IsWindowReady())
@@ -66,6 +70,7 @@ internal sealed class WindowRunner
             (int maxW, int maxH) = LargestWindow();
             Raylib.SetWindowMaxSize(maxW, maxH);
             Raylib.SetTargetFPS(0);
+            OfferRenderScales(world);
             X11Errors.Install(_host);
             if (MouseButtonEvents.Install(line => world.Log.Line(line)))
             {
@@ -157,7 +162,9 @@ internal sealed class WindowRunner
             }
 
             _host.Simulate(dt);
+            long soundStart = GC.GetAllocatedBytesForCurrentThread();
             audio.Sync(world);
+            _soundBytes = GC.GetAllocatedBytesForCurrentThread() - soundStart;
             Draw(world, shake.Apply(world.Application, view, dt, settings.cameraShake), renderer, scaled, ui, shots, dt, input.photoRequested);
             if (first)
             {
@@ -176,6 +183,15 @@ internal sealed class WindowRunner
         }
 
         return _host.Finish();
+    }
+
+    /// <summary>The settings page offers the render scales that pay on this renderer; the first scene is not built yet.</summary>
+    private static void OfferRenderScales(World world)
+    {
+        string renderer = GlDirect.RendererName();
+        RenderScaleOffer offer = RendererKind.OfferFor(renderer, Environment.GetEnvironmentVariable(RendererKind.OverrideVariable));
+        GameSettings.Of(world).renderScaleOffer = offer;
+        world.Log.Line($"renderer: {renderer}; render scales offered from {offer.lowest} %");
     }
 
     /// <summary>The frames of a replay before its run are played without drawing them, a bounded amount per drawn frame.</summary>
@@ -232,11 +248,14 @@ internal sealed class WindowRunner
     {
         RunStats stats = _host.stats;
         long r0 = Stopwatch.GetTimestamp();
+        long sceneStart = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         scaled.Draw(renderer, world, view, GameSettings.Of(world).renderScale);
         long u0 = Stopwatch.GetTimestamp();
+        long uiStart = GC.GetAllocatedBytesForCurrentThread();
         ui.Draw(world, view, renderer.lastViewProjection, renderer.hadCamera);
         Rlgl.DrawRenderBatchActive();
+        stats.windowParts = (_soundBytes, uiStart - sceneStart, GC.GetAllocatedBytesForCurrentThread() - uiStart);
         stats.ui.Add(RunStats.Milliseconds(Stopwatch.GetTimestamp() - u0));
 
         double clockAfter = stats.seconds + dt;

@@ -9,7 +9,10 @@ namespace Vextrail.Desktop.Rendering;
 /// <summary>Each game mesh uploaded to the GPU once, keyed by its id.</summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<int, Mesh> _meshes = new();
+    /// <summary>Room from the start for every mesh the game makes (a few hundred), so a new one seen in play allocates nothing here.</summary>
+    public const int Prepared = 1024;
+
+    private readonly Dictionary<int, Mesh> _meshes = new(Prepared);
 
     public int count => _meshes.Count;
 

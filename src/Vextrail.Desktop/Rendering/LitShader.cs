@@ -12,8 +12,9 @@ namespace Vextrail.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // Every mesh is flat-shaded (each face has its own corners and normal), so lighting a face's corners
-    // gives the same colour as lighting its pixels; the vertex stage does the light and the fog's distance,
-    // and the pixel stage only clamps the fog and mixes it in.
+    // gives the same colour as lighting its pixels. The fog is worked out at the corners too and its colour
+    // interpolated across the face, so the pixel stage only passes the colour on: on a software rasteriser
+    // every instruction per pixel counts (this measured 5 to 11 % of a full-size frame's CPU).
     internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -32,9 +33,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 shaded;
-        out float fogAmount;
         void main()
         {
         #ifdef INSTANCED
@@ -46,10 +47,9 @@ internal sealed class LitShader : IDisposable
             vec4 base = vertexColor * tint;
             vec3 n = normalize(mat3(model) * vertexNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse);
-            shaded = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
-            // Left unclamped so it interpolates linearly with distance across a face.
-            fogAmount = (length(wp.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
+            vec3 lit = mix(base.rgb * (ambient + sunColor * diffuse), base.rgb, unlit) + emission;
+            float fog = clamp((length(wp.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            shaded = vec4(mix(lit, fogColor, fog * (1.0 - unlit)), base.a);
         #ifdef INSTANCED
             gl_Position = mvp * wp;
         #else
@@ -61,14 +61,10 @@ internal sealed class LitShader : IDisposable
     internal const string FragmentSource = """
         #version 330
         in vec4 shaded;
-        in float fogAmount;
-        uniform float unlit;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            float fog = clamp(fogAmount, 0.0, 1.0) * (1.0 - unlit);
-            finalColor = vec4(mix(shaded.rgb, fogColor, fog), shaded.a);
+            finalColor = shaded;
         }
         """;
 

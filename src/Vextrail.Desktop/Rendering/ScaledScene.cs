@@ -35,7 +35,8 @@ internal sealed class ScaledScene : IDisposable
         Prepare(w, h);
 
         // The renderer clears the picture it draws into; the window keeps its bars black.
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlDirect.ClearAll();
         Raylib.BeginTextureMode(_target);
         renderer.Draw(world, new ViewLayout(w, h, 0, 0, w, h, view.scale * percent / 100f));
         Raylib.EndTextureMode();

@@ -11,8 +11,9 @@ namespace Vextrail.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's 3D view into the game view: one clear to the fog colour, opaque meshes grouped by
-/// mesh and material (one instanced call per group), the sky's gradient above the horizon where they left
-/// it uncovered, see-through meshes back to front, particles last. Pieces outside the view, or fogged out below the horizon, are skipped
+/// mesh and material (one instanced call per group, the group with the nearest object first, unblended),
+/// the sky's gradient above the horizon where they left it uncovered, see-through meshes back to front,
+/// particles last. Pieces outside the view, or fogged out below the horizon, are skipped
 /// (<see cref="ViewFrustum"/>).
 /// See <see cref="GlMath"/> for the handedness and winding rules.
 /// </summary>
@@ -22,8 +23,13 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>Triangles sent between flushes (a few per frame in the city; measured best between 4,000 and 6,000).</summary>
-    private const int FlushEvery = 5000;
+    /// <summary>
+    /// Triangles sent between flushes: about twice a frame in the city. Each flush lets llvmpipe's threads
+    /// start on what came before, but also makes them set up every tile again; with the pixel work as light
+    /// as it is now, 12,000 kept the frame's time of every 5,000 at 5 % less CPU (never flushing: 10 % less
+    /// CPU, 25 % more time).
+    /// </summary>
+    private const int FlushEvery = 12000;
 
     /// <summary>What a frame without a camera or sky is cleared to.</summary>
     private static readonly EngineColor NoSky = new(0.04f, 0.05f, 0.09f);
@@ -31,9 +37,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _single = new(instanced: false);
     private readonly LitShader _instanced = new(instanced: true);
     private readonly GpuMeshCache _meshes = new();
-    private readonly Dictionary<(int mesh, EngineMaterial material), DrawBatch> _batches = new();
-    private readonly List<DrawBatch> _batchList = new();
-    private readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
+    private readonly OpaqueBatches _opaque = new();
+    private readonly FlatShader _flat = new();
+    private readonly List<(float distance, MeshRenderer renderer)> _transparent = new(64);
     private readonly Comparison<(float distance, MeshRenderer renderer)> _farFirst = static (a, b) => b.distance.CompareTo(a.distance);
 
     /// <summary>Draw instanced groups with one call (true) or one call per object (false, for comparison).</summary>
@@ -57,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
     public Matrix4x4 lastViewProjection { get; private set; }
 
     /// <summary>The opaque groups of the last frame (those with a count drew), for the benchmark's bare program.</summary>
-    internal IReadOnlyList<DrawBatch> batches => _batchList;
+    internal IReadOnlyList<DrawBatch> batches => _opaque.ordered;
 
     /// <summary>The see-through renderers the last frame drew, far first.</summary>
     internal IEnumerable<MeshRenderer> transparentDrawn
@@ -126,10 +132,14 @@ internal sealed class SceneRenderer : IDisposable
         _instanced.SetFrame(eye, rs);
         var frustum = new ViewFrustum(eye, rot, cam.fieldOfView, aspect, cam.nearClipPlane, far, rs.drawnFogEnd);
         Collect(world, frustum);
+
+        // Opaque pieces replace what is under them: blending would only make the rasteriser read every pixel back.
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.EnableColorBlend();
         if (rs.drawSky)
         {
-            DrawSky(rs, GlMath.HorizonY(viewM * proj, cam.transform.forward), viewM, proj);
+            DrawSky(rs, GlMath.HorizonY(viewM * proj, cam.transform.forward), viewM, proj, _flat);
         }
 
         DrawTransparent();
@@ -151,6 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _single.Dispose();
         _instanced.Dispose();
+        _flat.Dispose();
     }
 
     internal static Raylib_cs.Color ToRl(EngineColor c) => new(
@@ -159,10 +170,12 @@ internal sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
-    /// <summary>Clears the window (colour and depth) to <paramref name="colour"/>, then paints the bars beside or above the view black.</summary>
+    /// <summary>Clears the window (colour, depth and stencil) to <paramref name="colour"/>, then paints the bars beside or above the view black.</summary>
     private static void Clear(in ViewLayout view, EngineColor colour)
     {
-        Raylib.ClearBackground(ToRl(colour));
+        Raylib_cs.Color c = ToRl(colour);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlDirect.ClearAll();
         if (view.width == view.windowWidth && view.height == view.windowHeight)
         {
             return;
@@ -183,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
     /// drawn after the opaque meshes at the far plane, unblended: it fills only the pixels nothing covers,
     /// and below the horizon the clear's fog colour stays.
     /// </summary>
-    private static void DrawSky(RenderSettings rs, float horizon, in Matrix4x4 view, in Matrix4x4 projection)
+    private static void DrawSky(RenderSettings rs, float horizon, in Matrix4x4 view, in Matrix4x4 projection, FlatShader flat)
     {
         if (horizon <= 0f)
         {
@@ -197,6 +210,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib.BeginShaderMode(flat.shader);
         Raylib_cs.Color top = ToRl(rs.skyTop);
         Raylib_cs.Color bottom = ToRl(rs.skyHorizon);
         Rlgl.Begin(RlQuads);
@@ -210,6 +224,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(GlMath.ToRaylib(projection));
@@ -218,11 +233,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(World world, in ViewFrustum frustum)
     {
-        foreach (DrawBatch b in _batchList)
-        {
-            b.count = 0;
-        }
-
+        _opaque.BeginFrame();
         _transparent.Clear();
         IReadOnlyList<MeshRenderer> renderers = world.Tracked<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -236,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Matrix4x4 model = r.transform.localToWorldMatrix;
-            if (!frustum.Keeps(mesh.bounds, model, !mat.unlit, out Vector3 centre, mat.surfaceDetail))
+            if (!frustum.Keeps(mesh.bounds, model, !mat.unlit, out Vector3 centre, out float nearest, mat.surfaceDetail))
             {
                 continue;
             }
@@ -249,37 +260,22 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_batches.TryGetValue((mesh.id, mat), out DrawBatch? batch))
-            {
-                batch = new DrawBatch(mesh, mat);
-                _batches.Add((mesh.id, mat), batch);
-                _batchList.Add(batch);
-            }
-
-            batch.Add(GlMath.ToRaylib(model));
+            _opaque.Add(mesh, mat, GlMath.ToRaylib(model), nearest);
         }
 
-        // Forget groups nobody drew for a while (their meshes or materials are gone).
-        for (int i = _batchList.Count - 1; i >= 0; i--)
-        {
-            DrawBatch b = _batchList[i];
-            b.idleFrames = b.count == 0 ? b.idleFrames + 1 : 0;
-            if (b.idleFrames > 300)
-            {
-                _batches.Remove((b.mesh.id, b.material));
-                _batchList.RemoveAt(i);
-            }
-        }
+        _opaque.EndFrame();
     }
 
     private unsafe void DrawOpaque()
     {
         int sinceFlush = 0;
-        foreach (DrawBatch b in _batchList)
+        IReadOnlyList<DrawBatch> ordered = _opaque.ordered;
+        for (int k = 0; k < ordered.Count; k++)
         {
+            DrawBatch b = ordered[k];
             if (b.count == 0)
             {
-                continue;
+                break;
             }
 
             // Hand the rasteriser what it has so far every few thousand triangles, so it fills pixels
@@ -287,7 +283,7 @@ internal sealed class SceneRenderer : IDisposable
             sinceFlush += b.mesh.triangleCount * b.count;
             if (sinceFlush > FlushEvery)
             {
-                GlFlush.Flush();
+                GlDirect.Flush();
                 sinceFlush = 0;
             }
 

@@ -46,10 +46,12 @@ internal readonly struct ViewFrustum
     /// Whether a piece with local bounds <paramref name="local"/> under the world matrix <paramref name="model"/>
     /// (System.Numerics layout) may show. <paramref name="fogged"/>: its material takes the fog (unlit ones do not).
     /// <paramref name="surfaceDetail"/>: it lies flat on a surface behind it, so past the fog's end it cannot show at any height.
+    /// <paramref name="nearestSquared"/>: the squared distance from the eye to the nearest point of its world box (0 inside it).
     /// </summary>
-    public bool Keeps(in Bounds local, in Matrix4x4 model, bool fogged, out Vector3 centre, bool surfaceDetail = false)
+    public bool Keeps(in Bounds local, in Matrix4x4 model, bool fogged, out Vector3 centre, out float nearestSquared, bool surfaceDetail = false)
     {
         centre = Vector3.Transform(local.center, model);
+        nearestSquared = 0f;
         Vector3 e = local.extents;
         var ax = new Vector3(model.M11, model.M12, model.M13) * e.X;
         var ay = new Vector3(model.M21, model.M22, model.M23) * e.Y;
@@ -61,20 +63,21 @@ internal readonly struct ViewFrustum
             return false;
         }
 
+        // The box's world-aligned half size, and its nearest point to the eye.
+        Vector3 half = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        Vector3 gap = Vector3.Max(Vector3.Abs(centre - eye) - half, Vector3.Zero);
+        nearestSquared = gap.LengthSquared();
         if (!fogged || float.IsPositiveInfinity(_fogEnd))
         {
             return true;
         }
 
-        // The box's world-aligned half size, and its nearest point to the eye.
-        Vector3 half = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
         if (!surfaceDetail && centre.Y + half.Y >= eye.Y)
         {
             return true;
         }
 
-        Vector3 gap = Vector3.Max(Vector3.Abs(centre - eye) - half, Vector3.Zero);
-        return gap.LengthSquared() <= _fogEnd * _fogEnd;
+        return nearestSquared <= _fogEnd * _fogEnd;
     }
 
     private static Vector4 Plane(Vector3 normal, Vector3 through) => new(normal, -Vector3.Dot(normal, through));

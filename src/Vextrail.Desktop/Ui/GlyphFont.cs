@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using Raylib_cs;
 
 namespace Vextrail.Desktop.Ui;
@@ -13,30 +12,31 @@ internal sealed class GlyphFont : IGlyphSource, IDisposable
     private readonly Glyph[] _extra = new Glyph[Extra.Length];
     private readonly Font _font;
 
-    public unsafe GlyphFont(string path)
+    /// <summary>The characters every font of the game holds.</summary>
+    public static readonly int[] Codepoints = MakeCodepoints();
+
+    /// <summary>Sends a rasterised font's atlas (with its mipmaps) to the GPU; on the thread that draws.</summary>
+    public unsafe GlyphFont(FontPixels pixels)
     {
-        if (!File.Exists(path))
+        ArgumentNullException.ThrowIfNull(pixels);
+        Texture2D uploaded = Raylib.LoadTextureFromImage(pixels.atlas);
+        Raylib.UnloadImage(pixels.atlas);
+        _font = new Font
         {
-            throw new FileNotFoundException($"the bundled font is missing: {path}", path);
+            BaseSize = FontSet.BaseSize,
+            GlyphCount = pixels.count,
+            GlyphPadding = FontPixels.Padding,
+            Texture = uploaded,
+            Recs = pixels.recs,
+            Glyphs = pixels.glyphs,
+        };
+        if (_font.GlyphCount == 0 || uploaded.Id == 0)
+        {
+            throw new InvalidOperationException($"could not load the font {pixels.path}");
         }
 
-        int[] codepoints = new int[(256 - 32) + Extra.Length];
-        for (int c = 32; c < 256; c++)
-        {
-            codepoints[c - 32] = c;
-        }
-
-        Array.Copy(Extra, 0, codepoints, 256 - 32, Extra.Length);
-        _font = Raylib.LoadFontEx(path, FontSet.BaseSize, codepoints, codepoints.Length);
-        if (_font.GlyphCount == 0)
-        {
-            throw new InvalidOperationException($"could not load the font {path}");
-        }
-
-        Texture2D atlas = _font.Texture;
-        Raylib.GenTextureMipmaps(ref atlas);
-        Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
-        texture = atlas;
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        texture = uploaded;
         for (int i = 0; i < _font.GlyphCount; i++)
         {
             GlyphInfo g = _font.Glyphs[i];
@@ -78,4 +78,16 @@ internal sealed class GlyphFont : IGlyphSource, IDisposable
     }
 
     public void Dispose() => Raylib.UnloadFont(_font);
+
+    private static int[] MakeCodepoints()
+    {
+        int[] codepoints = new int[(256 - 32) + Extra.Length];
+        for (int c = 32; c < 256; c++)
+        {
+            codepoints[c - 32] = c;
+        }
+
+        Array.Copy(Extra, 0, codepoints, 256 - 32, Extra.Length);
+        return codepoints;
+    }
 }

@@ -57,8 +57,10 @@ internal sealed class LabelPainter
         if (fresh)
         {
             _runs.Clear();
-            foreach (TextRun run in runs)
+            // By index: a foreach over the interface would box the list's enumerator, every rebuild.
+            for (int i = 0; i < runs.Count; i++)
             {
+                TextRun run = runs[i];
                 _runs.Add(new StyledRun(run.text, run.bold || label.bold, run.italic, label.RunSize(run)));
             }
 

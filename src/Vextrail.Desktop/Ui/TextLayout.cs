@@ -10,8 +10,10 @@ namespace Vextrail.Desktop.Ui;
 /// </summary>
 internal sealed class TextLayout
 {
-    public int version { get; set; } = int.MinValue;
+    /// <summary>Characters a layout holds before its lists grow: a line or two of a label.</summary>
+    public const int FirstRoom = 48;
 
+    public int version { get; set; } = int.MinValue;
 
     public float scale { get; set; }
 
@@ -27,24 +29,33 @@ internal sealed class TextLayout
 
     public bool wrap { get; set; }
 
-    public List<GlyphQuad> quads { get; } = new();
-
-    private char[]? _digits;
+    public List<GlyphQuad> quads { get; } = new(FirstRoom);
 
     /// <summary>A counter's digits, formatted here when its value changes (long's 20 characters at most).</summary>
-    public char[] digits => _digits ??= new char[20];
+    public char[] digits { get; } = new char[20];
 
     /// <summary>Top-left of each character's cell (and one past the last), for the caret.</summary>
-    public List<Vector2> caretPositions { get; } = new();
+    public List<Vector2> caretPositions { get; } = new(FirstRoom + 1);
 
     /// <summary>Height of the line at each caret position.</summary>
-    public List<float> caretHeights { get; } = new();
+    public List<float> caretHeights { get; } = new(FirstRoom + 1);
 
     public Vector2 extent { get; set; }
 
     public int builds { get; set; }
 
     public int idleFrames { get; set; }
+
+    /// <summary>Empties the layout for another owner: it is built afresh on its next use, in the lists it already has.</summary>
+    public void Forget()
+    {
+        version = int.MinValue;
+        builds = 0;
+        idleFrames = 0;
+        quads.Clear();
+        caretPositions.Clear();
+        caretHeights.Clear();
+    }
 
     public bool Matches(int v, float s, float fontSize, bool isBold, float w, float h, int align, bool wrapText) =>
         builds > 0 && version == v && scale == s && size == fontSize && bold == isBold && boxWidth == w && boxHeight == h && alignment == align && wrap == wrapText;

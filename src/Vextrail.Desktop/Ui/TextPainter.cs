@@ -14,11 +14,15 @@ internal sealed class TextPainter
 {
     public const float LineSpacing = 1.17f;
 
+    /// <summary>Layouts made ready at start: more than all the labels of the game's scene (about 260), so no page shown runs out.</summary>
+    public const int Prepared = 320;
+
     private readonly Func<bool, bool, IGlyphSource> _font;
-    private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
-    private readonly List<(int run, int index)> _chars = new();
-    private readonly List<(int start, int end, float width, float height)> _lines = new();
+    private readonly Dictionary<object, TextLayout> _layouts = new(Prepared, ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = new(Prepared);
+    private readonly Stack<TextLayout> _spare = new(Prepared);
+    private readonly List<(int run, int index)> _chars = new(256);
+    private readonly List<(int start, int end, float width, float height)> _lines = new(16);
 
     public TextPainter(FontSet fonts)
         : this(fonts.For)
@@ -29,6 +33,10 @@ internal sealed class TextPainter
     public TextPainter(Func<bool, bool, IGlyphSource> font)
     {
         _font = font;
+        for (int i = 0; i < Prepared; i++)
+        {
+            _spare.Push(new TextLayout());
+        }
     }
 
     public int cachedCount => _layouts.Count;
@@ -41,7 +49,10 @@ internal sealed class TextPainter
     {
         if (!_layouts.TryGetValue(owner, out TextLayout? layout))
         {
-            layout = new TextLayout();
+            // A label shown again after a while takes a kept layout (its lists keep their room), so showing
+            // and hiding pages allocates nothing once the painter has seen as many labels at once.
+            layout = _spare.TryPop(out TextLayout? kept) ? kept : new TextLayout();
+            layout.Forget();
             _layouts.Add(owner, layout);
         }
 
@@ -199,7 +210,7 @@ internal sealed class TextPainter
         }
     }
 
-    /// <summary>Drops layouts whose owners have not drawn for a while (destroyed or hidden labels).</summary>
+    /// <summary>Lays aside layouts whose owners have not drawn for a while (destroyed or hidden labels), to be reused.</summary>
     public void EndFrame()
     {
         foreach ((object owner, TextLayout l) in _layouts)
@@ -212,7 +223,8 @@ internal sealed class TextPainter
 
         foreach (object o in _stale)
         {
-            _layouts.Remove(o);
+            _layouts.Remove(o, out TextLayout? l);
+            _spare.Push(l!);
         }
 
         _stale.Clear();

@@ -22,7 +22,10 @@ internal sealed class UiPainter : IDisposable
     private readonly ImagePainter _images = new();
     private readonly LabelPainter _labels;
     private readonly ClipStack _clips = new();
-    private readonly List<Placed> _placed = new();
+    private readonly FlatShading _shading = new();
+
+    // Room for more world canvases than a race shows at once (the rivals' rank labels), so none grows it mid-run.
+    private readonly List<Placed> _placed = new(16);
 
     /// <summary>How much of itself a world canvas keeps where a nearer one meets it on screen.</summary>
     internal const float CoveredAlpha = 0.25f;
@@ -60,11 +63,16 @@ internal sealed class UiPainter : IDisposable
             }
         }
 
+        _shading.Textured();
         _clips.End();
         text.EndFrame();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _shading.Dispose();
+    }
 
     /// <summary>
     /// The world canvases in view, far first, each faded to <see cref="CoveredAlpha"/> where a nearer one
@@ -187,9 +195,11 @@ internal sealed class UiPainter : IDisposable
             switch (comps[i])
             {
                 case Engine.Image img when img.isVisible:
+                    _shading.Flat();
                     _images.Draw(img);
                     break;
                 case Label label when label.isVisible:
+                    _shading.Textured();
                     _labels.Draw(label);
                     break;
                 case RectMask mask when mask.isActiveAndEnabled && !masked:

@@ -13,7 +13,8 @@ namespace Vextrail.Engine;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private readonly List<TextRun> _runs = new();
+    // Room for a run from the start, so a label's first drawing (a page opening) allocates nothing.
+    private readonly List<TextRun> _runs = new(1);
     private string _text = string.Empty;
     private bool _richText;
     private bool _hasNumber;

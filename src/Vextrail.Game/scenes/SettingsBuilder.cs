@@ -138,8 +138,10 @@ internal static class SettingsBuilder
         Transform t = panel.transform;
         ui.fullscreenSwitch = Switch(w, t, "FullscreenSwitch", "FULLSCREEN", 470f, ui.ToggleFullscreen);
         Note(w, t, "FullscreenNote", 400f, "F11 switches it too");
-        (ui.renderScaleSlider, ui.renderScaleText) = PercentSlider(w, t, "RenderScale", "RENDER SCALE", 290f, GameSettings.MinRenderScale, ui.SetRenderScale);
-        Note(w, t, "RenderScaleNote", 140f, "The road and cars drawn smaller, then scaled up; menus stay sharp");
+        RenderScaleOffer offer = GameSettings.Of(w).renderScaleOffer;
+        (ui.renderScaleSlider, ui.renderScaleText) = PercentSlider(w, t, "RenderScale", "RENDER SCALE", 290f, offer.choosable ? offer.lowest : 0f, ui.SetRenderScale);
+        ui.renderScaleSlider.interactable = offer.choosable;
+        Note(w, t, "RenderScaleNote", 140f, offer.note);
         (ui.drawDistanceSlider, ui.drawDistanceText) = PercentSlider(w, t, "DrawDistance", "DRAW DISTANCE", 40f, GameSettings.MinDrawDistance, ui.SetDrawDistance);
         Note(w, t, "DrawDistanceNote", -110f, "How far ahead the road is drawn before the haze");
         ui.frameRateSwitch = Switch(w, t, "FrameRateSwitch", "FRAME-RATE COUNTER", -250f, ui.ToggleFrameRateCounter);

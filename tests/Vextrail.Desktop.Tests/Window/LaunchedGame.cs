@@ -31,10 +31,10 @@ internal sealed partial class LaunchedGame : IDisposable
     /// <summary>Starts the game with <c>--data-dir</c> <paramref name="dataDir"/> (none when null) and the other arguments.</summary>
     public static LaunchedGame Start(string? dataDir, IEnumerable<string> args, string? display = null, IDictionary<string, string?>? env = null, string? workingDirectory = null)
     {
-        // Started as a terminal starts it: a suite run in the background inherits SIGINT ignored, as Unix
-        // gives background jobs, and the game rightly keeps ignoring it there; the signal tests need Ctrl-C's.
+        // Started as a terminal starts it: a suite run in the background (or under nohup) inherits SIGINT or
+        // SIGHUP ignored, and the game rightly keeps ignoring them there; the signal tests need them at their default.
         var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("--default-signal=INT");
+        psi.ArgumentList.Add("--default-signal=INT,HUP,TERM");
         psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(GameProcess.GameDll);
         if (dataDir != null)

@@ -110,6 +110,17 @@ public sealed class RecordedScenarioTests : IClassFixture<RigRuns>
                 main = m[k] > m[main] ? k : main;
             }
 
+            // The engine's note is its lowest strong line: where its third harmonic happens to come out a shade
+            // stronger, the strongest line is that harmonic, and its neighbours are not a second engine.
+            for (int k = lo + 1; k < main; k++)
+            {
+                if (m[k] >= 0.5 * m[main] && m[k] >= m[k - 1] && m[k] >= m[k + 1])
+                {
+                    main = k;
+                    break;
+                }
+            }
+
             // Another peak within two semitones of the strongest, at -20 dB or more and parted from it by a dip, is a second engine.
             double f = Hz(main);
             int from = (int)Bin(f / Math.Pow(2, 2 / 12.0)), to = (int)Bin(f * Math.Pow(2, 2 / 12.0));

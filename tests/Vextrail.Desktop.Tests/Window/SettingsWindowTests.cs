@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Vextrail.Desktop.Platform;
+using Vextrail.Desktop.Rendering;
 using Vextrail.Game;
 using Vextrail.Game.Core;
 using Vextrail.Game.Scenes;
@@ -101,27 +103,39 @@ public class SettingsWindowTests
             2.9 pointer up 60 1160
             3.2 click SettingsBackButton
             """);
+
+        // The test display's renderer is llvmpipe, on which the page offers no smaller scale: told to offer them all.
+        var everyScale = new Dictionary<string, string> { [RendererKind.OverrideVariable] = "all" };
         (int code, string _, string err) = await GameProcess.RunAsync(
             new[] { "--seed", "5", "--data-dir", chosen["data"], "--seconds", "3.6", "--input-script", chosen["page.txt"], "--screenshot", chosen["chosen.png"] },
             needsDisplay: true,
-            TimeSpan.FromSeconds(60));
+            TimeSpan.FromSeconds(60),
+            everyScale);
         Assert.True(code == 0, err);
         Assert.Equal((1280, 1024), Size(chosen["chosen.png"]));
 
-        // A second launch starts in fullscreen at half scale; beside it a launch in fullscreen at full scale.
+        // A second launch starts in fullscreen at half scale; beside it a launch in fullscreen at full scale; and
+        // the first one's data launched as the software renderer has it, at full scale whatever was stored.
         (code, _, err) = await GameProcess.RunAsync(
             new[] { "--seed", "5", "--data-dir", chosen["data"], "--seconds", "2.5", "--screenshot", chosen["again.png"] },
             needsDisplay: true,
-            TimeSpan.FromSeconds(60));
+            TimeSpan.FromSeconds(60),
+            everyScale);
         Assert.True(code == 0, err);
         (code, _, err) = await GameProcess.RunAsync(
             new[] { "--seed", "5", "--data-dir", plain["data"], "--seconds", "2.5", "--screenshot", plain["full.png"] },
             needsDisplay: true,
             TimeSpan.FromSeconds(60));
         Assert.True(code == 0, err);
+        (code, _, err) = await GameProcess.RunAsync(
+            new[] { "--seed", "5", "--data-dir", chosen["data"], "--seconds", "2.5", "--screenshot", chosen["software.png"] },
+            needsDisplay: true,
+            TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
 
         PngImage half = PngImage.Load(chosen["again.png"]);
         PngImage full = PngImage.Load(plain["full.png"]);
+        PngImage software = PngImage.Load(chosen["software.png"]);
         Assert.Equal((1280, 1024), (half.width, half.height));
         Assert.Equal((1280, 1024), (full.width, full.height));
 
@@ -131,6 +145,9 @@ public class SettingsWindowTests
         double title = Detail(half, 440, 60, 400, 80) / Detail(full, 440, 60, 400, 80);
         Assert.True(street < 0.8, $"the street at half scale kept {street:P0} of its detail");
         Assert.InRange(title, 0.9, 1.1);
+        double kept = Detail(software, 400, 420, 460, 200) / Detail(full, 400, 420, 460, 200);
+        Assert.True(kept > 0.9, $"the software renderer drew the stored half scale (the street kept {kept:P0} of its detail)");
+        Assert.Contains("render scales offered from 100 %", File.ReadAllText(Path.Combine(chosen["data"], "player.log")), StringComparison.Ordinal);
     }
 
     private static (int, int) Size(string png)

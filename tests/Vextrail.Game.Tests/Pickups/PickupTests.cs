@@ -97,7 +97,8 @@ public sealed class PickupTests
             {
                 foreach (Coin c in coins)
                 {
-                    if (c.IsCoinsCollected && SparklesAt(c))
+                    // The sparkle moves on with the car that took the coin.
+                    if (c.IsCoinsCollected && SparklesAt(c) && System.MathF.Abs(c.sparkle!.emitterVelocity.Z - t.car.speed) < 1f)
                     {
                         sparkled.Add(c);
                     }
@@ -283,6 +284,13 @@ public sealed class PickupTests
         Assert.Equal(1, SoundOf(nitro).playCount);
         ParticleSystem sparks = nitro.GetComponent<SpeedIncreaseNOS>()!.boostParticle!.GetComponent<ParticleSystem>()!;
         Assert.True(sparks.isPlaying);
+
+        // The burst leaves at the boosted speed from its first frame, not trailing behind at the old one.
+        foreach (Particle p in sparks.particles)
+        {
+            Assert.InRange(p.velocity.Z, t.car.speed - sparks.startSpeed - 0.5f, t.car.speed + sparks.startSpeed + 0.5f);
+        }
+
         t.Frames(2);
         Vector3 offset = sparks.transform.position - t.car.transform.position;
         Assert.True((offset - PickupBuilder.NitroBurstAt).Length() < 3f, $"the burst rides on the car (offset {offset})");
@@ -377,6 +385,42 @@ public sealed class PickupTests
         {
             Assert.InRange(heardFor, source.clip!.length - (2f * SceneTest.Dt), source.clip.length + (2f * SceneTest.Dt));
         }
+    }
+
+    /// <summary>A booster placed again after it was taken shows none of its last burst: no sparks left over, none streaming from the car.</summary>
+    [Theory]
+    [InlineData(Kind.Blue)]
+    [InlineData(Kind.Red)]
+    [InlineData(Kind.Magnet)]
+    public void ABoosterPlacedAgainAfterItWasTakenBringsNoSparksBackWithIt(Kind kind)
+    {
+        SceneTest t = Driving();
+        GameSession s = t.session;
+        PickupKind pickup = kind switch { Kind.Blue => PickupKind.SpeedUpNitro, Kind.Red => PickupKind.SlowDownNitro, _ => PickupKind.Magnet };
+        SceneObject booster = kind switch { Kind.Blue => s.increaseSpeedTemplate!, Kind.Red => s.decreaseSpeedTemplate!, _ => s.magnetTemplate! };
+        ParticleSystem sparks = booster.GetComponent<Booster>()!.boostParticle!.GetComponent<ParticleSystem>()!;
+        t.Take(pickup);
+        t.Until(() => !booster.activeSelf, "the taken booster leaves the road", 120);
+        t.Until(() => !s.effects.IsOn(pickup), "its effect ends", 700);
+
+        // The spawner's request for the same booster: the run controller puts it on the road ahead again.
+        switch (kind)
+        {
+            case Kind.Blue:
+                s.increaseSpeedActive = true;
+                break;
+            case Kind.Red:
+                s.decreaseSpeedActive = true;
+                break;
+            default:
+                s.magnetActive = true;
+                break;
+        }
+
+        t.Until(() => booster.activeSelf, "the booster is placed again", 10);
+        t.Frames(1);
+        Assert.False(sparks.isPlaying, "the last burst goes on streaming from the car");
+        Assert.Equal(0, sparks.particleCount);
     }
 
     [Fact]

@@ -175,6 +175,30 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
+    public void OnASoftwareRendererOnlyFullScaleIsOfferedThePageSaysWhyAndTheChoiceMadeElsewhereIsKept()
+    {
+        var t = new UiSceneTest(s =>
+        {
+            s.SetInt(StoreKeys.TimesPlayed, 2);
+            s.SetInt(SettingsKeys.RenderScale, 60);
+        });
+        GameSettings settings = GameSettings.Of(t.world);
+        settings.renderScaleOffer = RenderScaleOffer.Software;
+        t.Launch();
+        t.OpenSettings(SettingsTab.Display);
+        Assert.Equal("100", t.Component<Label>("RenderScaleText").text);
+        Assert.Equal(RenderScaleOffer.Software.note, t.Component<Label>("RenderScaleNote").text);
+        Assert.False(t.Component<Slider>("RenderScaleSlider").interactable);
+
+        // A drag to the left end changes nothing: the window draws at full scale, and the 60 % chosen on a
+        // machine with a graphics card stays stored for it.
+        t.Drag("RenderScaleSlider", 0f);
+        Assert.Equal(100, settings.renderScale);
+        Assert.Equal("100", t.Component<Label>("RenderScaleText").text);
+        Assert.Equal(60, t.store.GetInt(SettingsKeys.RenderScale));
+    }
+
+    [Fact]
     public void TheVolumesAndTheDrawDistanceReachTheWorldAtOnce()
     {
         UiSceneTest t = Launched();

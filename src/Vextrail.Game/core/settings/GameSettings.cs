@@ -85,12 +85,15 @@ public sealed class GameSettings
         set => SetFlag(ref _fullscreen, value, SettingsKeys.Fullscreen);
     }
 
-    /// <summary>The 3D view's resolution in percent of the window's, 50 to 100 (the interface is always drawn sharp).</summary>
+    /// <summary>The 3D view's resolution in percent of the window's, from the offer's lowest to 100 (the interface is always drawn sharp).</summary>
     public int renderScale
     {
-        get => _renderScale;
-        set => SetPercent(ref _renderScale, value, MinRenderScale, SettingsKeys.RenderScale);
+        get => Math.Max(_renderScale, renderScaleOffer.lowest);
+        set => SetPercent(ref _renderScale, value, renderScaleOffer.lowest, SettingsKeys.RenderScale);
     }
+
+    /// <summary>The render scales this machine's renderer gains from; set by the host before the first scene is built.</summary>
+    public RenderScaleOffer renderScaleOffer { get; set; } = RenderScaleOffer.Graphics;
 
     /// <summary>How far the view reaches in percent of the full distance, 50 to 100 (the far plane and the fog follow it).</summary>
     public int drawDistance
