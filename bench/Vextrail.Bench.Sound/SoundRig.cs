@@ -77,7 +77,7 @@ internal sealed class SoundRig : IDisposable
     {
         long first = _audio.mixer.firstAudibleFrame;
         string audio = first >= 0 ? FormattableString.Invariant($" audio {_audio.mixer.framesRendered - first}") : string.Empty;
-        Console.WriteLine(FormattableString.Invariant($"mark {what} at {world.Time.unscaledTime:0.000}{audio}"));
+        Console.WriteLine(FormattableString.Invariant($"mark {what} at {world.Time.realtimeSinceStartup:0.000}{audio}"));
     }
 
     /// <summary>
@@ -177,6 +177,14 @@ internal sealed class SoundRig : IDisposable
         foreach (SceneObject c in cars)
         {
             world.Destroy(c);
+        }
+
+        // Nor a nitro or magnet already asked for or on the road: a nitro lets go of the held speed.
+        GameSession s = session;
+        s.magnetActive = s.increaseSpeedActive = s.decreaseSpeedActive = false;
+        foreach (SceneObject? booster in new[] { s.magnetTemplate, s.increaseSpeedTemplate, s.decreaseSpeedTemplate })
+        {
+            booster?.SetActive(false);
         }
     }
 

@@ -17,6 +17,15 @@ public sealed class Autopilot
     private readonly List<SceneObject> _traffic = new(64);
     private KeyCode _released = KeyCode.None;
 
+    /// <summary>
+    /// For a run that is to be played again: only what a player can do (keys, and a click of the race's button
+    /// handed to <see cref="click"/>, which can record it), so no car is taken off the road and the run ends in a crash.
+    /// </summary>
+    public bool asPlayer { get; init; }
+
+    /// <summary>Clicks the rivals' challenge once a tap could reach it, when <see cref="asPlayer"/>.</summary>
+    public System.Action<SceneObject>? click { get; init; }
+
     /// <summary>Rival races started (every 40 s the rivals arrive and hold the race until answered).</summary>
     public int races { get; private set; }
 
@@ -35,13 +44,18 @@ public sealed class Autopilot
             return;
         }
 
-        if (world.Find("AIPlayButton")?.GetComponent<Button>() is { interactable: true } race)
+        if (world.Find("AIPlayButton")?.GetComponent<Button>() is { interactable: true } race
+            && (!asPlayer || Vextrail.Game.Core.ButtonTap.Problem(world, race.sceneObject.name) == null))
         {
-            world.UI.Click(race.sceneObject);
+            (asPlayer && click != null ? click : o => world.UI.Click(o))(race.sceneObject);
             races++;
         }
 
-        ClearCollisionCourse(world, car);
+        if (!asPlayer)
+        {
+            ClearCollisionCourse(world, car);
+        }
+
         Vector3 p = car.transform.position;
         if (!Blocked(world, p.X, p.Z))
         {

@@ -12,6 +12,7 @@ namespace Vextrail.Bench;
 /// allocated per frame, then the median and range of the runs. Scenario names: only those.
 /// "--runs N", "--warmup SECONDS". "--bdn ARGS": BenchmarkDotNet with its own arguments.
 /// "--replay-cost": what recording costs a 10-minute run. "--first-runs": how long a new player's first run lasts.
+/// "--check-speed": what checking a posted run costs.
 /// "--board-frames [N ...]": the frames in which the world board arrives, on boards of N entries.
 /// </summary>
 internal static class Program
@@ -34,6 +35,11 @@ internal static class Program
         if (args.Length == 1 && args[0] == "--replay-cost")
         {
             return ReplayCost.Run();
+        }
+
+        if (args.Length == 1 && args[0] == "--check-speed")
+        {
+            return CheckSpeed.Run();
         }
 
         if (args.Length > 0 && args[0] == "--first-runs")
@@ -64,7 +70,7 @@ internal static class Program
             catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --replay-cost | --bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine("usage: Vextrail.Bench [scenario ...] [--runs N] [--warmup SECONDS] | --replay-cost | --check-speed | --bdn [BenchmarkDotNet arguments]");
                 return 2;
             }
         }

@@ -14,7 +14,7 @@ namespace Vextrail.Bench;
 /// <summary>
 /// What recording costs a 10-minute run: the busy race scene, driven by its autopilot for 36,000 frames
 /// of window-like frame times (around 1/60 s, each a little different, so every frame's time goes on the
-/// tape), recorded as the desktop records a launch. The rivals are kept away (their clock is held back),
+/// tape), recorded as the desktop records a run. The rivals are kept away (their clock is held back),
 /// since the autopilot does not dodge them and a crash would end the run early. The recorder's two frame hooks are timed on their own
 /// (hooks of the bench's just before and after each), beside the whole frame; then the run ends, and the
 /// frame that hands its replay over and the writing of the file (which the desktop does off the frame
@@ -105,11 +105,10 @@ internal static class ReplayCost
             // The bench's hooks go in before the recorder's and after them, in each of the recorder's phases.
             w.AddFrameHook(FramePhase.Clock, Begin);
             w.AddFrameHook(FramePhase.Interface, Begin);
-            var device = new FixedDevice();
-            var recorder = new ReplayRecorder(w, StoreEntry.Of(store), device, adverts: false, sink);
+            _ = new ReplayRecorder(w, sink);
             w.AddFrameHook(FramePhase.Clock, End);
             w.AddFrameHook(FramePhase.Interface, End);
-            return LaunchServices.Build(w, store, recorder.Record(new OfflineWebClient()), "http://127.0.0.1/", recorder.Record(device), adverts: false);
+            return LaunchServices.Build(w, store, new OfflineWebClient(), "http://127.0.0.1/", new FixedDevice(), adverts: false);
         });
         World world = scenario.Setup();
         GameSession session = world.Find(Tags.GameSessionObject)!.GetComponent<GameSession>()!;
@@ -132,7 +131,7 @@ internal static class ReplayCost
 
         summary = scenario.Summary(world);
 
-        // The run ends as a crash ends it; the replay is handed over at the next frame's clock.
+        // The run ends as a crash ends it; the replay is handed over in the frame its results come up in.
         PlayerCar car = world.FindWithTag(Tags.Player)!.GetComponent<PlayerCar>()!;
         car.AfterCollisionEffect();
         long runBytes = hookBytes;

@@ -78,6 +78,8 @@ public sealed class StandaloneServiceTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--appends-per-minute lots")]
+    [InlineData("--check-queue 0")]
+    [InlineData("--check-seconds forever")]
     [InlineData("--claims-per-minute -1")]
     [InlineData("--urls ftp://x")]
     [InlineData("--trusted-proxy not-an-address")]
@@ -85,6 +87,13 @@ public sealed class StandaloneServiceTests : IDisposable
     public async Task AMistakeOnTheCommandLineStopsWithExitCodeTwo(string args)
     {
         Assert.Equal(2, await Program.Main(args.Split(' ')));
+    }
+
+    [Fact]
+    public void TheChecksLimitsAreSetOnTheCommandLine()
+    {
+        CloudSettings s = CloudCommandLine.Parse("--check-workers 0 --check-queue 40 --check-seconds 2".Split(' '), _ => null, out _);
+        Assert.Equal((0, 40, 2.0), (s.checkWorkers, s.checkQueue, s.checkSeconds));
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public static class CloudCommandLine
           --max-path-depth N          deeper paths get 400 (default 16)
           --appends-per-minute N      leaderboard appends per client address, 0 for no limit (default 30)
           --claims-per-minute N       player-name claims per client address, 0 for no limit (default 5)
+          --check-workers N           runs checked at once, 0 to queue posted runs unchecked (default half the cores)
+          --check-queue N             posted runs waiting or being checked; past it a post gets 503 (default 256)
+          --check-seconds N           a check taking longer is given up and its run refused (default 5)
           --cert FILE                 certificate for https:// URLs: PKCS#12, or PEM with --cert-key
           --cert-key FILE             the PEM certificate's private key
           --trusted-proxy ADDRESS     a load balancer whose X-Forwarded-For to believe (repeatable)
@@ -78,6 +81,15 @@ public static class CloudCommandLine
                     break;
                 case "--claims-per-minute":
                     s = s with { claimsPerMinute = Count(name, Value(), 0, 1_000_000) };
+                    break;
+                case "--check-workers":
+                    s = s with { checkWorkers = Count(name, Value(), 0, 1024) };
+                    break;
+                case "--check-queue":
+                    s = s with { checkQueue = Count(name, Value(), 1, 1_000_000) };
+                    break;
+                case "--check-seconds":
+                    s = s with { checkSeconds = Count(name, Value(), 1, 3600) };
                     break;
                 case "--cert":
                     s = s with { certificatePath = NonEmpty(name, Value()) };

@@ -17,6 +17,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Vextrail.Cloud.Checks;
 using Vextrail.Cloud.Operations;
 using Vextrail.Cloud.Service;
 using Vextrail.Cloud.Storage;
@@ -36,14 +37,18 @@ public sealed class CloudServer : IAsyncDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    private CloudServer(WebApplication app, DocumentTree tree, IReadOnlyList<Uri> addresses)
+    private CloudServer(WebApplication app, DocumentTree tree, RunChecks checks, IReadOnlyList<Uri> addresses)
     {
         _app = app;
         this.tree = tree;
+        this.checks = checks;
         this.addresses = addresses;
     }
 
     public DocumentTree tree { get; }
+
+    /// <summary>The posted runs' checks of this instance.</summary>
+    internal RunChecks checks { get; }
 
     public IDocumentStore store => tree.store;
 
@@ -70,12 +75,13 @@ public sealed class CloudServer : IAsyncDisposable
         try
         {
             var tree = new DocumentTree(store, TimeProvider.System, settings.readCache);
-            WebApplication app = Build(settings, tree, logging, certificate);
+            (WebApplication app, RunChecks checks) = Build(settings, tree, logging, certificate);
             await app.StartAsync(ct).ConfigureAwait(false);
+            checks.Start();
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.Replace("://[::]", "://[::1]", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)))
                 .ToList();
-            var server = new CloudServer(app, tree, bound);
+            var server = new CloudServer(app, tree, checks, bound);
             app.Logger.LogInformation("Vextrail cloud listening on {Urls}, data in {Store}", string.Join(", ", bound), store.description);
             return server;
         }
@@ -98,13 +104,14 @@ public sealed class CloudServer : IAsyncDisposable
 
         _stopped = true;
         await _app.StopAsync(ct).ConfigureAwait(false);
+        await checks.DisposeAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         await tree.store.DisposeAsync().ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private static WebApplication Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging, X509Certificate2? certificate)
+    private static (WebApplication app, RunChecks checks) Build(CloudSettings settings, DocumentTree tree, Action<ILoggingBuilder>? logging, X509Certificate2? certificate)
     {
         CloudMetrics? metrics = settings.metrics ? new CloudMetrics() : null;
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -135,7 +142,7 @@ public sealed class CloudServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Math.Max(settings.maxBodyBytes, DrainLimitBytes);
+            k.Limits.MaxRequestBodySize = Math.Max(Math.Max(settings.maxBodyBytes, settings.maxRunBodyBytes), DrainLimitBytes);
 
             // Room for a path far past any name the rules allow, so a name that long still gets its JSON refusal.
             k.Limits.MaxRequestLineSize = 16 * 1024;
@@ -185,10 +192,12 @@ public sealed class CloudServer : IAsyncDisposable
         }
 
         var endpoint = new JsonDatabaseEndpoint(tree, settings, app.Logger, metrics);
+        var checks = new RunChecks(tree, settings, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vextrail.Cloud.Checks"));
         HealthEndpoints.Map(app, tree.store, metrics);
         metrics?.MapEndpoint(app);
+        app.MapPost("/" + AccessRules.Runs + "/.json", new RunPosts(endpoint, checks, tree, settings).HandleAsync);
         app.Map("/{**path}", endpoint.HandleAsync);
-        return app;
+        return (app, checks);
     }
 
 

@@ -48,4 +48,22 @@ public sealed record CloudSettings
 
     /// <summary>Keeps built replies until the next write (see the read benchmark).</summary>
     public bool readCache { get; init; } = true;
+
+    /// <summary>Runs checked at once, each on a core of its own; with 0 an instance takes posts into its queue and checks none.</summary>
+    public int checkWorkers { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>Posted runs waiting or being checked; past it a post gets 503 and is not kept.</summary>
+    public int checkQueue { get; init; } = 256;
+
+    /// <summary>A check taking longer than this is given up, and its run refused.</summary>
+    public double checkSeconds { get; init; } = 5;
+
+    /// <summary>A posted run's replay larger than this is refused (a minute of play takes about 20 KiB, so this is some 25 minutes).</summary>
+    public int maxReplayBytes { get; init; } = 512 * 1024;
+
+    /// <summary>The body of a run's post: the largest replay in base64 and the rest of the entry.</summary>
+    public int maxRunBodyBytes => ((maxReplayBytes + 2) / 3 * 4) + 4096;
+
+    /// <summary>A posted run longer than this many frames is refused unplayed (an hour of play at 60 frames a second).</summary>
+    public long maxRunFrames { get; init; } = 60L * 60 * 60;
 }

@@ -17,6 +17,15 @@ public static class AccessRules
     public const string Users = "Users";
     public const string VersionInfo = "VersionInfo";
 
+    /// <summary>Posted runs with their replays, each record telling how its check went; only the service writes them.</summary>
+    public const string Runs = "Runs";
+
+    /// <summary>Each day's board of verified daily runs, under Daily/yyyy-mm-dd; only the service writes it.</summary>
+    public const string Daily = "Daily";
+
+    /// <summary>The replays of verified runs by their run's key (base64), for the world's ghosts; only the service writes them.</summary>
+    public const string Replays = "Replays";
+
     /// <summary>A client POST: only a score entry appended to the leaderboard. Returns the refusal, or null.</summary>
     public static Refusal? CheckAppend(DbPath path, JsonElement body)
     {

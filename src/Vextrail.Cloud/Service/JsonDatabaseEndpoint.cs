@@ -241,7 +241,7 @@ internal sealed class JsonDatabaseEndpoint
     /// stores the score). A score under an empty name, a name nobody registered, or a name registered before
     /// names had secrets is taken as it always was.
     /// </summary>
-    private static ScoreOwner? ScoreOwnerOf(JsonElement entry, string? givenSecret)
+    internal static ScoreOwner? ScoreOwnerOf(JsonElement entry, string? givenSecret)
     {
         string username;
         try
@@ -308,9 +308,11 @@ internal sealed class JsonDatabaseEndpoint
     }
 
     /// <summary>The body as text and parsed, or why it is refused (too large, not UTF-8, not JSON, too deep).</summary>
-    private async Task<Body> ReadBodyAsync(HttpContext ctx)
+    private Task<Body> ReadBodyAsync(HttpContext ctx) => ReadBodyAsync(ctx, _settings.maxBodyBytes);
+
+    /// <inheritdoc cref="ReadBodyAsync(HttpContext)"/>
+    internal async Task<Body> ReadBodyAsync(HttpContext ctx, int limit)
     {
-        int limit = _settings.maxBodyBytes;
         if (ctx.Request.ContentLength > limit)
         {
             await DrainAsync(ctx).ConfigureAwait(false);
@@ -394,7 +396,7 @@ internal sealed class JsonDatabaseEndpoint
         }
     }
 
-    private readonly record struct Body(string? text, JsonDocument? doc, Refusal? refusal)
+    internal readonly record struct Body(string? text, JsonDocument? doc, Refusal? refusal)
     {
         public static Body Refused(int status, string error) => new(null, null, new Refusal(status, error));
     }

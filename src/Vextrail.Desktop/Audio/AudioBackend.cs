@@ -96,7 +96,7 @@ internal sealed class AudioBackend : IDisposable
             // When the first sound left the mixer, on the game's clock: rendered samples run ahead of it by the device's buffer.
             _saidHeard = true;
             double ago = (_mixer.framesRendered - first) / (double)AudioMixer.Rate;
-            _log.Line($"sound: first heard at {world.Time.unscaledTime - ago:0.000} s");
+            _log.Line($"sound: first heard at {world.Time.realtimeSinceStartup - ago:0.000} s");
         }
     }
 

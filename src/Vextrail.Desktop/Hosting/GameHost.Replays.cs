@@ -5,6 +5,7 @@ using Vextrail.Game;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
 using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 
 namespace Vextrail.Desktop.Hosting;
 
@@ -60,7 +61,7 @@ internal sealed partial class GameHost
             {
                 w.rethrowExceptions = false;
                 w.Log.AddSink(_logFile);
-                w.Log.Line($"Vextrail {GameVersion.Text} replaying {options.replayPath}: seed {r.launch.seed}, the run from frame {r.runStartFrame} to {r.runEndFrame} (score {r.figures.score}, coins {r.figures.coins}), data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
+                w.Log.Line($"Vextrail {GameVersion.Text} replaying {options.replayPath}: seed {r.facts.seed}{(r.facts.daily != 0 ? ", the daily road of " + DailyRoad.Text(r.facts.daily) : string.Empty)}, car {r.facts.car}, the car setting off at frame {r.runStartFrame} and the results at {r.runEndFrame} (score {r.figures.score}, coins {r.figures.coins}), data folder {dataDir}{(options.headless ? ", headless" : string.Empty)}");
             });
             return player;
         }
@@ -73,12 +74,12 @@ internal sealed partial class GameHost
     /// <summary>The best kept run drives the ghost from the first run of this launch.</summary>
     private void OfferBestGhost()
     {
-        Replay? best = _replays!.Best();
+        (int score, GhostTrack ghost)? best = _replays!.Best();
         DrainReplayLines();
-        if (best != null)
+        if (best is (int score, GhostTrack ghost))
         {
-            BestRun.Offer(world, best.figures.score, best.ghost);
-            world.Log.Line($"the ghost drives the best kept run (score {best.figures.score})");
+            BestRun.Offer(world, score, ghost);
+            world.Log.Line($"the ghost drives the best kept run (score {score})");
         }
     }
 

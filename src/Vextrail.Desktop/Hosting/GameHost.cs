@@ -64,7 +64,7 @@ internal sealed partial class GameHost : IDisposable
             {
                 replay = StartReplay(toPlay);
                 world = replay.world;
-                seed = toPlay.launch.seed;
+                seed = toPlay.facts.seed;
                 return;
             }
 
@@ -106,23 +106,22 @@ internal sealed partial class GameHost : IDisposable
             _device = new DesktopDevice(databaseUrl, line => world.Log.Line(line));
             _notifications = new DesktopNotifications(Path.Combine(dataDir, DesktopNotifications.FileName), NotifySend.Find(), line => world.Log.Line(line));
 
-            // The recorder sees the store as the launch found it, and stands between the game and the web and device.
-            _recorder = new ReplayRecorder(world, _store.Entries(), _device, options.adverts, _replays);
+            _recorder = new ReplayRecorder(world, _replays);
+            IWebClient web = _web;
             if (options.headless)
             {
                 // Headless frames run far faster than a web answer comes: each answer is seen a fixed
                 // number of frames after its request, so a seed repeats the whole launch.
-                _recorder.answerAfterFrames = HeadlessAnswerFrames;
                 TimeSpan longest = _web.timeout + TimeSpan.FromSeconds(1);
-                _recorder.waitForAnswer = request => WaitForAnswer(request, longest);
+                web = new SteadyWebClient(_web, world, HeadlessAnswerFrames, request => WaitForAnswer(request, longest));
             }
 
             VextrailGame.Register(world, LaunchServices.Build(
                 world,
                 _store,
-                _recorder.Record(_web),
+                web,
                 databaseUrl,
-                _recorder.Record(_device),
+                _device,
                 options.adverts,
                 _analytics,
                 _notifications));
@@ -262,25 +261,12 @@ internal sealed partial class GameHost : IDisposable
     /// </summary>
     public string? ClickButton(string objectName)
     {
-        SceneObject? o = world.Find(objectName);
-        if ((o?.GetComponent<Button>() == null && o?.GetComponent<TextInput>() == null) || o.GetComponent<RectTransform>() is not RectTransform rt)
+        if (ButtonTap.Problem(world, objectName) is string problem)
         {
-            return $"no button named '{objectName}' to click";
+            return problem;
         }
 
-        Vector2 centre = rt.GetCanvasRect().center;
-        float canvasHeight = world.Screen.height / world.UI.scaleFactor;
-        if (centre.X < 0f || centre.X > Canvas.ReferenceWidth || centre.Y < 0f || centre.Y > canvasHeight)
-        {
-            return $"'{objectName}' is off screen";
-        }
-
-        Graphic? hit = world.UI.Raycast(centre);
-        if (hit == null || !Within(hit.transform, o.transform))
-        {
-            return hit == null ? $"'{objectName}' takes no tap" : $"'{objectName}' is covered by '{hit.sceneObject.name}'";
-        }
-
+        SceneObject o = world.Find(objectName)!;
         // Recorded as given to the game: a replay clicks the same object in the same frame.
         _recorder?.Clicked(objectName);
         return world.UI.Click(o) ? null : $"'{objectName}' is not clickable now";
@@ -336,19 +322,6 @@ internal sealed partial class GameHost : IDisposable
         _cloud?.Dispose();
         _logFile.Dispose();
         _lock.Dispose();
-    }
-
-    private static bool Within(Transform t, Transform root)
-    {
-        for (Transform? p = t; p != null; p = p.parent)
-        {
-            if (p == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>The shared service's base URL ending in "/"; plain http only to this machine.</summary>

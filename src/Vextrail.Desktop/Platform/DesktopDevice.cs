@@ -41,6 +41,8 @@ internal sealed class DesktopDevice : IDevice
 
     public DateTime localNow => DateTime.Now;
 
+    public DateTime utcNow => DateTime.UtcNow;
+
     public CultureInfo culture => CultureInfo.CurrentCulture;
 
     /// <summary>The link a desktop can open for <paramref name="url"/>: web links as they are, the store's link as its web page; null for anything else.</summary>

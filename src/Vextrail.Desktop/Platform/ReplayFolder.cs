@@ -5,6 +5,7 @@ using System.Globalization;
 using System.IO;
 using System.Threading.Tasks;
 using Vextrail.Game;
+using Vextrail.Game.Race;
 using Vextrail.Game.Replays;
 
 namespace Vextrail.Desktop.Platform;
@@ -78,8 +79,8 @@ internal sealed class ReplayFolder : IReplaySink
     /// <summary>A line for the log from the background writer (taken on the frame loop).</summary>
     public bool TryTakeLine(out string line) => _lines.TryDequeue(out line!);
 
-    /// <summary>The best kept run that can be read, for the ghost; null when there is none.</summary>
-    public Replay? Best()
+    /// <summary>The best kept ordinary run whose path can be read (a whole launch's replay too), for the ghost; null when there is none.</summary>
+    public (int score, GhostTrack ghost)? Best()
     {
         List<KeptReplay> kept = List(dir, skipped => _lines.Enqueue($"the replay {Path.GetFileName(skipped.path)} is not used for the ghost: {skipped.problem}; left alone"));
         kept.Sort(static (a, b) => b.score != a.score ? b.score.CompareTo(a.score) : a.number.CompareTo(b.number));
@@ -87,7 +88,11 @@ internal sealed class ReplayFolder : IReplaySink
         {
             try
             {
-                return Read(k.path);
+                (int score, int daily, GhostTrack ghost) = ReadGhost(k.path);
+                if (daily == 0)
+                {
+                    return (score, ghost);
+                }
             }
             catch (ReplayFormatException e)
             {
@@ -105,6 +110,20 @@ internal sealed class ReplayFolder : IReplaySink
         {
             using FileStream stream = BoundedFile.Open(path, ReplayFile.MaxFileBytes);
             return ReplayFile.Read(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"it cannot be read ({e.Message})", e);
+        }
+    }
+
+    /// <summary>A kept run's score and ghost by the game's file rule.</summary>
+    public static (int score, int daily, GhostTrack ghost) ReadGhost(string path)
+    {
+        try
+        {
+            using FileStream stream = BoundedFile.Open(path, ReplayFile.MaxFileBytes);
+            return ReplayFile.ReadGhost(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -43,7 +43,7 @@ internal sealed class UiPainter : IDisposable
         float scale = view.width / Canvas.ReferenceWidth;
         _clips.Begin(view, scale);
         TextInput? focused = world.UI.focused;
-        _labels.BeginFrame(focused, world.Time.unscaledTime);
+        _labels.BeginFrame(focused, (float)world.Time.realtimeSinceStartup);
         IReadOnlyList<Canvas> canvases = world.UI.canvasesInDrawOrder;
 
         // Canvases riding on 3D objects belong to the scene: they go under every screen canvas.

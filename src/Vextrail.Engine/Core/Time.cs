@@ -28,6 +28,9 @@ public sealed class Time
 
     public double unscaledTimeAsDouble { get; private set; }
 
+    /// <summary>Real time since the world began, never started again (<see cref="World.ResetClocks"/> leaves it): the host's and its tools' clock.</summary>
+    public double realtimeSinceStartup { get; private set; }
+
     /// <summary>Number of frames stepped so far; 1 during the first frame.</summary>
     public long frameCount { get; private set; }
 
@@ -75,6 +78,13 @@ public sealed class Time
         }
     }
 
+    /// <summary>Game and real time start again from 0; the frame count and time scale go on.</summary>
+    internal void Restart()
+    {
+        timeAsDouble = 0;
+        unscaledTimeAsDouble = 0;
+    }
+
     internal void Advance(float unscaled)
     {
         if (unscaled < 0f || float.IsNaN(unscaled))
@@ -85,6 +95,7 @@ public sealed class Time
         frameCount++;
         unscaledDeltaTime = unscaled;
         unscaledTimeAsDouble += unscaled;
+        realtimeSinceStartup += unscaled;
         float scaled = unscaled * _timeScale;
         if (scaled > _maximumDeltaTime)
         {

@@ -39,6 +39,27 @@ public sealed partial class World
         _delayedDestroys.Add((obj, Time.timeAsDouble + seconds));
     }
 
+    /// <summary>
+    /// Game time and real time start again from 0 (the frame count goes on): every timed wait, delayed call
+    /// and delayed destroy keeps the time it had left, and the physics' fixed steps start on a whole step
+    /// (the part of a step that uneven frames had left over is dropped). A run of the game starts its clocks
+    /// this way, so the run plays the same whatever came before it in the launch: its time values are the
+    /// same floats, and its frames take their physics steps at the same moments.
+    /// </summary>
+    public void ResetClocks()
+    {
+        double game = Time.timeAsDouble;
+        double real = Time.unscaledTimeAsDouble;
+        Time.Restart();
+        Physics.RestartSteps();
+        Tasks.ShiftTargets(game, real);
+        Invocations.Shift(game);
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            _delayedDestroys[i] = (_delayedDestroys[i].obj, _delayedDestroys[i].at - game);
+        }
+    }
+
     /// <summary>Marks the object's root to survive scene loads.</summary>
     public void DontDestroyOnLoad(SceneObject obj)
     {

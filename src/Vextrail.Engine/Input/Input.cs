@@ -125,6 +125,70 @@ public sealed class Input
 
     public string PendingText() => _typedPending.ToString();
 
+    /// <summary>What is held after the last snapshot (keys, button holds, fingers, the pointer), without what was fed since.</summary>
+    public InputHold Held()
+    {
+        var keys = new List<KeyCode>();
+        for (int k = 0; k < MaxKeys; k++)
+        {
+            if (_held[k] && !_releaseNext[k])
+            {
+                keys.Add((KeyCode)k);
+            }
+        }
+
+        var touches = new List<(int, Vector2)>();
+        foreach (TouchState t in _touches)
+        {
+            if (!t.ended && !t.pendingEnd)
+            {
+                touches.Add((t.id, t.position));
+            }
+        }
+
+        return keys.Count == 0 && touches.Count == 0 && _buttonHolders == 0 && mousePosition == Vector2.Zero
+            ? InputHold.None
+            : new InputHold(keys, _buttonHolders, touches, mousePosition);
+    }
+
+    /// <summary>
+    /// Holds what <paramref name="hold"/> says as though it had been held all along: no key, finger or button
+    /// goes down for it in the next frame. Anything held before is let go of without a release. Only before
+    /// a frame, with nothing fed since the last snapshot.
+    /// </summary>
+    public void Hold(InputHold hold)
+    {
+        ArgumentNullException.ThrowIfNull(hold);
+        if (_pending.Count > 0)
+        {
+            throw new InvalidOperationException("Hold with input fed and not yet taken by a frame");
+        }
+
+        Array.Clear(_held);
+        Array.Clear(_releaseNext);
+        foreach (KeyCode k in hold.keys)
+        {
+            if ((uint)k < (uint)MaxKeys)
+            {
+                _held[(int)k] = true;
+            }
+        }
+
+        _spareTouches.AddRange(_touches);
+        _touches.Clear();
+        foreach ((int id, Vector2 position) in hold.touches)
+        {
+            var t = new TouchState();
+            t.Begin(id, position);
+            t.phase = TouchPhase.Stationary;
+            _touches.Add(t);
+        }
+
+        _buttonHolders = Math.Max(0, hold.buttonHolders);
+        _buttonHeld = _buttonHolders > 0 || _touches.Count > 0;
+        mousePosition = hold.pointer;
+    }
+
     /// <summary>Feeds an event as the method of its kind would (a replay gives the game what it received then).</summary>
     public void Feed(InputEvent e) => _pending.Add(e);
 

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
 
     internal void OnBodiesChanged() => bodyVersion++;
 
+    /// <summary>The fixed steps start again on a whole step: what was left over of the last frame's time is dropped.</summary>
+    internal void RestartSteps() => _accumulator = 0;
+
     internal void Simulate()
     {
         float dt = _world.Time.deltaTime;

@@ -104,6 +104,15 @@ internal sealed class InvocationList
 
     public void StopOwnedBy(Component owner) => Cancel(owner, null);
 
+    /// <summary>Game time went back by this many seconds: every call keeps the delay it had left.</summary>
+    public void Shift(double gameSeconds)
+    {
+        foreach (Entry e in _entries)
+        {
+            e.next -= gameSeconds;
+        }
+    }
+
     public void Compact() => _entries.RemoveAll(IsCancelled);
 
     private sealed class Entry

@@ -177,6 +177,22 @@ public sealed class TaskScheduler
         _tasks.RemoveRange(kept, _tasks.Count - kept);
     }
 
+    /// <summary>The clocks went back by these many seconds: every timed wait keeps what it had left.</summary>
+    internal void ShiftTargets(double gameSeconds, double realSeconds)
+    {
+        foreach (TimedTask t in _tasks)
+        {
+            if (t.wait.kind == WaitKind.GameSeconds)
+            {
+                t.target -= gameSeconds;
+            }
+            else if (t.wait.kind == WaitKind.RealSeconds)
+            {
+                t.target -= realSeconds;
+            }
+        }
+    }
+
     internal void Clear()
     {
         foreach (TimedTask t in _tasks)

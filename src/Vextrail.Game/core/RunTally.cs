@@ -21,6 +21,12 @@ public sealed class RunTally
     /// <summary>A run is on: it has begun and not yet ended.</summary>
     public bool running { get; private set; }
 
+    /// <summary>
+    /// From the press that starts a run (Play, Restart) to its results, or to leaving it: the stretch whose play
+    /// a replay repeats, so nothing from outside (an answer from the web, the device's clock) may break into it.
+    /// </summary>
+    public bool underWay { get; private set; }
+
     /// <summary>Game time and frame at which the run began; -1 before the first run.</summary>
     public float startTime { get; private set; } = -1f;
 
@@ -62,6 +68,16 @@ public sealed class RunTally
         kilometres = 0f;
     }
 
+    /// <summary>The day of the daily road this run is on (yyyymmdd), or 0 for an ordinary run.</summary>
+    public int daily { get; private set; }
+
+    /// <summary>Play (or Restart) was pressed: a run is under way from now, though its car sets off after the intro.</summary>
+    public void Announce(int day = 0)
+    {
+        underWay = true;
+        daily = day;
+    }
+
     internal void Crashed() => crashes++;
 
     public void Continued() => continues++;
@@ -71,12 +87,17 @@ public sealed class RunTally
     public void RivalLost() => rivalLosses++;
 
     /// <summary>The scene changes before the run reached its results (a restart or the menu from the pause page).</summary>
-    public void Abandon() => running = false;
+    public void Abandon()
+    {
+        running = false;
+        underWay = false;
+    }
 
     /// <summary>The results page came up.</summary>
     internal void End()
     {
         running = false;
+        underWay = false;
         endFrame = _world.Time.frameCount;
         _endTime = _world.Time.time;
     }

@@ -20,8 +20,25 @@ public static class WorldHash
     public static ulong Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        return Hash(world, world.Time.frameCount, run: false);
+    }
+
+    /// <summary>
+    /// The hash of a run <paramref name="frames"/> frames after its Play: the same as <see cref="Of"/> but for
+    /// the objects that survive scene loads (the interface, the services), which carry the launch before the
+    /// run, of which only the parts with state of their own count (the run's score and coins). Two launches
+    /// that play the same run after different histories give the same run hash.
+    /// </summary>
+    public static ulong OfRun(World world, long frames)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Hash(world, frames, run: true);
+    }
+
+    private static ulong Hash(World world, long frames, bool run)
+    {
         ulong h = Offset;
-        h = Mix(h, (ulong)world.Time.frameCount);
+        h = Mix(h, (ulong)frames);
         h = Mix(h, BitConverter.DoubleToUInt64Bits(world.Time.timeAsDouble));
         h = Mix(h, world.Random.StateHash());
 
@@ -32,6 +49,18 @@ public static class WorldHash
             SceneObject o = objects[i];
             if (IsOutside(o))
             {
+                continue;
+            }
+
+            // The scene being left goes in the run's first frame, whatever it held.
+            if (run && o.isDestroyed)
+            {
+                continue;
+            }
+
+            if (run && Root(o).survivesSceneLoad)
+            {
+                h = MixParts(h, o);
                 continue;
             }
 
@@ -58,6 +87,31 @@ public static class WorldHash
         }
 
         return Mix(h, counted);
+    }
+
+    private static ulong MixParts(ulong h, SceneObject o)
+    {
+        var components = o.Components;
+        for (int k = 0; k < components.Count; k++)
+        {
+            if (components[k] is IWorldHashPart part)
+            {
+                h = part.MixInto(h);
+            }
+        }
+
+        return h;
+    }
+
+    private static SceneObject Root(SceneObject o)
+    {
+        Transform t = o.transform;
+        while (t.parent != null)
+        {
+            t = t.parent;
+        }
+
+        return t.sceneObject;
     }
 
     private static bool IsOutside(SceneObject o)

@@ -4,6 +4,7 @@ using System.Numerics;
 using Vextrail.Engine;
 using Vextrail.Game.Art;
 using Vextrail.Game.Core;
+using Vextrail.Game.Road;
 using Vextrail.Game.Ui;
 
 namespace Vextrail.Game.Race;
@@ -126,7 +127,8 @@ public sealed partial class GameSession : GameBehaviour
     {
         gameStarted = true;
         lastTimePoint = Time.time;
-        float x = Lanes.FirstCar[Random.Range(0, LaneOrder.Count)];
+        WorldRandom draws = DailyRoad.Of(World)?.Step(DailyRoad.FirstCarStep) ?? Random;
+        float x = Lanes.FirstCar[draws.Range(0, LaneOrder.Count)];
         Instantiate(enemyCarTemplate!, new Vector3(x, Lanes.RoadY, FirstTrafficZ), Quaternion.Identity);
     }
 
@@ -183,25 +185,26 @@ public sealed partial class GameSession : GameBehaviour
         {
             magnetActive = false;
             Log.Line("magnet should active GameSession");
-            PlaceBooster(magnetTemplate, boosters.magnetY);
+            PlaceBooster(magnetTemplate, PickupKind.Magnet, boosters.magnetY);
         }
         else if (increaseSpeedActive && !IsOnRoad(increaseSpeedTemplate) && !eitherNitro)
         {
-            PlaceBooster(increaseSpeedTemplate, boosters.nitroY);
+            PlaceBooster(increaseSpeedTemplate, PickupKind.SpeedUpNitro, boosters.nitroY);
             increaseSpeedActive = false;
         }
         else if (decreaseSpeedActive && !IsOnRoad(decreaseSpeedTemplate) && !eitherNitro)
         {
-            PlaceBooster(decreaseSpeedTemplate, boosters.nitroY);
+            PlaceBooster(decreaseSpeedTemplate, PickupKind.SlowDownNitro, boosters.nitroY);
             decreaseSpeedActive = false;
         }
     }
 
     private static bool IsOnRoad(SceneObject? booster) => booster != null && booster.activeInHierarchy;
 
-    private void PlaceBooster(SceneObject? booster, float y)
+    private void PlaceBooster(SceneObject? booster, PickupKind kind, float y)
     {
-        float x = Lanes.RightToLeft[Random.Range(0, LaneOrder.Count)];
+        // On a daily road the lane is the one the spawner's step chose, whenever the booster finds room.
+        float x = DailyRoad.Of(World) is DailyRoad road ? road.BoosterLane(kind) : Lanes.RightToLeft[Random.Range(0, LaneOrder.Count)];
         if (booster == null)
         {
             return;

@@ -44,14 +44,15 @@ public sealed class GhostCar : GameBehaviour, IOutsideWorldHash
     protected override void Start()
     {
         _builtInFrame = Time.frameCount;
-        BestRun? best = BestRun.Of(World);
-        if (best == null || !GameSettings.Of(World).ghost)
+        // A ghost taken from the world board drives in place of the best kept run.
+        GhostTrack? path = WorldGhost.Of(World)?.track ?? BestRun.Of(World)?.track;
+        if (path == null || !GameSettings.Of(World).ghost)
         {
             sceneObject.SetActive(false);
             return;
         }
 
-        track = best.track;
+        track = path;
         body = World.CreateObject("GhostBody", transform);
         CarCatalogue cars = CarCatalogue.Of(World);
         CarArt.Build(body, cars[Math.Clamp(track.car, 0, cars.Count - 1)].design);

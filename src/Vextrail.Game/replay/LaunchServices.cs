@@ -22,6 +22,7 @@ public static class LaunchServices
         INotificationService? notifications = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Race.WorldGhost.UseReader(world, ReadGhost);
         return new GameServices(store)
         {
             web = web,
@@ -32,5 +33,19 @@ public static class LaunchServices
             adverts = new HouseAdverts(world, adverts),
             ratingPopup = new HouseRatingPopup(world, store),
         };
+    }
+
+    /// <summary>A kept run's path from its replay file as the service hands it out; null for a file that is none.</summary>
+    private static Race.GhostTrack? ReadGhost(byte[] file)
+    {
+        try
+        {
+            using var m = new System.IO.MemoryStream(file, writable: false);
+            return ReplayFile.ReadGhost(m).ghost;
+        }
+        catch (ReplayFormatException)
+        {
+            return null;
+        }
     }
 }

@@ -4,22 +4,24 @@ using Vextrail.Game.Race;
 namespace Vextrail.Game.Replays;
 
 /// <summary>
-/// One recorded run, with everything needed to play it again exactly: the launch it belongs to (seed,
-/// store, device) and that launch's tape from its first frame to the run's end, the frames where the run
-/// began and ended, how it ended, and the path its car drove (for the ghost). The tape is shared with
-/// the recorder, never changed.
+/// One recorded run, with everything needed to play it again exactly and nothing of the launch around it:
+/// the facts fixed when its Play was pressed, its tape (each frame's time and what the player fed, from the
+/// frame after the press to the one its results came up in), the frame its car set off in and the frame it
+/// ended in (both counted from the press), its figures, and the path its car drove (for the ghost).
 /// </summary>
 public sealed record Replay(
     string gameVersion,
     string build,
-    LaunchFacts launch,
-    int car,
+    RunFacts facts,
     long runStartFrame,
     long runEndFrame,
     RunFigures figures,
     GhostTrack ghost,
     ReadOnlyMemory<byte> tape)
 {
+    /// <summary>The car the run was driven in.</summary>
+    public int car => facts.car;
+
     /// <summary>Why this replay cannot be played by this game, or null when it can.</summary>
     public string? Refusal() =>
         !string.Equals(gameVersion, ReplayBuild.Version, StringComparison.Ordinal)

@@ -1,55 +1,49 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Vextrail.Engine;
+using Vextrail.Game.Cars;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
+using Vextrail.Game.Road;
 using Vextrail.Game.Services;
 
 namespace Vextrail.Game.Replays;
 
 /// <summary>
-/// Whether what a replay file holds is what this game can have written: a scene it has, a view a window can
-/// have, a culture the machine knows, progress of the right types with the car in the car table, a run that
-/// ends on the tape's last frame, figures and a ghost path that are numbers, and a tape every entry of which
-/// can be played. A replay that passes plays without meeting anything it cannot take.
+/// Whether what a run's replay file holds is what this game can have written: a daily road of a real day
+/// (with that day's seed), a page a run starts from, a car of the car table, only the progress a run reads
+/// and each value of its key's type, a view a window can have, figures and a ghost path that are numbers,
+/// a run that ends on the tape's last frame, and a tape every entry of which can be played. A replay that
+/// passes plays without meeting anything it cannot take.
 /// </summary>
 internal static class ReplayCheck
 {
-    private static readonly string[] Scenes = { VextrailGame.FirstScene, Tags.GameScene, Tags.CarStageScene };
-
     /// <summary>Null when the replay can be played as far as its fields go, else why not.</summary>
     public static string? Problem(Replay r)
     {
-        LaunchFacts l = r.launch;
-        if (l.firstScene.Length > 0 && Array.IndexOf(Scenes, l.firstScene) < 0)
+        RunFacts f = r.facts;
+        if (f.daily != 0 && (!DailyRoad.IsDate(f.daily) || f.seed != DailyRoad.SeedOf(f.daily)))
         {
-            return $"it begins in a scene this game does not have ('{l.firstScene}')";
-        }
-
-        if (l.screenWidth is < 1 or > TapeCursor.LargestView || l.screenHeight is < 1 or > TapeCursor.LargestView)
-        {
-            return $"its view is {l.screenWidth} x {l.screenHeight} pixels; a window is 1 to {TapeCursor.LargestView} pixels each way";
-        }
-
-        if (CultureProblem(l.culture) is string culture)
-        {
-            return culture;
-        }
-
-        foreach (StoreEntry e in l.store)
-        {
-            StoreEntry conformed = e;
-            string? why = StoreKeyTypes.Conform(ref conformed, out bool converted);
-            if (why != null || converted)
-            {
-                return $"its progress holds a bad value for '{e.key}': {why ?? $"{StoreKeyTypes.Describe(e)}, not of the key's type"}";
-            }
+            return DailyRoad.IsDate(f.daily)
+                ? $"its daily run of {DailyRoad.Text(f.daily)} is on another road than that day's"
+                : $"its daily run is of no day ({f.daily})";
         }
 
         int cars = StoreKeyTypes.TableLength(StoreKeys.PlayerCar);
-        if ((uint)r.car >= (uint)cars || (uint)r.ghost.car >= (uint)cars)
+        if ((uint)f.car >= (uint)cars || r.ghost.car != f.car)
         {
-            return $"its run is driven in car {r.car} (ghost {r.ghost.car}); the cars are 0 to {cars - 1}";
+            return $"its run is driven in car {f.car} (ghost {r.ghost.car}); the cars are 0 to {cars - 1}";
+        }
+
+        if (StoreProblem(f) is string store)
+        {
+            return store;
+        }
+
+        if (f.screenWidth is < 1 or > TapeCursor.LargestView || f.screenHeight is < 1 or > TapeCursor.LargestView)
+        {
+            return $"its view is {f.screenWidth} x {f.screenHeight} pixels; a window is 1 to {TapeCursor.LargestView} pixels each way";
         }
 
         if (FiguresProblem(r.figures) is string figures)
@@ -62,9 +56,9 @@ internal static class ReplayCheck
             return ghost;
         }
 
-        if (r.runStartFrame < 0 || r.runStartFrame > r.runEndFrame)
+        if (r.runStartFrame < 1 || r.runStartFrame > r.runEndFrame)
         {
-            return $"its run starts at frame {r.runStartFrame} and ends at frame {r.runEndFrame}";
+            return $"its car sets off at frame {r.runStartFrame} and its run ends at frame {r.runEndFrame}";
         }
 
         long frames;
@@ -80,26 +74,7 @@ internal static class ReplayCheck
         return frames == r.runEndFrame ? null : $"it is damaged (its tape holds {frames} frames and its run ends at frame {r.runEndFrame})";
     }
 
-    private static string? CultureProblem(string name)
-    {
-        try
-        {
-            CultureInfo.GetCultureInfo(name);
-            return null;
-        }
-        catch (CultureNotFoundException)
-        {
-            return $"it was recorded in a culture this machine does not know ('{name}')";
-        }
-    }
-
-    private static string? FiguresProblem(RunFigures f) =>
-        f.score < 0 || f.coins < 0 ? $"its run scores {f.score} with {f.coins} coins"
-        : !(float.IsFinite(f.kilometres) && f.kilometres >= 0f) || !(float.IsFinite(f.seconds) && f.seconds >= 0f)
-            ? $"its run covers {f.kilometres.ToString(CultureInfo.InvariantCulture)} km in {f.seconds.ToString(CultureInfo.InvariantCulture)} s"
-            : null;
-
-    private static string? GhostProblem(GhostTrack ghost)
+    public static string? GhostProblem(GhostTrack ghost)
     {
         float last = 0f;
         foreach (GhostSample s in ghost.samples)
@@ -114,6 +89,42 @@ internal static class ReplayCheck
 
         return null;
     }
+
+    private static string? StoreProblem(RunFacts f)
+    {
+        int carKey = CarCatalogue.Standard.KeyNumberOf(f.car);
+        for (int i = 0; i < f.store.Count; i++)
+        {
+            StoreEntry e = f.store[i];
+            if (!RunStore.Takes(e.key, carKey))
+            {
+                return $"its progress holds '{e.key}', which no run reads";
+            }
+
+            for (int k = 0; k < i; k++)
+            {
+                if (f.store[k].key == e.key)
+                {
+                    return $"its progress holds '{e.key}' twice";
+                }
+            }
+
+            StoreEntry conformed = e;
+            string? why = StoreKeyTypes.Conform(ref conformed, out bool converted);
+            if (why != null || converted)
+            {
+                return $"its progress holds a bad value for '{e.key}': {why ?? $"{StoreKeyTypes.Describe(e)}, not of the key's type"}";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FiguresProblem(RunFigures f) =>
+        f.score < 0 || f.coins < 0 ? $"its run scores {f.score} with {f.coins} coins"
+        : !(float.IsFinite(f.kilometres) && f.kilometres >= 0f) || !(float.IsFinite(f.seconds) && f.seconds >= 0f)
+            ? $"its run covers {f.kilometres.ToString(CultureInfo.InvariantCulture)} km in {f.seconds.ToString(CultureInfo.InvariantCulture)} s"
+            : null;
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

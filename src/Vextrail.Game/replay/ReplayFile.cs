@@ -2,7 +2,6 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
-using System.Numerics;
 using System.Text;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
@@ -11,21 +10,25 @@ namespace Vextrail.Game.Replays;
 
 /// <summary>
 /// The replay file: "VXRP", the format number, the game version and build in the clear (so a file from
-/// another version is told apart without unpacking it), then the rest compressed: the launch, the run, its
-/// figures, the ghost's path and the tape, closed by a checksum of all of it.
+/// another version is told apart without unpacking it), then the rest compressed: the run's facts, its
+/// frames, figures, the ghost's path and the tape, closed by a checksum of all of it. Format 2 holds one
+/// run; format 1 held a whole launch up to a run, and is read only for the ghost it carries.
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The whole-launch replays of earlier versions.</summary>
+    public const int LaunchFormatVersion = 1;
 
     /// <summary>
-    /// An unpacked replay larger than this is refused as it unpacks: the longest tape a launch records, the
-    /// longest ghost path, the progress and the rest (a 10-minute run takes well under a megabyte).
+    /// An unpacked replay larger than this is refused as it unpacks: the longest tape a run records, the
+    /// longest ghost path, the progress and the rest (a ten-minute run takes a few hundred kilobytes).
     /// </summary>
     public const long MaxPayloadBytes = ReplayPayload.MaxBytes;
 
     /// <summary>A replay file larger than this is not opened: packed, it never takes more room than unpacked.</summary>
-    public const long MaxFileBytes = MaxPayloadBytes + (1024 * 1024);
+    public const long MaxFileBytes = LaunchReplayGhost.MaxPayloadBytes + (1024 * 1024);
 
     private static readonly byte[] Magic = "VXRP"u8.ToArray();
 
@@ -41,7 +44,7 @@ public static class ReplayFile
         output.Write(head.Snapshot().Span);
 
         // Everything but the tape is put together first; the tape goes straight from where it was recorded.
-        ReadOnlySpan<byte> fields = Fields(replay).Snapshot().Span;
+        ReadOnlySpan<byte> fields = ReplayPayload.Fields(replay).Snapshot().Span;
         ReadOnlySpan<byte> tape = replay.tape.Span;
         using var zip = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true);
         zip.Write(fields);
@@ -59,13 +62,54 @@ public static class ReplayFile
     }
 
     /// <summary>
-    /// Reads a replay as it unpacks, taking no more than this game ever writes; <see cref="ReplayFormatException"/>
-    /// when it is none, of another format, damaged, runs on past its checksum, or holds what this game cannot
-    /// have recorded (see <see cref="ReplayCheck"/>).
+    /// Reads a run's replay as it unpacks, taking no more than this game ever writes; <see cref="ReplayFormatException"/>
+    /// when it is none, of another format (a whole launch's among them), damaged, runs on past its checksum, or
+    /// holds what this game cannot have recorded (see <see cref="ReplayCheck"/>).
     /// </summary>
     public static Replay Read(Stream input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        (int format, string version, string build) = ReadHead(input);
+        if (format == LaunchFormatVersion)
+        {
+            throw new ReplayFormatException("it is the replay of a whole launch (format 1), from a Vextrail that kept each run with all that came before it; this game plays the replay of one run (format 2)");
+        }
+
+        Replay replay = Unpack(input, MaxPayloadBytes, r => ReplayPayload.Read(r, version, build));
+        return ReplayCheck.Problem(replay) is string problem ? throw new ReplayFormatException(problem) : replay;
+    }
+
+    public static Replay FromBytes(byte[] bytes)
+    {
+        using var m = new MemoryStream(bytes, writable: false);
+        return Read(m);
+    }
+
+    /// <summary>The score and ghost's path of a kept run of either format (a whole launch's too), and the day of a daily run's (0 for none).</summary>
+    public static (int score, int daily, GhostTrack ghost) ReadGhost(Stream input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        (int format, string version, string build) = ReadHead(input);
+        if (format == LaunchFormatVersion)
+        {
+            return Unpack(input, LaunchReplayGhost.MaxPayloadBytes, LaunchReplayGhost.Read, wholeFile: false);
+        }
+
+        Replay r = Unpack(input, MaxPayloadBytes, p => ReplayPayload.Read(p, version, build));
+        return ReplayCheck.GhostProblem(r.ghost) is string problem ? throw new ReplayFormatException(problem) : (r.figures.score, r.facts.daily, r.ghost);
+    }
+
+    /// <summary>The game version and build a replay file names in the clear, read without unpacking it.</summary>
+    public static (string version, string build) OriginOf(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var m = new MemoryStream(bytes, writable: false);
+        (_, string version, string build) = ReadHead(m);
+        return (version, build);
+    }
+
+    private static (int format, string version, string build) ReadHead(Stream input)
+    {
         Span<byte> magic = stackalloc byte[4];
         if (input.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual(Magic))
         {
@@ -73,21 +117,29 @@ public static class ReplayFile
         }
 
         int format = input.ReadByte();
-        if (format != FormatVersion)
+        if (format != FormatVersion && format != LaunchFormatVersion)
         {
             throw new ReplayFormatException(format < 0
                 ? "it is cut short"
                 : $"it is in replay format {format} and this game reads format {FormatVersion}");
         }
 
-        string version = ReadHeadString(input);
-        string build = ReadHeadString(input);
-        Replay replay;
+        return (format, ReadHeadString(input), ReadHeadString(input));
+    }
+
+    /// <summary>Unpacks and reads the payload; with <paramref name="wholeFile"/> its checksum too, and nothing after it.</summary>
+    private static T Unpack<T>(Stream input, long limit, Func<PayloadReader, T> read, bool wholeFile = true)
+    {
         try
         {
             using var zip = new ZLibStream(input, CompressionMode.Decompress, leaveOpen: true);
-            var r = new PayloadReader(zip, MaxPayloadBytes);
-            replay = ReplayPayload.Read(r, version, build);
+            var r = new PayloadReader(zip, limit);
+            T value = read(r);
+            if (!wholeFile)
+            {
+                return value;
+            }
+
             ulong summed = r.checksum;
             Span<byte> sum = stackalloc byte[8];
             r.ReadUnsummed(sum);
@@ -100,82 +152,13 @@ public static class ReplayFile
             {
                 throw new ReplayFormatException("it is damaged (it runs on past its checksum)");
             }
+
+            return value;
         }
         catch (InvalidDataException e)
         {
             throw new ReplayFormatException("it is damaged (it does not unpack)", e);
         }
-
-        return ReplayCheck.Problem(replay) is string problem ? throw new ReplayFormatException(problem) : replay;
-    }
-
-    public static Replay FromBytes(byte[] bytes)
-    {
-        using var m = new MemoryStream(bytes, writable: false);
-        return Read(m);
-    }
-
-    /// <summary>The payload up to the tape's bytes: the launch, the run, its figures, the ghost's path and the tape's length.</summary>
-    private static ReplayTape Fields(Replay replay)
-    {
-        var p = new ReplayTape(4096 + (replay.ghost.samples.Count * 32));
-        LaunchFacts l = replay.launch;
-        p.WriteInt(l.seed);
-        p.WriteString(l.firstScene);
-        p.WriteVarint((ulong)l.screenWidth);
-        p.WriteVarint((ulong)l.screenHeight);
-        p.WriteString(l.culture);
-        p.WriteString(l.deviceVersion);
-        p.WriteBool(l.adverts);
-        p.WriteVarint((ulong)l.store.Count);
-        foreach (StoreEntry e in l.store)
-        {
-            p.WriteString(e.key);
-            p.WriteByte((byte)e.kind);
-            switch (e.kind)
-            {
-                case StoreEntryKind.Int:
-                    p.WriteInt(e.intValue);
-                    break;
-                case StoreEntryKind.Float:
-                    p.WriteFloat(e.floatValue);
-                    break;
-                default:
-                    p.WriteString(e.text ?? string.Empty);
-                    break;
-            }
-        }
-
-        p.WriteInt(replay.car);
-        p.WriteVarint((ulong)replay.runStartFrame);
-        p.WriteVarint((ulong)replay.runEndFrame);
-        RunFigures f = replay.figures;
-        p.WriteInt(f.score);
-        p.WriteInt(f.coins);
-        p.WriteFloat(f.kilometres);
-        p.WriteVarint(f.worldHash);
-        p.WriteVarint((ulong)f.crashes);
-        p.WriteVarint((ulong)f.continues);
-        p.WriteVarint((ulong)f.rivalWins);
-        p.WriteVarint((ulong)f.rivalLosses);
-        p.WriteFloat(f.seconds);
-
-        p.WriteInt(replay.ghost.car);
-        p.WriteVarint((ulong)replay.ghost.samples.Count);
-        foreach (GhostSample s in replay.ghost.samples)
-        {
-            p.WriteFloat(s.time);
-            p.WriteFloat(s.position.X);
-            p.WriteFloat(s.position.Y);
-            p.WriteFloat(s.position.Z);
-            p.WriteFloat(s.rotation.X);
-            p.WriteFloat(s.rotation.Y);
-            p.WriteFloat(s.rotation.Z);
-            p.WriteFloat(s.rotation.W);
-        }
-
-        p.WriteVarint((ulong)replay.tape.Length);
-        return p;
     }
 
     private static string ReadHeadString(Stream input)

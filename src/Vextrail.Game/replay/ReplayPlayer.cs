@@ -1,26 +1,30 @@
 using System;
+using System.Collections.Generic;
 using Vextrail.Engine;
 using Vextrail.Game.Core;
+using Vextrail.Game.Race;
 using Vextrail.Game.Ui;
 
 namespace Vextrail.Game.Replays;
 
 /// <summary>
-/// Plays a replay: a world of its own with the recorded seed, the recorded store (in memory: a replay never
-/// touches the player's progress), the web and device answering as they did, and the house adverts; then
-/// the launch's frames with their recorded times, clicks and input, up to the frame the run ended in, where
-/// it compares the score, coins and world hash with the recording.
+/// Plays a recorded run again in a world of its own: the run's facts (its progress in memory: a replay never
+/// touches the player's), no network, the house adverts as they were; the run started from its page as it was
+/// (<see cref="RunPrelude"/>); then its frames with their recorded times, clicks and input, up to the frame its
+/// results came up in, where it compares the score, coins, distance, run hash and the ghost's path with the
+/// recording. Nothing here reads a clock: whoever plays it says how many frames to play at a time
+/// (<see cref="Advance"/>), so a service can hold each check to a time of its own measuring.
 /// </summary>
 public sealed class ReplayPlayer
 {
     private readonly Replay _replay;
     private readonly TapeCursor _tape;
-    private readonly ReplayWebClient _web = new();
-    private readonly ReplayDevice _device;
+    private readonly GhostSampler _sampler;
+    private readonly long _playFrame;
     private float _lastFrame;
 
     /// <param name="replay">A replay this game can play (see <see cref="Replay.Refusal"/>).</param>
-    /// <param name="prepare">Called on the new world before its first scene is built (log sinks, how exceptions are handled).</param>
+    /// <param name="prepare">Called on the new world before anything is built in it (log sinks, how exceptions are handled).</param>
     public ReplayPlayer(Replay replay, Action<World>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
@@ -31,36 +35,30 @@ public sealed class ReplayPlayer
 
         _replay = replay;
         _tape = new TapeCursor(replay.tape);
-        LaunchFacts launch = replay.launch;
-        _device = new ReplayDevice(launch.culture, launch.deviceVersion);
-        world = new World(launch.seed);
+        RunFacts facts = replay.facts;
+        world = new World(facts.seed);
         prepare?.Invoke(world);
-        world.Screen.SetSize(launch.screenWidth, launch.screenHeight);
-        store = StoreEntry.ToStore(launch.store);
-        VextrailGame.Register(world, LaunchServices.Build(world, store, _web, "http://127.0.0.1/", _device, launch.adverts));
-        world.AddFrameHook(FramePhase.Interface, CheckEnd);
-
-        // What the device answered while the first scene was built comes before the first frame.
-        ReadUntilFrame();
-        if (launch.firstScene.Length > 0)
-        {
-            world.Scenes.LoadImmediately(launch.firstScene);
-        }
+        world.Screen.SetSize(facts.screenWidth, facts.screenHeight);
+        store = StoreEntry.ToStore(facts.store);
+        VextrailGame.Register(world, RunPrelude.Services(world, facts, store));
+        _sampler = new GhostSampler(world);
+        world.AddFrameHook(FramePhase.Interface, AfterFrame);
+        _playFrame = RunPrelude.Start(world, facts).frame;
     }
 
     public World world { get; }
 
-    /// <summary>The replay's own store, a copy of the recorded one.</summary>
+    /// <summary>The replay's own store, a copy of the run's.</summary>
     public MemoryProgressStore store { get; }
 
-    /// <summary>The frame the run ended in when recorded: the replay's last.</summary>
+    /// <summary>The run's frames: its results came up in the last.</summary>
     public long endFrame => _replay.runEndFrame;
 
-    /// <summary>The frame the run began in (the car set off).</summary>
+    /// <summary>The frame of the run its car set off in.</summary>
     public long startFrame => _replay.runStartFrame;
 
-    /// <summary>Frames played so far.</summary>
-    public long frame => world.Time.frameCount;
+    /// <summary>Frames of the run played so far.</summary>
+    public long frame => world.Time.frameCount - _playFrame;
 
     /// <summary>How the replay ended beside the recording, once its last frame has run.</summary>
     public ReplayVerdict? verdict { get; private set; }
@@ -100,15 +98,22 @@ public sealed class ReplayPlayer
     /// <summary>One whole frame, with nothing drawn.</summary>
     public void Step() => world.Step(NextFrame());
 
-    /// <summary>Plays every frame left, as fast as they go, and returns the verdict.</summary>
-    public ReplayVerdict PlayToEnd()
+    /// <summary>Plays at most <paramref name="frames"/> more frames; true once the replay is over.</summary>
+    public bool Advance(int frames)
     {
-        while (!finished)
+        for (int i = 0; i < frames && !finished; i++)
         {
             Step();
         }
 
-        return verdict ?? new ReplayVerdict(_replay.figures, Score(), Coins(), WorldHash.Of(world), onResults: false);
+        return finished;
+    }
+
+    /// <summary>Plays every frame left, as fast as they go, and returns the verdict.</summary>
+    public ReplayVerdict PlayToEnd()
+    {
+        Advance(int.MaxValue);
+        return verdict ?? Verdict(onResults: false);
     }
 
     private void ReadUntilFrame()
@@ -122,10 +127,10 @@ public sealed class ReplayPlayer
                     world.Screen.SetSize(e.width, e.height);
                     break;
                 case TapeEntry.Click:
-                    SceneObject? o = world.Find(e.text!);
-                    if (o != null)
+                    // Only a button a tap could reach: on screen, not covered, clickable now.
+                    if (ButtonTap.Problem(world, e.text!) == null)
                     {
-                        world.UI.Click(o);
+                        world.UI.Click(world.Find(e.text!)!);
                     }
 
                     break;
@@ -141,41 +146,50 @@ public sealed class ReplayPlayer
                 case TapeEntry.Type:
                     world.Input.TypeText(e.text!);
                     break;
-                case TapeEntry.WebAnswer:
-                    if (e.flag)
-                    {
-                        _web.AnswerAtOnce(e.index, e.answer);
-                    }
-                    else
-                    {
-                        _web.Deliver(e.index, e.answer);
-                    }
-
-                    break;
-                case TapeEntry.Clock:
-                    _device.AddTime(e.time);
-                    break;
-                case TapeEntry.Reachable:
-                    _device.AddReachable(e.flag);
-                    break;
             }
         }
     }
 
-    private void CheckEnd()
+    private void AfterFrame()
     {
-        if (verdict != null || world.Time.frameCount != _replay.runEndFrame)
+        RunTally tally = RunRecord.Of(world).current;
+        if (tally.running)
+        {
+            _sampler.Sample(tally);
+        }
+
+        if (verdict != null || frame != _replay.runEndFrame)
         {
             return;
         }
 
-        UIManager? ui = UI();
-        verdict = new ReplayVerdict(_replay.figures, Score(), Coins(), WorldHash.Of(world), ui?.restartPage == true);
+        _sampler.Sample(tally, last: true);
+        verdict = Verdict(onResults: tally.endFrame == world.Time.frameCount);
     }
 
-    private UIManager? UI() => world.Find(Tags.UIManagerObject)?.GetComponent<UIManager>();
+    private ReplayVerdict Verdict(bool onResults)
+    {
+        RunScore run = RunScore.Of(world);
+        RunTally tally = RunRecord.Of(world).current;
+        IReadOnlyList<GhostSample> path = _sampler.For(tally.startFrame);
+        return new ReplayVerdict(_replay.figures, run.score, run.coins, tally.kilometres, WorldHash.OfRun(world, frame), onResults, SamePath(path, _replay.ghost.samples));
+    }
 
-    private int Score() => UI()?.score ?? 0;
+    private static bool SamePath(IReadOnlyList<GhostSample> a, IReadOnlyList<GhostSample> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
 
-    private int Coins() => UI()?.currentCoinScore ?? 0;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

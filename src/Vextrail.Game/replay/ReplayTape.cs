@@ -5,24 +5,19 @@ using System.Text;
 namespace Vextrail.Game.Replays;
 
 /// <summary>
-/// The byte stream a launch is recorded into: frame times, what the game was fed and what the outside
-/// answered, in order. Integers are written as variable-length numbers, floats as their exact bits. The
-/// room is reserved up front (about an hour of play in a window), so a frame that records allocates
-/// nothing; when it runs out the room doubles into a new array. Bytes once written never change, so a
-/// <see cref="Snapshot"/> of them is shared, never copied, and stays valid while the tape goes on.
-/// A tape holds at most <see cref="LimitBytes"/> (or the limit it was made with): a long launch on a busy
-/// world board records every board it downloads, so without a bound its recording would grow for as long
-/// as the game stays open. A write past the limit fills the tape: it lets go of its bytes and takes no more.
+/// The byte stream a run is recorded into: frame times and what the game was fed, in order. Integers are
+/// written as variable-length numbers, floats as their exact bits. Room is reserved up front (some ten
+/// minutes of play in a window), so a frame that records allocates nothing; when it runs out the room
+/// doubles into a new array. Bytes once written never change, so a <see cref="Snapshot"/> of them is shared,
+/// never copied, and stays valid while the tape goes on. A tape holds at most <see cref="LimitBytes"/> (or
+/// the limit it was made with): a write past it fills the tape, which lets go of its bytes and takes no more.
 /// </summary>
 public sealed class ReplayTape
 {
-    public const int ReservedBytes = 1024 * 1024;
+    public const int ReservedBytes = 256 * 1024;
 
-    /// <summary>
-    /// Some fourteen hours of play in a window on the game's own service (about a megabyte an hour, most of it
-    /// frame times); fewer on a busy shared board, which every run downloads and the tape records.
-    /// </summary>
-    public const long LimitBytes = 16L * 1024 * 1024;
+    /// <summary>Four hours of a run in a window, about a megabyte an hour, most of it frame times.</summary>
+    public const long LimitBytes = 4L * 1024 * 1024;
 
     private readonly long _limit;
     private byte[] _bytes;

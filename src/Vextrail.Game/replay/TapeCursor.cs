@@ -5,10 +5,10 @@ using Vextrail.Engine;
 namespace Vextrail.Game.Replays;
 
 /// <summary>
-/// Reads a launch's tape entry by entry, each checked as it is read: a known kind, frame times the game can
+/// Reads a run's tape entry by entry, each checked as it is read: a known kind, frame times the game can
 /// have, a view of a size a window can have, yes-or-no bytes of 0 or 1, input of a known kind at finite
-/// positions, a clock reading that is a date. A replay file's tape is read through once this way before
-/// anything plays (<see cref="CountFrames"/>), so playing it back never meets what it cannot take.
+/// positions. A replay file's tape is read through once this way before anything plays
+/// (<see cref="CountFrames"/>), so playing it back never meets what it cannot take.
 /// </summary>
 public sealed class TapeCursor
 {
@@ -29,6 +29,9 @@ public sealed class TapeCursor
     }
 
     public bool atEnd => _r.atEnd;
+
+    /// <summary>Where the next entry begins, in bytes from the tape's start.</summary>
+    public int position => _r.position;
 
     /// <summary>The next entry begins a frame (or the tape is over).</summary>
     public bool atFrame => _r.atEnd || (TapeEntry)_r.Peek() is TapeEntry.Frame or TapeEntry.SameFrame;
@@ -64,8 +67,8 @@ public sealed class TapeCursor
                 return new TapeRecord(kind, width: Size("the view's width"), height: Size("the view's height"));
             case TapeEntry.Click:
                 return new TapeRecord(kind, text: _r.ReadString());
-            case TapeEntry.Focus or TapeEntry.Reachable:
-                return new TapeRecord(kind, flag: Bool(kind == TapeEntry.Focus ? "a focus change" : "a reachability answer"));
+            case TapeEntry.Focus:
+                return new TapeRecord(kind, flag: Bool("a focus change"));
             case TapeEntry.Input:
                 int inputKind = _r.ReadByte();
                 if (inputKind >= InputKinds)
@@ -81,26 +84,6 @@ public sealed class TapeCursor
                 return new TapeRecord(kind, number: Float(float.MinValue, float.MaxValue, "a scroll"));
             case TapeEntry.Type:
                 return new TapeRecord(kind, text: _r.ReadString());
-            case TapeEntry.WebAnswer:
-                ulong index = _r.ReadVarint();
-                if (index > int.MaxValue)
-                {
-                    throw Damaged($"a web answer to request {index}");
-                }
-
-                bool atOnce = Bool("a web answer's timing");
-                bool networkError = Bool("a web answer's failure flag");
-                var answer = new WebAnswer(networkError, _r.ReadInt(), _r.ReadString(), _r.ReadString());
-                return new TapeRecord(kind, index: (int)index, flag: atOnce, answer: answer);
-            case TapeEntry.Clock:
-                long ticks = _r.ReadInt();
-                byte dateKind = _r.ReadByte();
-                if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks || dateKind > (byte)DateTimeKind.Local)
-                {
-                    throw Damaged("a clock reading that is no date");
-                }
-
-                return new TapeRecord(kind, time: new DateTime(ticks, (DateTimeKind)dateKind));
             default:
                 throw Damaged($"entry {(int)kind} at byte {at} of its tape");
         }

@@ -1,9 +1,9 @@
 namespace Vextrail.Game.Replays;
 
 /// <summary>
-/// What each entry of a replay tape holds. A frame begins with <see cref="Frame"/> or <see cref="SameFrame"/>;
-/// then come what was fed before it (screen, clicks, focus, web answers, input), then the answers the
-/// outside gave during it. Entries before the first frame are answers given while the first scene was built.
+/// What each entry of a run's tape holds. A frame begins with <see cref="Frame"/> or <see cref="SameFrame"/>;
+/// then comes what was fed before it (screen, clicks, focus, input). The numbers 9 to 11 were the web's and
+/// the device's answers on the tapes of whole launches; a run takes none, and its tape holds none.
 /// </summary>
 public enum TapeEntry : byte
 {
@@ -30,13 +30,4 @@ public enum TapeEntry : byte
 
     /// <summary>Typed text.</summary>
     Type = 8,
-
-    /// <summary>A web request's answer: request number, answered at once or later, network failure, code, reply, error.</summary>
-    WebAnswer = 9,
-
-    /// <summary>The device's local time as read (ticks and kind).</summary>
-    Clock = 10,
-
-    /// <summary>The device's internet reachability as read.</summary>
-    Reachable = 11,
 }

@@ -1,9 +1,8 @@
-using System;
 using Vextrail.Engine;
 
 namespace Vextrail.Game.Replays;
 
-/// <summary>One entry of a launch's tape as read back: its kind and what it carries (the fields of other kinds are left at their defaults).</summary>
+/// <summary>One entry of a run's tape as read back: its kind and what it carries (the fields of other kinds are left at their defaults).</summary>
 public readonly record struct TapeRecord(
     TapeEntry kind,
     float number = 0f,
@@ -11,7 +10,4 @@ public readonly record struct TapeRecord(
     int height = 0,
     bool flag = false,
     string? text = null,
-    InputEvent input = default,
-    int index = 0,
-    WebAnswer answer = default,
-    DateTime time = default);
+    InputEvent input = default);

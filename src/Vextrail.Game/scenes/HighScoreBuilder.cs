@@ -28,9 +28,9 @@ internal static class HighScoreBuilder
 
     public static Template LocalRow { get; } = new("LocalRankRow", Vector3.Zero, r => Row(r, new Color(0.13f, 0.17f, 0.28f), false));
 
-    public static Template TopRow { get; } = new("TopRankRow", Vector3.Zero, r => Row(r, new Color(0.24f, 0.2f, 0.1f), true));
+    public static Template TopRow { get; } = new("TopRankRow", Vector3.Zero, r => Row(r, new Color(0.24f, 0.2f, 0.1f), true, tappable: true));
 
-    public static Template OthersRow { get; } = new("OthersRankRow", Vector3.Zero, r => Row(r, new Color(0.12f, 0.14f, 0.22f), false));
+    public static Template OthersRow { get; } = new("OthersRankRow", Vector3.Zero, r => Row(r, new Color(0.12f, 0.14f, 0.22f), false, tappable: true));
 
     public static void Build(UIManager ui, Transform root)
     {
@@ -77,11 +77,17 @@ internal static class HighScoreBuilder
         SceneObject pages = UiKit.Stretched(w, "WorldPageButtons", t);
         UiKit.TextButton(w, "PrevPageButton", pages.transform, new Vector2(-340f, -780f), new Vector2(160f, 130f), UiKit.Calm, "\u2190", () => ui.NavigateLeaderboard(true), 64f);
         UiKit.TextButton(w, "NextPageButton", pages.transform, new Vector2(340f, -780f), new Vector2(160f, 130f), UiKit.Calm, "\u2192", () => ui.NavigateLeaderboard(false), 64f);
+        Button verifiedOnly = UiKit.TextButton(w, "VerifiedOnlyButton", pages.transform, new Vector2(430f, 800f), new Vector2(190f, 90f), UiKit.Calm, UIManager.AllEntriesText, ui.ToggleVerifiedOnly, 34f);
+        ui.verifiedOnlyLabel = verifiedOnly.GetComponentInChildren<Label>();
+        Label ghost = UiKit.Caption(w, "GhostText", pages.transform, new Vector2(0f, -682f), UIManager.NoWorldGhostText, 32f, 900f);
+        ghost.color = UiKit.Soft;
+        ui.worldGhostText = ghost;
         pages.SetActive(false);
         ui.worldPageButtons = pages;
     }
 
-    private static void Row(SceneObject row, Color color, bool badges)
+    /// <summary>A row of the list; a world row takes a tap (a verified one gives its run's ghost).</summary>
+    private static void Row(SceneObject row, Color color, bool badges, bool tappable = false)
     {
         World w = row.World;
         RectTransform rt = row.AddComponent<RectTransform>();
@@ -89,7 +95,12 @@ internal static class HighScoreBuilder
         Image look = row.AddComponent<Image>();
         look.color = color;
         look.cornerRadius = 26f;
-        look.raycastTarget = false;
+        look.raycastTarget = tappable;
+        if (tappable)
+        {
+            row.AddComponent<Button>();
+        }
+
         Transform t = row.transform;
 
         Image place = UiKit.AnchoredPanel(w, "Place", t, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(84f, 84f), new Vector2(0.5f, 0.5f), new Color(0.22f, 0.28f, 0.45f), 42f);
@@ -104,12 +115,7 @@ internal static class HighScoreBuilder
         points.bold = true;
         points.color = UiKit.Accent;
 
-        if (!badges)
-        {
-            return;
-        }
-
-        for (int i = 0; i < BadgeColors.Length; i++)
+        for (int i = 0; badges && i < BadgeColors.Length; i++)
         {
             Image badge = UiKit.AnchoredPanel(w, "Badge" + (i + 1), t, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f), BadgeColors[i], 32f);
             badge.raycastTarget = false;
@@ -117,6 +123,13 @@ internal static class HighScoreBuilder
             star.color = new Color(0.2f, 0.15f, 0.05f);
             badge.sceneObject.SetActive(false);
         }
+
+        // The service played this entry's run again and it gave this score: a green tick before the score.
+        Label mark = Text(w, UIManager.VerifiedMarkName, t, new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(1f, 0.5f), 60f, TextAlignment.MiddleCenter);
+        mark.text = "\u2713";
+        mark.bold = true;
+        mark.color = new Color(0.35f, 0.85f, 0.45f);
+        mark.sceneObject.SetActive(false);
     }
 
     private static Label Text(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot, float width, TextAlignment alignment)

@@ -6,7 +6,7 @@ using Vextrail.Game.Ui;
 namespace Vextrail.Game.Scenes;
 
 /// <summary>
-/// The main menu (title, coin balance, the selected car's name, the name registration, Play, and the garage,
+/// The main menu (title, coin balance, the selected car's name, the name registration, Play and the daily road, and the garage,
 /// music, sound and high-score buttons) and the quit prompt over it. The menu leaves the middle of the screen open on the car.
 /// </summary>
 internal static class MenuBuilder
@@ -43,7 +43,10 @@ internal static class MenuBuilder
 
         // Play, then the garage and the setting buttons at the bottom.
         UiKit.AnchoredPanel(w, "ButtonBand", t, new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1160f, 780f), new Vector2(0.5f, 0f), UiKit.Panel, 80f);
-        UiKit.TextButton(w, "PlayButton", t, new Vector2(0f, -430f), new Vector2(640f, 190f), UiKit.Go, "PLAY", ui.StartGame, 100f);
+        UiKit.TextButton(w, "PlayButton", t, new Vector2(-130f, -430f), new Vector2(560f, 190f), UiKit.Go, "PLAY", ui.StartGame, 100f);
+        Button daily = UiKit.TextButton(w, "DailyButton", t, new Vector2(325f, -430f), new Vector2(290f, 190f), UiKit.Calm, "DAILY", ui.StartDaily, 60f);
+        Label today = UiKit.Caption(w, "DailyCaption", daily.transform, new Vector2(0f, -62f), "TODAY'S ROAD", 26f, 280f);
+        today.color = UiKit.Soft;
         float y = -720f;
         Button garage = UiKit.IconButton(w, "GarageButton", t, new Vector2(-3f * IconSpacing, y), IconButtonSize, "GARAGE", ui.GoToSelectCar);
         UiKit.CarIcon(w, garage.transform, new Vector2(0f, 18f), 100f);

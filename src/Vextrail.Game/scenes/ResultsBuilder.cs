@@ -54,6 +54,12 @@ internal static class ResultsBuilder
         ui.totalCoinScoreText = UiKit.Number(w, "TotalCoinScoreText", balance.transform, new Vector2(175f, 0f), 60f, 220f);
         ui.totalCoinScoreText.alignment = TextAlignment.MiddleLeft;
 
+        // After a daily run: the place on the day's board, once the service has checked the run.
+        Label place = UIBuilder.CreateLabel(w, "DailyPlaceText", t, new Vector2(0f, -400f), new Vector2(820f, 80f), string.Empty, 50f);
+        place.color = UiKit.Accent;
+        place.bold = true;
+        place.sceneObject.AddComponent<DailyPlaceLabel>();
+
         UiKit.TextButton(w, "RestartButton", page.transform, new Vector2(-215f, -560f), new Vector2(380f, 170f), UiKit.Go, "RESTART", ui.Restart, 60f);
         UiKit.TextButton(w, "MainMenuButton", page.transform, new Vector2(215f, -560f), new Vector2(380f, 170f), UiKit.Calm, "MAIN MENU", ui.MainMenuButtonFunction, 56f);
     }

@@ -20,10 +20,20 @@ internal sealed record BoardEntry(string key, string username, int score, double
             raw = s.GetRawText();
         }
 
-        return new BoardEntry(key, TextOf(entry, "username"), IntOf(entry, "score"), value, raw);
+        return new BoardEntry(key, TextOf(entry, "username"), IntOf(entry, "score"), value, raw)
+        {
+            verified = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("verified", out JsonElement mark) && mark.ValueKind == JsonValueKind.True,
+            run = Leaderboard.RunOf(entry),
+        };
     }
 
-    public ScoreInstance ToScore() => new(username, score);
+    /// <summary>The service played the entry's run again and it gave this score ("verified": true).</summary>
+    public bool verified { get; init; }
+
+    /// <summary>A verified entry's run key ("run"), whose replay the service keeps.</summary>
+    public string? run { get; init; }
+
+    public ScoreInstance ToScore() => new(username, score) { verified = verified, run = run };
 
     private static string TextOf(JsonElement entry, string member)
     {

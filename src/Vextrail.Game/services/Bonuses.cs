@@ -7,7 +7,7 @@ namespace Vextrail.Game.Services;
 
 /// <summary>
 /// Free coins for a returning player, by how long since the last start of this component (each load
-/// of "Game"): 500 after a day, 1000 after three, 2000 after a week. Every start resets the clock.
+/// of "Game" but a run's own): 500 after a day, 1000 after three, 2000 after a week. Every such start resets the clock.
 /// The time is stored as the device culture's default date-and-time text.
 /// </summary>
 public sealed class Bonuses : GameBehaviour
@@ -22,6 +22,12 @@ public sealed class Bonuses : GameBehaviour
 
     protected override void Start()
     {
+        // A run's own load leaves the clock for the next menu: a run plays the same whatever the clock says.
+        if (RunRecord.Of(World).current.underWay)
+        {
+            return;
+        }
+
         _balance = Find(Tags.UIManagerObject)?.GetComponent<ICoinBalanceView>();
         ProgressStore store = Store;
         IDevice device = Services.device;

@@ -56,7 +56,7 @@ internal static class JsonDatabase
     /// <summary>Indented text on one log line.</summary>
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
-    private static string Write(Action<Utf8JsonWriter> write)
+    internal static string Write(Action<Utf8JsonWriter> write)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer, Indented))

@@ -191,9 +191,25 @@ public sealed partial class Leaderboard : GameBehaviour
         isUpdating = true;
         try
         {
-            // Shown in the world tab from now on, whether or not the post gets through.
-            currentSnapshot.Add(new ScoreInstance(username, playerScore));
-            Keep(Sorted(currentSnapshot));
+            // Shown in the world tab from now on, whether or not the post gets through (a daily run has a board of its own).
+            if (RunRecord.Of(World).current.daily == 0)
+            {
+                currentSnapshot.Add(new ScoreInstance(username, playerScore));
+                Keep(Sorted(currentSnapshot));
+            }
+
+            // The run's replay is handed over at the end of the frame its results came up in.
+            yield return Wait.NextFrame;
+            FinishedRun? run = RunJustEnded(playerScore);
+            if (run != null)
+            {
+                foreach (Wait w in Enumerate(PostRun(username, run)))
+                {
+                    yield return w;
+                }
+
+                yield break;
+            }
 
             string body = JsonDatabase.ScoreEntry(username, playerScore);
             Log.Line($"bodyJsonString: {JsonDatabase.OneLine(body)}");
@@ -229,6 +245,14 @@ public sealed partial class Leaderboard : GameBehaviour
     {
         currentSnapshot = sorted;
         displaySnapshot = sorted.GetRange(0, Math.Min(sorted.Count, MAXSIZE));
+    }
+
+    private static IEnumerable<Wait> Enumerate(IEnumerator<Wait> task)
+    {
+        while (task.MoveNext())
+        {
+            yield return task.Current;
+        }
     }
 
     private sealed record Shared(Leaderboard instance);

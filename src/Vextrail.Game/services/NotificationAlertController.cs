@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Vextrail.Engine;
 using Vextrail.Game.Core;
 
@@ -51,6 +52,22 @@ public sealed class NotificationAlertController : GameBehaviour
     public void AddNotificationAlert(string title, string contentText, Action? yesCall, Action? noCall, bool showTransition) =>
         NewPanel()?.UpdateNotificationEvents(title, contentText, yesCall, noCall, showTransition);
 
+    /// <summary>
+    /// A one-button alert that an answer from outside brought (the web's reply to a name claim, the version
+    /// record): while a run is under way it waits for the run's end, so the run plays the same however and
+    /// whenever the network answers.
+    /// </summary>
+    public void AddAlertBetweenRuns(string title, string contentText, Action? call, bool showTransition)
+    {
+        if (!RunRecord.Of(World).current.underWay)
+        {
+            AddNotificationAlert(title, contentText, call, showTransition);
+            return;
+        }
+
+        StartTask(AfterTheRun(title, contentText, call, showTransition));
+    }
+
     public void AddAdvertisementAlert(string title, string contentText, Action? middleYesCall, Action? okCall) =>
         NewPanel()?.UpdateAdvertisementEvents(title, contentText, middleYesCall, okCall);
 
@@ -61,6 +78,13 @@ public sealed class NotificationAlertController : GameBehaviour
         {
             Destroy(alertPanel!);
         }
+    }
+
+    private IEnumerator<Wait> AfterTheRun(string title, string contentText, Action? call, bool showTransition)
+    {
+        RunTally run = RunRecord.Of(World).current;
+        yield return Wait.Until(() => !run.underWay);
+        AddNotificationAlert(title, contentText, call, showTransition);
     }
 
     private NotificationAlertPanelController? NewPanel()

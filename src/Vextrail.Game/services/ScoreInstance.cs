@@ -11,4 +11,10 @@ public sealed class ScoreInstance
 
     public string username;
     public int score;
+
+    /// <summary>The service played the run's replay again and it gave this score.</summary>
+    public bool verified;
+
+    /// <summary>The key of a verified entry's run, whose replay the service keeps for ghosts; null for others.</summary>
+    public string? run;
 }

@@ -50,7 +50,7 @@ public sealed class VersionUpdateChecker : GameBehaviour
     }
 
     public void ShowUpdateNotification(string versionNumber, string versionUpdateMessage) =>
-        NotificationAlertController.instance(World)?.AddNotificationAlert(UpdateTitle, versionUpdateMessage, OpenStoreAndQuit, false);
+        NotificationAlertController.instance(World)?.AddAlertBetweenRuns(UpdateTitle, versionUpdateMessage, OpenStoreAndQuit, false);
 
     private void Compare(string reply)
     {

@@ -44,6 +44,13 @@ public sealed class HighScorePage : PagePresenter
     /// <summary>The list's height while its fitter is off: room for the local tab's ten rows.</summary>
     public float highScoreListHeight;
 
+    /// <summary>The world tab lists only the entries the service verified.</summary>
+    public bool verifiedOnly;
+
+    public Label? verifiedOnlyLabel;
+
+    public Label? worldGhostText;
+
     public override Page? flag => Page.HighScore;
 
     protected internal override void OnBack() => MainMenuFromHighScore();
@@ -105,11 +112,25 @@ public sealed class HighScorePage : PagePresenter
         }
     }
 
+    /// <summary>The world tab's switch: all entries, or the verified ones only.</summary>
+    public void ToggleVerifiedOnly()
+    {
+        verifiedOnly = !verifiedOnly;
+        if (verifiedOnlyLabel != null)
+        {
+            verifiedOnlyLabel.text = verifiedOnly ? UIManager.VerifiedOnlyText : UIManager.AllEntriesText;
+        }
+
+        GoToHighScore(true);
+    }
+
     private void BuildWorldTab()
     {
         SetListFitting(true);
         AllRanksObjects = new SceneObject?[UIManager.WorldPlaces];
-        List<ScoreInstance>? entries = Leaderboard.I(World)?.displaySnapshot;
+        Leaderboard? board = Leaderboard.I(World);
+        List<ScoreInstance>? entries = verifiedOnly ? board?.currentSnapshot.FindAll(e => e.verified) : board?.displaySnapshot;
+
         int count = entries == null ? 0 : Math.Min(entries.Count, UIManager.WorldPlaces);
         for (int p = 0; p < count; p++)
         {
@@ -120,11 +141,25 @@ public sealed class HighScorePage : PagePresenter
                 row.transform.GetChild(UIManager.RowFirstBadge + place - 1).sceneObject.SetActive(true);
             }
 
+            row?.transform.Find(UIManager.VerifiedMarkName)?.sceneObject.SetActive(entries[p].verified);
+            if (row?.GetComponent<Button>() is Button tap)
+            {
+                ScoreInstance entry = entries[p];
+                tap.onClick.RemoveAllListeners();
+                tap.onClick.AddListener(() => ghosts.Pick(entry));
+            }
+
             AllRanksObjects[p] = row;
         }
 
+        ghosts.Show();
+        ghosts.OfferDaysBest();
         FirebaseAnalyticsController.I(World)?.AnalyticsEvent_LeaderboardWorldTabVisited();
     }
+
+    private WorldGhosts ghosts => _ghosts ??= new WorldGhosts(this);
+
+    private WorldGhosts? _ghosts;
 
     private void BuildLocalTab()
     {

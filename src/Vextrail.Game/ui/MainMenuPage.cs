@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Vextrail.Engine;
+using Vextrail.Game.Race;
 using Vextrail.Game.Services;
 
 namespace Vextrail.Game.Ui;
@@ -26,7 +27,14 @@ public sealed class MainMenuPage : PagePresenter
     protected internal override void OnBack() => ui.ShowQuit();
 
     /// <summary>Play on the main menu (and on the car-selection page): a new run from a menu.</summary>
-    public void StartGame()
+    public void StartGame() => BeginRun(daily: false);
+
+    /// <summary>The daily road on the main menu: a run on the road every player drives today.</summary>
+    public void StartDaily() => BeginRun(daily: true);
+
+    public IEnumerator<Wait> LoadStartGame() => LoadStartGame(0);
+
+    private void BeginRun(bool daily)
     {
         // The main menu takes a second to slide away; a second tap on Play meanwhile starts nothing.
         if (!ui.mainMenuPage && !ui.selectCarPage)
@@ -37,12 +45,11 @@ public sealed class MainMenuPage : PagePresenter
         string car = ui.garage.SelectedCarName();
         Log.Line(car);
         FirebaseAnalyticsController.I(World)?.AnalyticsEvent_PostSelectedCar(car);
-        raceStartTime = Time.time + 1f;
         sessionRaceCount++;
-        StartTask(LoadStartGame());
+        StartTask(LoadStartGame(daily ? RunStart.Today(World) : 0));
     }
 
-    public IEnumerator<Wait> LoadStartGame()
+    private IEnumerator<Wait> LoadStartGame(int daily)
     {
         ui.introComplete = false;
         if (SoundOn)
@@ -52,6 +59,8 @@ public sealed class MainMenuPage : PagePresenter
         }
 
         int change = ui.ReloadGame();
+        RunStart.Begin(World, ui.selectCarPage ? RunEntry.Garage : RunEntry.Menu, daily);
+        raceStartTime = Time.time + 1f;
         yield return Wait.NextFrame;
         if (ui.selectCarPage)
         {

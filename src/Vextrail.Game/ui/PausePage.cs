@@ -73,6 +73,7 @@ public sealed class PausePage : PagePresenter
         Time.timeScale = 1f;
         ui.introComplete = false;
         int change = ui.ReloadGame();
+        RunStart.Begin(World, RunEntry.Restart, RunStart.LastDaily(World));
         yield return Wait.NextFrame;
         foreach (Wait w in ui.hud.RunStartTail(change))
         {

@@ -133,5 +133,5 @@ public sealed class RegistrationPanel : InterfacePart
     }
 
     private void Alert(string title, string text, Action ok, bool slideIn) =>
-        NotificationAlertController.instance(World)?.AddNotificationAlert(title, text, ok, slideIn);
+        NotificationAlertController.instance(World)?.AddAlertBetweenRuns(title, text, ok, slideIn);
 }

@@ -91,6 +91,7 @@ public sealed class ResultsPage : PagePresenter
         Dim(0f, 0f);
         ui.introComplete = false;
         int change = ui.ReloadGame();
+        RunStart.Begin(World, RunEntry.Restart, RunStart.LastDaily(World));
         yield return Wait.NextFrame;
         foreach (Wait w in ui.hud.RunStartTail(change))
         {

@@ -19,6 +19,20 @@ public sealed partial class UIManager
     public const string NoLocalScores = "No scores yet. Finish a run to set one.";
     public const string NoWorldScores = "No world scores to show yet.";
 
+    /// <summary>The row's tick shown for an entry whose run the service verified.</summary>
+    public const string VerifiedMarkName = "VerifiedMark";
+
+    /// <summary>The world tab's switch: every entry, or only the verified ones.</summary>
+    public const string AllEntriesText = "ALL";
+    public const string VerifiedOnlyText = "\u2713 ONLY";
+
+    public Label? verifiedOnlyLabel { get => highScores.verifiedOnlyLabel; set => highScores.verifiedOnlyLabel = value; }
+
+    /// <summary>The world tab's line about the ghost from the board.</summary>
+    public const string NoWorldGhostText = "TAP A \u2713 ENTRY TO RACE ITS GHOST";
+
+    public Label? worldGhostText { get => highScores.worldGhostText; set => highScores.worldGhostText = value; }
+
     public SceneObject?[] AllRanksObjects { get => highScores.AllRanksObjects; set => highScores.AllRanksObjects = value; }
 
     public int currentGlobalHighscorePageIndex { get => highScores.currentGlobalHighscorePageIndex; set => highScores.currentGlobalHighscorePageIndex = value; }
@@ -44,4 +58,6 @@ public sealed partial class UIManager
     public void NavigateLeaderboard(bool goToPreviousPage) => highScores.NavigateLeaderboard(goToPreviousPage);
 
     public void MainMenuFromHighScore() => highScores.MainMenuFromHighScore();
+
+    public void ToggleVerifiedOnly() => highScores.ToggleVerifiedOnly();
 }

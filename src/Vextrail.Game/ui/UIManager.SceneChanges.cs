@@ -28,6 +28,9 @@ public sealed partial class UIManager
     /// <summary>Play on the main menu (and on the car-selection page): a new run from a menu.</summary>
     public void StartGame() => menu.StartGame();
 
+    /// <summary>The daily road on the main menu.</summary>
+    public void StartDaily() => menu.StartDaily();
+
     /// <summary>Restart on the results page.</summary>
     public void Restart() => results.Restart();
 

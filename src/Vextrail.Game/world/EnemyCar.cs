@@ -35,12 +35,16 @@ public sealed class EnemyCar : GameBehaviour, IWorldHashPart
 
     private PlayerCar? _playerCar;
 
+    /// <summary>On a daily road, the draws the spawner's step gave this car (its speed, its lane change); else the world's.</summary>
+    public WorldRandom? draws;
+
     /// <summary>The traffic car's speed counts in the world's hash.</summary>
     ulong IWorldHashPart.MixInto(ulong hash) => WorldHash.Mix(hash, speed);
 
     protected override void Start()
     {
-        constantSpeed = Random.Range(20, 60);
+        WorldRandom r = draws ?? Random;
+        constantSpeed = r.Range(20, 60);
         enemyRigidBody = GetComponent<RigidBody>();
         player = FindWithTag(Tags.Player);
         _playerCar = player?.GetComponent<PlayerCar>();
@@ -49,11 +53,10 @@ public sealed class EnemyCar : GameBehaviour, IWorldHashPart
         initialXPosition = transform.position.X;
         if (initialXPosition == Lanes.Centre)
         {
-            whichLaneRandom = Random.Range(0, 2);
+            whichLaneRandom = r.Range(0, 2);
         }
 
-        int r = Random.Range(0, 10);
-        if (r < 9)
+        if (r.Range(0, 10) < 9)
         {
             willItChangeLane = false;
         }

@@ -19,6 +19,14 @@ public sealed class EnemyGenerator : GameBehaviour
     public GameSession? gameSession;
     public SpawnerTuning tuning = SpawnerTuning.Default;
 
+    /// <summary>Steps taken so far: a daily road draws each step from a stream of the step's own.</summary>
+    public int steps;
+
+    private WorldRandom? _draws;
+
+    /// <summary>The draws of the step being taken: the world's source, or on a daily road the step's own.</summary>
+    private WorldRandom Draws => _draws ?? Random;
+
     protected override void Start()
     {
         gameSession = Find(Tags.GameSessionObject)?.GetComponent<GameSession>();
@@ -33,31 +41,38 @@ public sealed class EnemyGenerator : GameBehaviour
 
         float z = transform.position.Z;
         transform.position = new Vector3(tuning.x, tuning.y, z + tuning.step);
+        _draws = DailyRoad.Of(World)?.Step(steps);
+        steps++;
         GenerateEnemyCar();
         GenerateCoinOrBoosters();
+        _draws = null;
     }
 
     public void GenerateEnemyCar()
     {
-        TrafficDraw draw = tuning.TrafficFor(Random.Range(0, tuning.trafficRoll), gameSession!.AIEnemyPlaying);
+        TrafficDraw draw = tuning.TrafficFor(Draws.Range(0, tuning.trafficRoll), gameSession!.AIEnemyPlaying);
         if (draw == TrafficDraw.None)
         {
             return;
         }
 
         Template[] kinds = draw == TrafficDraw.Standard ? enemyCarTemplate : playerCarAsEnemyCarTemplate;
-        float x = Lanes.RightToLeft[Random.Range(0, LaneOrder.Count)];
-        Template template = kinds[Random.Range(0, kinds.Length)];
+        float x = Lanes.RightToLeft[Draws.Range(0, LaneOrder.Count)];
+        Template template = kinds[Draws.Range(0, kinds.Length)];
         // Standard traffic drives on the road; a player's model keeps its own template's height.
         float y = draw == TrafficDraw.Standard ? Lanes.RoadY : template.Position.Y;
-        Instantiate(template, new Vector3(x, y, transform.position.Z), Quaternion.Identity);
+        SceneObject car = Instantiate(template, new Vector3(x, y, transform.position.Z), Quaternion.Identity);
+        if (_draws != null && car.GetComponent<EnemyCar>() is EnemyCar traffic)
+        {
+            traffic.draws = new WorldRandom(unchecked((int)_draws.NextUInt()));
+        }
     }
 
     public void GenerateCoinOrBoosters()
     {
-        if (tuning.CoinsFor(Random.Range(0, tuning.coinRoll)))
+        if (tuning.CoinsFor(Draws.Range(0, tuning.coinRoll)))
         {
-            float x = Lanes.RightToLeft[Random.Range(0, LaneOrder.Count)];
+            float x = Lanes.RightToLeft[Draws.Range(0, LaneOrder.Count)];
             if (coinsTemplate != null)
             {
                 Instantiate(coinsTemplate, new Vector3(x, tuning.coinY, transform.position.Z + tuning.coinsAhead), Quaternion.Identity);
@@ -67,7 +82,13 @@ public sealed class EnemyGenerator : GameBehaviour
         }
 
         GameSession gs = gameSession!;
-        switch (tuning.BoosterFor(Random.Range(0, tuning.boosterRoll)))
+        PickupKind? booster = tuning.BoosterFor(Draws.Range(0, tuning.boosterRoll));
+        if (booster is PickupKind asked && _draws != null)
+        {
+            DailyRoad.Of(World)!.AskBooster(asked, Lanes.RightToLeft[_draws.Range(0, LaneOrder.Count)]);
+        }
+
+        switch (booster)
         {
             case PickupKind.SlowDownNitro when !gs.decreaseSpeedEffect:
                 gs.decreaseSpeedActive = true;

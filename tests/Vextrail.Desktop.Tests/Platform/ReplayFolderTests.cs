@@ -9,6 +9,7 @@ using Vextrail.Game;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
 using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Desktop.Tests.Platform;
@@ -22,15 +23,15 @@ public sealed class ReplayFolderTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static Replay Run(int score)
+    private static Replay Run(int score, int daily = 0)
     {
         var ghost = new GhostTrack(2, new[]
         {
             new GhostSample(0f, new Vector3(-118f, 26.38f, -1030f), Quaternion.Identity),
             new GhostSample(0.05f, new Vector3(-118f, 26.38f, -1029f), Quaternion.Identity),
         });
-        var launch = new LaunchFacts(7, new[] { StoreEntry.Int(StoreKeys.TimesPlayed, 3) }, 1080, 1920, string.Empty, "1.0.0", true, "Loading");
-        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 2, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, Frames(900));
+        var facts = new RunFacts(daily == 0 ? 7 : DailyRoad.SeedOf(daily), daily, RunEntry.Menu, 2, new[] { StoreEntry.Int(StoreKeys.TimesPlayed, 3) }, 1080, 1920, true, Engine.InputHold.None);
+        return new Replay(ReplayBuild.Version, ReplayBuild.Id, facts, 200, 900, new RunFigures(score, 3, 0.5f, 99, 1, 0, 0, 0, 11f), ghost, Frames(900));
     }
 
     /// <summary>A tape of that many frames of 1/60 s: what the run's end frame says it holds.</summary>
@@ -118,18 +119,20 @@ public sealed class ReplayFolderTests : IDisposable
         folder.Keep(Run(400));
         folder.Keep(Run(900));
         folder.Keep(Run(650));
+        folder.Keep(Run(5000, daily: 20260514));
         Assert.True(folder.Flush(TimeSpan.FromSeconds(30)));
         while (folder.TryTakeLine(out _))
         {
         }
 
-        Assert.Equal(900, folder.Best()!.figures.score);
+        // A daily road's run is no ghost for an ordinary one.
+        Assert.Equal(900, folder.Best()!.Value.score);
 
         // The best one damaged: the next best drives the ghost, and the log says why.
         string top = Path.Combine(dir, ReplayFolder.NameOf(2, 900));
         File.WriteAllText(top, "not a replay any more");
-        Replay? best = folder.Best();
-        Assert.Equal(650, best!.figures.score);
+        (int score, GhostTrack ghost)? best = folder.Best();
+        Assert.Equal(650, best!.Value.score);
         Assert.True(folder.TryTakeLine(out string line));
         Assert.Contains("000002-900.vxreplay is not used for the ghost: it is not a Vextrail replay", line, StringComparison.Ordinal);
 
@@ -148,15 +151,15 @@ public sealed class ReplayFolderTests : IDisposable
         SpecialFiles.Make(kind, odd);
 
         // A FIFO used to hang the start before its first log line.
-        Task<(ReplayFolder folder, Replay? best)> opening = Task.Run(() =>
+        Task<(ReplayFolder folder, (int score, GhostTrack ghost)? best)> opening = Task.Run(() =>
         {
             var folder = new ReplayFolder(dir);
             return (folder, folder.Best());
         });
         Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening, $"the start hangs on a {kind}");
-        (ReplayFolder folder, Replay? best) = await opening;
+        (ReplayFolder folder, (int score, GhostTrack ghost)? best) = await opening;
 
-        Assert.Equal(650, best!.figures.score);
+        Assert.Equal(650, best!.Value.score);
         Assert.True(folder.TryTakeLine(out string line));
         Assert.Contains($"000007-99999.vxreplay is not used for the ghost: {BoundedFile.Describe(BoundedFile.KindOf(odd))}; left alone", line, StringComparison.Ordinal);
 

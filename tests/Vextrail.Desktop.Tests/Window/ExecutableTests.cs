@@ -55,7 +55,8 @@ public class ExecutableTests
         Assert.True(code == 0, err);
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dir["s.json"]));
         Assert.Equal(6.0, doc.RootElement.GetProperty("seconds").GetDouble(), 3);
-        Assert.Equal(4.0, doc.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
+        // The game's clock starts again at Play (clicked just before the frame that ends past 1.5 s) and stops at the pause.
+        Assert.Equal(2.5 + (1.0 / 60.0), doc.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
         string log = File.ReadAllText(Path.Combine(dir["data"], "player.log"));
         Assert.Contains("input script, line 3: no button named 'NoSuchButton' to click", log, StringComparison.Ordinal);
     }

@@ -75,8 +75,8 @@ public class GameWindowTests : IClassFixture<WindowRun>
     {
         PngImage shot = PngImage.Load(_run.menu);
 
-        // Play's green pill is centred at canvas (540, 530): window (270, 695), left of its word.
-        (byte r, byte g, byte b) play = shot.At(150, 695);
+        // Play's green pill is centred at canvas (410, 530): window (205, 695), left of its word.
+        (byte r, byte g, byte b) play = shot.At(90, 695);
         Assert.True(Math.Abs(play.r - 41) <= 8 && Math.Abs(play.g - 158) <= 8 && Math.Abs(play.b - 87) <= 8, $"no green Play button: {play}");
 
         // The gold title across the top band, around canvas y 1720 (window y 100).

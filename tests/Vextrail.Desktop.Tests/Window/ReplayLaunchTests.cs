@@ -64,7 +64,7 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
         public void Dispose() => _dir.Dispose();
     }
 
-    [GeneratedRegex("the replay ended as recorded: score (\\d+), coins (\\d+), world hash ([0-9a-f]{16})")]
+    [GeneratedRegex("the replay ended as recorded: score (\\d+), coins (\\d+), ([0-9.]+) km, world hash ([0-9a-f]{16})")]
     private static partial Regex AsRecorded();
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
         Match m = AsRecorded().Match(output);
         Assert.True(m.Success, output);
         Assert.Equal(_recorded.score.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Groups[1].Value);
-        Assert.Equal(kept.figures.worldHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture), m.Groups[3].Value);
+        Assert.Equal(kept.figures.worldHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture), m.Groups[4].Value);
         Assert.Contains("the replay ended", File.ReadAllText(Path.Combine(dir["data"], "player.log")), StringComparison.Ordinal);
 
         // The replay plays to the run's end and stops; it writes no progress and keeps no replay of its own.
@@ -100,10 +100,10 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
         { "another version", "it was recorded by Vextrail 0.9.0 and this is Vextrail " + ReplayBuild.Version + "; a replay plays only in the version that recorded it" },
         { "missing", "it cannot be read (no such file)" },
         { "a FIFO", "it cannot be read (it is a FIFO, not a file)" },
-        { "an unknown culture", "it was recorded in a culture this machine does not know ('bad culture!')" },
         { "a view of 0 x 0", "its view is 0 x 0 pixels; a window is 1 to 16384 pixels each way" },
         { "a view of 10^6 x 10^6", "its view is 1000000 x 1000000 pixels" },
         { "a car outside the table", "its run is driven in car 99" },
+        { "a whole launch's replay", "it is the replay of a whole launch (format 1), from a Vextrail that kept each run with all that came before it; this game plays the replay of one run (format 2)" },
     };
 
     [Theory]
@@ -129,17 +129,19 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
             case "a FIFO":
                 Platform.SpecialFiles.Fifo(path);
                 break;
-            case "an unknown culture":
-                Rewrite(path, good, r => r with { launch = r.launch with { culture = "bad culture!" } });
-                break;
             case "a view of 0 x 0":
-                Rewrite(path, good, r => r with { launch = r.launch with { screenWidth = 0, screenHeight = 0 } });
+                Rewrite(path, good, r => r with { facts = r.facts with { screenWidth = 0, screenHeight = 0 } });
                 break;
             case "a view of 10^6 x 10^6":
-                Rewrite(path, good, r => r with { launch = r.launch with { screenWidth = 1_000_000, screenHeight = 1_000_000 } });
+                Rewrite(path, good, r => r with { facts = r.facts with { screenWidth = 1_000_000, screenHeight = 1_000_000 } });
                 break;
             case "a car outside the table":
-                Rewrite(path, good, r => r with { car = 99 });
+                Rewrite(path, good, r => r with { facts = r.facts with { car = 99 } });
+                break;
+            case "a whole launch's replay":
+                byte[] launch = (byte[])good.Clone();
+                launch[4] = ReplayFile.LaunchFormatVersion;
+                File.WriteAllBytes(path, launch);
                 break;
         }
 
@@ -222,6 +224,9 @@ public sealed partial class ReplayLaunchTests : IClassFixture<ReplayLaunchTests.
             needsDisplay: false,
             TimeSpan.FromSeconds(120));
         Assert.True(replayed == 0, err2 + output);
-        Assert.Contains($"the replay ended as recorded: score {kept.figures.score}, coins {kept.figures.coins}, world hash {kept.figures.worldHash:x16}", output, StringComparison.Ordinal);
+        Assert.Contains(kept.figures.worldHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture), output, StringComparison.Ordinal);
+        Match m = AsRecorded().Match(output);
+        Assert.True(m.Success, output);
+        Assert.Equal((kept.figures.score.ToString(System.Globalization.CultureInfo.InvariantCulture), kept.figures.coins.ToString(System.Globalization.CultureInfo.InvariantCulture)), (m.Groups[1].Value, m.Groups[2].Value));
     }
 }

@@ -15,11 +15,11 @@ namespace Vextrail.Desktop.Tests.Window;
 /// </summary>
 public sealed class ScriptedRunsTests
 {
-    private const int Seed = 28;
+    private const int Seed = 94;
 
     /// <summary>
-    /// With the accelerator held from the start, the first run's results are up by 11.8 s and the second
-    /// run's 18.5 s after its restart; the two runs take a coin group between them.
+    /// With the accelerator held from the start, the first run's results are up seconds before the restart
+    /// that waits for them, and the second run's before the main menu's; the two runs take coins between them.
     /// </summary>
     private const string TwoRuns = """
         1.5  click PlayButton
@@ -31,9 +31,9 @@ public sealed class ScriptedRunsTests
         """;
 
     /// <summary>
-    /// The same seed with the game's adverts: the first run's continue offer is up by 11.5 s, the second's
-    /// 18.3 s after its restart, and the interstitial after the continued run's second crash 21 s after the
-    /// advert was chosen. Traffic drives on while an offer waits, so moving a click changes what follows it.
+    /// The same seed with the game's adverts: the first run's continue offer, the second's after its restart,
+    /// and the interstitial after the continued run's second crash are each up seconds before the click that
+    /// answers them. Traffic drives on while an offer waits, so moving a click changes what follows it.
     /// </summary>
     private const string TwoRunsWithAdverts = """
         1.5  click PlayButton

@@ -27,8 +27,8 @@ public sealed class AutoPlayerTests
     [Fact]
     public void PlaysRunAfterRunThroughTheMenusTheOfferAndTheAdverts()
     {
-        SceneTest t = Launch(7);
-        var driver = new AutoPlayer(t.world, 7, skill: 0f);
+        SceneTest t = Launch(5);
+        var driver = new AutoPlayer(t.world, 5, skill: 0f);
 
         t.AutoplayUntil(driver, () => t.store.GetInt(StoreKeys.TimesPlayed) >= 4, "four runs reach their results", 30 * Minute);
 

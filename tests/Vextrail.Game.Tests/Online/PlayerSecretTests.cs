@@ -32,7 +32,8 @@ public sealed class PlayerSecretTests
             {
                 posts.Add(r);
                 bool owned = header is { name: WebHeader.PlayerSecret, value: Secret };
-                r.Complete(owned ? 200 : 403, owned ? "{\"name\":\"-key\"}" : "{\"error\":\"not yours\"}");
+                // A run posted with its replay is taken for checking: 202.
+                r.Complete(!owned ? 403 : url.EndsWith("/Runs/.json", StringComparison.Ordinal) ? 202 : 200, owned ? "{\"name\":\"-key\"}" : "{\"error\":\"not yours\"}");
             }
             else
             {
@@ -62,7 +63,10 @@ public sealed class PlayerSecretTests
         launch.DriveIntoTraffic();
         launch.DeclineAndEnd();
         Replay replay = launch.Last();
-        Assert.Equal(200, web.posts.Single().responseCode);
+        t.Frames(2);
+        WebRequest post = web.posts.Single();
+        Assert.Equal(202, post.responseCode);
+        Assert.EndsWith("/Runs/.json", post.url, StringComparison.Ordinal);
 
         byte[] file = ReplayFile.ToBytes(replay);
         Assert.Equal(-1, replay.tape.Span.IndexOf(Encoding.UTF8.GetBytes(Secret)));
@@ -86,10 +90,11 @@ public sealed class PlayerSecretTests
         launch.DriveIntoTraffic();
         launch.DeclineAndEnd();
         Replay replay = launch.Last();
+        launch.t.Frames(2);
 
-        Assert.Equal(200, web.posts.Single().responseCode);
-        Assert.Contains(replay.launch.store, e => e.key == StoreKeys.Username);
-        Assert.DoesNotContain(replay.launch.store, e => e.key == StoreKeys.PlayerSecret);
+        // The run goes with its replay, under the player's secret.
+        Assert.Equal(202, web.posts.Single().responseCode);
+        Assert.DoesNotContain(replay.facts.store, e => e.key == StoreKeys.Username || e.key == StoreKeys.PlayerSecret);
         var player = new ReplayPlayer(ReplayFile.FromBytes(ReplayFile.ToBytes(replay)));
         ReplayVerdict v = player.PlayToEnd();
         Assert.True(v.matched, v.Describe());

@@ -298,7 +298,7 @@ public sealed class GhostCarTests
     private static (List<string> frames, RecordedLaunch launch) Race(string race, bool ghost)
     {
         bool rivals = race.StartsWith("a rival race", StringComparison.Ordinal);
-        var launch = new RecordedLaunch(seed: rivals ? 3 : 12, store: s => s.SetInt(StoreKeys.TimesPlayed, 2), adverts: false);
+        var launch = new RecordedLaunch(seed: rivals ? 5 : 12, store: s => s.SetInt(StoreKeys.TimesPlayed, 2), adverts: false);
         SceneTest t = launch.t;
         if (ghost)
         {

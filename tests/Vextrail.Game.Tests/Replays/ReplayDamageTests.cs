@@ -6,6 +6,7 @@ using System.Numerics;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
 using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;
@@ -23,9 +24,6 @@ public sealed class ReplayDamageTests
     private static Replay Good(Action<ReplayTape>? tapeEntries = null)
     {
         var tape = new ReplayTape(16);
-        tape.WriteByte((byte)TapeEntry.Clock);
-        tape.WriteInt(new DateTime(2026, 5, 1, 12, 0, 0).Ticks);
-        tape.WriteByte((byte)DateTimeKind.Local);
         tape.WriteByte((byte)TapeEntry.Frame);
         tape.WriteFloat(1f / 60f);
         tapeEntries?.Invoke(tape);
@@ -37,31 +35,29 @@ public sealed class ReplayDamageTests
         var store = new List<StoreEntry>
         {
             StoreEntry.Int(StoreKeys.PlayerCar, 4),
-            StoreEntry.Int(StoreKeys.TotalCoinsCollected, 1153),
             StoreEntry.Float(StoreKeys.CareerDistance(8), 12.5f),
-            StoreEntry.Text(StoreKeys.Username, "Ann"),
         };
         var ghost = new GhostTrack(4, new[]
         {
             new GhostSample(0f, new Vector3(-118f, 26.38f, -1030f), Quaternion.Identity),
             new GhostSample(0.05f, new Vector3(-118f, 26.38f, -1029f), Quaternion.Identity),
         });
-        var launch = new LaunchFacts(5, store, 540, 960, "en-GB", "1.0.0", adverts: false, VextrailGame.FirstScene);
+        var facts = new RunFacts(5, 0, RunEntry.Menu, 4, store, 540, 960, adverts: false, Engine.InputHold.None);
         var figures = new RunFigures(812, 9, 0.4f, 0x1234UL, 1, 0, 0, 0, 7.5f);
-        return new Replay(ReplayBuild.Version, ReplayBuild.Id, launch, 4, 180, Frames, figures, ghost, tape.Snapshot().ToArray());
+        return new Replay(ReplayBuild.Version, ReplayBuild.Id, facts, 180, Frames, figures, ghost, tape.Snapshot().ToArray());
     }
 
-    private static Replay Launch(Func<LaunchFacts, LaunchFacts> change)
+    private static Replay Facts(Func<RunFacts, RunFacts> change)
     {
         Replay r = Good();
-        return r with { launch = change(r.launch) };
+        return r with { facts = change(r.facts) };
     }
 
     private static Replay Store(StoreEntry entry)
     {
         Replay r = Good();
-        var store = new List<StoreEntry>(r.launch.store) { entry };
-        return r with { launch = r.launch with { store = store } };
+        var store = new List<StoreEntry>(r.facts.store) { entry };
+        return r with { facts = r.facts with { store = store } };
     }
 
     private static Replay Ghost(GhostSample sample)
@@ -73,15 +69,20 @@ public sealed class ReplayDamageTests
     public static TheoryData<string, string> Damaged() => new()
     {
         // what is wrong, what the refusal says
-        { "an unknown culture", "a culture this machine does not know ('bad culture!')" },
+        { "a daily road of no day", "its daily run is of no day (20261340)" },
+        { "a daily run on another road", "its daily run of 2026-05-14 is on another road than that day's" },
         { "a view of 0 x 0", "its view is 0 x 0 pixels" },
         { "a view of 10^6 x 10^6", "its view is 1000000 x 1000000 pixels" },
-        { "a scene the game does not have", "a scene this game does not have ('Nowhere')" },
         { "a car outside the table", "its run is driven in car 99 (ghost 4); the cars are 0 to 9" },
-        { "a ghost car below the table", "(ghost -1)" },
+        { "a ghost in another car", "its run is driven in car 4 (ghost 3)" },
         { "a stored car outside the table", "a bad value for 'PlayerCar': an index from 0 to 9 expected, got 99" },
-        { "a stored balance of the wrong type", "a bad value for 'totalCoinsCollected': the float 1153, not of the key's type" },
-        { "a run that ends before it starts", "its run starts at frame 700 and ends at frame 600" },
+        { "a stored value no run reads", "its progress holds 'totalCoinsCollected', which no run reads" },
+        { "the player's secret", "its progress holds 'playerSecret', which no run reads" },
+        { "another car's distance", "its progress holds 'PlayerCar0_CareerDistance', which no run reads" },
+        { "a stored value of the wrong type", "a bad value for 'timesPlayed': the float 3, not of the key's type" },
+        { "a value stored twice", "its progress holds 'PlayerCar' twice" },
+        { "a held key that is no key", "a held key of 9999" },
+        { "a run that ends before its car sets off", "its car sets off at frame 700 and its run ends at frame 600" },
         { "a run that ends after its tape", "its tape holds 600 frames and its run ends at frame 601" },
         { "a distance that is not a number", "its run covers NaN km" },
         { "a negative score", "its run scores -5" },
@@ -92,7 +93,7 @@ public sealed class ReplayDamageTests
         { "a frame of a minute", "a frame's time of 60" },
         { "an input event of an unknown kind", "an input event of kind 200" },
         { "a pointer at infinity", "a pointer's x of Infinity" },
-        { "a clock reading that is no date", "a clock reading that is no date" },
+        { "a web answer on a run's tape", "entry 9 at byte" },
         { "a focus change of 2", "a focus change of 2" },
         { "an entry of an unknown kind", "entry 99 at byte" },
         { "a same-length frame first", "a frame as long as the one before, with none before it" },
@@ -100,15 +101,20 @@ public sealed class ReplayDamageTests
 
     private static Replay Make(string what) => what switch
     {
-        "an unknown culture" => Launch(l => l with { culture = "bad culture!" }),
-        "a view of 0 x 0" => Launch(l => l with { screenWidth = 0, screenHeight = 0 }),
-        "a view of 10^6 x 10^6" => Launch(l => l with { screenWidth = 1_000_000, screenHeight = 1_000_000 }),
-        "a scene the game does not have" => Launch(l => l with { firstScene = "Nowhere" }),
-        "a car outside the table" => Good() with { car = 99 },
-        "a ghost car below the table" => Good() with { ghost = new GhostTrack(-1, Good().ghost.samples) },
-        "a stored car outside the table" => Store(StoreEntry.Int(StoreKeys.PlayerCar, 99)),
-        "a stored balance of the wrong type" => Store(StoreEntry.Float(StoreKeys.TotalCoinsCollected, 1153f)),
-        "a run that ends before it starts" => Good() with { runStartFrame = 700 },
+        "a daily road of no day" => Facts(f => f with { daily = 20261340 }),
+        "a daily run on another road" => Facts(f => f with { daily = 20260514, seed = DailyRoad.SeedOf(20260514) + 1 }),
+        "a view of 0 x 0" => Facts(f => f with { screenWidth = 0, screenHeight = 0 }),
+        "a view of 10^6 x 10^6" => Facts(f => f with { screenWidth = 1_000_000, screenHeight = 1_000_000 }),
+        "a car outside the table" => Facts(f => f with { car = 99 }),
+        "a ghost in another car" => Good() with { ghost = new GhostTrack(3, Good().ghost.samples) },
+        "a stored car outside the table" => Facts(f => f with { store = new[] { StoreEntry.Int(StoreKeys.PlayerCar, 99) } }),
+        "a stored value no run reads" => Store(StoreEntry.Int(StoreKeys.TotalCoinsCollected, 1153)),
+        "the player's secret" => Store(StoreEntry.Text(StoreKeys.PlayerSecret, "s3cr3t")),
+        "another car's distance" => Store(StoreEntry.Float(StoreKeys.CareerDistance(0), 1f)),
+        "a stored value of the wrong type" => Store(StoreEntry.Float(StoreKeys.TimesPlayed, 3f)),
+        "a value stored twice" => Store(StoreEntry.Int(StoreKeys.PlayerCar, 4)),
+        "a held key that is no key" => Facts(f => f with { held = new Engine.InputHold(new[] { (Engine.KeyCode)9999 }, 0, Array.Empty<(int, Vector2)>(), Vector2.Zero) }),
+        "a run that ends before its car sets off" => Good() with { runStartFrame = 700 },
         "a run that ends after its tape" => Good() with { runEndFrame = Frames + 1 },
         "a distance that is not a number" => Good() with { figures = Good().figures with { kilometres = float.NaN } },
         "a negative score" => Good() with { figures = Good().figures with { score = -5 } },
@@ -126,7 +132,7 @@ public sealed class ReplayDamageTests
             t.WriteFloat(float.PositiveInfinity);
             t.WriteFloat(0f);
         }),
-        "a clock reading that is no date" => Good(t => { t.WriteByte((byte)TapeEntry.Clock); t.WriteInt(long.MaxValue); t.WriteByte(0); }),
+        "a web answer on a run's tape" => Good(t => { t.WriteByte(9); t.WriteVarint(0); t.WriteByte(1); t.WriteByte(0); t.WriteInt(200); t.WriteString("null"); t.WriteString(string.Empty); }),
         "a focus change of 2" => Good(t => { t.WriteByte((byte)TapeEntry.Focus); t.WriteByte(2); }),
         "an entry of an unknown kind" => Good(t => t.WriteByte(99)),
         _ => Good() with { tape = SameFrameFirst() },
@@ -163,7 +169,7 @@ public sealed class ReplayDamageTests
         // what follows a good header, how much it unpacks to, the refusal
         { "zeros", 250L * 1024 * 1024, "checksum does not match" },
         { "a good payload with zeros after it", 250L * 1024 * 1024, "it runs on past its checksum" },
-        { "a tape longer than any launch records", ReplayTape.LimitBytes + 1, "its tape's length is 16777217, more than 16777216" },
+        { "a tape longer than any run records", ReplayTape.LimitBytes + 1, "its tape's length is 4194305, more than 4194304" },
     };
 
     [Theory]

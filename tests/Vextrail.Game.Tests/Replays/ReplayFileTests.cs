@@ -3,9 +3,11 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text;
+using Vextrail.Engine;
 using Vextrail.Game.Core;
 using Vextrail.Game.Race;
 using Vextrail.Game.Replays;
+using Vextrail.Game.Road;
 using Xunit;
 
 namespace Vextrail.Game.Tests.Replays;
@@ -18,14 +20,16 @@ public sealed class ReplayFileTests
         var store = new List<StoreEntry>
         {
             StoreEntry.Int(StoreKeys.TimesPlayed, 7),
-            StoreEntry.Float(StoreKeys.CareerDistance(0), 12.25f),
-            StoreEntry.Text(StoreKeys.Username, "Zoë \"fast\" 42"),
-            StoreEntry.Int("highScore1", int.MinValue),
+            StoreEntry.Int(StoreKeys.PlayerCar, 3),
+            StoreEntry.Float(StoreKeys.CareerDistance(3), 12.25f),
+            StoreEntry.Text(SettingsKeys.Keys(BoundAction.LaneLeft), "LeftArrow A"),
+            StoreEntry.Int(StoreKeys.HighScore(1), int.MaxValue),
         };
         var samples = new[]
         {
             new GhostSample(0f, new Vector3(-118f, 26.38f, -1030f), Quaternion.Identity),
             new GhostSample(0.05f, new Vector3(-117.5f, 26.38f, -1029f), Quaternion.CreateFromYawPitchRoll(0f, 0.02f, -0.06f)),
+            new GhostSample(0.1f, new Vector3(-117.5f, -26.38f, 61029f), Quaternion.CreateFromYawPitchRoll(3f, -0.02f, 0.06f)),
         };
         var tape = new ReplayTape(1);
         tape.WriteByte((byte)TapeEntry.Frame);
@@ -38,9 +42,11 @@ public sealed class ReplayFileTests
         {
             tape.WriteByte((byte)TapeEntry.SameFrame);
         }
-        var launch = new LaunchFacts(-12345, store, 540, 960, "de-DE", "1.0.0", adverts: true, "Loading");
+
+        var held = new InputHold(new[] { KeyCode.UpArrow }, 1, new[] { (2, new Vector2(12.5f, 900f)) }, new Vector2(12.5f, 900f));
+        var facts = new RunFacts(DailyRoad.SeedOf(20260514), 20260514, RunEntry.Garage, 3, store, 540, 960, adverts: true, held);
         var figures = new RunFigures(4521, 37, 2.48f, 0xFEDCBA9876543210UL, 2, 1, 1, 0, 61.5f);
-        return new Replay(version ?? ReplayBuild.Version, build ?? ReplayBuild.Id, launch, 3, 211, 3862, figures, new GhostTrack(3, samples), tape.ToArray());
+        return new Replay(version ?? ReplayBuild.Version, build ?? ReplayBuild.Id, facts, 211, 3862, figures, new GhostTrack(3, samples), tape.ToArray());
     }
 
     [Fact]
@@ -52,8 +58,11 @@ public sealed class ReplayFileTests
 
         Assert.Equal(r.gameVersion, back.gameVersion);
         Assert.Equal(r.build, back.build);
-        Assert.Equal(r.launch with { store = back.launch.store }, back.launch);
-        Assert.Equal(r.launch.store, back.launch.store);
+        Assert.Equal(r.facts with { store = back.facts.store, held = back.facts.held }, back.facts);
+        Assert.Equal(r.facts.store, back.facts.store);
+        Assert.Equal(r.facts.held with { keys = back.facts.held.keys, touches = back.facts.held.touches }, back.facts.held);
+        Assert.Equal(r.facts.held.keys, back.facts.held.keys);
+        Assert.Equal(r.facts.held.touches, back.facts.held.touches);
         Assert.Equal((r.car, r.runStartFrame, r.runEndFrame), (back.car, back.runStartFrame, back.runEndFrame));
         Assert.Equal(r.figures, back.figures);
         Assert.Equal(r.ghost.car, back.ghost.car);
@@ -66,7 +75,8 @@ public sealed class ReplayFileTests
     {
         { "an empty file", "not a Vextrail replay" },
         { "a text file", "not a Vextrail replay" },
-        { "another format", "replay format 2 and this game reads format 1" },
+        { "another format", "replay format 3 and this game reads format 2" },
+        { "a whole launch's replay", "the replay of a whole launch (format 1)" },
         { "cut short", "cut short" },
         { "one byte changed", "damaged" },
     };
@@ -80,7 +90,8 @@ public sealed class ReplayFileTests
         {
             "an empty file" => Array.Empty<byte>(),
             "a text file" => Encoding.UTF8.GetBytes("0.5 key down LeftArrow\n"),
-            "another format" => Changed(good, 4, 2),
+            "another format" => Changed(good, 4, 3),
+            "a whole launch's replay" => LaunchReplay(score: 4521),
             "cut short" => good[..(good.Length - 20)],
             _ => Changed(good, good.Length - 30, (byte)(good[^30] ^ 0x04)),
         };
@@ -164,6 +175,104 @@ public sealed class ReplayFileTests
 
         // What was handed over before stays as it was.
         Assert.Equal(3f, new TapeReader(handed, 12).ReadFloat());
+    }
+
+    [Fact]
+    public void AWholeLaunchsReplayStillGivesItsGhostThoughItPlaysNoMore()
+    {
+        (int score, int daily, GhostTrack ghost) = ReplayFile.ReadGhost(new MemoryStream(LaunchReplay(score: 812)));
+
+        Assert.Equal(812, score);
+        Assert.Equal(0, daily);
+        Assert.Equal(4, ghost.car);
+        Assert.Equal(new Vector3(-118f, 26.38f, -1029f), ghost.samples[1].position);
+
+        Replay run = Sample();
+        (int runScore, int runDaily, GhostTrack runGhost) = ReplayFile.ReadGhost(new MemoryStream(ReplayFile.ToBytes(run)));
+        Assert.Equal((run.figures.score, run.facts.daily), (runScore, runDaily));
+        Assert.Equal(run.ghost.samples, runGhost.samples);
+    }
+
+    [Fact]
+    public void AGhostsPathIsKeptExactlyInAFractionOfItsFloats()
+    {
+        var samples = new List<GhostSample>();
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            float t = i / 20f;
+            float x = -118f + (5f * MathF.Sin(t * 0.7f));
+            samples.Add(new GhostSample(t + 0.0003f, new Vector3(x, 26.38f, -1030f + (62.3f * t)), Quaternion.CreateFromYawPitchRoll(0.05f * MathF.Sin(t), 0f, 0f)));
+        }
+
+        Replay r = Sample() with { ghost = new GhostTrack(3, samples) };
+        byte[] file = ReplayFile.ToBytes(r);
+
+        Assert.Equal(samples, ReplayFile.FromBytes(file).ghost.samples);
+        int raw = samples.Count * 32;
+        int written = ReplayFile.ToBytes(r).Length - ReplayFile.ToBytes(Sample() with { ghost = new GhostTrack(3, Array.Empty<GhostSample>()) }).Length;
+        Assert.True(written < raw / 2, $"a minute's path takes {written} bytes in the file, {raw} as floats");
+    }
+
+    /// <summary>A replay of a whole launch as an earlier Vextrail wrote one (format 1), its ghost driving car 4.</summary>
+    private static byte[] LaunchReplay(int score)
+    {
+        var p = new ReplayTape(256);
+        p.WriteInt(5);
+        p.WriteString("Loading");
+        p.WriteVarint(540);
+        p.WriteVarint(960);
+        p.WriteString("en-GB");
+        p.WriteString("1.0.0");
+        p.WriteBool(true);
+        p.WriteVarint(2);
+        p.WriteString(StoreKeys.PlayerCar);
+        p.WriteByte((byte)StoreEntryKind.Int);
+        p.WriteInt(4);
+        p.WriteString(StoreKeys.Username);
+        p.WriteByte((byte)StoreEntryKind.Text);
+        p.WriteString("Ann");
+        p.WriteInt(4);
+        p.WriteVarint(180);
+        p.WriteVarint(600);
+        p.WriteInt(score);
+        p.WriteInt(9);
+        p.WriteFloat(0.4f);
+        p.WriteVarint(0x1234);
+        p.WriteVarint(1);
+        p.WriteVarint(0);
+        p.WriteVarint(0);
+        p.WriteVarint(0);
+        p.WriteFloat(7.5f);
+        p.WriteInt(4);
+        p.WriteVarint(2);
+        foreach (float z in new[] { -1030f, -1029f })
+        {
+            p.WriteFloat(z == -1030f ? 0f : 0.05f);
+            p.WriteFloat(-118f);
+            p.WriteFloat(26.38f);
+            p.WriteFloat(z);
+            p.WriteFloat(0f);
+            p.WriteFloat(0f);
+            p.WriteFloat(0f);
+            p.WriteFloat(1f);
+        }
+
+        p.WriteVarint(1);
+        p.WriteByte((byte)TapeEntry.Frame);
+        using var m = new MemoryStream();
+        m.Write("VXRP"u8);
+        m.WriteByte(1);
+        m.WriteByte(5);
+        m.Write("0.9.0"u8);
+        m.WriteByte(17);
+        m.Write("00000000-00000000"u8);
+        using (var zip = new System.IO.Compression.ZLibStream(m, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zip.Write(p.Snapshot().Span);
+            zip.Write(new byte[8]);
+        }
+
+        return m.ToArray();
     }
 
     private static byte[] Changed(byte[] bytes, int at, byte value)

@@ -36,8 +36,8 @@ public sealed class ReplayRunTests
     {
         bool adverts = !kind.StartsWith("adverts off", StringComparison.Ordinal);
         int played = kind == "a first run, with its hints" ? 0 : 2;
-        // The rivals of seed 5 cut in on the test's driver; those of seed 3 let it by.
-        int seed = kind == "a rival race won, then a crash" ? 3 : 5;
+        // The rivals of seed 5's first run let the test's driver by, and pass it on the brake.
+        const int seed = 5;
         var launch = new RecordedLaunch(seed, store: s =>
         {
             s.SetInt(StoreKeys.TimesPlayed, played);
@@ -136,7 +136,8 @@ public sealed class ReplayRunTests
         Assert.Equal(kind.Contains("race lost", StringComparison.Ordinal) ? 1 : 0, recorded.figures.rivalLosses);
         bool bought = kind.StartsWith("a car bought", StringComparison.Ordinal);
         Assert.Equal(bought ? 1 : 0, recorded.car);
-        Assert.Equal(bought ? CarCatalogue.Standard[1].price : 0, player.store.GetInt(CareerStats.CoinsSpentKey));
+        Assert.Equal(bought ? CarCatalogue.Standard[1].price : 0, launch.t.store.GetInt(CareerStats.CoinsSpentKey));
+        Assert.Equal(bought ? RunEntry.Garage : kind.Contains("restarted", StringComparison.Ordinal) || kind.Contains("pause page", StringComparison.Ordinal) ? RunEntry.Restart : RunEntry.Menu, recorded.facts.entry);
     }
 
     [Fact]
@@ -147,38 +148,38 @@ public sealed class ReplayRunTests
         Replay first = launch.replays.kept[0];
         Replay second = launch.replays.kept[1];
 
-        Assert.True(first.runEndFrame < second.runStartFrame);
-        Assert.True(first.tape.Length < second.tape.Length);
+        // Each holds its own run alone: its own seed, its own frames from its own Play.
+        Assert.NotEqual(first.facts.seed, second.facts.seed);
+        Assert.Equal((RunEntry.Menu, RunEntry.Restart), (first.facts.entry, second.facts.entry));
+        Assert.Equal(TapeCursor.CountFrames(first.tape), first.runEndFrame);
+        Assert.Equal(TapeCursor.CountFrames(second.tape), second.runEndFrame);
         Assert.True(new ReplayPlayer(first).PlayToEnd().matched);
         Assert.True(new ReplayPlayer(second).PlayToEnd().matched);
         Assert.NotEqual(first.figures.worldHash, second.figures.worldHash);
     }
 
     [Fact]
-    public void ALaunchWhoseRecordingFillsUpKeepsTheRunsBeforeAndPlaysOnWithoutRecording()
+    public void ARunTooLongForItsTapeIsNotKeptAndTheLaunchPlaysOn()
     {
         const string kind = "the second run of a launch, restarted from the results page";
         RecordedLaunch whole = Record(kind);
         whole.Last();
-        long firstRun = whole.replays.kept[0].tape.Length;
-        long secondRun = whole.recorder.tapeLength - firstRun;
-        Assert.True(secondRun > 100, $"the second run records more ({firstRun} bytes, then {secondRun} more)");
+        long first = whole.replays.kept[0].tape.Length;
+        long second = whole.replays.kept[1].tape.Length;
+        Assert.True(second > first + 100, $"the second run records more ({first} bytes, then {second})");
 
-        // Room for the first run and half of the second.
-        RecordedLaunch cut = Record(kind, tapeLimit: firstRun + secondRun / 2);
-        cut.t.Frames(2);
+        // Room for the first run and not for the second.
+        RecordedLaunch cut = Record(kind, tapeLimit: (first + second) / 2);
 
         Replay kept = Assert.Single(cut.replays.kept);
         Assert.Equal(whole.replays.kept[0].figures, kept.figures);
         Assert.True(new ReplayPlayer(kept).PlayToEnd().matched);
-        Assert.True(cut.recorder.tapeFull);
-        Assert.Equal(0, cut.recorder.tapeLength);
 
         // The game itself plays on as before: the second run ends as it did with room on the tape, and its
         // path still counts for the ghost.
         Assert.Equal(whole.replays.kept[1].figures.score, cut.t.ui.score);
         Assert.Equal(BestRun.Of(whole.world)!.score, BestRun.Of(cut.world)!.score);
-        Assert.Single(cut.t.log.lines, l => l.StartsWith("replays: this launch's recording reached its", StringComparison.Ordinal));
+        Assert.Single(cut.t.log.lines, l => l.StartsWith("replays: this run's recording passed its", StringComparison.Ordinal));
     }
 
     /// <summary>Ways a replay could be given something other than what was recorded.</summary>
@@ -186,10 +187,10 @@ public sealed class ReplayRunTests
     {
         "one frame's time",
         "the seed",
-        "the car in the store",
+        "another car",
         "the recorded score",
         "the recorded world hash",
-        "an input event",
+        "one input a frame later",
     };
 
     [Theory]
@@ -201,11 +202,11 @@ public sealed class ReplayRunTests
         Replay changed = change switch
         {
             "one frame's time" => r with { tape = ChangeFirst(r.tape, TapeEntry.Frame, 1) },
-            "the seed" => r with { launch = r.launch with { seed = r.launch.seed + 1 } },
-            "the car in the store" => r with { launch = r.launch with { store = WithCar(r.launch.store, 1) } },
+            "the seed" => r with { facts = r.facts with { seed = r.facts.seed + 1 } },
+            "another car" => r with { facts = r.facts with { car = 1, store = WithCar(r.facts.store, 1) }, ghost = new GhostTrack(1, r.ghost.samples) },
             "the recorded score" => r with { figures = r.figures with { score = r.figures.score + 1 } },
             "the recorded world hash" => r with { figures = r.figures with { worldHash = r.figures.worldHash ^ 1 } },
-            _ => r with { tape = ChangeFirst(r.tape, TapeEntry.Input, 6) },
+            _ => r with { tape = FirstLaneKeyAFrameLater(r.tape) },
         };
 
         ReplayVerdict v = new ReplayPlayer(changed).PlayToEnd();
@@ -238,6 +239,46 @@ public sealed class ReplayRunTests
         return copy;
     }
 
+    /// <summary>The tape with its first lane key pressed a frame later than it was.</summary>
+    private static byte[] FirstLaneKeyAFrameLater(ReadOnlyMemory<byte> tape)
+    {
+        byte[] bytes = tape.ToArray();
+        var r = new TapeReader(bytes);
+        int keyAt = -1;
+        int keyEnd = -1;
+        while (!r.atEnd)
+        {
+            int at = r.position;
+            var entry = (TapeEntry)r.ReadByte();
+            bool laneKey = entry == TapeEntry.Input && bytes[at + 1] == (byte)InputEventKind.KeyDown
+                && bytes[at + 2] is (byte)((int)KeyCode.LeftArrow * 2) or (byte)((int)KeyCode.RightArrow * 2);
+            Skip(r, entry);
+            if (keyAt < 0 && laneKey)
+            {
+                (keyAt, keyEnd) = (at, r.position);
+            }
+            else if (keyAt >= 0 && entry is TapeEntry.Frame or TapeEntry.SameFrame)
+            {
+                // The key goes after the next frame's own time: it is fed before that frame instead.
+                byte[] moved = new byte[bytes.Length];
+                int n = 0;
+                void Put(int from, int to)
+                {
+                    Array.Copy(bytes, from, moved, n, to - from);
+                    n += to - from;
+                }
+
+                Put(0, keyAt);
+                Put(keyEnd, r.position);
+                Put(keyAt, keyEnd);
+                Put(r.position, bytes.Length);
+                return moved;
+            }
+        }
+
+        throw SceneTest.Fail("no lane key on the tape");
+    }
+
     private static void Skip(TapeReader r, TapeEntry entry)
     {
         switch (entry)
@@ -255,7 +296,6 @@ public sealed class ReplayRunTests
                 r.ReadString();
                 break;
             case TapeEntry.Focus:
-            case TapeEntry.Reachable:
                 r.ReadByte();
                 break;
             case TapeEntry.Input:
@@ -268,26 +308,23 @@ public sealed class ReplayRunTests
                 }
 
                 break;
-            case TapeEntry.WebAnswer:
-                r.ReadVarint();
-                r.ReadByte();
-                r.ReadByte();
-                r.ReadInt();
-                r.ReadString();
-                r.ReadString();
-                break;
-            case TapeEntry.Clock:
-                r.ReadInt();
-                r.ReadByte();
-                break;
         }
     }
 
+    /// <summary>The run's progress as though it were driven in another car: that car chosen, bought, with the first car's distance.</summary>
     private static List<StoreEntry> WithCar(IReadOnlyList<StoreEntry> store, int car)
     {
-        var list = new List<StoreEntry>(store);
-        list.RemoveAll(e => e.key == StoreKeys.PlayerCar);
-        list.Add(StoreEntry.Int(StoreKeys.PlayerCar, car));
+        int from = CarCatalogue.Standard.KeyNumberOf(0);
+        int to = CarCatalogue.Standard.KeyNumberOf(car);
+        var list = new List<StoreEntry>();
+        foreach (StoreEntry e in store)
+        {
+            list.Add(e.key == StoreKeys.PlayerCar ? StoreEntry.Int(e.key, car)
+                : e.key == StoreKeys.BoughtPlayerCar(from) ? e with { key = StoreKeys.BoughtPlayerCar(to) }
+                : e.key == StoreKeys.CareerDistance(from) ? e with { key = StoreKeys.CareerDistance(to) }
+                : e);
+        }
+
         return list;
     }
 }

@@ -95,12 +95,20 @@ public sealed class BonusTests
         t.Seconds(1.1f);
         t.Click("OkButton");
 
-        // An hour later the player starts a run: "Game" loads again, and its bonus finds no absence.
+        // An hour later the player starts a run: "Game" loads again, and a run's own load leaves the clock alone.
         t.device.localNow = Now.AddHours(1);
         t.Play();
+        Assert.Empty(t.Alerts());
+        Assert.Equal(Now.ToString(CultureInfo.GetCultureInfo("en-US")), t.store.GetString(StoreKeys.LastTimePlayed));
+
+        // Back on the main menu "Game" loads again, and its bonus finds no absence.
+        t.EndRun();
+        t.Seconds(1f);
+        t.Click("MainMenuButton");
+        t.Frames(2);
         Assert.Equal(0, BonusesOf(t).bonusAmount);
         Assert.Empty(t.Alerts());
-        Assert.Equal(2000, t.store.GetInt(StoreKeys.TotalCoinsCollected));
+        Assert.Equal(2000 + t.ui.currentCoinScore, t.store.GetInt(StoreKeys.TotalCoinsCollected));
         Assert.Equal(Now.AddHours(1).ToString(CultureInfo.GetCultureInfo("en-US")), t.store.GetString(StoreKeys.LastTimePlayed));
     }
 }

@@ -10,8 +10,8 @@ using Vextrail.Game.Services;
 namespace Vextrail.Game.Tests;
 
 /// <summary>
-/// A launch recorded as the desktop records one: the house adverts and rating popup in the world, the web
-/// and device behind the recorder, the store as the test filled it. Its runs land in <see cref="replays"/>.
+/// A launch recorded as the desktop records one: the house adverts and rating popup in the world, the store
+/// as the test filled it, each run recorded on its own. Its runs land in <see cref="replays"/>.
 /// Everything the steps here do reaches the game as a player's input would, so a replay can give it again.
 /// </summary>
 public sealed class RecordedLaunch
@@ -21,8 +21,8 @@ public sealed class RecordedLaunch
         this.device = device ?? new FixedDevice();
         t = new SceneTest(seed, store, platform: (w, s) =>
         {
-            recorder = new ReplayRecorder(w, StoreEntry.Of((MemoryProgressStore)s), this.device, adverts, replays, tapeLimit);
-            return LaunchServices.Build(w, s, recorder.Record(web ?? new OfflineWebClient()), databaseUrl, recorder.Record(this.device), adverts);
+            recorder = new ReplayRecorder(w, replays, tapeLimit);
+            return LaunchServices.Build(w, s, web ?? new OfflineWebClient(), databaseUrl, this.device, adverts);
         });
     }
 
@@ -36,10 +36,9 @@ public sealed class RecordedLaunch
 
     public World world => t.world;
 
-    /// <summary>The last kept run (a run is handed over at the clock of the frame after its results page came up).</summary>
+    /// <summary>The last kept run (a run is handed over in the frame its results page came up).</summary>
     public Replay Last()
     {
-        t.Frames(1);
         return replays.kept.Count > 0 ? replays.kept[^1] : throw SceneTest.Fail("no run was recorded");
     }
 

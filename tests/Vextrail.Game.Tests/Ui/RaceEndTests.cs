@@ -141,9 +141,8 @@ public sealed class RaceEndTests
     {
         UiSceneTest t = new UiSceneTest(s => s.SetInt(StoreKeys.TimesPlayed, 2)).Launch();
         t.Frames(120);
-        float pressed = t.world.Time.time;
         t.Play();
-        Assert.InRange(t.ui.raceStartTime, pressed + 1f, pressed + 1.1f);
+        Assert.Equal(1f, t.ui.raceStartTime);
         t.Seconds(10f);
         t.ui.AddToCoinScore(7);
         t.EndRun();

@@ -181,7 +181,7 @@ public sealed class RunLoopFaultTests
         if (mainMenu)
         {
             t.Click("PauseMainMenuButton");
-            t.Until(() => t.IsPressable("PlayButton"), "the main menu is back", 120);
+            t.Until(() => t.ui.MainMenu!.anchoredPosition.X == 0f && t.IsPressable("PlayButton"), "the main menu is back", 120);
             t.Play();
         }
         else

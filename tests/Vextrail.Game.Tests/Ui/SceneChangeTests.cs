@@ -106,7 +106,6 @@ public sealed class SceneChangeTests
     public void PlayCountsTheRunAndSendsTheSelectedCarOnceEvenWhenTappedAgainWhileTheMenuSlides()
     {
         UiSceneTest t = Launch();
-        float pressedAt = t.world.Time.time;
         t.Click("PlayButton");
         t.Frames(5);
         Assert.True(t.IsPressable("PlayButton"));
@@ -114,7 +113,8 @@ public sealed class SceneChangeTests
         t.Frames(5);
 
         Assert.Equal(1, t.ui.sessionRaceCount);
-        Assert.InRange(t.ui.raceStartTime, pressedAt + 1f, pressedAt + 1.05f);
+        // The run's clock starts at Play: the run counts from 1 s into it.
+        Assert.Equal(1f, t.ui.raceStartTime);
         Assert.Equal(2, t.world.Scenes.loadCount);
         var selected = Assert.Single(t.analytics.events, e => e.parameter == "carSelected");
         Assert.Equal(("car_events", "Coupe"), (selected.name, (string)selected.value!));

@@ -13,6 +13,8 @@ public sealed class FixedDevice : IDevice
 
     public DateTime localNow { get; set; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
+    public DateTime utcNow { get; set; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
     public CultureInfo culture { get; set; } = CultureInfo.InvariantCulture;
 
     /// <summary>Every link opened, in order.</summary>

@@ -14,6 +14,9 @@ public interface IDevice
     /// <summary>The local date and time now.</summary>
     DateTime localNow { get; }
 
+    /// <summary>The date and time now in UTC, the same on every device at once (the daily road's day).</summary>
+    DateTime utcNow { get; }
+
     /// <summary>The culture dates and numbers are written and read in.</summary>
     CultureInfo culture { get; }
 
