@@ -34,6 +34,9 @@ public sealed class RecordedScenarioTests : IClassFixture<RigRuns>
         return run;
     }
 
+    /// <summary>Lines closer than this (in semitones) are one note, not two engines.</summary>
+    private const double SameNote = 0.33;
+
     private static double Semitones(double a, double b) => 12.0 * Math.Log2(a / b);
 
     private void ReportGaps(Recording r, List<(int at, int samples)> gaps, int onset)
@@ -122,11 +125,13 @@ public sealed class RecordedScenarioTests : IClassFixture<RigRuns>
             }
 
             // Another peak within two semitones of the strongest, at -20 dB or more and parted from it by a dip, is a second engine.
+            // Within a third of a semitone it is the one note wavering over the 1.4 s (the firing's own small
+            // variation splits its line in two now and then); two layers out of tune were half a semitone apart or more.
             double f = Hz(main);
             int from = (int)Bin(f / Math.Pow(2, 2 / 12.0)), to = (int)Bin(f * Math.Pow(2, 2 / 12.0));
             for (int k = from + 1; k < to; k++)
             {
-                if (k == main || m[k] < 0.1 * m[main] || m[k] < m[k - 1] || m[k] < m[k + 1])
+                if (k == main || Math.Abs(Semitones(Hz(k), f)) < SameNote || m[k] < 0.1 * m[main] || m[k] < m[k - 1] || m[k] < m[k + 1])
                 {
                     continue;
                 }
