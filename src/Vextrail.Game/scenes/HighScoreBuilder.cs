@@ -77,7 +77,7 @@ internal static class HighScoreBuilder
         SceneObject pages = UiKit.Stretched(w, "WorldPageButtons", t);
         UiKit.TextButton(w, "PrevPageButton", pages.transform, new Vector2(-340f, -780f), new Vector2(160f, 130f), UiKit.Calm, "\u2190", () => ui.NavigateLeaderboard(true), 64f);
         UiKit.TextButton(w, "NextPageButton", pages.transform, new Vector2(340f, -780f), new Vector2(160f, 130f), UiKit.Calm, "\u2192", () => ui.NavigateLeaderboard(false), 64f);
-        Button verifiedOnly = UiKit.TextButton(w, "VerifiedOnlyButton", pages.transform, new Vector2(430f, 800f), new Vector2(190f, 90f), UiKit.Calm, UIManager.AllEntriesText, ui.ToggleVerifiedOnly, 34f);
+        Button verifiedOnly = UiKit.TextButton(w, "VerifiedOnlyButton", pages.transform, new Vector2(430f, 900f), new Vector2(190f, 90f), UiKit.Calm, UIManager.AllEntriesText, ui.ToggleVerifiedOnly, 34f);
         ui.verifiedOnlyLabel = verifiedOnly.GetComponentInChildren<Label>();
         Label ghost = UiKit.Caption(w, "GhostText", pages.transform, new Vector2(0f, -682f), UIManager.NoWorldGhostText, 32f, 900f);
         ghost.color = UiKit.Soft;
