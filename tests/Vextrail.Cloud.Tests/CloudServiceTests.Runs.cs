@@ -82,6 +82,31 @@ public abstract partial class CloudServiceTests
         Assert.Equal(3, Entries(await last.Get("Leaderboard/.json")).Count(e => e.TryGetProperty("verified", out _)));
     }
 
+    [Fact]
+    public async Task AVerifiedRunsReplayPostedAgainUnderAnotherNameIsRefusedAndItsOwnersRunStandsAlone()
+    {
+        Replay run = DrivenRun.ordinary;
+        string secret = await RegisterAsync("Owner");
+        string key = await PostRunAsync(client, DrivenRun.Post(run, "Owner"), secret);
+        Assert.Equal("verified", (await OutcomeAsync(client, key)).GetProperty("state").GetString());
+
+        // Anyone can fetch the replay for its ghost; posting it as one's own is refused, before it is kept or checked.
+        foreach (string thief in new[] { "Borrower", string.Empty })
+        {
+            Reply r = await client.Send("POST", RunsPath, DrivenRun.Post(run, thief));
+            Assert.True(r.status == 409, $"the borrowed run was answered {r.status}: {r.text}");
+            Assert.Contains("posted before under the name Owner", r.json.GetProperty("error").GetString(), StringComparison.Ordinal);
+        }
+
+        JsonElement entry = Assert.Single(Entries(await client.Get("Leaderboard/.json")));
+        Assert.Equal("Owner", entry.GetProperty("username").GetString());
+        Assert.Single((await client.Get("Runs/.json")).json.EnumerateObject());
+
+        // A different run under the borrower's name is its own, and goes through.
+        Reply other = await client.Send("POST", RunsPath, DrivenRun.Post(run, "Borrower", file: ReplayFile.ToBytes(run with { gameVersion = "0.9.0" })));
+        Assert.Equal(202, other.status);
+    }
+
     public static TheoryData<string, string> Edits => new()
     {
         { "a score one higher", "the post claims score" },

@@ -1,5 +1,7 @@
 using System;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Threading;
 using System.Text.Json;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Http;
@@ -50,6 +52,16 @@ internal sealed class RunPosts
             return;
         }
 
+        // A replay belongs to the name it was first posted under: the same run posted again under another
+        // name (a verified run's replay can be fetched for its ghost) would be someone else's score.
+        if (await OtherOwnerAsync(username!, replay!, ctx.RequestAborted).ConfigureAwait(false) is string owner)
+        {
+            await Replies.ErrorAsync(ctx, 409, owner.Length == 0
+                ? "this run's replay was posted before without a name"
+                : $"this run's replay was posted before under the name {owner}").ConfigureAwait(false);
+            return;
+        }
+
         if (!_checks.TryReserve())
         {
             ctx.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
@@ -83,5 +95,19 @@ internal sealed class RunPosts
         }
 
         await Replies.JsonAsync(ctx, 202, JsonSerializer.SerializeToUtf8Bytes(new AppendReply(key), CloudJson.Default.AppendReply)).ConfigureAwait(false);
+    }
+
+    /// <summary>Claims the replay for <paramref name="username"/> if it is new; the name it was first posted under when that is another one, else null.</summary>
+    private async Task<string?> OtherOwnerAsync(string username, byte[] replay, CancellationToken ct)
+    {
+        DbPath claim = DbPath.Of(AccessRules.ReplayOwners, Convert.ToHexStringLower(SHA256.HashData(replay)));
+        if (await _tree.CreateAsync(claim, RunJson.Text(username), ct).ConfigureAwait(false))
+        {
+            return null;
+        }
+
+        using JsonDocument stored = JsonDocument.Parse(await _tree.GetAsync(claim, ct).ConfigureAwait(false));
+        string first = stored.RootElement.ValueKind == JsonValueKind.String ? stored.RootElement.GetString()! : string.Empty;
+        return string.Equals(first, username, StringComparison.Ordinal) ? null : first;
     }
 }

@@ -26,6 +26,9 @@ public static class AccessRules
     /// <summary>The replays of verified runs by their run's key (base64), for the world's ghosts; only the service writes them.</summary>
     public const string Replays = "Replays";
 
+    /// <summary>The name each posted replay was first posted under, by the replay's SHA-256; only the service writes them.</summary>
+    public const string ReplayOwners = "ReplayOwners";
+
     /// <summary>A client POST: only a score entry appended to the leaderboard. Returns the refusal, or null.</summary>
     public static Refusal? CheckAppend(DbPath path, JsonElement body)
     {
